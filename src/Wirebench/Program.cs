@@ -1,0 +1,1 @@
+namespace Wirebench; internal static class Program { private static int Main() => 0; }
