@@ -1,0 +1,3 @@
+namespace Wirebench.Platform.Drawing;
+
+public enum ShapeKind { Rect, Circle, Ring, Line, Polyline, Text }

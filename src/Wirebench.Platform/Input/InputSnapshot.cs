@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Wirebench.Platform.Input;
+
+/// <summary>
+/// Everything the player did in one frame. Hosts fill one and hand it to <c>Engine.Step</c>;
+/// the engine never reads devices itself, so tests script input exactly.
+/// </summary>
+public sealed class InputSnapshot
+{
+    private readonly List<Touch> _touches = new(4);
+    private readonly HashSet<Key> _keysDown = new();
+    private readonly List<char> _typed = new(8);
+
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The primary button (or the first touch) went down this frame.</summary>
+    public bool PrimaryDown { get; set; }
+
+    public bool PrimaryHeld { get; set; }
+
+    /// <summary>The primary button (or the first touch) came up this frame.</summary>
+    public bool PrimaryUp { get; set; }
+
+    /// <summary>Positive when the wheel turns away from the user; 0 when still.</summary>
+    public float Wheel { get; set; }
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public IReadOnlyList<char> TypedText => _typed;
+
+    public bool KeyDown(Key key) => _keysDown.Contains(key);
+
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    public void PressKey(Key key) => _keysDown.Add(key);
+
+    public void Type(char c) => _typed.Add(c);
+
+    /// <summary>Clears the per-frame parts for reuse; the pointer keeps its position and held state.</summary>
+    public void BeginFrame()
+    {
+        PrimaryDown = false;
+        PrimaryUp = false;
+        Wheel = 0;
+        _touches.Clear();
+        _keysDown.Clear();
+        _typed.Clear();
+    }
+
+    public void CopyFrom(InputSnapshot other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        PointerPosition = other.PointerPosition;
+        PrimaryDown = other.PrimaryDown;
+        PrimaryHeld = other.PrimaryHeld;
+        PrimaryUp = other.PrimaryUp;
+        Wheel = other.Wheel;
+        _touches.Clear();
+        _touches.AddRange(other._touches);
+        _keysDown.Clear();
+        _keysDown.UnionWith(other._keysDown);
+        _typed.Clear();
+        _typed.AddRange(other._typed);
+    }
+}

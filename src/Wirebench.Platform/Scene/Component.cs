@@ -1,0 +1,69 @@
+using System.Collections;
+
+namespace Wirebench.Platform.Scene;
+
+/// <summary>
+/// Base of everything attached to a scene object. The engine calls the hooks in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, when the component joins the engine (scene load or creation from a template),
+/// for every component of a loaded scene before any of them is enabled.</item>
+/// <item><see cref="OnEnable"/>: after Awake when its object is active, and each time the object becomes active again;
+/// <see cref="OnDisable"/> when it stops being active or is removed.</item>
+/// <item><see cref="Start"/>: once, at the beginning of the first frame in which the component is active,
+/// before that frame's updates. Components created during a frame start in the next one.</item>
+/// <item><see cref="Update"/>: once per frame while active and enabled; then due routines resume;
+/// then <see cref="LateUpdate"/>.</item>
+/// <item><see cref="OnDestroy"/>: when the removal takes effect at the end of the frame (or at a scene load).</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    public Engine Engine => SceneObject.Engine;
+
+    /// <summary>Disabled components get no updates; their object still exists.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject is not null && SceneObject.Exists) Engine.NotifyComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, and its object is active in the hierarchy and not removed.</summary>
+    public bool IsActiveAndEnabled => _enabled && SceneObject is not null && SceneObject.Exists && SceneObject.ActiveInHierarchy;
+
+    public bool HasStarted { get; internal set; }
+
+    internal bool IsAwake { get; set; }
+
+    internal bool IsEnabledNotified { get; set; }
+
+    public virtual void Awake() { }
+
+    public virtual void OnEnable() { }
+
+    public virtual void OnDisable() { }
+
+    public virtual void Start() { }
+
+    public virtual void Update() { }
+
+    public virtual void LateUpdate() { }
+
+    public virtual void OnDestroy() { }
+
+    /// <summary>Runs the routine at once up to its first wait; the engine resumes it after each wait.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
+
+    /// <summary>Stops every routine this component started; a stopped routine never resumes.</summary>
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    internal void Attach(SceneObject sceneObject) => SceneObject = sceneObject;
+}

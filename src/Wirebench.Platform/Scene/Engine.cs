@@ -1,0 +1,380 @@
+using System.Globalization;
+using System.Numerics;
+using Wirebench.Platform.Audio;
+using Wirebench.Platform.Backend;
+using Wirebench.Platform.Input;
+using Wirebench.Platform.Services;
+using Wirebench.Platform.Space;
+
+namespace Wirebench.Platform.Scene;
+
+/// <summary>
+/// Owns the scene, the objects that survive scene loads, the routines and the services.
+/// Time advances once per <see cref="Step"/> and is read from <see cref="Time"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<SceneObject> _pendingRemovals = new();
+    private readonly List<Component> _scratchNew = new();
+    private readonly ISceneLoader? _loader;
+    private readonly IClock _clock;
+    private readonly IHostServices _host;
+    private readonly IReadOnlyDictionary<Type, object> _services;
+    private readonly List<Camera> _cameras = new();
+    private int? _pendingScene;
+    private bool _componentsRemoved;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        _loader = options.SceneLoader;
+        _clock = options.Clock ?? new SystemClock();
+        _host = options.Host ?? new RecordingHostServices();
+        _services = options.Services ?? new Dictionary<Type, object>();
+        Log = options.Log ?? new DevLog();
+        Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput());
+        Routines = new RoutineScheduler(this);
+        Pointer = new PointerState(this);
+    }
+
+    public DevLog Log { get; }
+
+    public AudioSystem Audio { get; }
+
+    public Physics Physics { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    public PointerState Pointer { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Game seconds since the engine began; advanced once at the start of each step.</summary>
+    public double Time { get; private set; }
+
+    public float DeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>The window (or headless viewport) in pixels; the camera and the canvas scale to it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>This frame's input; empty until the first step.</summary>
+    public InputSnapshot Input { get; } = new();
+
+    public int CurrentSceneIndex { get; private set; } = -1;
+
+    public int? PendingSceneIndex => _pendingScene;
+
+    /// <summary>The last scene load that failed, for the host to show; null once a load succeeds.</summary>
+    public string? LastSceneError { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The first live camera: the main camera.</summary>
+    public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
+    public DateTime Now => _clock.Now;
+
+    public CultureInfo Culture => _clock.Culture;
+
+    public bool IsDisposed { get; private set; }
+
+    public T GetService<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var service) && service is T t
+            ? t
+            : throw new InvalidOperationException($"The host gave the engine no {typeof(T).Name}.");
+
+    public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? service as T : null;
+
+    /// <summary>Asks for a scene; it replaces the current one at the start of the next frame.</summary>
+    public void LoadScene(int buildIndex) => _pendingScene = buildIndex;
+
+    public void Quit() => _host.Quit();
+
+    public void OpenLink(string url) => _host.OpenLink(url);
+
+    /// <summary>A new, live, empty object (a root when no parent is given).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var created = new SceneObject(this, name);
+        Adopt(created, parent);
+        return created;
+    }
+
+    /// <summary>A live copy of the template under the parent, named "&lt;name&gt;(Clone)"; awake at once, starts next frame.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = template.Build(this);
+        copy.Name = template.Name + "(Clone)";
+        Adopt(copy, parent);
+        return copy;
+    }
+
+    /// <summary>Brings a detached tree to life under a parent: every component awakes, then the active ones are enabled.</summary>
+    public void Adopt(SceneObject root, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.Exists) throw new InvalidOperationException($"'{root.Name}' is already in the scene.");
+        root.SetParent(parent);
+        if (parent is null) _roots.Add(root);
+        _scratchNew.Clear();
+        MarkLive(root, _scratchNew);
+        AwakeAndEnable(_scratchNew);
+    }
+
+    /// <summary>Marks an object for removal with its children at the end of the frame.</summary>
+    public void Destroy(SceneObject sceneObject)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        if (!sceneObject.Exists || sceneObject.IsBeingRemoved) return;
+        sceneObject.IsBeingRemoved = true;
+        _pendingRemovals.Add(sceneObject);
+    }
+
+    /// <summary>The object's root stays when another scene is loaded.</summary>
+    public void DontDestroyOnLoad(SceneObject sceneObject)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        sceneObject.Root.SurvivesSceneLoad = true;
+    }
+
+    /// <summary>
+    /// Runs one frame, in this order:
+    /// <list type="number">
+    /// <item>time advances by <paramref name="dt"/>; a requested scene load takes place (every object not
+    /// marked to survive goes; the new scene's components awake, then are enabled, in file order);</item>
+    /// <item>replies queued from other threads run;</item>
+    /// <item>components that have not started get <c>Start</c>;</item>
+    /// <item>the input becomes current and pointer events are dispatched (widgets first, then the nearest world collider);</item>
+    /// <item><c>Update</c> for every started component, then due routines resume, then <c>LateUpdate</c>;</item>
+    /// <item>removals requested during the frame take effect, children with their parent.</item>
+    /// </list>
+    /// </summary>
+    public void Step(float dt, InputSnapshot input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (float.IsNaN(dt) || dt < 0) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot go back in time.");
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+
+        if (_pendingScene is { } sceneIndex)
+        {
+            _pendingScene = null;
+            SwitchScene(sceneIndex);
+        }
+
+        MainThread.RunPending();
+        StartNewComponents();
+
+        Input.CopyFrom(input);
+        Pointer.Dispatch();
+
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.HasStarted && c.IsActiveAndEnabled) Run(c, CallUpdate);
+        }
+        Routines.ResumeDue();
+        count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.HasStarted && c.IsActiveAndEnabled) Run(c, CallLateUpdate);
+        }
+
+        ApplyRemovals();
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        for (var i = _roots.Count - 1; i >= 0; i--) RemoveNow(_roots[i]);
+        _roots.Clear();
+        PurgeComponents();
+        Routines.Clear();
+        IsDisposed = true;
+    }
+
+    internal int RootIndexOf(SceneObject sceneObject) => _roots.IndexOf(sceneObject);
+
+    internal void AddRoot(SceneObject sceneObject) => _roots.Add(sceneObject);
+
+    internal void RemoveRoot(SceneObject sceneObject) => _roots.Remove(sceneObject);
+
+    internal void RegisterCamera(Camera camera) => _cameras.Add(camera);
+
+    internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void RegisterComponent(Component component)
+    {
+        _components.Add(component);
+        _scratchNew.Clear();
+        _scratchNew.Add(component);
+        AwakeAndEnable(_scratchNew);
+    }
+
+    internal void NotifyActiveChanged(SceneObject sceneObject, bool active)
+    {
+        foreach (var c in sceneObject.Components) SyncEnabled(c);
+        foreach (var child in sceneObject.Children)
+        {
+            if (child.ActiveSelf) NotifyActiveChanged(child, active);
+        }
+    }
+
+    internal void NotifyComponentEnabledChanged(Component component) => SyncEnabled(component);
+
+    private void SwitchScene(int buildIndex)
+    {
+        if (_loader is null)
+        {
+            FailSceneLoad(buildIndex, "this engine has no scene catalogue");
+            return;
+        }
+        IReadOnlyList<SceneObject> built;
+        try
+        {
+            built = _loader.BuildScene(this, buildIndex);
+        }
+        catch (SceneLoadException e)
+        {
+            FailSceneLoad(buildIndex, e.Message);
+            return;
+        }
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (!_roots[i].SurvivesSceneLoad) RemoveNow(_roots[i]);
+        }
+        PurgeComponents();
+        _scratchNew.Clear();
+        foreach (var root in built)
+        {
+            root.SetParent(null);
+            _roots.Add(root);
+            MarkLive(root, _scratchNew);
+        }
+        CurrentSceneIndex = buildIndex;
+        LastSceneError = null;
+        AwakeAndEnable(_scratchNew);
+    }
+
+    private void FailSceneLoad(int buildIndex, string reason)
+    {
+        LastSceneError = $"Scene {buildIndex} could not be loaded: {reason}";
+        Log.Error(LastSceneError);
+    }
+
+    private void MarkLive(SceneObject sceneObject, List<Component> added)
+    {
+        sceneObject.MarkExisting();
+        foreach (var c in sceneObject.Components)
+        {
+            _components.Add(c);
+            added.Add(c);
+        }
+        foreach (var child in sceneObject.Children) MarkLive(child, added);
+    }
+
+    private void AwakeAndEnable(List<Component> added)
+    {
+        // Copy: an Awake may create objects, which reuses the scratch list.
+        var batch = added.ToArray();
+        foreach (var c in batch)
+        {
+            if (c.IsAwake || !c.SceneObject.Exists) continue;
+            c.IsAwake = true;
+            Run(c, CallAwake);
+        }
+        foreach (var c in batch) SyncEnabled(c);
+    }
+
+    private void SyncEnabled(Component c)
+    {
+        if (!c.IsAwake) return;
+        var shouldBeEnabled = c.IsActiveAndEnabled && !c.SceneObject.IsBeingRemoved;
+        if (shouldBeEnabled == c.IsEnabledNotified) return;
+        c.IsEnabledNotified = shouldBeEnabled;
+        Run(c, shouldBeEnabled ? CallOnEnable : CallOnDisable);
+    }
+
+    private void StartNewComponents()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.HasStarted || !c.IsAwake || !c.IsActiveAndEnabled) continue;
+            c.HasStarted = true;
+            Run(c, CallStart);
+        }
+    }
+
+    private void ApplyRemovals()
+    {
+        if (_pendingRemovals.Count == 0) return;
+        // Index loop: OnDestroy may ask for more removals, which are handled in the same pass.
+        for (var i = 0; i < _pendingRemovals.Count; i++)
+        {
+            var o = _pendingRemovals[i];
+            if (o.Exists) RemoveNow(o);
+        }
+        _pendingRemovals.Clear();
+        PurgeComponents();
+    }
+
+    private void RemoveNow(SceneObject sceneObject)
+    {
+        for (var i = sceneObject.Children.Count - 1; i >= 0; i--) RemoveNow(sceneObject.Children[i]);
+        foreach (var c in sceneObject.Components)
+        {
+            if (c.IsEnabledNotified)
+            {
+                c.IsEnabledNotified = false;
+                Run(c, CallOnDisable);
+            }
+            if (c.IsAwake) Run(c, CallOnDestroy);
+            _componentsRemoved = true;
+        }
+        if (sceneObject.Parent is { } parent) parent.DetachChild(sceneObject);
+        else _roots.Remove(sceneObject);
+        sceneObject.MarkGone();
+        Pointer.Forget(sceneObject);
+    }
+
+    private void PurgeComponents()
+    {
+        if (!_componentsRemoved) return;
+        _components.RemoveAll(static c => !c.SceneObject.Exists);
+        _componentsRemoved = false;
+    }
+
+    private void Run(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            // One faulty component must not take the game down; the log says which one failed.
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static readonly Action<Component> CallAwake = static c => c.Awake();
+    private static readonly Action<Component> CallOnEnable = static c => c.OnEnable();
+    private static readonly Action<Component> CallOnDisable = static c => c.OnDisable();
+    private static readonly Action<Component> CallStart = static c => c.Start();
+    private static readonly Action<Component> CallUpdate = static c => c.Update();
+    private static readonly Action<Component> CallLateUpdate = static c => c.LateUpdate();
+    private static readonly Action<Component> CallOnDestroy = static c => c.OnDestroy();
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Wirebench.Platform.Scene;
+
+namespace Wirebench.Platform.Space;
+
+/// <summary>
+/// A flat collision shape in the plane of its object (z = the object's world z). Disabled
+/// colliders, and colliders of inactive objects, are never hit.
+/// </summary>
+public abstract class Collider : Component
+{
+    public override void Awake() => Engine.Physics.Register(this);
+
+    public override void OnDestroy() => Engine.Physics.Unregister(this);
+
+    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (ray.Direction.Z == 0) return false;
+        var planeZ = SceneObject.WorldPosition.Z;
+        var distance = (planeZ - ray.Origin.Z) / ray.Direction.Z;
+        if (distance < 0 || distance > maxDistance) return false;
+        var point = ray.GetPoint(distance);
+        if (!ContainsPoint(new Vector2(point.X, point.Y))) return false;
+        hit.Collider = this;
+        hit.Point = point;
+        hit.Distance = distance;
+        return true;
+    }
+
+    /// <summary>Whether a world (x, y) lies on the shape.</summary>
+    public abstract bool ContainsPoint(Vector2 world);
+}

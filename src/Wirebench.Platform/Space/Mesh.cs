@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Wirebench.Platform.Space;
+
+/// <summary>Triangles in world space. Buffers only grow, so re-baking every frame allocates nothing.</summary>
+public sealed class Mesh
+{
+    private Vector3[] _vertices = new Vector3[16];
+    private int[] _triangles = new int[24];
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<int> Triangles => _triangles.AsSpan(0, IndexCount);
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>Appends a quad a-b-c-d (in order around its edge) as two triangles.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        EnsureCapacity(VertexCount + 4, IndexCount + 6);
+        var start = VertexCount;
+        _vertices[start] = a;
+        _vertices[start + 1] = b;
+        _vertices[start + 2] = c;
+        _vertices[start + 3] = d;
+        VertexCount += 4;
+        _triangles[IndexCount] = start;
+        _triangles[IndexCount + 1] = start + 1;
+        _triangles[IndexCount + 2] = start + 2;
+        _triangles[IndexCount + 3] = start;
+        _triangles[IndexCount + 4] = start + 2;
+        _triangles[IndexCount + 5] = start + 3;
+        IndexCount += 6;
+    }
+
+    public bool ContainsPoint(Vector2 p)
+    {
+        for (var i = 0; i + 2 < IndexCount; i += 3)
+        {
+            var a = _vertices[_triangles[i]];
+            var b = _vertices[_triangles[i + 1]];
+            var c = _vertices[_triangles[i + 2]];
+            if (InTriangle(p, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y))) return true;
+        }
+        return false;
+    }
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var d1 = Cross(p, a, b);
+        var d2 = Cross(p, b, c);
+        var d3 = Cross(p, c, a);
+        var hasNegative = d1 < 0 || d2 < 0 || d3 < 0;
+        var hasPositive = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(hasNegative && hasPositive);
+    }
+
+    private static float Cross(Vector2 p, Vector2 a, Vector2 b) => (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+
+    private void EnsureCapacity(int vertices, int indices)
+    {
+        if (vertices > _vertices.Length) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
+        if (indices > _triangles.Length) Array.Resize(ref _triangles, Math.Max(indices, _triangles.Length * 2));
+    }
+}
