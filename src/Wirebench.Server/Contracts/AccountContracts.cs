@@ -1,0 +1,23 @@
+namespace Wirebench.Server.Contracts;
+
+// The wire records of accounts and sessions; kept together because each is a line long.
+
+public sealed record RegisterRequest(string? Email, string? Password, string? UserName);
+
+public sealed record LoginRequest(string? Email, string? Password);
+
+public sealed record RememberedLoginRequest(string? Email, string? RememberToken);
+
+/// <summary>
+/// Answer to every successful login or registration. The remember-me token replaces the
+/// password on the device; it is spent by the next automatic login, which answers a new one.
+/// </summary>
+public sealed record LoginReply(long PlayerId, string SessionTicket, string RememberToken, string DisplayName, bool NewlyCreated);
+
+public sealed record DisplayNameRequest(string? DisplayName);
+
+public sealed record DisplayNameReply(string DisplayName);
+
+public sealed record RecoveryRequest(string? Email);
+
+public sealed record RecoveryReply(string Message);

@@ -1,0 +1,7 @@
+namespace Wirebench.Server.Data;
+
+public enum DatabaseEngine
+{
+    Sqlite,
+    Postgres,
+}

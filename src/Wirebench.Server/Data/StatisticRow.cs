@@ -1,0 +1,3 @@
+namespace Wirebench.Server.Data;
+
+public sealed record StatisticRow(string Name, long Value);

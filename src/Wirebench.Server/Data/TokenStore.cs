@@ -1,0 +1,98 @@
+using Dapper;
+
+namespace Wirebench.Server.Data;
+
+/// <summary>
+/// Session tickets, remember-me tokens and reset tokens, all kept only as SHA-256 hashes.
+/// Using up a token is a single DELETE or UPDATE with RETURNING, so two racing requests
+/// cannot both spend it.
+/// </summary>
+public sealed class TokenStore(Database database)
+{
+    public async Task CreateLoginAsync(long playerId, string sessionHash, DateTimeOffset sessionExpires, string rememberHash, DateTimeOffset rememberExpires, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await connection.ExecuteAsync(
+            "INSERT INTO sessions (token_hash, player_id, expires_at) VALUES (@sessionHash, @playerId, @sessionExpires)",
+            new { sessionHash, playerId, sessionExpires = sessionExpires.ToUnixTimeMilliseconds() }, transaction);
+        await connection.ExecuteAsync(
+            "INSERT INTO remember_tokens (token_hash, player_id, expires_at) VALUES (@rememberHash, @playerId, @rememberExpires)",
+            new { rememberHash, playerId, rememberExpires = rememberExpires.ToUnixTimeMilliseconds() }, transaction);
+        await transaction.CommitAsync(ct);
+    }
+
+    public async Task<SessionRow?> FindSessionAsync(string sessionHash, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        return await connection.QuerySingleOrDefaultAsync<SessionRow>(
+            """
+            SELECT s.player_id AS PlayerId, p.title_id AS TitleId
+            FROM sessions s JOIN players p ON p.id = s.player_id
+            WHERE s.token_hash = @sessionHash AND s.expires_at > @now
+            """,
+            new { sessionHash, now = now.ToUnixTimeMilliseconds() });
+    }
+
+    /// <summary>Spends a remember-me token of the given account; returns the player id, or null when it is unknown, expired or of another account.</summary>
+    public async Task<long?> ConsumeRememberTokenAsync(string titleId, string email, string rememberHash, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        return await connection.QuerySingleOrDefaultAsync<long?>(
+            """
+            DELETE FROM remember_tokens
+            WHERE token_hash = @rememberHash
+              AND expires_at > @now
+              AND player_id IN (SELECT id FROM players WHERE title_id = @titleId AND email = @email)
+            RETURNING player_id
+            """,
+            new { titleId, email, rememberHash, now = now.ToUnixTimeMilliseconds() });
+    }
+
+    public async Task CreateResetTokenAsync(long playerId, string resetHash, DateTimeOffset expires, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await connection.ExecuteAsync(
+            "INSERT INTO reset_tokens (token_hash, player_id, expires_at, used_at) VALUES (@resetHash, @playerId, @expires, NULL)",
+            new { resetHash, playerId, expires = expires.ToUnixTimeMilliseconds() });
+    }
+
+    public async Task<bool> IsResetTokenLiveAsync(string resetHash, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        var count = await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM reset_tokens WHERE token_hash = @resetHash AND used_at IS NULL AND expires_at > @now",
+            new { resetHash, now = now.ToUnixTimeMilliseconds() });
+        return count > 0;
+    }
+
+    /// <summary>
+    /// Spends a reset token and, in the same transaction, sets the new password and ends every
+    /// session and remember-me token of the player. False when the token is unknown, used or expired.
+    /// </summary>
+    public async Task<bool> ResetPasswordAsync(string resetHash, string newPasswordHash, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        var playerId = await connection.QuerySingleOrDefaultAsync<long?>(
+            """
+            UPDATE reset_tokens SET used_at = @now
+            WHERE token_hash = @resetHash AND used_at IS NULL AND expires_at > @now
+            RETURNING player_id
+            """,
+            new { resetHash, now = now.ToUnixTimeMilliseconds() }, transaction);
+        if (playerId is null)
+        {
+            await transaction.RollbackAsync(ct);
+            return false;
+        }
+
+        await connection.ExecuteAsync("UPDATE players SET password_hash = @newPasswordHash WHERE id = @playerId", new { newPasswordHash, playerId }, transaction);
+        await connection.ExecuteAsync("DELETE FROM sessions WHERE player_id = @playerId", new { playerId }, transaction);
+        await connection.ExecuteAsync("DELETE FROM remember_tokens WHERE player_id = @playerId", new { playerId }, transaction);
+        // Any other reset link mailed earlier is spent too: one reset closes the matter.
+        await connection.ExecuteAsync("UPDATE reset_tokens SET used_at = @now WHERE player_id = @playerId AND used_at IS NULL", new { playerId, now = now.ToUnixTimeMilliseconds() }, transaction);
+        await transaction.CommitAsync(ct);
+        return true;
+    }
+}

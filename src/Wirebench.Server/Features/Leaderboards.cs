@@ -1,0 +1,43 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Wirebench.Server.Contracts;
+using Wirebench.Server.Data;
+using Wirebench.Server.Http;
+using Wirebench.Server.Security;
+
+namespace Wirebench.Server.Features;
+
+/// <summary>Rankings by statistic. Entries carry display names only, never an e-mail.</summary>
+public static class Leaderboards
+{
+    public const int MaxResultsCap = 100;
+
+    public static RouteGroupBuilder MapLeaderboards(this RouteGroupBuilder title)
+    {
+        title.MapGet("/leaderboards/{statisticName}", GetLeaderboard);
+        return title;
+    }
+
+    public static async Task<Results<Ok<LeaderboardReply>, JsonHttpResult<ErrorReply>>> GetLeaderboard(
+        string titleId, string statisticName, int? startPosition, int? maxResultsCount, LeaderboardStore leaderboards, CancellationToken ct)
+    {
+        if (Validation.CheckStatisticName(statisticName) is { } reason)
+        {
+            return Refuse.BadRequest(reason);
+        }
+        var start = startPosition ?? 0;
+        if (start < 0)
+        {
+            return Refuse.BadRequest("the start position must not be negative");
+        }
+        var max = maxResultsCount ?? 10;
+        if (max < 1)
+        {
+            return Refuse.BadRequest("the maximum count must be at least 1");
+        }
+        max = Math.Min(max, MaxResultsCap);
+
+        var rows = await leaderboards.GetPageAsync(titleId, statisticName, start, max, ct);
+        var entries = rows.Select((row, index) => new LeaderboardEntry(start + index, row.DisplayName, row.Value)).ToList();
+        return TypedResults.Ok(new LeaderboardReply(statisticName, start, entries));
+    }
+}

@@ -1,0 +1,22 @@
+using Wirebench.Server.Contracts;
+using Wirebench.Server.Data;
+using Wirebench.Server.Hosting;
+
+namespace Wirebench.Server.Security;
+
+/// <summary>Issues the session ticket and the remember-me token of a successful login or registration.</summary>
+public sealed class LoginIssuer(TokenStore tokens, ServerOptions options, TimeProvider clock)
+{
+    public async Task<LoginReply> IssueAsync(PlayerRow player, bool newlyCreated, CancellationToken ct)
+    {
+        var now = clock.GetUtcNow();
+        var sessionTicket = Tokens.NewToken();
+        var rememberToken = Tokens.NewToken();
+        await tokens.CreateLoginAsync(
+            player.Id,
+            Tokens.Hash(sessionTicket), now + options.SessionLifetime,
+            Tokens.Hash(rememberToken), now + options.RememberTokenLifetime,
+            ct);
+        return new LoginReply(player.Id, sessionTicket, rememberToken, player.DisplayName, newlyCreated);
+    }
+}
