@@ -1,0 +1,9 @@
+namespace Wirebench.Platform.Backend;
+
+public sealed class GetLeaderboardRequest
+{
+    public string StatisticName { get; init; } = "";
+    public int StartPosition { get; init; }
+    /// <summary>At most this many entries; the service caps it at 100.</summary>
+    public int MaxResultsCount { get; init; } = 10;
+}

@@ -1,0 +1,9 @@
+namespace Wirebench.Platform.Backend;
+
+public sealed class RegisterUserRequest
+{
+    public string Email { get; init; } = "";
+    public string Password { get; init; } = "";
+    /// <summary>Absent when the player typed no name; the service then refuses with its reason.</summary>
+    public string? Username { get; init; }
+}

@@ -1,0 +1,6 @@
+namespace Wirebench.Platform.Backend;
+
+public sealed class SendAccountRecoveryEmailResult
+{
+    public string Message { get; init; } = "";
+}

@@ -1,0 +1,6 @@
+namespace Wirebench.Platform.Backend;
+
+public sealed class UpdatePlayerStatisticsRequest
+{
+    public IReadOnlyList<StatisticUpdate> Statistics { get; init; } = [];
+}

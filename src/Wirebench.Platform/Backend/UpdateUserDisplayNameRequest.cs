@@ -1,0 +1,6 @@
+namespace Wirebench.Platform.Backend;
+
+public sealed class UpdateUserDisplayNameRequest
+{
+    public string DisplayName { get; init; } = "";
+}

@@ -1,0 +1,43 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace Wirebench.Platform.Backend;
+
+// The service's wire records, read and written by source-generated code (no reflection).
+
+internal sealed record WireLoginRequest(string Email, string Password);
+internal sealed record WireRememberedLoginRequest(string Email, string RememberToken);
+internal sealed record WireRegisterRequest(string Email, string Password, string? UserName);
+internal sealed record WireLoginReply(long PlayerId, string SessionTicket, string RememberToken, string DisplayName, bool NewlyCreated);
+internal sealed record WireDisplayNameRequest(string DisplayName);
+internal sealed record WireDisplayNameReply(string DisplayName);
+internal sealed record WireRecoveryRequest(string Email);
+internal sealed record WireRecoveryReply(string Message);
+internal sealed record WireStatistic(string StatisticName, long Value);
+internal sealed record WireStatisticsReply(List<WireStatistic> Statistics);
+internal sealed record WireUpdateStatisticsRequest(List<WireStatistic> Statistics);
+internal sealed record WireLeaderboardEntry(int Position, string DisplayName, long StatValue);
+internal sealed record WireLeaderboardReply(string StatisticName, int StartPosition, List<WireLeaderboardEntry> Entries);
+internal sealed record WireExecuteFunctionRequest(JsonNode? Argument, bool GeneratePlayStreamEvent);
+internal sealed record WireFunctionReply(string FunctionName, JsonElement Result);
+internal sealed record WireErrorReply(string? Error, string? Code);
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(WireLoginRequest))]
+[JsonSerializable(typeof(WireRememberedLoginRequest))]
+[JsonSerializable(typeof(WireRegisterRequest))]
+[JsonSerializable(typeof(WireLoginReply))]
+[JsonSerializable(typeof(WireDisplayNameRequest))]
+[JsonSerializable(typeof(WireDisplayNameReply))]
+[JsonSerializable(typeof(WireRecoveryRequest))]
+[JsonSerializable(typeof(WireRecoveryReply))]
+[JsonSerializable(typeof(WireStatisticsReply))]
+[JsonSerializable(typeof(WireUpdateStatisticsRequest))]
+[JsonSerializable(typeof(WireLeaderboardReply))]
+[JsonSerializable(typeof(WireExecuteFunctionRequest))]
+[JsonSerializable(typeof(WireFunctionReply))]
+[JsonSerializable(typeof(WireErrorReply))]
+internal sealed partial class WireJson : JsonSerializerContext
+{
+}
