@@ -5,6 +5,8 @@ namespace Wirebench.Platform.Data;
 /// <summary>
 /// The build list: catalog.json maps each build index to a scene file, or to a compact file and
 /// the expander that turns it into a scene ({"index": 17, "file": "boards/d01.json", "expand": "board", ...}).
+/// A "folders" entry ({"folder": "boards", "expand": "board"}) adds every file of a folder that
+/// lists its own indices ("catalog": [{"index": 17, "variant": "plain"}, ...]), so a new board is one new file.
 /// </summary>
 public sealed class SceneCatalog
 {
@@ -38,9 +40,53 @@ public sealed class SceneCatalog
             {
                 throw new SceneDataException($"{path}: scene {index}: the file '{file}' must lie inside the content folder.");
             }
-            if (!catalog._entries.TryAdd(index, entry)) throw new SceneDataException($"{path}: the index {index} is listed twice.");
+            catalog.Add(index, entry, path);
+        }
+        if (root["folders"] is JsonArray folders)
+        {
+            foreach (var folderNode in folders) catalog.AddFolder(folderNode, path);
         }
         return catalog;
+    }
+
+    private void Add(int index, JsonObject entry, string source)
+    {
+        if (_entries.TryGetValue(index, out var other))
+        {
+            throw new SceneDataException($"{source}: the build index {index} is already taken by {other["file"]}.");
+        }
+        _entries.Add(index, entry);
+    }
+
+    private void AddFolder(JsonNode? node, string catalogPath)
+    {
+        if (node is not JsonObject spec || spec["folder"] is not JsonValue folderValue || !folderValue.TryGetValue<string>(out var folder)
+            || Path.IsPathRooted(folder) || folder.Split('/', '\\').Contains(".."))
+        {
+            throw new SceneDataException($"{catalogPath}: each \"folders\" entry needs a \"folder\" inside the content folder.");
+        }
+        var expand = spec["expand"]?.GetValue<string>();
+        var full = Path.Combine(ContentRoot, folder);
+        if (!Directory.Exists(full)) return;
+        foreach (var file in Directory.GetFiles(full, "*.json").Order(StringComparer.Ordinal))
+        {
+            var relative = folder.TrimEnd('/') + "/" + Path.GetFileName(file);
+            if (JsonFile.Read(file) is not JsonObject data || data["catalog"] is not JsonArray items)
+            {
+                throw new SceneDataException($"{file}: a file in '{folder}' must list its build indices in \"catalog\".");
+            }
+            foreach (var item in items)
+            {
+                if (item is not JsonObject own || own["index"] is not JsonValue indexValue || !indexValue.TryGetValue<int>(out var index) || index < 0)
+                {
+                    throw new SceneDataException($"{file}: each \"catalog\" entry needs a whole, non-negative \"index\".");
+                }
+                var entry = (JsonObject)own.DeepClone();
+                entry["file"] = relative;
+                if (expand is not null) entry["expand"] = expand;
+                Add(index, entry, file);
+            }
+        }
     }
 
     public bool Contains(int index) => _entries.ContainsKey(index);

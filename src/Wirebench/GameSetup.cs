@@ -1,0 +1,36 @@
+using Wirebench.Board;
+using Wirebench.Platform.Backend;
+using Wirebench.Platform.Data;
+using Wirebench.Platform.Services;
+using Wirebench.Platform.Storage;
+
+namespace Wirebench;
+
+/// <summary>Builds an engine that runs this game: its content, its stores and its services. Every host starts here.</summary>
+public static class GameSetup
+{
+    public static Engine CreateEngine(GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var log = options.Log ?? new DevLog();
+        var contentRoot = options.ContentRoot ?? ContentFolder.Locate();
+        var dataFolder = PlayerDataFolder.Resolve(options.DataFolder);
+        var services = new Dictionary<Type, object>
+        {
+            [typeof(IPreferenceStore)] = new FilePreferenceStore(dataFolder, log),
+            [typeof(ICredentialStore)] = new FileCredentialStore(dataFolder, log),
+        };
+        if (options.Backend is not null) services[typeof(IBackendClient)] = options.Backend;
+        var expanders = new Dictionary<string, ISceneExpander> { ["board"] = new BoardSceneExpander(contentRoot) };
+        var loader = new CatalogSceneLoader(contentRoot, expanders, typeof(GameSetup).Assembly);
+        return new Engine(new EngineOptions
+        {
+            SceneLoader = loader,
+            AudioOutput = options.AudioOutput,
+            Clock = options.Clock,
+            Host = options.Host,
+            Log = log,
+            Services = services,
+        });
+    }
+}

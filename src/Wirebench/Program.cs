@@ -1,1 +1,0 @@
-namespace Wirebench; internal static class Program { private static int Main() => 0; }
