@@ -6,10 +6,16 @@ namespace Wirebench.Server.Http;
 /// Turns what the framework throws for a bad request (unreadable JSON, wrong types, a body over
 /// the size limit) into the service's 400 refusal, and anything unexpected into a plain 500.
 /// </summary>
-public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger)
+public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options)
 {
     public async Task InvokeAsync(HttpContext context)
     {
+        // A declared length over the limit is refused before a byte of it is read.
+        if (context.Request.ContentLength > options.MaxRequestBodyBytes)
+        {
+            await WriteAsync(context, StatusCodes.Status400BadRequest, new ErrorReply("the request body is too large", "invalid_request"));
+            return;
+        }
         try
         {
             await next(context);
