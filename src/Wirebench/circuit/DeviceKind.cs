@@ -1,0 +1,86 @@
+namespace Wirebench.Circuit;
+
+/// <summary>
+/// One kind of device: its terminal names and how those terminals behave. The table of all
+/// kinds is <see cref="DeviceKinds"/>; boards and drawing kits name terminals from here.
+/// </summary>
+public sealed class DeviceKind
+{
+    internal DeviceKind(
+        string name,
+        DeviceRole role,
+        string[] terminals,
+        KindContact[]? contacts = null,
+        (string A, string B)[]? links = null,
+        string[]? loadTerminals = null,
+        bool threePhase = false,
+        SupplyTerminal[]? supplyTerminals = null)
+    {
+        Name = name;
+        Role = role;
+        Terminals = terminals;
+        Contacts = contacts ?? [];
+        Links = links ?? [];
+        LoadTerminals = loadTerminals ?? [];
+        ThreePhase = threePhase;
+        SupplyTerminals = supplyTerminals ?? [];
+        CheckOwnTerminals();
+    }
+
+    /// <summary>The name used in board files, e.g. "pushbutton-no".</summary>
+    public string Name { get; }
+
+    public DeviceRole Role { get; }
+
+    /// <summary>Every terminal of the device, in the order they are numbered.</summary>
+    public IReadOnlyList<string> Terminals { get; }
+
+    /// <summary>Contacts switched by the device's actuator.</summary>
+    public IReadOnlyList<KindContact> Contacts { get; }
+
+    /// <summary>Paths that always conduct, such as an overload relay's heaters.</summary>
+    public IReadOnlyList<(string A, string B)> Links { get; }
+
+    /// <summary>The terminals of the coil, lamp or motor winding; empty for other roles.</summary>
+    public IReadOnlyList<string> LoadTerminals { get; }
+
+    /// <summary>A three-phase motor needs L1, L2 and L3, one on each load terminal.</summary>
+    public bool ThreePhase { get; }
+
+    /// <summary>The poles a supply puts on its terminals; empty for other roles.</summary>
+    public IReadOnlyList<SupplyTerminal> SupplyTerminals { get; }
+
+    public bool HasTerminal(string terminal) => IndexOfTerminal(terminal) >= 0;
+
+    public int IndexOfTerminal(string terminal)
+    {
+        for (var i = 0; i < Terminals.Count; i++)
+        {
+            if (string.Equals(Terminals[i], terminal, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    public override string ToString() => Name;
+
+    // A typo in the table would otherwise surface as a wrong lamp in some board far away.
+    private void CheckOwnTerminals()
+    {
+        var named = new List<string>();
+        foreach (var contact in Contacts) named.AddRange([contact.A, contact.B]);
+        foreach (var (a, b) in Links) named.AddRange([a, b]);
+        named.AddRange(LoadTerminals);
+        foreach (var supply in SupplyTerminals) named.Add(supply.Terminal);
+        foreach (var terminal in named)
+        {
+            if (!HasTerminal(terminal))
+            {
+                throw new InvalidOperationException($"device kind {Name} uses terminal {terminal}, which it does not have");
+            }
+        }
+        if (Terminals.Distinct(StringComparer.Ordinal).Count() != Terminals.Count)
+        {
+            throw new InvalidOperationException($"device kind {Name} names a terminal twice");
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Wirebench.Circuit;
+
+/// <summary>
+/// What must be on after an operating-test step. Each list is the exact set: a lamp, coil or
+/// motor that is not listed must be off, and a list left out means nothing of that sort is on.
+/// </summary>
+public sealed class ExpectedState
+{
+    public IReadOnlyList<string> Lit { get; init; } = [];
+
+    public IReadOnlyList<string> Energised { get; init; } = [];
+
+    public IReadOnlyList<string> Running { get; init; } = [];
+}

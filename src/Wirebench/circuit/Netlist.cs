@@ -1,0 +1,138 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Wirebench.Circuit;
+
+/// <summary>
+/// The devices of a board and the wires between their terminals, checked and compiled once
+/// into flat arrays: wired terminals are merged into nets, contacts point at nets, and every
+/// button, switch, overload, coil, lamp and motor has a small integer handle. The handle of a
+/// device is its position in <see cref="Buttons"/>, <see cref="Coils"/> and so on.
+/// </summary>
+public sealed class Netlist
+{
+    private readonly DeviceSpec[] _devices;
+    private readonly DeviceKind[] _kinds;
+    private readonly Dictionary<string, int> _deviceByTag;
+    private readonly int[] _roleIndex;
+    private readonly int[] _signalOffsets;
+
+    internal Netlist(NetlistLayout layout)
+    {
+        _devices = layout.Devices;
+        _kinds = layout.Kinds;
+        _deviceByTag = layout.DeviceByTag;
+        _roleIndex = layout.RoleIndex;
+        _signalOffsets = layout.SignalOffsets;
+        SignalCount = layout.SignalCount;
+        NetCount = layout.NetCount;
+        Contacts = layout.Contacts;
+        SourceNets = layout.SourceNets;
+        SourcePoles = layout.SourcePoles;
+        CoilNets = layout.CoilNets;
+        LampNets = layout.LampNets;
+        MotorNets = layout.MotorNets;
+        MotorThreePhase = layout.MotorThreePhase;
+        Buttons = layout.TagsWithRole(DeviceRole.Button);
+        Switches = layout.TagsWithRole(DeviceRole.Switch);
+        Overloads = layout.TagsWithRole(DeviceRole.Overload);
+        Coils = layout.TagsWithRole(DeviceRole.Coil);
+        Lamps = layout.TagsWithRole(DeviceRole.Lamp);
+        Motors = layout.TagsWithRole(DeviceRole.Motor);
+    }
+
+    /// <summary>
+    /// Checks the devices and wires and compiles them. Throws <see cref="CircuitDefinitionException"/>
+    /// listing every unknown kind, duplicate tag, and wire end that names a missing device or terminal.
+    /// </summary>
+    public static Netlist Build(IEnumerable<DeviceSpec> devices, IEnumerable<(string A, string B)> wires) =>
+        new(NetlistLayout.Compile(devices, wires));
+
+    /// <summary>The devices in board order.</summary>
+    public IReadOnlyList<DeviceSpec> Devices => _devices;
+
+    /// <summary>Tags of the push buttons; a button's handle is its index here.</summary>
+    public IReadOnlyList<string> Buttons { get; }
+
+    /// <summary>Tags of the one-way and three-way switches; a switch's handle is its index here.</summary>
+    public IReadOnlyList<string> Switches { get; }
+
+    /// <summary>Tags of the overload relays; an overload's handle is its index here.</summary>
+    public IReadOnlyList<string> Overloads { get; }
+
+    /// <summary>Tags of the relays and contactors; a coil's handle is its index here.</summary>
+    public IReadOnlyList<string> Coils { get; }
+
+    /// <summary>Tags of the pilot lamps and bulbs; a lamp's handle is its index here.</summary>
+    public IReadOnlyList<string> Lamps { get; }
+
+    /// <summary>Tags of the motors; a motor's handle is its index here.</summary>
+    public IReadOnlyList<string> Motors { get; }
+
+    public bool Contains(string tag) => _deviceByTag.ContainsKey(tag);
+
+    public bool TryGetKind(string tag, [MaybeNullWhen(false)] out DeviceKind kind)
+    {
+        if (_deviceByTag.TryGetValue(tag, out var device))
+        {
+            kind = _kinds[device];
+            return true;
+        }
+        kind = null;
+        return false;
+    }
+
+    public int ButtonIndex(string tag) => IndexOf(tag, DeviceRole.Button);
+
+    public int SwitchIndex(string tag) => IndexOf(tag, DeviceRole.Switch);
+
+    public int OverloadIndex(string tag) => IndexOf(tag, DeviceRole.Overload);
+
+    public int CoilIndex(string tag) => IndexOf(tag, DeviceRole.Coil);
+
+    public int LampIndex(string tag) => IndexOf(tag, DeviceRole.Lamp);
+
+    public int MotorIndex(string tag) => IndexOf(tag, DeviceRole.Motor);
+
+    /// <summary>The handle of a device with the given role, or -1 when the tag is missing or has another role.</summary>
+    public int TryIndexOf(string tag, DeviceRole role) =>
+        _deviceByTag.TryGetValue(tag, out var device) && _kinds[device].Role == role ? _roleIndex[device] : -1;
+
+    internal int NetCount { get; }
+
+    internal Contact[] Contacts { get; }
+
+    /// <summary>Nets wired straight to a supply terminal, with the poles each one carries.</summary>
+    internal int[] SourceNets { get; }
+
+    internal byte[] SourcePoles { get; }
+
+    /// <summary>Two nets per coil: A1 then A2.</summary>
+    internal int[] CoilNets { get; }
+
+    /// <summary>Two nets per lamp.</summary>
+    internal int[] LampNets { get; }
+
+    /// <summary>Three nets per motor; a single-phase motor's third is -1.</summary>
+    internal int[] MotorNets { get; }
+
+    internal bool[] MotorThreePhase { get; }
+
+    /// <summary>Where a role's signals start in the simulator's signal array: buttons, switches, overloads, coils.</summary>
+    internal int SignalOffset(DeviceRole role) => _signalOffsets[(int)role];
+
+    internal int SignalCount { get; }
+
+    private int IndexOf(string tag, DeviceRole role)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        if (!_deviceByTag.TryGetValue(tag, out var device))
+        {
+            throw new ArgumentException($"there is no device {tag} on this board", nameof(tag));
+        }
+        if (_kinds[device].Role != role)
+        {
+            throw new ArgumentException($"{tag} ({_kinds[device].Name}) is not {DeviceRoleText.Describe(role)}", nameof(tag));
+        }
+        return _roleIndex[device];
+    }
+}

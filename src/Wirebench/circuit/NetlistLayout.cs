@@ -1,0 +1,229 @@
+namespace Wirebench.Circuit;
+
+/// <summary>
+/// Turns devices and wires into the arrays a <see cref="Netlist"/> holds. Every problem is
+/// collected before throwing, so one exception tells a board author everything that is wrong.
+/// </summary>
+internal sealed class NetlistLayout
+{
+    private static readonly DeviceRole[] SignalRoles = [DeviceRole.Button, DeviceRole.Switch, DeviceRole.Overload, DeviceRole.Coil];
+
+    private readonly List<string> _problems = [];
+    private readonly List<DeviceSpec> _devices = [];
+    private readonly List<DeviceKind> _kinds = [];
+    private readonly List<int> _firstTerminal = [];
+    // Devices whose kind is unknown: wires to them are not reported a second time.
+    private readonly HashSet<string> _badKinds = new(StringComparer.Ordinal);
+    private int _terminalCount;
+
+    private NetlistLayout() { }
+
+    public DeviceSpec[] Devices { get; private set; } = [];
+    public DeviceKind[] Kinds { get; private set; } = [];
+    public Dictionary<string, int> DeviceByTag { get; } = new(StringComparer.Ordinal);
+    public int[] RoleIndex { get; private set; } = [];
+    public int NetCount { get; private set; }
+    /// <summary>Where each role's states start in the simulator's signal array; -1 for roles that drive no contact.</summary>
+    public int[] SignalOffsets { get; private set; } = [];
+    public int SignalCount { get; private set; }
+    public Contact[] Contacts { get; private set; } = [];
+    public int[] SourceNets { get; private set; } = [];
+    public byte[] SourcePoles { get; private set; } = [];
+    public int[] CoilNets { get; private set; } = [];
+    public int[] LampNets { get; private set; } = [];
+    public int[] MotorNets { get; private set; } = [];
+    public bool[] MotorThreePhase { get; private set; } = [];
+
+    public static NetlistLayout Compile(IEnumerable<DeviceSpec> devices, IEnumerable<(string A, string B)> wires)
+    {
+        ArgumentNullException.ThrowIfNull(devices);
+        ArgumentNullException.ThrowIfNull(wires);
+        var layout = new NetlistLayout();
+        layout.AddDevices(devices);
+        var wired = layout.ResolveWires(wires);
+        if (layout._problems.Count > 0) throw new CircuitDefinitionException(layout._problems);
+        layout.Lay(wired);
+        return layout;
+    }
+
+    public string[] TagsWithRole(DeviceRole role) =>
+        Enumerable.Range(0, Devices.Length).Where(d => Kinds[d].Role == role).Select(d => Devices[d].Tag).ToArray();
+
+    private void AddDevices(IEnumerable<DeviceSpec> devices)
+    {
+        var position = 0;
+        foreach (var device in devices)
+        {
+            position++;
+            if (device is null)
+            {
+                _problems.Add($"device {position} is missing");
+                continue;
+            }
+            if (string.IsNullOrWhiteSpace(device.Tag))
+            {
+                _problems.Add($"device {position} ({device.Kind}) has no tag");
+                continue;
+            }
+            if (device.Tag.Contains('.') || device.Tag.Any(char.IsWhiteSpace))
+            {
+                _problems.Add($"device tag '{device.Tag}' may not contain a dot or a space");
+                continue;
+            }
+            if (DeviceByTag.ContainsKey(device.Tag) || _badKinds.Contains(device.Tag))
+            {
+                _problems.Add($"device tag {device.Tag} is used twice");
+                continue;
+            }
+            if (device.Kind is null || !DeviceKinds.TryGet(device.Kind, out var kind))
+            {
+                _problems.Add($"device {device.Tag} has unknown kind '{device.Kind}' (known kinds: {DeviceKinds.KnownNames})");
+                _badKinds.Add(device.Tag);
+                continue;
+            }
+            DeviceByTag.Add(device.Tag, _devices.Count);
+            _devices.Add(device);
+            _kinds.Add(kind);
+            _firstTerminal.Add(_terminalCount);
+            _terminalCount += kind.Terminals.Count;
+        }
+    }
+
+    private List<(int A, int B)> ResolveWires(IEnumerable<(string A, string B)> wires)
+    {
+        var resolved = new List<(int A, int B)>();
+        var position = 0;
+        foreach (var (a, b) in wires)
+        {
+            position++;
+            var label = $"wire {position} ({a ?? "?"} - {b ?? "?"})";
+            var terminalA = ResolveEnd(a, label);
+            var terminalB = ResolveEnd(b, label);
+            if (terminalA >= 0 && terminalB >= 0) resolved.Add((terminalA, terminalB));
+        }
+        return resolved;
+    }
+
+    private int ResolveEnd(string? address, string label)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            _problems.Add($"{label}: an end is missing");
+            return -1;
+        }
+        var dot = address.IndexOf('.');
+        if (dot <= 0 || dot == address.Length - 1)
+        {
+            _problems.Add($"{label}: '{address}' is not a terminal address like PB1.13");
+            return -1;
+        }
+        var tag = address[..dot];
+        var terminal = address[(dot + 1)..];
+        if (_badKinds.Contains(tag)) return -1;
+        if (!DeviceByTag.TryGetValue(tag, out var device))
+        {
+            _problems.Add($"{label}: there is no device {tag}");
+            return -1;
+        }
+        var kind = _kinds[device];
+        var index = kind.IndexOfTerminal(terminal);
+        if (index < 0)
+        {
+            _problems.Add($"{label}: {tag} ({kind.Name}) has no terminal {terminal}; its terminals are {string.Join(", ", kind.Terminals)}");
+            return -1;
+        }
+        return _firstTerminal[device] + index;
+    }
+
+    private void Lay(List<(int A, int B)> wires)
+    {
+        Devices = [.. _devices];
+        Kinds = [.. _kinds];
+        var netOfTerminal = MergeWiredTerminals(wires);
+        RoleIndex = NumberRoles(out var roleCounts);
+
+        SignalOffsets = new int[Enum.GetValues<DeviceRole>().Length];
+        Array.Fill(SignalOffsets, -1);
+        var offset = 0;
+        foreach (var role in SignalRoles)
+        {
+            SignalOffsets[(int)role] = offset;
+            offset += roleCounts[role];
+        }
+        SignalCount = offset;
+
+        var contacts = new List<Contact>();
+        var sourcePoles = new byte[NetCount];
+        var coilNets = new List<int>();
+        var lampNets = new List<int>();
+        var motorNets = new List<int>();
+        var motorThreePhase = new List<bool>();
+        for (var d = 0; d < Devices.Length; d++)
+        {
+            var kind = Kinds[d];
+            int Net(string terminal) => netOfTerminal[_firstTerminal[d] + kind.IndexOfTerminal(terminal)];
+            foreach (var contact in kind.Contacts)
+            {
+                var signal = SignalOffsets[(int)kind.Role] + RoleIndex[d];
+                contacts.Add(new Contact(Net(contact.A), Net(contact.B), signal, contact.ClosedWhenActive));
+            }
+            foreach (var supply in kind.SupplyTerminals) sourcePoles[Net(supply.Terminal)] |= (byte)supply.Pole;
+            switch (kind.Role)
+            {
+                case DeviceRole.Coil:
+                    coilNets.AddRange(kind.LoadTerminals.Select(Net));
+                    break;
+                case DeviceRole.Lamp:
+                    lampNets.AddRange(kind.LoadTerminals.Select(Net));
+                    break;
+                case DeviceRole.Motor:
+                    motorNets.AddRange(kind.LoadTerminals.Select(Net));
+                    if (!kind.ThreePhase) motorNets.Add(-1);
+                    motorThreePhase.Add(kind.ThreePhase);
+                    break;
+            }
+        }
+        // A contact whose two ends are wired together already never changes anything.
+        Contacts = contacts.Where(c => c.NetA != c.NetB).ToArray();
+        SourceNets = Enumerable.Range(0, NetCount).Where(n => sourcePoles[n] != 0).ToArray();
+        SourcePoles = SourceNets.Select(n => sourcePoles[n]).ToArray();
+        CoilNets = [.. coilNets];
+        LampNets = [.. lampNets];
+        MotorNets = [.. motorNets];
+        MotorThreePhase = [.. motorThreePhase];
+    }
+
+    // Wires and always-closed paths join terminals into nets, numbered 0..NetCount-1.
+    private int[] MergeWiredTerminals(List<(int A, int B)> wires)
+    {
+        var union = new NetUnion(_terminalCount);
+        foreach (var (a, b) in wires) union.Union(a, b);
+        for (var d = 0; d < Kinds.Length; d++)
+        {
+            foreach (var (a, b) in Kinds[d].Links)
+            {
+                union.Union(_firstTerminal[d] + Kinds[d].IndexOfTerminal(a), _firstTerminal[d] + Kinds[d].IndexOfTerminal(b));
+            }
+        }
+        var netOfRoot = new int[_terminalCount];
+        Array.Fill(netOfRoot, -1);
+        var netOfTerminal = new int[_terminalCount];
+        var nets = 0;
+        for (var t = 0; t < _terminalCount; t++)
+        {
+            var root = union.Find(t);
+            if (netOfRoot[root] < 0) netOfRoot[root] = nets++;
+            netOfTerminal[t] = netOfRoot[root];
+        }
+        NetCount = nets;
+        return netOfTerminal;
+    }
+
+    private int[] NumberRoles(out Dictionary<DeviceRole, int> counts)
+    {
+        counts = Enum.GetValues<DeviceRole>().ToDictionary(role => role, _ => 0);
+        var index = new int[Devices.Length];
+        for (var d = 0; d < Devices.Length; d++) index[d] = counts[Kinds[d].Role]++;
+        return index;
+    }
+}

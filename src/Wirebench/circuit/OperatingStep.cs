@@ -1,0 +1,19 @@
+namespace Wirebench.Circuit;
+
+/// <summary>
+/// One step of a board's operating test. Buttons are momentary, so only those in
+/// <see cref="Hold"/> are held and every other is released; overload trips likewise hold only
+/// for the overloads listed. Switches stay where they were put until a later step moves them,
+/// and all start in position 0.
+/// </summary>
+public sealed class OperatingStep
+{
+    public IReadOnlyList<string> Hold { get; init; } = [];
+
+    /// <summary>Switch tag to position (0 or 1).</summary>
+    public IReadOnlyDictionary<string, int> Switches { get; init; } = new Dictionary<string, int>();
+
+    public IReadOnlyList<string> Tripped { get; init; } = [];
+
+    public ExpectedState Expect { get; init; } = new();
+}

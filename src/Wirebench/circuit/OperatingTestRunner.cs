@@ -1,0 +1,122 @@
+namespace Wirebench.Circuit;
+
+/// <summary>
+/// Runs a board's operating test on a wiring, step after step on one simulator so that state
+/// carries over (that is how a seal-in is tested), and says in plain words what went wrong.
+/// An empty list of failures means the wiring passes.
+/// </summary>
+public static class OperatingTestRunner
+{
+    /// <summary>
+    /// Problems with the test itself: steps naming tags that are not on the board, or that
+    /// name a device of the wrong sort (holding a lamp, expecting a button to be lit).
+    /// </summary>
+    public static IReadOnlyList<string> Check(Netlist netlist, IReadOnlyList<OperatingStep> steps)
+    {
+        ArgumentNullException.ThrowIfNull(netlist);
+        if (steps is null || steps.Count == 0) return ["the operating test has no steps"];
+        var problems = new List<string>();
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var number = i + 1;
+            var step = steps[i];
+            if (step is null)
+            {
+                problems.Add($"step {number} is missing");
+                continue;
+            }
+            CheckTags(netlist, number, "hold", step.Hold, DeviceRole.Button, problems);
+            CheckTags(netlist, number, "tripped", step.Tripped, DeviceRole.Overload, problems);
+            foreach (var (tag, position) in step.Switches ?? new Dictionary<string, int>())
+            {
+                CheckTags(netlist, number, "switches", [tag], DeviceRole.Switch, problems);
+                if (position is not (0 or 1)) problems.Add($"step {number}: switch {tag} has no position {position} (a switch has positions 0 and 1)");
+            }
+            var expect = step.Expect ?? new ExpectedState();
+            CheckTags(netlist, number, "expected lit", expect.Lit, DeviceRole.Lamp, problems);
+            CheckTags(netlist, number, "expected energised", expect.Energised, DeviceRole.Coil, problems);
+            CheckTags(netlist, number, "expected running", expect.Running, DeviceRole.Motor, problems);
+        }
+        return problems;
+    }
+
+    /// <summary>
+    /// Runs the steps from a de-energised circuit with every button released and every switch in
+    /// position 0. Returns the problems of <see cref="Check"/> instead when the test is not sound.
+    /// </summary>
+    public static IReadOnlyList<string> Run(Netlist netlist, IReadOnlyList<OperatingStep> steps)
+    {
+        var problems = Check(netlist, steps);
+        if (problems.Count > 0) return problems;
+        var simulator = new CircuitSimulator(netlist);
+        var failures = new List<string>();
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            Apply(simulator, step);
+            simulator.Solve();
+            var label = $"step {i + 1} ({Describe(step)})";
+            if (simulator.Shorted)
+            {
+                failures.Add($"the wiring shorts the supply at {label}");
+                continue;
+            }
+            if (simulator.Unstable)
+            {
+                failures.Add($"the circuit does not settle at {label}: {string.Join(", ", simulator.ChatteringTags())} keeps switching on and off");
+                continue;
+            }
+            var expect = step.Expect ?? new ExpectedState();
+            Compare(failures, label, "lit", netlist.Lamps, expect.Lit, simulator.LitTags());
+            Compare(failures, label, "energised", netlist.Coils, expect.Energised, simulator.EnergisedTags());
+            Compare(failures, label, "running", netlist.Motors, expect.Running, simulator.RunningTags());
+        }
+        return failures;
+    }
+
+    private static void Apply(CircuitSimulator simulator, OperatingStep step)
+    {
+        var netlist = simulator.Netlist;
+        for (var button = 0; button < netlist.Buttons.Count; button++) simulator.SetHeld(button, false);
+        for (var overload = 0; overload < netlist.Overloads.Count; overload++) simulator.SetTripped(overload, false);
+        foreach (var tag in step.Hold ?? []) simulator.SetHeld(tag, true);
+        foreach (var tag in step.Tripped ?? []) simulator.SetTripped(tag, true);
+        foreach (var (tag, position) in step.Switches ?? new Dictionary<string, int>()) simulator.SetSwitch(tag, position);
+    }
+
+    private static string Describe(OperatingStep step)
+    {
+        var parts = new List<string>();
+        if (step.Hold is { Count: > 0 } hold) parts.Add($"hold {string.Join(", ", hold)}");
+        if (step.Switches is { Count: > 0 } switches) parts.Add(string.Join(", ", switches.Select(s => $"{s.Key} in {s.Value}")));
+        if (step.Tripped is { Count: > 0 } tripped) parts.Add($"{string.Join(", ", tripped)} tripped");
+        return parts.Count == 0 ? "nothing held" : string.Join("; ", parts);
+    }
+
+    // Both sides are listed in board order, so the two lists read side by side.
+    private static void Compare(
+        List<string> failures, string label, string what, IReadOnlyList<string> boardOrder,
+        IReadOnlyList<string>? expected, IReadOnlyList<string> actual)
+    {
+        var wanted = new HashSet<string>(expected ?? [], StringComparer.Ordinal);
+        if (wanted.SetEquals(actual)) return;
+        var wantedInOrder = boardOrder.Where(wanted.Contains);
+        failures.Add($"{label}: expected {what} [{string.Join(", ", wantedInOrder)}], got [{string.Join(", ", actual)}]");
+    }
+
+    private static void CheckTags(
+        Netlist netlist, int step, string list, IReadOnlyList<string>? tags, DeviceRole role, List<string> problems)
+    {
+        foreach (var tag in tags ?? [])
+        {
+            if (tag is null || !netlist.TryGetKind(tag, out var kind))
+            {
+                problems.Add($"step {step}: {list} names {tag ?? "nothing"}, which is not on the board");
+            }
+            else if (kind.Role != role)
+            {
+                problems.Add($"step {step}: {list} names {tag} ({kind.Name}), which is not {DeviceRoleText.Describe(role)}");
+            }
+        }
+    }
+}

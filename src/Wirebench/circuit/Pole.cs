@@ -1,0 +1,17 @@
+namespace Wirebench.Circuit;
+
+/// <summary>
+/// The poles of the mains as bits, so a net's set of poles fits in a byte and "more than one
+/// pole in a net" is a single bit test. Poles are named, not per supply: two supplies on one
+/// board are the same mains, so their neutrals are one neutral and Q1.L1 is Q2.L1.
+/// </summary>
+[Flags]
+public enum Pole : byte
+{
+    None = 0,
+    L = 1,
+    N = 2,
+    L1 = 4,
+    L2 = 8,
+    L3 = 16,
+}
