@@ -104,5 +104,7 @@ internal static class Circuits
         [nameof(SealIn)] = SealIn,
         [nameof(MotorStarter)] = MotorStarter,
         [nameof(MotorStarterControl)] = MotorStarterControl,
+        [nameof(Buzzer)] = Buzzer,
+        [nameof(RelayRing)] = RelayRing,
     };
 }

@@ -13,12 +13,13 @@ public sealed class SequenceTests
     {
         var simulator = Circuits.SealIn.Simulate();
 
-        Assert.Equal<string[]>([], Step(simulator, "PB1"));
+        Assert.Empty(Step(simulator));
+        Assert.Equal(["KM1"], Step(simulator, "PB1"));
         Assert.Equal(["KM1"], Step(simulator));
         Assert.Equal(["PL1"], simulator.LitTags());
         Assert.Equal(["KM1"], Step(simulator));
-        Assert.Equal<string[]>([], Step(simulator, "PB0"));
-        Assert.Equal<string[]>([], Step(simulator));
+        Assert.Empty(Step(simulator, "PB0"));
+        Assert.Empty(Step(simulator));
         Assert.Equal(["PL2"], simulator.LitTags());
     }
 
@@ -30,7 +31,7 @@ public sealed class SequenceTests
             "Q1.L PB0.21, PB0.22 PB1.13, PB1.14 KM1.A1, KM1.A2 Q1.N").Simulate();
 
         Step(simulator, "PB1");
-        Assert.Equal<string[]>([], Step(simulator));
+        Assert.Empty(Step(simulator));
     }
 
     [Fact]
@@ -38,6 +39,7 @@ public sealed class SequenceTests
     {
         var simulator = Circuits.SealIn.Simulate();
         Step(simulator, "PB1");
+        Step(simulator);
 
         simulator.Reset();
         simulator.Solve();
@@ -54,7 +56,7 @@ public sealed class SequenceTests
         Assert.Equal(["KM1"], Step(simulator));
         Assert.Equal(["KM1"], Step(simulator, "PB2"));
         Assert.Equal(["KM1"], Step(simulator));
-        Assert.Equal<string[]>([], Step(simulator, "PB0"));
+        Assert.Empty(Step(simulator, "PB0"));
         Assert.Equal(["KM2"], Step(simulator, "PB2"));
         Assert.Equal(["KM2"], Step(simulator, "PB1"));
         Assert.Equal(["KM2"], Step(simulator));
@@ -79,13 +81,13 @@ public sealed class SequenceTests
         Assert.Equal(["M1"], simulator.RunningTags());
 
         simulator.SetTripped("F1", true);
-        Assert.Equal<string[]>([], Step(simulator));
+        Assert.Empty(Step(simulator));
         Assert.Equal(["PL2"], simulator.LitTags());
-        Assert.Equal<string[]>([], simulator.RunningTags());
+        Assert.Empty(simulator.RunningTags());
 
         simulator.SetTripped("F1", false);
-        Assert.Equal<string[]>([], Step(simulator));
-        Assert.Equal<string[]>([], simulator.LitTags());
+        Assert.Empty(Step(simulator));
+        Assert.Empty(simulator.LitTags());
 
         Assert.Equal(["KM1"], Step(simulator, "PB1"));
         Assert.Equal(["M1"], simulator.RunningTags());
@@ -97,7 +99,7 @@ public sealed class SequenceTests
         var simulator = Circuits.MotorStarter.Simulate();
         simulator.SetTripped("F1", true);
 
-        Assert.Equal<string[]>([], Step(simulator, "PB1"));
+        Assert.Empty(Step(simulator, "PB1"));
         Assert.Equal(["PL2"], simulator.LitTags());
     }
 
