@@ -72,6 +72,22 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_changeover_between_contactors_drops_one_before_pulling_in_the_other()
+    {
+        // KM2 comes first on the board, and the two main contacts in series would join L to N:
+        // pulling KM2 in before KM1 lets go would be taken for a short.
+        var simulator = new TestCircuit(
+            "Q1 supply-1ph, KM2 contactor, KM1 contactor, PB1 pushbutton-no, PB2 pushbutton",
+            "Q1.L PB2.21, PB2.22 PB1.13, PB1.14 KM1.A1, KM1.A2 Q1.N, PB1.13 KM1.13, PB1.14 KM1.14, "
+            + "Q1.L PB2.13, PB2.14 KM2.A1, KM2.A2 Q1.N, "
+            + "Q1.L KM1.1, KM1.2 KM2.1, KM2.2 Q1.N").Simulate();
+
+        Step(simulator, "PB1");
+        Assert.Equal(["KM1"], Step(simulator));
+        Assert.Equal(["KM2"], Step(simulator, "PB2"));
+    }
+
+    [Fact]
     public void An_overload_trip_stops_the_motor_lights_the_trip_lamp_and_needs_a_new_start()
     {
         var simulator = Circuits.MotorStarter.Simulate();
