@@ -10,7 +10,7 @@ namespace Wirebench.Circuit;
 /// </summary>
 public sealed class Netlist
 {
-    private readonly DeviceSpec[] _devices;
+    private readonly PlacedDevice[] _devices;
     private readonly DeviceKind[] _kinds;
     private readonly Dictionary<string, int> _deviceByTag;
     private readonly int[] _roleIndex;
@@ -44,11 +44,11 @@ public sealed class Netlist
     /// Checks the devices and wires and compiles them. Throws <see cref="CircuitDefinitionException"/>
     /// listing every unknown kind, duplicate tag, and wire end that names a missing device or terminal.
     /// </summary>
-    public static Netlist Build(IEnumerable<DeviceSpec> devices, IEnumerable<(string A, string B)> wires) =>
+    public static Netlist Build(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires) =>
         new(NetlistLayout.Compile(devices, wires));
 
     /// <summary>The devices in board order.</summary>
-    public IReadOnlyList<DeviceSpec> Devices => _devices;
+    public IReadOnlyList<PlacedDevice> Devices => _devices;
 
     /// <summary>Tags of the push buttons; a button's handle is its index here.</summary>
     public IReadOnlyList<string> Buttons { get; }

@@ -9,7 +9,7 @@ internal sealed class NetlistLayout
     private static readonly DeviceRole[] SignalRoles = [DeviceRole.Button, DeviceRole.Switch, DeviceRole.Overload, DeviceRole.Coil];
 
     private readonly List<string> _problems = [];
-    private readonly List<DeviceSpec> _devices = [];
+    private readonly List<PlacedDevice> _devices = [];
     private readonly List<DeviceKind> _kinds = [];
     private readonly List<int> _firstTerminal = [];
     // Devices whose kind is unknown: wires to them are not reported a second time.
@@ -18,7 +18,7 @@ internal sealed class NetlistLayout
 
     private NetlistLayout() { }
 
-    public DeviceSpec[] Devices { get; private set; } = [];
+    public PlacedDevice[] Devices { get; private set; } = [];
     public DeviceKind[] Kinds { get; private set; } = [];
     public Dictionary<string, int> DeviceByTag { get; } = new(StringComparer.Ordinal);
     public int[] RoleIndex { get; private set; } = [];
@@ -34,7 +34,7 @@ internal sealed class NetlistLayout
     public int[] MotorNets { get; private set; } = [];
     public bool[] MotorThreePhase { get; private set; } = [];
 
-    public static NetlistLayout Compile(IEnumerable<DeviceSpec> devices, IEnumerable<(string A, string B)> wires)
+    public static NetlistLayout Compile(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires)
     {
         ArgumentNullException.ThrowIfNull(devices);
         ArgumentNullException.ThrowIfNull(wires);
@@ -49,7 +49,7 @@ internal sealed class NetlistLayout
     public string[] TagsWithRole(DeviceRole role) =>
         Enumerable.Range(0, Devices.Length).Where(d => Kinds[d].Role == role).Select(d => Devices[d].Tag).ToArray();
 
-    private void AddDevices(IEnumerable<DeviceSpec> devices)
+    private void AddDevices(IEnumerable<PlacedDevice> devices)
     {
         var position = 0;
         foreach (var device in devices)

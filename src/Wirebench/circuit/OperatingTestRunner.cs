@@ -86,11 +86,11 @@ public static class OperatingTestRunner
 
     private static string Describe(OperatingStep step)
     {
-        var parts = new List<string>();
-        if (step.Hold is { Count: > 0 } hold) parts.Add($"hold {string.Join(", ", hold)}");
-        if (step.Switches is { Count: > 0 } switches) parts.Add(string.Join(", ", switches.Select(s => $"{s.Key} in {s.Value}")));
-        if (step.Tripped is { Count: > 0 } tripped) parts.Add($"{string.Join(", ", tripped)} tripped");
-        return parts.Count == 0 ? "nothing held" : string.Join("; ", parts);
+        var phrases = new List<string>();
+        if (step.Hold is { Count: > 0 } hold) phrases.Add($"hold {string.Join(", ", hold)}");
+        if (step.Switches is { Count: > 0 } switches) phrases.Add(string.Join(", ", switches.Select(s => $"{s.Key} in {s.Value}")));
+        if (step.Tripped is { Count: > 0 } tripped) phrases.Add($"{string.Join(", ", tripped)} tripped");
+        return phrases.Count == 0 ? "nothing held" : string.Join("; ", phrases);
     }
 
     // Both sides are listed in board order, so the two lists read side by side.

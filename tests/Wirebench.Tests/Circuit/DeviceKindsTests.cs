@@ -8,7 +8,7 @@ public sealed class DeviceKindsTests
     [Fact]
     public void Every_kind_can_be_placed_and_every_terminal_wired()
     {
-        var devices = DeviceKinds.All.Select((kind, i) => new DeviceSpec($"D{i}", kind.Name)).ToList();
+        var devices = DeviceKinds.All.Select((kind, i) => new PlacedDevice($"D{i}", kind.Name)).ToList();
         var wires = DeviceKinds.All
             .SelectMany((kind, i) => kind.Terminals.Select(terminal => ($"D{i}.{terminal}", $"D{i}.{terminal}")));
 

@@ -43,8 +43,8 @@ public sealed class SolverStateTests
         foreach (var tag in Words(held)) simulator.SetHeld(tag, true);
         foreach (var setting in Words(switches))
         {
-            var parts = setting.Split('=');
-            simulator.SetSwitch(parts[0], int.Parse(parts[1]));
+            var pair = setting.Split('=');
+            simulator.SetSwitch(pair[0], int.Parse(pair[1]));
         }
 
         simulator.Solve();

@@ -14,8 +14,8 @@ internal sealed record TestCircuit(string Devices, string Wires)
 
     public TestCircuit With(string moreWires) => this with { Wires = $"{Wires}, {moreWires}" };
 
-    public static IEnumerable<DeviceSpec> ParseDevices(string devices) =>
-        Items(devices).Select(item => item.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(p => new DeviceSpec(p[0], p[1]));
+    public static IEnumerable<PlacedDevice> ParseDevices(string devices) =>
+        Items(devices).Select(item => item.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(p => new PlacedDevice(p[0], p[1]));
 
     public static IEnumerable<(string A, string B)> ParseWires(string wires) =>
         Items(wires).Select(item => item.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(p => (p[0], p[1]));

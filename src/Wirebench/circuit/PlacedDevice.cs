@@ -1,4 +1,4 @@
 namespace Wirebench.Circuit;
 
 /// <summary>A device placed on a board: its tag ("Q1", "PB1", "KM1") and the name of its kind.</summary>
-public sealed record DeviceSpec(string Tag, string Kind);
+public sealed record PlacedDevice(string Tag, string Kind);
