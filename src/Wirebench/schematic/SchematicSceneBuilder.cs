@@ -1,0 +1,163 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Wirebench.Platform.Data;
+
+namespace Wirebench.Schematic;
+
+/// <summary>
+/// Turns a board file's "schematic" section into the diagram panel and its toggle button.
+/// The section lists rungs from the supply rail to the return rail:
+/// <code>
+/// "schematic": {
+///   "rails": ["L", "N"],
+///   "rungs": [
+///     [ {"tag": "PB1", "symbol": "pb-no", "terminals": ["13", "14"]}, {"tag": "PL1", "symbol": "lamp", "terminals": ["X1", "X2"]} ],
+///     [ {"parallel": [ [ {"tag": "PB2", "symbol": "pb-no"} ], [ {"tag": "KM1", "symbol": "no", "terminals": ["13", "14"]} ] ]},
+///       {"tag": "KM1", "symbol": "coil", "terminals": ["A1", "A2"]} ]
+///   ],
+///   "power": [ {"tag": "Q1", "symbol": "breaker"}, {"tag": "KM1", "symbol": "contacts"}, {"tag": "F1", "symbol": "heater"}, {"tag": "M1", "symbol": "motor"} ]
+/// }
+/// </code>
+/// Every tag must be a device of the board, so the diagram never names a part the trainee cannot find.
+/// </summary>
+public static class SchematicSceneBuilder
+{
+    public const string PanelId = "schematic";
+    public const string ButtonId = "btnSchematic";
+
+    private static readonly Vector2 PanelTopLeft = new(660, 64);
+
+    /// <summary>Appends the panel (hidden) and its button to the scene objects; does nothing for a board without a schematic.</summary>
+    public static void AddSchematic(JsonObject board, JsonArray sceneObjects, string boardPath, Vector2 buttonTopLeft, Vector2 buttonSize)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(sceneObjects);
+        if (board["schematic"] is not { } node) return;
+        if (node is not JsonObject section) throw new SceneDataException($"{boardPath}: \"schematic\" must be an object with \"rungs\".");
+        var tags = DeviceTags(board);
+        var rungs = ReadRungs(section, tags, boardPath);
+        var power = section["power"] is JsonArray powerNode ? ReadSeries(powerNode, tags, boardPath, "power", power: true) : null;
+        var rails = section["rails"] is JsonArray railNode && railNode.Count == 2
+            ? (railNode[0]!.GetValue<string>(), railNode[1]!.GetValue<string>())
+            : ("L", "N");
+        var title = board["title"]?.GetValue<string>() ?? "Circuit";
+
+        var writer = new ShapeWriter();
+        var height = LadderLayout.Draw(writer, title, rungs, rails, power);
+        sceneObjects.Add(Panel(writer.Shapes, height));
+        sceneObjects.Add(Button(buttonTopLeft, buttonSize));
+    }
+
+    private static JsonObject Panel(JsonArray shapes, float height) => new()
+    {
+        ["id"] = PanelId,
+        ["name"] = "Schematic",
+        ["active"] = false,
+        ["position"] = new JsonArray(PanelTopLeft.X, PanelTopLeft.Y, 0),
+        ["components"] = new JsonArray(
+            new JsonObject { ["type"] = "CanvasRect", ["size"] = new JsonArray(LadderLayout.Width, Math.Min(height, 640)) },
+            new JsonObject { ["type"] = "Image", ["color"] = "#fbf8ef", ["outline"] = "#1d2733" },
+            new JsonObject { ["type"] = "ShapeRenderer", ["shapes"] = shapes },
+            new JsonObject { ["type"] = "PointerBlocker" },
+            new JsonObject { ["type"] = "SchematicPanel" }),
+    };
+
+    private static JsonObject Button(Vector2 topLeft, Vector2 size) => new()
+    {
+        ["id"] = ButtonId,
+        ["name"] = "Schematic button",
+        ["position"] = new JsonArray(topLeft.X, topLeft.Y, 0),
+        ["components"] = new JsonArray(
+            new JsonObject { ["type"] = "CanvasRect", ["size"] = new JsonArray(size.X, size.Y) },
+            new JsonObject { ["type"] = "Image", ["color"] = "#37474f", ["sprite"] = "schematic" },
+            new JsonObject
+            {
+                ["type"] = "Button",
+                ["onClick"] = new JsonArray(new JsonObject { ["target"] = PanelId, ["call"] = "Toggle" }),
+            }),
+        ["children"] = new JsonArray(new JsonObject
+        {
+            ["name"] = "Label",
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "CanvasRect", ["size"] = new JsonArray(size.X, size.Y) },
+                new JsonObject { ["type"] = "TextLabel", ["text"] = "Schematic", ["fontSize"] = 16, ["align"] = "centre" }),
+        }),
+    };
+
+    private static HashSet<string> DeviceTags(JsonObject board)
+    {
+        var tags = new HashSet<string>(StringComparer.Ordinal);
+        if (board["devices"] is JsonArray devices)
+        {
+            foreach (var device in devices)
+            {
+                if (device?["tag"] is JsonValue tag && tag.TryGetValue<string>(out var text)) tags.Add(text);
+            }
+        }
+        return tags;
+    }
+
+    private static List<IReadOnlyList<SchematicItem>> ReadRungs(JsonObject section, HashSet<string> tags, string path)
+    {
+        if (section["rungs"] is not JsonArray rungs || rungs.Count == 0) throw new SceneDataException($"{path}: the schematic needs at least one rung.");
+        var result = new List<IReadOnlyList<SchematicItem>>();
+        for (var i = 0; i < rungs.Count; i++)
+        {
+            if (rungs[i] is not JsonArray rung) throw new SceneDataException($"{path}: schematic rung {i + 1} must be a list of symbols.");
+            result.Add(ReadSeries(rung, tags, path, $"rung {i + 1}", power: false));
+        }
+        return result;
+    }
+
+    private static List<SchematicItem> ReadSeries(JsonArray items, HashSet<string> tags, string path, string where, bool power)
+    {
+        var result = new List<SchematicItem>();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var at = $"{where}, item {i + 1}";
+            if (items[i] is not JsonObject item) throw new SceneDataException($"{path}: schematic {at} must be an object.");
+            if (item["parallel"] is JsonArray branches)
+            {
+                var read = new List<IReadOnlyList<SchematicItem>>();
+                for (var b = 0; b < branches.Count; b++)
+                {
+                    if (branches[b] is not JsonArray branch) throw new SceneDataException($"{path}: schematic {at}: each parallel branch must be a list.");
+                    read.Add(ReadSeries(branch, tags, path, $"{at} branch {b + 1}", power));
+                }
+                result.Add(new SchematicItem(null, null, null, null, read));
+                continue;
+            }
+            var symbol = item["symbol"]?.GetValue<string>() ?? throw new SceneDataException($"{path}: schematic {at} has no \"symbol\".");
+            var known = power ? symbol is "breaker" or "contacts" or "heater" or "motor" : SchematicSymbols.Known.Contains(symbol);
+            if (!known) throw new SceneDataException($"{path}: schematic {at}: unknown symbol '{symbol}'.");
+            var tag = ReadTag(item, symbol, tags, path, at);
+            string? from = null, to = null;
+            if (item["terminals"] is JsonArray terminals && terminals.Count == 2)
+            {
+                from = terminals[0]?.GetValue<string>();
+                to = terminals[1]?.GetValue<string>();
+            }
+            result.Add(new SchematicItem(tag, symbol, from, to, null));
+        }
+        return result;
+    }
+
+    private static string ReadTag(JsonObject item, string symbol, HashSet<string> tags, string path, string at)
+    {
+        if (symbol == "two-way")
+        {
+            if (item["tags"] is not JsonArray pair || pair.Count != 2) throw new SceneDataException($"{path}: schematic {at}: a two-way pair needs \"tags\": [switch 1, switch 2].");
+            var names = pair.Select(t => t!.GetValue<string>()).ToArray();
+            foreach (var name in names) RequireDevice(name, tags, path, at);
+            return string.Join(' ', names);
+        }
+        var tag = item["tag"]?.GetValue<string>() ?? throw new SceneDataException($"{path}: schematic {at} has no \"tag\".");
+        RequireDevice(tag, tags, path, at);
+        return tag;
+    }
+
+    private static void RequireDevice(string tag, HashSet<string> tags, string path, string at)
+    {
+        if (!tags.Contains(tag)) throw new SceneDataException($"{path}: schematic {at} names '{tag}', which is not a device of this board.");
+    }
+}
