@@ -62,6 +62,9 @@ public abstract class Component
     /// <summary>Runs the routine at once up to its first wait; the engine resumes it after each wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>Stops one routine this component started; it never resumes. Stopping a finished routine does nothing.</summary>
+    public void StopRoutine(Routine routine) => Engine.Routines.Stop(this, routine);
+
     /// <summary>Stops every routine this component started; a stopped routine never resumes.</summary>
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 

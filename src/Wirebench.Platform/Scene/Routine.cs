@@ -17,6 +17,9 @@ public sealed class Routine
 
     internal double WakeTime { get; set; }
 
+    /// <summary>The frame in which the routine last ran; it never runs twice in one frame.</summary>
+    internal long LastRunFrame { get; set; }
+
     public bool IsStopped { get; internal set; }
 
     public bool IsFinished { get; internal set; }

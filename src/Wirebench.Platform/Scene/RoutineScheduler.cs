@@ -4,7 +4,9 @@ namespace Wirebench.Platform.Scene;
 
 /// <summary>
 /// Keeps the routines of every component and resumes those whose wait has run out.
-/// Routines started while others are being resumed join the walk next frame.
+/// Routines started while others are being resumed join the walk next frame. A routine resumes at
+/// most once per frame and never in the frame it last ran, so <c>yield return null</c> and a zero wait
+/// mean "next frame" even when a frame takes no time (a paused game).
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -27,6 +29,13 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    internal void Stop(Component owner, Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (routine.Owner != owner) throw new InvalidOperationException($"The routine belongs to {routine.Owner.GetType().Name} on '{routine.Owner.SceneObject.Name}', not to this component.");
+        if (!routine.IsFinished) routine.IsStopped = true;
+    }
+
     internal void StopAll(Component owner)
     {
         foreach (var routine in _routines)
@@ -47,7 +56,7 @@ public sealed class RoutineScheduler
                 routine.IsStopped = true;
                 continue;
             }
-            if (routine.WakeTime <= _engine.Time + TimeSlack) Advance(routine);
+            if (routine.LastRunFrame < _engine.FrameCount && routine.WakeTime <= _engine.Time + TimeSlack) Advance(routine);
         }
         _routines.RemoveAll(static r => r.IsStopped || r.IsFinished);
     }
@@ -56,6 +65,7 @@ public sealed class RoutineScheduler
 
     private void Advance(Routine routine)
     {
+        routine.LastRunFrame = _engine.FrameCount;
         bool more;
         try
         {
@@ -72,6 +82,6 @@ public sealed class RoutineScheduler
             routine.IsFinished = true;
             return;
         }
-        routine.WakeTime = routine.Body.Current is Wait wait ? _engine.Time + wait.Duration : _engine.Time + TimeSlack * 2;
+        routine.WakeTime = routine.Body.Current is Wait wait ? _engine.Time + wait.Duration : _engine.Time;
     }
 }
