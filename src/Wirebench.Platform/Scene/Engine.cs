@@ -171,7 +171,7 @@ public sealed class Engine : IDisposable
             SwitchScene(sceneIndex);
         }
 
-        MainThread.RunPending();
+        RunQueuedReplies();
         StartNewComponents();
 
         Input.CopyFrom(input);
@@ -197,8 +197,8 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
-        for (var i = _roots.Count - 1; i >= 0; i--) RemoveNow(_roots[i]);
-        _roots.Clear();
+        RemoveRoots(keepSurvivors: false);
+        _pendingRemovals.Clear();
         PurgeComponents();
         Routines.Clear();
         IsDisposed = true;
@@ -224,10 +224,13 @@ public sealed class Engine : IDisposable
 
     internal void NotifyActiveChanged(SceneObject sceneObject, bool active)
     {
-        foreach (var c in sceneObject.Components) SyncEnabled(c);
-        foreach (var child in sceneObject.Children)
+        // Index loops: an OnEnable or OnDisable may add components or children to the object being walked.
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++) SyncEnabled(components[i]);
+        var children = sceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.ActiveSelf) NotifyActiveChanged(child, active);
+            if (children[i].ActiveSelf) NotifyActiveChanged(children[i], active);
         }
     }
 
@@ -250,10 +253,13 @@ public sealed class Engine : IDisposable
             FailSceneLoad(buildIndex, e.Message);
             return;
         }
-        for (var i = _roots.Count - 1; i >= 0; i--)
+        catch (Exception e)
         {
-            if (!_roots[i].SurvivesSceneLoad) RemoveNow(_roots[i]);
+            // A loader that breaks its promise to throw SceneLoadException still must not end the game.
+            FailSceneLoad(buildIndex, $"{e.GetType().Name}: {e.Message}");
+            return;
         }
+        RemoveRoots(keepSurvivors: true);
         PurgeComponents();
         _scratchNew.Clear();
         foreach (var root in built)
@@ -276,12 +282,52 @@ public sealed class Engine : IDisposable
     private void MarkLive(SceneObject sceneObject, List<Component> added)
     {
         sceneObject.MarkExisting();
-        foreach (var c in sceneObject.Components)
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            _components.Add(c);
-            added.Add(c);
+            _components.Add(components[i]);
+            added.Add(components[i]);
         }
-        foreach (var child in sceneObject.Children) MarkLive(child, added);
+        var children = sceneObject.Children;
+        for (var i = 0; i < children.Count; i++) MarkLive(children[i], added);
+    }
+
+    private void RunQueuedReplies()
+    {
+        // A failing reply is logged like a failing component; the replies queued behind it still run.
+        var attempts = MainThread.PendingCount;
+        for (var i = 0; i <= attempts; i++)
+        {
+            try
+            {
+                MainThread.RunPending();
+                return;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A queued reply failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Removes every root (but the survivors, if asked), again while removal hooks keep making new ones.</summary>
+    private void RemoveRoots(bool keepSurvivors)
+    {
+        bool removedAny;
+        do
+        {
+            removedAny = false;
+            for (var i = _roots.Count - 1; i >= 0; i--)
+            {
+                // A removal hook may have moved or removed other roots meanwhile.
+                if (i >= _roots.Count) continue;
+                var root = _roots[i];
+                if (keepSurvivors && root.SurvivesSceneLoad) continue;
+                RemoveNow(root);
+                removedAny = true;
+            }
+        }
+        while (removedAny);
     }
 
     private void AwakeAndEnable(List<Component> added)
@@ -333,9 +379,12 @@ public sealed class Engine : IDisposable
 
     private void RemoveNow(SceneObject sceneObject)
     {
-        for (var i = sceneObject.Children.Count - 1; i >= 0; i--) RemoveNow(sceneObject.Children[i]);
-        foreach (var c in sceneObject.Components)
+        RemoveChildren(sceneObject);
+        // Index loop: a removal hook may add a component to its own object; that one goes too.
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsEnabledNotified)
             {
                 c.IsEnabledNotified = false;
@@ -344,10 +393,18 @@ public sealed class Engine : IDisposable
             if (c.IsAwake) Run(c, CallOnDestroy);
             _componentsRemoved = true;
         }
+        // Children made by those hooks go with their parent.
+        RemoveChildren(sceneObject);
         if (sceneObject.Parent is { } parent) parent.DetachChild(sceneObject);
         else _roots.Remove(sceneObject);
         sceneObject.MarkGone();
         Pointer.Forget(sceneObject);
+    }
+
+    private void RemoveChildren(SceneObject sceneObject)
+    {
+        var children = sceneObject.Children;
+        while (children.Count > 0) RemoveNow(children[^1]);
     }
 
     private void PurgeComponents()
