@@ -239,7 +239,7 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         await Task.WhenAll(connections).ContinueWith(_ => { }, TaskScheduler.Default);
     }
 
-    // The registration record of Part 4.2, with public fields as the game declares it.
+    // The registration record, with public fields as the game declares it.
     private sealed class InitialStatsArgs
     {
         public int ScoreD = 0;
