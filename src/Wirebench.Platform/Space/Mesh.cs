@@ -55,6 +55,8 @@ public sealed class Mesh
 
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
+        // A flat triangle (a line of no width) covers nothing; without this every point on its line would count.
+        if (Cross(a, b, c) == 0) return false;
         var d1 = Cross(p, a, b);
         var d2 = Cross(p, b, c);
         var d3 = Cross(p, c, a);
