@@ -3,6 +3,7 @@ using Wirebench.Platform.Backend;
 using Wirebench.Platform.Data;
 using Wirebench.Platform.Services;
 using Wirebench.Platform.Storage;
+using Wirebench.Progress;
 
 namespace Wirebench;
 
@@ -21,8 +22,14 @@ public static class GameSetup
             [typeof(ICredentialStore)] = new FileCredentialStore(dataFolder, log),
         };
         if (options.Backend is not null) services[typeof(IBackendClient)] = options.Backend;
-        var expanders = new Dictionary<string, ISceneExpander> { ["board"] = new BoardSceneExpander(contentRoot) };
-        var loader = new CatalogSceneLoader(contentRoot, expanders, typeof(GameSetup).Assembly);
+        // The quest lists ask the loader's catalogue which boards exist; the loader is built after its expanders.
+        CatalogSceneLoader? loader = null;
+        var expanders = new Dictionary<string, ISceneExpander>
+        {
+            ["board"] = new BoardSceneExpander(contentRoot),
+            ["quest-list"] = new QuestListExpander(() => loader!.Catalog),
+        };
+        loader = new CatalogSceneLoader(contentRoot, expanders, typeof(GameSetup).Assembly);
         return new Engine(new EngineOptions
         {
             SceneLoader = loader,

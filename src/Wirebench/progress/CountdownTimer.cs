@@ -1,8 +1,18 @@
+using System.Collections;
+using System.Globalization;
+using Wirebench.Platform.Ui;
+
 namespace Wirebench.Progress;
 
-/// <summary>The countdown of a timed board; the newest timer of a scene is the one the board stops.</summary>
+/// <summary>
+/// The countdown of a timed board: shows minutes and seconds left, takes one second away at a
+/// time, and submits the board when the time runs out. The newest timer of a scene is the one
+/// the board stops on a timed pass.
+/// </summary>
 public sealed class CountdownTimer : Component
 {
+    public const string TimeUpText = "Time is up!";
+
     public static CountdownTimer? instance;
 
     [Authored] public SceneObject? UITimer;
@@ -24,6 +34,41 @@ public sealed class CountdownTimer : Component
         instance = this;
     }
 
-    /// <summary>Stops every pending one-second step; a step stopped in its wait never finishes.</summary>
+    public override void Start()
+    {
+        // A timed pass silences the game, and it stays silent across scenes until a countdown starts again.
+        Engine.Audio.GlobalVolume = 1f;
+        Label.Text = minutesLeft >= 1 ? "0" + Number(minutesLeft) + ":" + Number(secondsLeft) : "00:" + Number(secondsLeft);
+    }
+
+    public override void Update()
+    {
+        if (!takingAway && secondsLeft >= 1) StartRoutine(TimerTakeMinute());
+        if (secondsLeft == 0) Label.Text = TimeUpText;
+    }
+
+    /// <summary>One second of the count. The label is not refreshed when the minute rolls over, so 01:01 stays up for two seconds.</summary>
+    public IEnumerator TimerTakeMinute()
+    {
+        takingAway = true;
+        yield return Wait.Seconds(1);
+        secondsLeft -= 1;
+        if (secondsLeft >= 1)
+        {
+            Label.Text = "0" + Number(minutesLeft) + (secondsLeft > 9 ? ":" : ":0") + Number(secondsLeft);
+        }
+        if (secondsLeft == 0 && minutesLeft >= 1)
+        {
+            minutesLeft -= 1;
+            secondsLeft = 59;
+        }
+        takingAway = false;
+    }
+
+    /// <summary>Stops every pending one-second step; a step stopped in its wait never finishes, so the count freezes.</summary>
     public void StopTimer() => StopAllRoutines();
+
+    private TextLabel Label => UITimer!.GetComponent<TextLabel>()!;
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,119 @@
+using Wirebench.Platform.Services;
+using Wirebench.Progress;
+using Wirebench.Tests.Support;
+
+namespace Wirebench.Tests.Progress;
+
+/// <summary>The menus driven with the mouse, from the title through the level list to the quest lists and back.</summary>
+public sealed class MenuRoadTests
+{
+    [Fact]
+    public void The_title_leads_through_the_main_menu_and_the_level_list_to_every_quest_list_and_back()
+    {
+        using var game = new TestGame();
+        game.Load(SceneIndex.Title);
+        Assert.Equal("Wirebench", game.Host.ReadLabel("game-name"));
+
+        game.Click("start");
+        Assert.Equal(SceneIndex.MainMenu, game.Engine.CurrentSceneIndex);
+        Assert.False(game.ButtonOf("account").Interactable);
+
+        game.Click("play");
+        Assert.Equal(SceneIndex.LevelList, game.Engine.CurrentSceneIndex);
+
+        foreach (var (button, list) in new[] { ("level-d", 143), ("level-c", 144), ("level-b", 145), ("level-ac", 149) })
+        {
+            game.Click(button);
+            Assert.Equal(list, game.Engine.CurrentSceneIndex);
+            game.Click("back");
+            Assert.Equal(SceneIndex.LevelList, game.Engine.CurrentSceneIndex);
+        }
+
+        game.Click("back");
+        Assert.Equal(SceneIndex.MainMenu, game.Engine.CurrentSceneIndex);
+        game.Click("back");
+        Assert.Equal(SceneIndex.Title, game.Engine.CurrentSceneIndex);
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("leaderboard", SceneIndex.Leaderboard)]
+    [InlineData("profile", SceneIndex.Profile)]
+    public void The_account_screens_of_the_main_menu_say_what_is_coming_and_lead_back(string button, int screen)
+    {
+        using var game = new TestGame();
+        game.Load(SceneIndex.MainMenu);
+        game.Click(button);
+        Assert.Equal(screen, game.Engine.CurrentSceneIndex);
+        Assert.Contains("online account", game.Host.ReadLabel("message"));
+        game.Click("back");
+        Assert.Equal(SceneIndex.MainMenu, game.Engine.CurrentSceneIndex);
+    }
+
+    [Fact]
+    public void The_account_home_leads_back_to_the_main_menu()
+    {
+        using var game = new TestGame();
+        game.Load(SceneIndex.AccountHome);
+        game.Click("back");
+        Assert.Equal(SceneIndex.MainMenu, game.Engine.CurrentSceneIndex);
+    }
+
+    [Fact]
+    public void Quit_on_the_level_list_ends_the_game()
+    {
+        using var game = new TestGame();
+        game.Load(SceneIndex.LevelList);
+        game.Click("close-game");
+        Assert.True(game.HostServices.QuitRequested);
+    }
+
+    [Fact]
+    public void A_load_of_an_index_with_no_scene_is_logged_and_the_list_stays()
+    {
+        using var game = new TestGame();
+        game.Load(SceneIndex.LevelList);
+        game.Single<LevelManager>().LoadLevel(77);
+        game.Host.Step();
+
+        Assert.Equal(SceneIndex.LevelList, game.Engine.CurrentSceneIndex);
+        Assert.NotNull(game.Host.Find("level-d"));
+        Assert.Contains(game.Errors, e => e.StartsWith("Scene 77 could not be loaded", StringComparison.Ordinal));
+
+        // The list still works after the failed load.
+        game.Click("level-c");
+        Assert.Equal(SceneIndex.QuestsC, game.Engine.CurrentSceneIndex);
+    }
+
+    [Theory]
+    [InlineData(SceneIndex.QuestsD, 18, 1)]
+    [InlineData(SceneIndex.QuestsC, 12, 19)]
+    [InlineData(SceneIndex.QuestsB, 10, 31)]
+    [InlineData(SceneIndex.QuestsAC, 8, 101)]
+    public void Each_quest_list_shows_a_practice_and_a_timed_button_for_every_quest_of_its_class(int list, int quests, int firstQuest)
+    {
+        using var game = new TestGame();
+        game.Load(SceneIndex.LevelList);
+        game.Engine.LoadScene(list);
+        game.Host.Step();
+
+        for (var quest = firstQuest; quest < firstQuest + quests; quest++)
+        {
+            Assert.Equal("Practice", game.ButtonOf(QuestListExpander.PracticeId(quest)).Label!.Text);
+            Assert.Equal("Timed", game.ButtonOf(QuestListExpander.TimedId(quest)).Label!.Text);
+        }
+        Assert.Null(game.Host.Find(QuestListExpander.PracticeId(firstQuest + quests)));
+        Assert.Null(game.Host.Find(QuestListExpander.PracticeId(firstQuest - 1)));
+    }
+
+    [Fact]
+    public void Not_available_leads_back_to_the_level_list()
+    {
+        using var game = new TestGame();
+        game.Load(SceneIndex.NotAvailable);
+        Assert.Equal("Not available yet", game.Host.ReadLabel("heading"));
+        game.Click("back");
+        Assert.Equal(SceneIndex.LevelList, game.Engine.CurrentSceneIndex);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
