@@ -95,8 +95,8 @@ internal sealed class BuildContext
     {
         if (node is null)
         {
-            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null) return null;
-            throw Error($"{where}: null is not a {FriendlyName(type)}.");
+            if (MayBeNull(type)) return null;
+            throw Error($"{where}: expected {FriendlyName(type)}, got null.");
         }
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null) type = underlying;
@@ -108,11 +108,22 @@ internal sealed class BuildContext
         {
             throw Error($"{where}: expected {FriendlyName(type)}, got {node.ToJsonString()}.");
         }
-        catch (FormatException)
+        catch (Exception e) when (e is FormatException or OverflowException)
         {
             throw Error($"{where}: expected {FriendlyName(type)}, got {node.ToJsonString()}.");
         }
     }
+
+    /// <summary>
+    /// Only a reference to an object, component, template or clip may be left out with null; a null
+    /// text, list or binding list would fail much later, far from the file that caused it.
+    /// </summary>
+    private static bool MayBeNull(Type type) =>
+        Nullable.GetUnderlyingType(type) is not null
+        || type == typeof(SceneObject)
+        || typeof(Component).IsAssignableFrom(type)
+        || type == typeof(ObjectTemplate)
+        || type == typeof(Audio.SoundClip);
 
     public SceneObject ResolveObject(string id, string where)
     {

@@ -3,10 +3,16 @@ using System.Text.Json.Nodes;
 
 namespace Wirebench.Platform.Data;
 
-/// <summary>Reads content JSON (comments and trailing commas allowed) with errors that name the file.</summary>
+/// <summary>Reads content JSON (comments and trailing commas allowed, keys written twice refused) with errors that name the file.</summary>
 public static class JsonFile
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // A key written twice is a slip (the second would silently win, or fail later without a file name).
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
 
     public static JsonNode Read(string path)
     {

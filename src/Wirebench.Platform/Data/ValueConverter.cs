@@ -34,8 +34,10 @@ internal static class ValueConverter
         throw context.Error($"{where}: scene data cannot set a field of type {type.Name}.");
     }
 
-    private static double Number(JsonNode node, bool integral)
+    private static double Number(JsonNode? node, bool integral)
     {
+        // A null inside a vector or colour ([null, 1]) is a wrong value like any other.
+        if (node is null) throw new FormatException();
         var value = node.AsValue();
         if (value.GetValueKind() != JsonValueKind.Number) throw new InvalidOperationException();
         var number = value.GetValue<double>();
@@ -53,15 +55,15 @@ internal static class ValueConverter
     {
         var items = node.AsArray();
         if (items.Count != 2) throw new FormatException();
-        return new Vector2((float)Number(items[0]!, false), (float)Number(items[1]!, false));
+        return new Vector2((float)Number(items[0], false), (float)Number(items[1], false));
     }
 
     private static Vector3 ToVector3(JsonNode node)
     {
         var items = node.AsArray();
         if (items.Count is not (2 or 3)) throw new FormatException();
-        var z = items.Count == 3 ? (float)Number(items[2]!, false) : 0f;
-        return new Vector3((float)Number(items[0]!, false), (float)Number(items[1]!, false), z);
+        var z = items.Count == 3 ? (float)Number(items[2], false) : 0f;
+        return new Vector3((float)Number(items[0], false), (float)Number(items[1], false), z);
     }
 
     private static Color ToColor(JsonNode node)
@@ -69,8 +71,8 @@ internal static class ValueConverter
         if (node is JsonArray items)
         {
             if (items.Count is not (3 or 4)) throw new FormatException();
-            var a = items.Count == 4 ? (float)Number(items[3]!, false) : 1f;
-            return new Color((float)Number(items[0]!, false), (float)Number(items[1]!, false), (float)Number(items[2]!, false), a);
+            var a = items.Count == 4 ? (float)Number(items[3], false) : 1f;
+            return new Color((float)Number(items[0], false), (float)Number(items[1], false), (float)Number(items[2], false), a);
         }
         var text = node.AsValue().GetValue<string>();
         return NamedColors.TryGet(text, out var named) || Color.TryParseHex(text, out named) ? named : throw new FormatException();
