@@ -60,12 +60,16 @@ public sealed class SceneCatalog
 
     private void AddFolder(JsonNode? node, string catalogPath)
     {
-        if (node is not JsonObject spec || spec["folder"] is not JsonValue folderValue || !folderValue.TryGetValue<string>(out var folder)
+        if (node is not JsonObject folderEntry || folderEntry["folder"] is not JsonValue folderValue || !folderValue.TryGetValue<string>(out var folder)
             || Path.IsPathRooted(folder) || folder.Split('/', '\\').Contains(".."))
         {
             throw new SceneDataException($"{catalogPath}: each \"folders\" entry needs a \"folder\" inside the content folder.");
         }
-        var expand = spec["expand"]?.GetValue<string>();
+        string? expand = null;
+        if (folderEntry["expand"] is { } expandNode && (expandNode is not JsonValue expandValue || !expandValue.TryGetValue(out expand)))
+        {
+            throw new SceneDataException($"{catalogPath}: folder '{folder}': \"expand\" must be the name of an expander.");
+        }
         var full = Path.Combine(ContentRoot, folder);
         if (!Directory.Exists(full)) return;
         foreach (var file in Directory.GetFiles(full, "*.json").Order(StringComparer.Ordinal))
