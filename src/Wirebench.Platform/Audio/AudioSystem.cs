@@ -17,7 +17,8 @@ public sealed class AudioSystem
         get => _globalVolume;
         set
         {
-            _globalVolume = Math.Clamp(value, 0f, 1f);
+            // A volume read from a damaged setting must silence the game, not fill every voice with NaN.
+            _globalVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             foreach (var source in _sources) source.RefreshVolumes();
         }
     }

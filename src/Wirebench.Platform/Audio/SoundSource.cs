@@ -21,17 +21,12 @@ public sealed class SoundSource : Component
         get => volume;
         set
         {
-            volume = Math.Clamp(value, 0f, 1f);
+            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             RefreshVolumes();
         }
     }
 
-    public override void Awake()
-    {
-        if (voices < 1) voices = 1;
-        _voiceScale = new float[voices];
-        SourceId = Engine.Audio.Register(this);
-    }
+    public override void Awake() => EnsurePool();
 
     public override void OnDestroy()
     {
@@ -42,6 +37,8 @@ public sealed class SoundSource : Component
     public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
     {
         if (clip is null) return;
+        // Another component's Awake may play through this source before this one's own Awake has run.
+        EnsurePool();
         var output = Engine.Audio.Output;
         var voice = -1;
         for (var i = 0; i < _voiceScale.Length; i++)
@@ -72,5 +69,14 @@ public sealed class SoundSource : Component
         }
     }
 
-    private float EffectiveVolume(float scale) => Math.Clamp(scale, 0f, 1f) * volume * Engine.Audio.GlobalVolume;
+    private void EnsurePool()
+    {
+        if (SourceId >= 0) return;
+        if (voices < 1) voices = 1;
+        _voiceScale = new float[voices];
+        SourceId = Engine.Audio.Register(this);
+    }
+
+    // The authored field is clamped here too: scene data sets it without going through Volume.
+    private float EffectiveVolume(float scale) => Math.Clamp(scale, 0f, 1f) * Math.Clamp(volume, 0f, 1f) * Engine.Audio.GlobalVolume;
 }
