@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Wirebench.Desktop.Hosting;
+
+/// <summary>Reads the desktop flags: --scene N, --data-dir DIR, --server URL, --screenshot FILE, --frames N, --script FILE, --report FILE, --window WxH, --offline.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: Wirebench.Desktop [--scene N] [--data-dir DIR] [--server URL | --offline] " +
+        "[--screenshot FILE] [--frames N] [--script FILE] [--report FILE] [--window WIDTHxHEIGHT]";
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        int? scene = null, frames = null;
+        string? dataDir = null, screenshot = null, script = null, report = null;
+        Uri? server = null;
+        var offline = false;
+        int width = 1280, height = 720;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new CommandLineException($"{flag} needs a value.");
+                return args[++i];
+            }
+            switch (flag)
+            {
+                case "--scene": scene = NonNegative(flag, Value()); break;
+                case "--frames": frames = Positive(flag, Value()); break;
+                case "--data-dir": dataDir = NonBlank(flag, Value()); break;
+                case "--screenshot": screenshot = NonBlank(flag, Value()); break;
+                case "--script": script = NonBlank(flag, Value()); break;
+                case "--report": report = NonBlank(flag, Value()); break;
+                case "--server": server = ServerUri(Value()); break;
+                case "--window": (width, height) = WindowSize(Value()); break;
+                case "--offline": offline = true; break;
+                default: throw new CommandLineException($"Unknown argument '{flag}'.");
+            }
+        }
+        if (server is not null && offline) throw new CommandLineException("--server and --offline cannot be used together.");
+        return new DesktopOptions
+        {
+            Scene = scene,
+            Frames = frames ?? (screenshot is not null ? 1 : null),
+            DataDir = dataDir,
+            ScreenshotFile = screenshot,
+            ScriptFile = script,
+            ReportFile = report,
+            Server = server,
+            Offline = offline,
+            WindowWidth = width,
+            WindowHeight = height,
+        };
+    }
+
+    private static int NonNegative(string flag, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new CommandLineException($"{flag} needs a whole number of 0 or more, not '{text}'.");
+
+    private static int Positive(string flag, string text) =>
+        NonNegative(flag, text) is var value and > 0 ? value : throw new CommandLineException($"{flag} needs at least 1.");
+
+    private static string NonBlank(string flag, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"{flag} needs a path.") : text;
+
+    private static Uri ServerUri(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            throw new CommandLineException($"--server needs an http:// or https:// address, not '{text}'.");
+        }
+        return uri;
+    }
+
+    private static (int Width, int Height) WindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 160 and <= 8192 && h is >= 120 and <= 8192)
+        {
+            return (w, h);
+        }
+        throw new CommandLineException($"--window needs WIDTHxHEIGHT (at least 160x120), not '{text}'.");
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Wirebench.Desktop.Hosting;
+
+/// <summary>The native window: resizable, vsynced, multisampled, titled "Wirebench" with its icon; Escape is the game's back key, not an exit.</summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Wirebench";
+
+    private bool _open;
+
+    private GameWindow() => _open = true;
+
+    /// <summary>Opens the window, or returns null when no display can be had.</summary>
+    public static GameWindow? Open(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
+        return new GameWindow();
+    }
+
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The close button (or the window manager) asked the window to close.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

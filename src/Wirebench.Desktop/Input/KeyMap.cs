@@ -1,0 +1,28 @@
+using Raylib_cs;
+using Wirebench.Platform.Input;
+
+namespace Wirebench.Desktop.Input;
+
+/// <summary>The raylib keys behind each game key; the keypad's Enter counts as Enter.</summary>
+internal static class KeyMap
+{
+    public static readonly (KeyboardKey Device, Key Game)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+        (KeyboardKey.Space, Key.Space),
+    ];
+
+    /// <summary>Keys that repeat while held, the way a text field expects.</summary>
+    public static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
+}

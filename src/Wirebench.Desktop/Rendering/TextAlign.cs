@@ -1,0 +1,3 @@
+namespace Wirebench.Desktop.Rendering;
+
+public enum TextAlign { Left, Centre, Right }
