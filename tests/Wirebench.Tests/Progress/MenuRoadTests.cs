@@ -68,21 +68,23 @@ public sealed class MenuRoadTests
         Assert.True(game.HostServices.QuitRequested);
     }
 
-    [Fact]
-    public void A_load_of_an_index_with_no_scene_is_logged_and_the_list_stays()
+    [Theory]
+    [InlineData(SceneIndex.LevelList, "level-c", SceneIndex.QuestsC)]
+    [InlineData(SceneIndex.QuestsD, "back", SceneIndex.LevelList)]
+    [InlineData(SceneIndex.QuestsAC, "back", SceneIndex.LevelList)]
+    public void A_load_of_an_index_with_no_scene_is_logged_and_the_list_stays_usable(int list, string button, int next)
     {
         using var game = new TestGame();
-        game.Load(SceneIndex.LevelList);
-        game.Single<LevelManager>().LoadLevel(77);
+        game.Load(list);
+        game.Single<LevelScript>().LoadLevel(77);
         game.Host.Step();
 
-        Assert.Equal(SceneIndex.LevelList, game.Engine.CurrentSceneIndex);
-        Assert.NotNull(game.Host.Find("level-d"));
+        Assert.Equal(list, game.Engine.CurrentSceneIndex);
+        Assert.NotNull(game.Host.Find(button));
         Assert.Contains(game.Errors, e => e.StartsWith("Scene 77 could not be loaded", StringComparison.Ordinal));
 
-        // The list still works after the failed load.
-        game.Click("level-c");
-        Assert.Equal(SceneIndex.QuestsC, game.Engine.CurrentSceneIndex);
+        game.Click(button);
+        Assert.Equal(next, game.Engine.CurrentSceneIndex);
     }
 
     [Theory]
