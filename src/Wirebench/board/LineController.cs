@@ -1,0 +1,51 @@
+using Wirebench.Platform.Drawing;
+using Wirebench.Platform.Space;
+
+namespace Wirebench.Board;
+
+/// <summary>
+/// One straight segment of a wire, drawn between the objects in <see cref="nodes"/>. After every
+/// frame's updates it re-bakes its collision shape from the line as drawn, then moves the line to
+/// the nodes, so the segments beside a dragged bend point follow it.
+/// </summary>
+public sealed class LineController : Component
+{
+    public readonly List<SceneObject> nodes = new(2);
+
+    // One mesh for the segment's whole life: the bake reuses its buffers, so a frame allocates nothing.
+    private readonly Mesh _mesh = new();
+    private LineRenderer _line = null!;
+    private MeshCollider? _collider;
+
+    public LineRenderer Line => _line;
+
+    public Mesh Mesh => _mesh;
+
+    public override void Awake()
+    {
+        _line = SceneObject.GetComponent<LineRenderer>() ?? SceneObject.AddComponent<LineRenderer>();
+        _collider = SceneObject.GetComponent<MeshCollider>();
+        if (_collider is not null) _collider.SharedMesh = _mesh;
+    }
+
+    public void AddNode(SceneObject node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        nodes.Add(node);
+    }
+
+    public SceneObject GetEndNode() =>
+        nodes.Count > 0 ? nodes[^1] : throw new InvalidOperationException("The segment has no nodes yet.");
+
+    public override void LateUpdate() => UpdateVisual();
+
+    public void UpdateVisual()
+    {
+        // The shape is baked before the points move, so it trails the drawn line by one frame.
+        _line.BakeMesh(_mesh);
+        if (_collider is not null) _collider.SharedMesh = _mesh;
+        if (nodes.Count < 2) return;
+        _line.SetPositionCount(nodes.Count);
+        for (var i = 0; i < nodes.Count; i++) _line.SetPosition(i, nodes[i].WorldPosition);
+    }
+}
