@@ -59,7 +59,8 @@ public sealed class InputSnapshot
         _touches.Clear();
         _touches.AddRange(other._touches);
         _keysDown.Clear();
-        _keysDown.UnionWith(other._keysDown);
+        // Not UnionWith: it walks the other set through IEnumerable and boxes an enumerator every frame a key is down.
+        foreach (var key in other._keysDown) _keysDown.Add(key);
         _typed.Clear();
         _typed.AddRange(other._typed);
     }
