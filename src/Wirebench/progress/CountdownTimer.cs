@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Wirebench.Board;
 using Wirebench.Platform.Ui;
 
 namespace Wirebench.Progress;
@@ -61,6 +62,11 @@ public sealed class CountdownTimer : Component
         {
             minutesLeft -= 1;
             secondsLeft = 59;
+        }
+        if (secondsLeft == 0 && minutesLeft == 0)
+        {
+            // Out of time: the board is judged as it stands; a timed pass stops this very step, which still ends here.
+            ConnectionManager.instance!.SubmitCircuit();
         }
         takingAway = false;
     }
