@@ -1,10 +1,265 @@
+using System.Text.Json.Nodes;
+using Wirebench.Platform.Data;
+
 namespace Wirebench.Simulation;
 
-/// <summary>Adds a board's simulation panel (devices, indicators, buttons, bindings) to its expanded scene.</summary>
+/// <summary>
+/// Adds a board's simulation panel to its expanded scene: the panel overlay (hidden until the
+/// "Simulate" control opens it) with its devices from the panel kit, the panel component with its
+/// fields pointing at the devices' parts, the sound-effect player, the three-way holders of an AC
+/// board, and the control that appears once the board has passed. The panel section is checked
+/// against what the panel class's steps touch, so a board that misses one fails here, by name.
+/// </summary>
 public static class PanelSceneBuilder
 {
+    private static readonly string[] SectionKeys = ["class", "level", "title", "devices", "holders", "simulateAt", "comment"];
+
+    // Where devices flow when the board file gives no "at": left to right in rows on the mounting plate.
+    private const float FlowLeft = 28f;
+    private const float FlowTop = 64f;
+    private const float FlowRight = 900f;
+    private const float FlowGap = 22f;
+
     public static void AddPanel(PanelExpansionContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        var path = context.BoardPath;
+        var section = context.Panel;
+        Exception Error(string message) => new SceneDataException($"{path}: panel: {message}.");
+        foreach (var (key, _) in section)
+        {
+            if (!SectionKeys.Contains(key)) throw Error($"unknown key '{key}' (a panel section may have {string.Join(", ", SectionKeys)})");
+        }
+
+        var className = PanelJson.Text(section, "class") ?? throw Error("no \"class\" (one of " + PanelClasses.KnownNames + ")");
+        if (!PanelClasses.TryGet(className, out var panelClass)) throw Error($"'{className}' is not a panel class (known: {PanelClasses.KnownNames})");
+        var level = ReadLevel(section, panelClass, Error);
+
+        var builder = new PanelDeviceBuilder(context.Kits, panelClass, BoardKinds(context.Board), path);
+        var devices = new List<PanelDevice>();
+        if (section["devices"] is not JsonArray entries) throw Error("no \"devices\" list");
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var device = builder.Build(entries[i], i);
+            if (devices.Any(d => d.Tag == device.Tag)) throw Error($"two devices are tagged '{device.Tag}'");
+            devices.Add(device);
+        }
+        Flow(devices);
+
+        var fields = CollectFields(devices, Error);
+        CheckNeeds(panelClass, level, fields, Error);
+
+        var objects = context.SceneObjects;
+        var added = new List<JsonObject>
+        {
+            Frame(context, devices),
+            Opener(context, section, Error),
+            Effects(context.ManagerId),
+            Logic(panelClass, level, fields, context.ManagerId),
+        };
+        if (panelClass.Name == nameof(SimulateAC)) AddHolders(added, section, Error);
+        foreach (var o in added) objects.Add(Settle(o));
     }
+
+    private static string? ReadLevel(JsonObject section, PanelClass panelClass, Func<string, Exception> error)
+    {
+        var level = PanelJson.Text(section, "level");
+        if (section["level"] is not null && level is null) throw error("\"level\" must be a string");
+        if (panelClass.HasLevel && level is null) throw error($"{panelClass.Name} needs a \"level\" ({string.Join(", ", panelClass.Levels)})");
+        if (!panelClass.HasLevel && level is not null) throw error($"{panelClass.Name} has no level; leave \"level\" out");
+        return level;
+    }
+
+    /// <summary>The board's own devices by tag, so a panel device may leave its kind to the board.</summary>
+    private static Dictionary<string, string> BoardKinds(JsonObject board)
+    {
+        var kinds = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (board["devices"] is not JsonArray devices) return kinds;
+        foreach (var node in devices)
+        {
+            if (node is JsonObject device && PanelJson.Text(device, "tag") is { } tag && PanelJson.Text(device, "kind") is { } kind) kinds[tag] = kind;
+        }
+        return kinds;
+    }
+
+    private static void Flow(List<PanelDevice> devices)
+    {
+        var x = FlowLeft;
+        var y = FlowTop;
+        var rowHeight = 0f;
+        foreach (var device in devices)
+        {
+            var (width, height) = PanelJson.RectSize(device.Root, (120f, 180f));
+            if (device.Root["position"] is not null) continue;
+            if (x + width > FlowRight && x > FlowLeft)
+            {
+                x = FlowLeft;
+                y += rowHeight + FlowGap;
+                rowHeight = 0f;
+            }
+            device.Root["position"] = new JsonArray(x, y);
+            x += width + FlowGap;
+            rowHeight = MathF.Max(rowHeight, height);
+        }
+    }
+
+    private static Dictionary<string, (PanelDevice Device, string Part)> CollectFields(List<PanelDevice> devices, Func<string, Exception> error)
+    {
+        var fields = new Dictionary<string, (PanelDevice, string)>(StringComparer.Ordinal);
+        foreach (var device in devices)
+        {
+            foreach (var (field, part) in device.Fields)
+            {
+                if (fields.TryGetValue(field, out var other)) throw error($"field '{field}' is given by both {other.Item1.Tag} and {device.Tag}");
+                fields[field] = (device, part);
+            }
+        }
+        return fields;
+    }
+
+    private static void CheckNeeds(PanelClass panelClass, string? level, Dictionary<string, (PanelDevice Device, string Part)> fields, Func<string, Exception> error)
+    {
+        var levelText = level is null ? "" : $" on level \"{level}\"";
+        foreach (var need in panelClass.NeedsFor(level ?? ""))
+        {
+            if (!fields.TryGetValue(need.Field, out var given))
+            {
+                throw error($"{panelClass.Name}{levelText} works the field '{need.Field}', which no device gives");
+            }
+            var part = given.Device.Parts[given.Part];
+            var fits = need.Use switch
+            {
+                FieldUse.HitLock => PanelJson.HasComponent(part, "HitArea") || PanelJson.HasComponent(part, "BoxCollider2D"),
+                FieldUse.ReceiverLock => PanelJson.HasComponent(part, "PointerReceiver"),
+                _ => true,
+            };
+            if (!fits)
+            {
+                var what = need.Use == FieldUse.HitLock ? "a hit area" : "a pointer receiver";
+                throw error($"{panelClass.Name}{levelText} locks '{need.Field}' by its {what}, which part '{given.Part}' of {given.Device.Tag} lacks");
+            }
+        }
+    }
+
+    private static JsonObject Frame(PanelExpansionContext context, List<PanelDevice> devices)
+    {
+        var frame = context.Kits.CopyOf("panel-frame");
+        foreach (var o in PanelJson.Walk(frame))
+        {
+            if (o != frame && PanelJson.Text(o, "id") is { } part) o["id"] = "panel-" + part;
+        }
+        frame["id"] = PanelIds.Root;
+        frame["name"] = "Panel";
+        frame["active"] = false;
+        var title = PanelJson.Text(context.Panel, "title") ?? PanelJson.Text(context.Board, "title") ?? "";
+        foreach (var o in PanelJson.Walk(frame))
+        {
+            var id = PanelJson.Text(o, "id");
+            if (id == PanelIds.Title && PanelJson.Component(o, "TextLabel") is { } label) label["text"] = title;
+            if (id == PanelIds.Close && PanelJson.Component(o, "Button") is { } button) button["onClick"] = new JsonArray(Call(PanelIds.Opener, nameof(PanelOpener), nameof(PanelOpener.ClosePanel)));
+        }
+        var children = PanelJson.Children(frame);
+        foreach (var device in devices) children.Add(device.Root);
+        return frame;
+    }
+
+    private static JsonObject Opener(PanelExpansionContext context, JsonObject section, Func<string, Exception> error)
+    {
+        var button = context.Kits.CopyOf("panel-simulate");
+        button["id"] = PanelIds.SimulateButton;
+        button["name"] = "Simulate";
+        foreach (var o in PanelJson.Walk(button))
+        {
+            if (o != button && PanelJson.Text(o, "id") == "label") o["id"] = PanelIds.SimulateLabel;
+        }
+        if (PanelJson.Component(button, "Button") is { } click) click["onClick"] = new JsonArray(Call(PanelIds.Opener, nameof(PanelOpener), nameof(PanelOpener.TogglePanel)));
+        if (section["simulateAt"] is { } at)
+        {
+            if (at is not JsonArray { Count: 2 }) throw error("\"simulateAt\" must be [x, y] in canvas pixels");
+            button["position"] = at.DeepClone();
+        }
+        return new JsonObject
+        {
+            ["id"] = PanelIds.Opener,
+            ["name"] = "Simulate control",
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = nameof(PanelOpener),
+                ["manager"] = PanelJson.Ref(context.ManagerId),
+                ["button"] = PanelJson.Ref(PanelIds.SimulateButton),
+                ["panel"] = PanelJson.Ref(PanelIds.Root),
+                ["caption"] = PanelJson.Ref(PanelIds.SimulateLabel),
+                ["username"] = PanelJson.Ref(PanelIds.Username),
+            }),
+            ["children"] = new JsonArray(button),
+        };
+    }
+
+    private static JsonObject Effects(string managerId) => new()
+    {
+        ["id"] = PanelIds.Effects,
+        ["name"] = "Sound effects",
+        ["components"] = new JsonArray(
+            new JsonObject { ["type"] = "SoundSource", ["volume"] = 1, ["voices"] = 8 },
+            new JsonObject
+            {
+                ["type"] = nameof(FX_button),
+                ["myFx"] = PanelJson.Ref(PanelIds.Effects),
+                ["ButtonClick"] = Clip("click"),
+                ["ContactorOnFx"] = Clip("contactor-on"),
+                ["ContactorOffFx"] = Clip("contactor-off"),
+                ["MotorOnFx"] = Clip("motor"),
+                ["CheckSimulationStatus"] = PanelJson.Ref(managerId),
+            }),
+    };
+
+    /// <summary>The panel component lives outside the overlay, so its start and per-frame steps run while the overlay is closed.</summary>
+    private static JsonObject Logic(PanelClass panelClass, string? level, Dictionary<string, (PanelDevice Device, string Part)> fields, string managerId)
+    {
+        var component = new JsonObject { ["type"] = panelClass.Name };
+        foreach (var field in panelClass.Indicators)
+        {
+            if (fields.TryGetValue(field, out var given)) component[field] = PanelJson.Ref(PanelIds.Part(given.Device.Tag, given.Part));
+        }
+        if (panelClass.HasEffects) component["ButtonEffects"] = PanelJson.Ref(PanelIds.Effects);
+        if (panelClass.HasLevel) component["SimulationLevel"] = level;
+        if (panelClass.IsGated) component["CheckSimulationStatus"] = PanelJson.Ref(managerId);
+        return new JsonObject
+        {
+            ["id"] = PanelIds.Logic,
+            ["name"] = "Simulation panel",
+            ["components"] = new JsonArray(component, new JsonObject { ["type"] = nameof(GameOutput) }),
+        };
+    }
+
+    private static void AddHolders(List<JsonObject> objects, JsonObject section, Func<string, Exception> error)
+    {
+        var holders = section["holders"] as JsonObject;
+        if (section["holders"] is not null && holders is null) throw error("\"holders\" must be {\"TWStatus1\": 0 or 1, \"TWStatus2\": 0 or 1}");
+        objects.Add(Holder(PanelIds.Holder1, nameof(ThreeWayStat1), "TWStatus1", holders, error));
+        objects.Add(Holder(PanelIds.Holder2, nameof(ThreeWayStat2), "TWStatus2", holders, error));
+    }
+
+    private static JsonObject Holder(string id, string type, string field, JsonObject? holders, Func<string, Exception> error)
+    {
+        var value = 0;
+        if (holders?[field] is { } node)
+        {
+            if (node is not JsonValue v || !v.TryGetValue<int>(out value) || value is not (0 or 1)) throw error($"\"holders\" {field} must be 0 or 1");
+        }
+        return new JsonObject
+        {
+            ["id"] = id,
+            ["name"] = type,
+            ["components"] = new JsonArray(new JsonObject { ["type"] = type, [field] = value }),
+        };
+    }
+
+    /// <summary>Numbers made here become parsed JSON, which the scene reader reads like any file's.</summary>
+    private static JsonObject Settle(JsonObject made) => (JsonObject)JsonNode.Parse(made.ToJsonString())!;
+
+    private static JsonObject Call(string target, string component, string call) =>
+        new() { ["target"] = target, ["component"] = component, ["call"] = call };
+
+    private static JsonObject Clip(string name) => new() { ["clip"] = name };
 }
