@@ -26,6 +26,11 @@ public static class OperatingTestRunner
                 continue;
             }
             CheckTags(netlist, number, "hold", step.Hold, DeviceRole.Button, problems);
+            CheckTags(netlist, number, "tap", step.Tap, DeviceRole.Button, problems);
+            foreach (var tag in (step.Tap ?? []).Intersect(step.Hold ?? [], StringComparer.Ordinal))
+            {
+                problems.Add($"step {number}: {tag} is both held and tapped");
+            }
             CheckTags(netlist, number, "tripped", step.Tripped, DeviceRole.Overload, problems);
             foreach (var (tag, position) in step.Switches ?? new Dictionary<string, int>())
             {
@@ -43,6 +48,7 @@ public static class OperatingTestRunner
     /// <summary>
     /// Runs the steps from a de-energised circuit with every button released and every switch in
     /// position 0. Returns the problems of <see cref="Check"/> instead when the test is not sound.
+    /// A tapped button is solved pressed and then released; a short while it is down counts.
     /// </summary>
     public static IReadOnlyList<string> Run(Netlist netlist, IReadOnlyList<OperatingStep> steps)
     {
@@ -53,9 +59,14 @@ public static class OperatingTestRunner
         for (var i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
+            var label = $"step {i + 1} ({Describe(step)})";
             Apply(simulator, step);
             simulator.Solve();
-            var label = $"step {i + 1} ({Describe(step)})";
+            if (step.Tap is { Count: > 0 } tapped && !simulator.Shorted)
+            {
+                foreach (var tag in tapped) simulator.SetHeld(tag, false);
+                simulator.Solve();
+            }
             if (simulator.Shorted)
             {
                 failures.Add($"the wiring shorts the supply at {label}");
@@ -80,6 +91,7 @@ public static class OperatingTestRunner
         for (var button = 0; button < netlist.Buttons.Count; button++) simulator.SetHeld(button, false);
         for (var overload = 0; overload < netlist.Overloads.Count; overload++) simulator.SetTripped(overload, false);
         foreach (var tag in step.Hold ?? []) simulator.SetHeld(tag, true);
+        foreach (var tag in step.Tap ?? []) simulator.SetHeld(tag, true);
         foreach (var tag in step.Tripped ?? []) simulator.SetTripped(tag, true);
         foreach (var (tag, position) in step.Switches ?? new Dictionary<string, int>()) simulator.SetSwitch(tag, position);
     }
@@ -88,6 +100,7 @@ public static class OperatingTestRunner
     {
         var phrases = new List<string>();
         if (step.Hold is { Count: > 0 } hold) phrases.Add($"hold {string.Join(", ", hold)}");
+        if (step.Tap is { Count: > 0 } tap) phrases.Add($"tap {string.Join(", ", tap)}");
         if (step.Switches is { Count: > 0 } switches) phrases.Add(string.Join(", ", switches.Select(s => $"{s.Key} in {s.Value}")));
         if (step.Tripped is { Count: > 0 } tripped) phrases.Add($"{string.Join(", ", tripped)} tripped");
         return phrases.Count == 0 ? "nothing held" : string.Join("; ", phrases);
