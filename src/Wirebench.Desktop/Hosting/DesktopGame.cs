@@ -54,6 +54,7 @@ public sealed class DesktopGame
 
     public async Task<int> RunAsync()
     {
+        _log.Info($"Wirebench started (process {Environment.ProcessId}).");
         string contentRoot;
         try
         {
