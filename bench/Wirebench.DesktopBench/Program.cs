@@ -1,0 +1,93 @@
+using Raylib_cs;
+using Wirebench.Desktop.Rendering;
+using Wirebench.DesktopBench;
+using Wirebench.Platform.Data;
+using Wirebench.Platform.Input;
+using Wirebench.Platform.Services;
+
+// Side by side in one window: the heaviest board drawn by the desktop host (engine step and
+// scene renderer) against a bare raylib loop drawing the same primitives; then the time from
+// process start to the first drawn frame of a board. Run under a (virtual) screen:
+//   xvfb-run -a dotnet run -c Release --project bench/Wirebench.DesktopBench
+const int Warmup = 120;
+const int FramesPerRound = 200;
+const int Rounds = 5;
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+// The host's window flags, less vsync, which would time the display instead of the drawing.
+Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+Raylib.InitWindow(1280, 720, "Wirebench frame bench");
+if (!Raylib.IsWindowReady())
+{
+    Console.Error.WriteLine("No window could be opened; run under a display or xvfb-run.");
+    return 1;
+}
+Raylib.SetTargetFPS(0);
+
+var board = new HeavyBoard();
+using var engine = new Engine(new EngineOptions { Log = new DevLog() });
+board.Build(engine);
+var fonts = FontSet.Load(ContentFolder.Locate(), engine.Log);
+var renderer = new SceneRenderer(fonts);
+var bare = new BareLoop(board);
+var input = new InputSnapshot();
+
+void HostFrame()
+{
+    engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    input.BeginFrame();
+    engine.Step(1f / 60f, input);
+    renderer.Draw(engine);
+}
+
+void BareFrame() => bare.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+FrameTimer.Run(Warmup, HostFrame);
+FrameTimer.Run(Warmup, BareFrame);
+var host = new List<FrameTimer.Sample>();
+var plain = new List<FrameTimer.Sample>();
+for (var round = 0; round < Rounds; round++)
+{
+    host.Add(FrameTimer.Run(FramesPerRound, HostFrame));
+    plain.Add(FrameTimer.Run(FramesPerRound, BareFrame));
+}
+var hostFrame = FrameTimer.Median(host.Select(s => s.FrameMs));
+var bareFrame = FrameTimer.Median(plain.Select(s => s.FrameMs));
+var hostSubmit = FrameTimer.Median(host.Select(s => s.SubmitMs));
+var bareSubmit = FrameTimer.Median(plain.Select(s => s.SubmitMs));
+var bytes = FrameTimer.Median(host.Select(s => s.BytesPerFrame));
+var drawn = renderer.WorldItemsDrawn;
+
+// The engine's share alone, with no drawing: the step and the walk that gathers and sorts what to draw.
+var walk = new SceneWalk();
+var cpu = new List<double>();
+for (var round = 0; round < Rounds; round++)
+{
+    var start = System.Diagnostics.Stopwatch.GetTimestamp();
+    for (var i = 0; i < FramesPerRound; i++)
+    {
+        input.BeginFrame();
+        engine.Step(1f / 60f, input);
+        walk.Gather(engine);
+    }
+    cpu.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound);
+}
+var engineShare = FrameTimer.Median(cpu);
+
+fonts.Dispose();
+Raylib.CloseWindow();
+
+Console.WriteLine($"Heavy board: {HeavyBoard.Columns}x{HeavyBoard.Rows} grid, {HeavyBoard.Wires} wires of {HeavyBoard.SegmentsPerWire} segments ({drawn} world renderers), 1280x720, {Rounds} rounds of {FramesPerRound} frames, medians");
+Console.WriteLine($"  desktop host : {hostFrame,7:F3} ms a frame ({hostSubmit:F3} ms before the swap), {bytes:F0} bytes allocated a frame");
+Console.WriteLine($"  bare raylib  : {bareFrame,7:F3} ms a frame ({bareSubmit:F3} ms before the swap)");
+Console.WriteLine($"  engine step and scene walk alone: {engineShare:F3} ms a frame");
+Console.WriteLine($"  ratio        : {hostFrame / bareFrame:F3} (whole frame), {hostSubmit / bareSubmit:F3} (before the swap); goal 1.3 or less");
+
+foreach (var embedded in new[] { false, true })
+{
+    var runs = Enumerable.Range(0, 3).Select(_ => StartupTimer.FirstFrameMs(embedded)).ToList();
+    var label = embedded ? "with the embedded backend" : "offline";
+    if (runs.Any(r => r is null)) Console.WriteLine($"Start to first board frame ({label}): not measured (board 17 did not load or the program failed)");
+    else Console.WriteLine($"Start to first board frame ({label}): median {FrameTimer.Median(runs.Select(r => r!.Value)):F0} ms of 3 runs ({string.Join(", ", runs.Select(r => $"{r:F0}"))})");
+}
+return 0;
