@@ -40,6 +40,8 @@ public sealed class PanelRig : IDisposable
         objects.Add(OperationsObject(panelClass));
         BindButtons(objects, panelClass);
         adjust?.Invoke(scene);
+        // Written out and read back, numbers made in code read like a file's.
+        scene = (JsonObject)JsonNode.Parse(scene.ToJsonString())!;
 
         Game = new TestGame();
         var reader = new SceneReader(new ComponentTypes(typeof(GameSetup).Assembly, typeof(PanelRig).Assembly), TemplateLibrary.FromFolder(Path.Combine(ContentFolder.Locate(), "kits")));
