@@ -40,9 +40,20 @@ internal static class ValueConverter
         if (node is null) throw new FormatException();
         var value = node.AsValue();
         if (value.GetValueKind() != JsonValueKind.Number) throw new InvalidOperationException();
-        var number = value.GetValue<double>();
+        var number = AsDouble(value);
         if (integral && Math.Floor(number) != number) throw new FormatException();
         return number;
+    }
+
+    // Parsed files hold numbers as JSON elements; scene data built in code holds CLR numbers.
+    private static double AsDouble(JsonValue value)
+    {
+        if (value.TryGetValue<double>(out var d)) return d;
+        if (value.TryGetValue<int>(out var i)) return i;
+        if (value.TryGetValue<long>(out var l)) return l;
+        if (value.TryGetValue<float>(out var f)) return f;
+        if (value.TryGetValue<decimal>(out var m)) return (double)m;
+        throw new InvalidOperationException();
     }
 
     private static object ParseEnum(JsonNode node, Type type)
