@@ -5,7 +5,7 @@ using Wirebench.Circuit;
 namespace Wirebench.Tests.Content;
 
 /// <summary>The circuit half of a board file: its devices, its answer and its operating test, as the circuit model reads them.</summary>
-public sealed record BoardCircuit(string Name, IReadOnlyList<PlacedDevice> Devices, IReadOnlyList<(string A, string B)> Answer, IReadOnlyList<OperatingStep> Steps)
+internal sealed record BoardCircuit(string Name, IReadOnlyList<PlacedDevice> Devices, IReadOnlyList<(string A, string B)> Answer, IReadOnlyList<OperatingStep> Steps)
 {
     private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
 
