@@ -22,6 +22,17 @@ public sealed class BackendError
         ErrorMessage = Scrub(errorMessage);
     }
 
+    /// <summary>
+    /// A failure that never reached a service: a client with no server behind it (the game played
+    /// offline) reports its calls this way. There is no request and no secret to report.
+    /// </summary>
+    public BackendError(string operation, string errorMessage, string? errorCode = null)
+        : this(operation, "(no request sent)", errorMessage, null, errorCode, null, [])
+    {
+        ArgumentException.ThrowIfNullOrEmpty(operation);
+        ArgumentNullException.ThrowIfNull(errorMessage);
+    }
+
     /// <summary>The operation that failed, e.g. "LoginWithEmailAddress".</summary>
     public string Operation { get; }
 
