@@ -1,5 +1,7 @@
+using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Wirebench.Circuit;
+using Wirebench.Platform.Data;
 
 namespace Wirebench.Bench;
 
@@ -7,7 +9,8 @@ namespace Wirebench.Bench;
 /// Solving a board-sized wiring: a reversing motor starter with interlock and overload, a
 /// sealed-in single-phase drive with a follower relay, a pump relay and two-way lighting:
 /// 30 devices and about 80 wires. Solves must take microseconds and allocate nothing, since
-/// the board re-solves on every button press of a trainee.
+/// the board re-solves on every button press of a trainee. The largest board of the game (the one
+/// with the most answer pairs, read from content/boards) is measured beside it, sealed in forward.
 /// </summary>
 [MemoryDiagnoser]
 public class CircuitSolveBenchmark
@@ -42,6 +45,10 @@ public class CircuitSolveBenchmark
 
     private CircuitSimulator _simulator = null!;
     private int _m1;
+    private CircuitSimulator _largest = null!;
+
+    /// <summary>The file name of the largest real board, for the report.</summary>
+    public string LargestBoard { get; private set; } = "";
 
     [GlobalSetup]
     public void Setup()
@@ -60,6 +67,43 @@ public class CircuitSolveBenchmark
         {
             throw new InvalidOperationException("the benchmark wiring does not do what it should");
         }
+        SetupLargestBoard();
+    }
+
+    private void SetupLargestBoard()
+    {
+        var boards = Directory.GetFiles(Path.Combine(ContentFolder.Locate(), "boards"), "*.json")
+            .Select(path => (Path: path, Board: (JsonObject)JsonFile.Read(path)!))
+            .OrderByDescending(b => ((JsonArray)b.Board["answer"]!).Count)
+            .ThenBy(b => b.Path, StringComparer.Ordinal)
+            .First();
+        LargestBoard = Path.GetFileName(boards.Path);
+        var devices = ((JsonArray)boards.Board["devices"]!).Select(d => new PlacedDevice((string)d!["tag"]!, (string)d["kind"]!));
+        var wires = ((JsonArray)boards.Board["answer"]!).Select(p => ((string)p![0]!, (string)p[1]!));
+        _largest = new CircuitSimulator(Netlist.Build(devices, wires));
+        // The first push button of the board pressed and let go: on the reversing starter, forward sealed in.
+        var start = _largest.Netlist.Buttons.FirstOrDefault(tag => tag == "PB2") ?? _largest.Netlist.Buttons[0];
+        _largest.SetHeld(start, true);
+        _largest.Solve();
+        _largest.SetHeld(start, false);
+        _largest.Solve();
+    }
+
+    /// <summary>The largest real board, settled: what every frame after a press costs.</summary>
+    [Benchmark]
+    public bool SolveLargestBoardSettled()
+    {
+        _largest.Solve();
+        return _largest.Shorted;
+    }
+
+    /// <summary>The largest real board from a de-energised start.</summary>
+    [Benchmark]
+    public bool SolveLargestBoardFromRest()
+    {
+        _largest.Reset();
+        _largest.Solve();
+        return _largest.Shorted;
     }
 
     /// <summary>Inputs unchanged since the last solve: one layout of the nets, no coil moves.</summary>
