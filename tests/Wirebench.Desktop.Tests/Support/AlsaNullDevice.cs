@@ -12,7 +12,7 @@ public static partial class AlsaNullDevice
     private static readonly Lazy<string> ConfigPath = new(() =>
     {
         var path = Path.Combine(Path.GetTempPath(), "wirebench-tests-asoundrc");
-        File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        File.WriteAllText(path, "pcm.!default { type null }\n");
         return path;
     });
 
