@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Wirebench.Platform.Data;
+using Wirebench.Schematic;
 using Wirebench.Simulation;
 
 namespace Wirebench.Board;
@@ -48,6 +49,7 @@ public sealed class BoardSceneExpander : ISceneExpander
         {
             PanelSceneBuilder.AddPanel(new PanelExpansionContext(board.File, panel, objects, _templates, ManagerId, path, variant));
         }
+        if (SchematicSceneBuilder.BuildPanel(board.File, path) is { } schematic) objects.Add(schematic);
         var scene = new JsonObject
         {
             ["name"] = $"{board.Title} ({variant})",

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Wirebench.Platform.Data;
 
+using Wirebench.Schematic;
+
 namespace Wirebench.Board;
 
 /// <summary>
@@ -69,6 +71,11 @@ internal sealed class BoardUiBuilder
         controls.Add(Button("btnZoomIn", "zoom-in", "Zoom in", x, SceneJson.Call(manager, nameof(ConnectionManager.ZoomIn))));
         x += Slot;
         controls.Add(Button("btnZoomOut", "zoom-out", "Zoom out", x, SceneJson.Call(manager, nameof(ConnectionManager.ZoomOut))));
+        if (_board.File["schematic"] is not null)
+        {
+            x += Slot;
+            controls.Add(Button(SchematicSceneBuilder.ButtonId, "schematic", "Schematic", x, SceneJson.Call(SchematicSceneBuilder.PanelId, nameof(SchematicPanel.Toggle))));
+        }
         var submit = Button(SubmitId, "submit", "Submit", BoardLayout.SideColumnLeft - 104, SceneJson.Call(manager, nameof(ConnectionManager.SubmitCircuit)), template: "SubmitButton");
         // Practice shows Submit at the board start; a timed board shows it from the first frame.
         submit["active"] = _timed;

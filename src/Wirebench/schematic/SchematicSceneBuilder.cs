@@ -5,7 +5,7 @@ using Wirebench.Platform.Data;
 namespace Wirebench.Schematic;
 
 /// <summary>
-/// Turns a board file's "schematic" section into the diagram panel and its toggle button.
+/// Turns a board file's "schematic" section into the diagram panel the trainee opens beside the board.
 /// The section lists rungs from the supply rail to the return rail:
 /// <code>
 /// "schematic": {
@@ -25,14 +25,14 @@ public static class SchematicSceneBuilder
     public const string PanelId = "schematic";
     public const string ButtonId = "btnSchematic";
 
-    private static readonly Vector2 PanelTopLeft = new(660, 64);
+    // Over the right part of the board view, so the grid stays in sight on the left.
+    private static readonly Vector2 PanelTopLeft = new(330, 96);
 
-    /// <summary>Appends the panel (hidden) and its button to the scene objects; does nothing for a board without a schematic.</summary>
-    public static void AddSchematic(JsonObject board, JsonArray sceneObjects, string boardPath, Vector2 buttonTopLeft, Vector2 buttonSize)
+    /// <summary>The diagram panel (hidden until its button opens it), or null for a board without a schematic.</summary>
+    public static JsonObject? BuildPanel(JsonObject board, string boardPath)
     {
         ArgumentNullException.ThrowIfNull(board);
-        ArgumentNullException.ThrowIfNull(sceneObjects);
-        if (board["schematic"] is not { } node) return;
+        if (board["schematic"] is not { } node) return null;
         if (node is not JsonObject section) throw new SceneDataException($"{boardPath}: \"schematic\" must be an object with \"rungs\".");
         var tags = DeviceTags(board);
         var rungs = ReadRungs(section, tags, boardPath);
@@ -44,8 +44,7 @@ public static class SchematicSceneBuilder
 
         var writer = new ShapeWriter();
         var height = LadderLayout.Draw(writer, title, rungs, rails, power);
-        sceneObjects.Add(Panel(writer.Shapes, height));
-        sceneObjects.Add(Button(buttonTopLeft, buttonSize));
+        return Panel(writer.Shapes, height);
     }
 
     private static JsonObject Panel(JsonArray shapes, float height) => new()
@@ -60,28 +59,6 @@ public static class SchematicSceneBuilder
             new JsonObject { ["type"] = "ShapeRenderer", ["shapes"] = shapes },
             new JsonObject { ["type"] = "PointerBlocker" },
             new JsonObject { ["type"] = "SchematicPanel" }),
-    };
-
-    private static JsonObject Button(Vector2 topLeft, Vector2 size) => new()
-    {
-        ["id"] = ButtonId,
-        ["name"] = "Schematic button",
-        ["position"] = new JsonArray(topLeft.X, topLeft.Y, 0),
-        ["components"] = new JsonArray(
-            new JsonObject { ["type"] = "CanvasRect", ["size"] = new JsonArray(size.X, size.Y) },
-            new JsonObject { ["type"] = "Image", ["color"] = "#37474f", ["sprite"] = "schematic" },
-            new JsonObject
-            {
-                ["type"] = "Button",
-                ["onClick"] = new JsonArray(new JsonObject { ["target"] = PanelId, ["call"] = "Toggle" }),
-            }),
-        ["children"] = new JsonArray(new JsonObject
-        {
-            ["name"] = "Label",
-            ["components"] = new JsonArray(
-                new JsonObject { ["type"] = "CanvasRect", ["size"] = new JsonArray(size.X, size.Y) },
-                new JsonObject { ["type"] = "TextLabel", ["text"] = "Schematic", ["fontSize"] = 16, ["align"] = "centre" }),
-        }),
     };
 
     private static HashSet<string> DeviceTags(JsonObject board)

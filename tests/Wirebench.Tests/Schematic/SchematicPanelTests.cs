@@ -1,0 +1,51 @@
+using System.Text.Json.Nodes;
+using Wirebench.Platform.Data;
+using Wirebench.Platform.Drawing;
+using Wirebench.Schematic;
+using Wirebench.Tests.Support;
+
+namespace Wirebench.Tests.Schematic;
+
+public sealed class SchematicPanelTests
+{
+    [Fact]
+    public void The_schematic_button_opens_and_closes_the_diagram_of_the_board()
+    {
+        using var game = new TestGame();
+        game.Load(17);
+        var panel = game.Host.Find(SchematicSceneBuilder.PanelId)!;
+        Assert.False(panel.ActiveSelf);
+
+        game.Host.PressWidget(SchematicSceneBuilder.ButtonId);
+        Assert.True(panel.ActiveSelf);
+        var texts = panel.GetComponent<ShapeRenderer>()!.Shapes.Where(s => s.kind == ShapeKind.Text).Select(s => s.text).ToList();
+        Assert.Contains("PB1", texts);
+        Assert.Contains("PL1", texts);
+        Assert.Contains("13", texts);
+
+        game.Host.PressWidget(SchematicSceneBuilder.ButtonId);
+        Assert.False(panel.ActiveSelf);
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("""{"rungs": [[{"tag": "PB9", "symbol": "pb-no"}]]}""", "names 'PB9', which is not a device of this board")]
+    [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "valve"}]]}""", "unknown symbol 'valve'")]
+    [InlineData("""{"rungs": []}""", "needs at least one rung")]
+    [InlineData("""{"rungs": [[{"symbol": "two-way", "tags": ["PB1"]}]]}""", "a two-way pair needs")]
+    [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"tag": "PB1", "symbol": "lamp"}]}""", "unknown symbol 'lamp'")]
+    public void A_schematic_naming_what_the_board_lacks_is_refused_with_the_board_and_the_place(string section, string expected)
+    {
+        var board = new JsonObject
+        {
+            ["title"] = "t",
+            ["devices"] = new JsonArray(new JsonObject { ["tag"] = "PB1", ["kind"] = "pushbutton-no" }),
+            ["schematic"] = JsonNode.Parse(section),
+        };
+
+        var error = Assert.Throws<SceneDataException>(() => SchematicSceneBuilder.BuildPanel(board, "boards/x.json"));
+
+        Assert.StartsWith("boards/x.json: ", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+}
