@@ -37,21 +37,19 @@ public sealed class SceneWalk
         var position = parentPosition + parentScale * o.LocalPosition;
         var scale = parentScale * o.LocalScale;
         var components = o.Components;
-        var onCanvas = false;
+        // A ShapeRenderer on a canvas object is drawn with the widgets, in canvas pixels.
+        var onCanvas = o.GetComponent<CanvasRect>() is not null;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             switch (c)
             {
-                case ShapeRenderer shapes when shapes.Enabled:
+                case ShapeRenderer shapes when shapes.Enabled && !onCanvas:
                     _world.Add(new WorldItem(shapes, position, scale, shapes.sortingOrder, position.Z, _order++));
                     break;
                 case LineRenderer line when line.Enabled:
                     var depth = line.PositionCount > 0 ? line.Points[0].Z : position.Z;
                     _world.Add(new WorldItem(line, position, scale, line.sortingOrder, depth, _order++));
-                    break;
-                case CanvasRect:
-                    onCanvas = true;
                     break;
             }
         }

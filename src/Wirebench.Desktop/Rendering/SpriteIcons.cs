@@ -40,6 +40,7 @@ public static class SpriteIcons
                 icon.Line(0.8f, 0.2f, 0.2f, 0.8f, 0.12f);
                 return true;
             case "lock": Lock(icon); return true;
+            case "schematic": Ladder(icon); return true;
             default: return false;
         }
     }
@@ -88,6 +89,22 @@ public static class SpriteIcons
     {
         icon.Ring(0.5f, 0.5f, 0.36f, 0.09f);
         icon.Line(0.25f, 0.75f, 0.75f, 0.25f, 0.09f);
+    }
+
+    // Two rails and two rungs: a contact feeding a lamp, the way a ladder diagram reads.
+    private static void Ladder(Pen icon)
+    {
+        icon.Line(0.14f, 0.14f, 0.14f, 0.86f, 0.07f);
+        icon.Line(0.86f, 0.14f, 0.86f, 0.86f, 0.07f);
+        icon.Line(0.14f, 0.34f, 0.36f, 0.34f, 0.05f);
+        icon.Line(0.36f, 0.22f, 0.36f, 0.46f, 0.05f);
+        icon.Line(0.46f, 0.22f, 0.46f, 0.46f, 0.05f);
+        icon.Line(0.46f, 0.34f, 0.60f, 0.34f, 0.05f);
+        icon.Ring(0.70f, 0.34f, 0.09f, 0.05f);
+        icon.Line(0.79f, 0.34f, 0.86f, 0.34f, 0.05f);
+        icon.Line(0.14f, 0.68f, 0.56f, 0.68f, 0.05f);
+        icon.Rect(0.56f, 0.60f, 0.18f, 0.16f);
+        icon.Line(0.74f, 0.68f, 0.86f, 0.68f, 0.05f);
     }
 
     private static void Lock(Pen icon)

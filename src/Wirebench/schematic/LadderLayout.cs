@@ -38,7 +38,8 @@ internal static class LadderLayout
         w.Line(new Vector2(RightRail, FirstRung - 36), new Vector2(RightRail, railBottom), 3);
         w.Text(new Vector2(LeftRail, FirstRung - 46), rails.Top, 14, color: ShapeWriter.Accent);
         w.Text(new Vector2(RightRail, FirstRung - 46), rails.Bottom, 14, color: ShapeWriter.Accent);
-        var height = railBottom + 30;
+        // The last rung's parallel branches hang below its own row.
+        var height = MathF.Max(railBottom, y - RowHeight + 24) + 30;
         if (power is { Count: > 0 }) height = DrawPower(w, power, height + 20);
         return height;
     }
