@@ -101,8 +101,16 @@ public sealed class LevelScript : Component
 
     public void CloseLevel() => Go(nameof(CloseLevel));
 
-    /// <summary>Back to the first scene. Removing the shared account controller as well comes with the controller itself.</summary>
-    public void DestroyAccountController() => Go(nameof(DestroyAccountController));
+    /// <summary>
+    /// Back to the first scene, ending the login: the shared account controller goes too. The
+    /// remembered e-mail and token stay, so the next controller to start logs in again.
+    /// </summary>
+    public void DestroyAccountController()
+    {
+        Go(nameof(DestroyAccountController));
+        if (Online.AccountController.Live is { } account) Engine.Destroy(account.SceneObject);
+        Online.AccountController.Shared = null;
+    }
 
     /// <summary>Loads the scene whose index the button carries; a missing scene is logged and the current one stays.</summary>
     public void LoadLevel(int levelIndex) => Engine.LoadScene(levelIndex);
