@@ -84,13 +84,14 @@ internal sealed class BoardUiBuilder
 
         var side = Panel(SidePanelId, BoardLayout.SideColumnLeft, 0, BoardLayout.SideColumnWidth, 720);
         var column = SceneJson.Children(side);
-        column.Add(Label("txtTitle", _board.Title, 14, 44, 24, bold: true));
-        column.Add(Label("txtTask", _board.Task, 62, 118, 17));
-        if (_timed) column.Add(Label(TimerId, "", 188, 40, 30, bold: true));
-        column.Add(Label(MessageId, "", 236, 40, 28, bold: true));
-        column.Add(Label(ScoreCaptionId, "Score", 284, 36, 20, width: 110));
-        column.Add(Label(ScoreId, "", 282, 38, 26, bold: true, left: LabelLeft + 120, width: LabelWidth - 120));
-        column.Add(Label(NameId, "", 330, 32, 18));
+        // Room for a two-line title and a task of about nine lines, all above the simulation panel's area.
+        column.Add(Label("txtTitle", _board.Title, 10, 56, 20, bold: true));
+        column.Add(Label("txtTask", _board.Task, 68, 170, 15));
+        if (_timed) column.Add(Label(TimerId, "", 242, 36, 28, bold: true));
+        column.Add(Label(MessageId, "", 280, 38, 26, bold: true));
+        column.Add(Label(ScoreCaptionId, "Score", 322, 34, 19, width: 110));
+        column.Add(Label(ScoreId, "", 320, 36, 24, bold: true, left: LabelLeft + 120, width: LabelWidth - 120));
+        column.Add(Label(NameId, "", 358, 28, 16));
         ui.Add(side);
         objects.Add(canvas);
 

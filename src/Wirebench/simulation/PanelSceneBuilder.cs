@@ -173,6 +173,8 @@ public static class PanelSceneBuilder
             if (o != button && PanelJson.Text(o, "id") == "label") o["id"] = PanelIds.SimulateLabel;
         }
         if (PanelJson.Component(button, "Button") is { } click) click["onClick"] = new JsonArray(Call(PanelIds.Opener, nameof(PanelOpener), nameof(PanelOpener.TogglePanel)));
+        // By default the control sits in the board's side column, under the results.
+        button["position"] = new JsonArray(956, 404, 0);
         if (section["simulateAt"] is { } at)
         {
             if (at is not JsonArray { Count: 2 }) throw error("\"simulateAt\" must be [x, y] in canvas pixels");
