@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wirebench.Platform.Drawing;
 
 namespace Wirebench.Board;
 
@@ -50,6 +51,20 @@ public class Wire : Component
         segment.AddNode(last.SceneObject);
         segment.AddNode(node.SceneObject);
         connections.Add(new Connection(node, segment));
+        if (connections[0].Node is ConnectionNode start && node is ConnectionNode end) Paint(WireColours.For(start, end));
+    }
+
+    /// <summary>Colours every segment and bend point of the wire.</summary>
+    public void Paint(Color color)
+    {
+        foreach (var entry in connections)
+        {
+            if (entry.Line?.SceneObject.GetComponent<LineRenderer>() is { } line) line.color = color;
+            if (entry.Node is MoveableNode bend && bend.SceneObject.GetComponent<ShapeRenderer>() is { } dot && dot.shapes.Count > 0)
+            {
+                dot.shapes[0].color = color;
+            }
+        }
     }
 
     private Node LastNode() =>

@@ -1,0 +1,38 @@
+using Wirebench.Platform.Drawing;
+
+namespace Wirebench.Board;
+
+/// <summary>
+/// The colour a finished wire takes, after the usual panel-wiring practice: blue for the
+/// neutral, brown for phases and the power circuit, red for control wiring. A wire being drawn
+/// keeps the template's highlight colour until it reaches its end terminal.
+/// </summary>
+public static class WireColours
+{
+    public static readonly Color Neutral = new(0.24f, 0.55f, 1f);
+    public static readonly Color Phase = new(0.78f, 0.45f, 0.2f);
+    public static readonly Color Control = new(0.92f, 0.25f, 0.22f);
+
+    private static readonly HashSet<string> PhaseTerminals = new(StringComparer.Ordinal)
+    {
+        "L", "L1", "L2", "L3", "1", "2", "3", "4", "5", "6", "U1", "V1", "W1", "U2",
+    };
+
+    public static Color For(ConnectionNode a, ConnectionNode b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        var first = TerminalName(a);
+        var second = TerminalName(b);
+        if (first == "N" || second == "N") return Neutral;
+        if (PhaseTerminals.Contains(first) || PhaseTerminals.Contains(second)) return Phase;
+        return Control;
+    }
+
+    private static string TerminalName(ConnectionNode node)
+    {
+        var address = node.address;
+        var dot = address.LastIndexOf('.');
+        return dot < 0 ? address : address[(dot + 1)..];
+    }
+}
