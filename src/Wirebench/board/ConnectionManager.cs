@@ -100,13 +100,7 @@ public sealed class ConnectionManager : Component
     {
         cam = Engine.MainCamera;
         SetupGridUI();
-        foreach (var wire in allWires) Engine.Destroy(wire.SceneObject);
-        currentWire = null;
-        currentConnectionNode = null;
-        allWires.Clear();
-        currentConnections.Clear();
-        HideResults();
-        SimulationStatus = 0;
+        ClearBoard();
         if (cam is not null)
         {
             cam.OrthographicSize = Clamp(cam.OrthographicSize + StartZoomOut, minCamSize, maxCamSize);
@@ -256,6 +250,12 @@ public sealed class ConnectionManager : Component
     public void StartOver()
     {
         if (currentConnections.Count == 0) return;
+        ClearBoard();
+    }
+
+    // Both the board start and a start-over leave an empty, unjudged board.
+    private void ClearBoard()
+    {
         foreach (var wire in allWires) Engine.Destroy(wire.SceneObject);
         currentWire = null;
         currentConnectionNode = null;
