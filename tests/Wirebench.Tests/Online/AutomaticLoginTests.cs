@@ -1,0 +1,120 @@
+using Wirebench.Online;
+using Wirebench.Progress;
+using Wirebench.Tests.Online.Support;
+
+namespace Wirebench.Tests.Online;
+
+/// <summary>The remembered login: later starts, logout, the shared controller and its duplicates.</summary>
+public sealed class AutomaticLoginTests : IAsyncLifetime
+{
+    private OnlineServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await OnlineServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public void A_fresh_start_with_a_remembered_email_logs_in_without_input_and_the_token_is_replaced()
+    {
+        var email = OnlineServer.NewEmail();
+        var folder = OnlineGame.NewDataFolder();
+        try
+        {
+            string firstToken;
+            using (var first = new OnlineGame(_server, folder))
+            {
+                first.Load(1);
+                first.SignIn(email, "s3cret-pass", "Tesla");
+                firstToken = first.Credentials.Read(PreferenceKeys.PASSWORD)!;
+            }
+
+            using var second = new OnlineGame(_server, folder);
+            second.Load(0);
+            second.Load(1);
+            second.Settle();
+
+            Assert.Equal([0, 1, 142, 142], second.SceneLoads);
+            Assert.Equal(1, second.Requests.Count("POST", "/sessions/remembered"));
+            Assert.Equal(0, second.Requests.Count("POST", "/sessions"));
+            Assert.Equal("Welcome, Tesla!", second.Label("welcome"));
+            var secondToken = second.Credentials.Read(PreferenceKeys.PASSWORD);
+            Assert.False(string.IsNullOrEmpty(secondToken));
+            Assert.NotEqual(firstToken, secondToken);
+            // The spent token is worth nothing now; its successor is what the next start uses.
+            Assert.NotNull(DirectPlayer.TryRememberedLogin(_server, email, firstToken));
+            Assert.Empty(second.Errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_refused_remembered_login_tells_the_player_why_and_registers_nothing()
+    {
+        using var game = new OnlineGame(_server);
+        game.Preferences.SetString(PreferenceKeys.EMAIL, OnlineServer.NewEmail());
+        game.Credentials.Write(PreferenceKeys.PASSWORD, "a-token-the-server-never-gave");
+        game.Load(5);
+        game.Settle();
+
+        Assert.Equal(5, game.Engine.CurrentSceneIndex);
+        Assert.True(game.IsShown("message"));
+        Assert.Equal("the saved login has expired, log in with your password", game.Label("message"));
+        Assert.Equal(0, game.Requests.Count("POST", "/accounts"));
+        Assert.Equal(0, OnlineGame.Account.LoginStatus);
+    }
+
+    [Fact]
+    public void A_second_controller_removes_itself_and_hands_the_first_its_message_line()
+    {
+        using var game = new OnlineGame(_server);
+        game.Load(1);
+        var first = OnlineGame.Account;
+
+        game.Load(5);
+        game.Step();
+        Assert.Same(first, AccountController.Shared);
+        Assert.Single(game.Engine.Components.OfType<AccountController>());
+        Assert.True(first.SceneObject.Exists);
+
+        // The bindings of the account screen reach the first controller, which now shows its messages here.
+        game.Click("login");
+        Assert.True(game.IsShown("message"));
+        Assert.Equal("Password must contain atleast 6 characters.", game.Label("message"));
+    }
+
+    [Fact]
+    public void Logging_out_keeps_the_remembered_login_and_the_next_controller_logs_in_again()
+    {
+        var email = OnlineServer.NewEmail();
+        using var game = new OnlineGame(_server);
+        game.Load(1);
+        game.SignIn(email, "s3cret-pass", "Faraday");
+        var token = game.Credentials.Read(PreferenceKeys.PASSWORD);
+
+        game.Click("logout");
+        game.Step();
+        Assert.Equal(0, game.Engine.CurrentSceneIndex);
+        Assert.Null(AccountController.Live);
+        Assert.Empty(game.Engine.Components.OfType<AccountController>());
+        Assert.Equal(email, game.Preferences.GetString(PreferenceKeys.EMAIL));
+        Assert.Equal(token, game.Credentials.Read(PreferenceKeys.PASSWORD));
+
+        game.SceneLoads.Clear();
+        game.Click("start");
+        game.Settle();
+        Assert.Equal([1, 142, 142], game.SceneLoads);
+        Assert.Equal(1, OnlineGame.Account.LoginStatus);
+
+        // The account screen's own logout: the controller goes at once, the remembered login stays.
+        game.Load(5);
+        game.Click("logout");
+        Assert.Null(AccountController.Live);
+        game.Step();
+        Assert.Equal(0, game.Engine.CurrentSceneIndex);
+        Assert.Equal(email, game.Preferences.GetString(PreferenceKeys.EMAIL));
+        Assert.Empty(game.Errors);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Wirebench.Platform.Backend;
+
+namespace Wirebench.Tests.Online.Support;
+
+/// <summary>
+/// A player of the same server outside the game, through a client of its own: seeds accounts
+/// and scores, and is the independent witness of what the server holds.
+/// </summary>
+public sealed class DirectPlayer : IDisposable
+{
+    private readonly MainThreadQueue _replies = new();
+    private readonly HttpBackendClient _client;
+
+    private DirectPlayer(OnlineServer server)
+    {
+        _client = new HttpBackendClient(server.BaseUri, _replies, TimeSpan.FromSeconds(10)) { TitleId = "wirebench" };
+    }
+
+    public string RememberToken { get; private set; } = "";
+
+    public static DirectPlayer Register(OnlineServer server, string email, string password, string userName)
+    {
+        var player = new DirectPlayer(server);
+        player.RememberToken = player.Call<LoginResult>((s, f) => player._client.RegisterUser(new RegisterUserRequest { Email = email, Password = password, Username = userName }, s, f)).RememberToken;
+        return player;
+    }
+
+    public static DirectPlayer Login(OnlineServer server, string email, string password)
+    {
+        var player = new DirectPlayer(server);
+        player.RememberToken = player.Call<LoginResult>((s, f) => player._client.LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = email, Password = password }, s, f)).RememberToken;
+        return player;
+    }
+
+    /// <summary>The server's answer to a remembered login, or its refusal.</summary>
+    public static BackendError? TryRememberedLogin(OnlineServer server, string email, string token)
+    {
+        var player = new DirectPlayer(server);
+        using (player)
+        {
+            return player.TryCall<LoginResult>((s, f) => player._client.LoginWithRememberToken(new LoginWithRememberTokenRequest { Email = email, RememberToken = token }, s, f)).Error;
+        }
+    }
+
+    public void AddScore(int amount) =>
+        Call<ExecuteFunctionResult>((s, f) => _client.ExecuteFunction(
+            new ExecuteFunctionRequest { FunctionName = "UpdatePlayerStats", FunctionParameter = new { ScoreTotal = amount } }, s, f));
+
+    public void SetStatistics(params (string Name, int Value)[] statistics) =>
+        Call<UpdatePlayerStatisticsResult>((s, f) => _client.UpdatePlayerStatistics(
+            new UpdatePlayerStatisticsRequest { Statistics = statistics.Select(x => new StatisticUpdate { StatisticName = x.Name, Value = x.Value }).ToList() }, s, f));
+
+    public int Statistic(string name) =>
+        Call<GetPlayerStatisticsResult>((s, f) => _client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), s, f))
+            .Statistics.SingleOrDefault(x => x.StatisticName == name)?.Value ?? 0;
+
+    public void Dispose() => _client.Dispose();
+
+    private T Call<T>(Action<Action<T>, Action<BackendError>> call) where T : class
+    {
+        var (result, error) = TryCall(call);
+        return result ?? throw new Xunit.Sdk.XunitException("The server refused a seeding call: " + error!.ErrorMessage);
+    }
+
+    private (T? Result, BackendError? Error) TryCall<T>(Action<Action<T>, Action<BackendError>> call) where T : class
+    {
+        T? result = null;
+        BackendError? error = null;
+        call(r => result = r, e => error = e);
+        var clock = Stopwatch.StartNew();
+        while (result is null && error is null)
+        {
+            if (clock.Elapsed > OnlineGame.MaxWait) throw new Xunit.Sdk.XunitException("The server did not answer a seeding call.");
+            _replies.RunPending();
+            Thread.Sleep(1);
+        }
+        return (result, error);
+    }
+}
