@@ -117,4 +117,23 @@ public sealed class AutomaticLoginTests : IAsyncLifetime
         Assert.Equal(email, game.Preferences.GetString(PreferenceKeys.EMAIL));
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void A_refused_display_name_shows_the_registration_failure_on_the_account_home_and_the_login_stands()
+    {
+        var email = OnlineServer.NewEmail();
+        var token = DirectPlayer.Register(_server, email, "s3cret-pass", "Kirchhoff").RememberToken;
+        using var game = new OnlineGame(_server);
+        game.Preferences.SetString(PreferenceKeys.EMAIL, email);
+        game.Credentials.Write(PreferenceKeys.PASSWORD, token);
+        // No user name on this device: the display name sent is empty, which the service refuses.
+        game.Load(1);
+        game.Settle();
+
+        Assert.Equal([1, 142], game.SceneLoads);
+        Assert.True(game.IsShown("message"));
+        Assert.Equal("Registration failure: a display name is required", game.Label("message"));
+        Assert.Equal(1, OnlineGame.Account.LoginStatus);
+        Assert.Equal("Welcome, Kirchhoff!", game.Label("welcome"));
+    }
 }
