@@ -107,6 +107,37 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
         Assert.Equal(1, OnlineGame.Account.LoginStatus);
     }
 
+    [Fact]
+    public void The_controllers_own_list_has_no_tier_and_only_logs_a_refusal()
+    {
+        Seed(("Top Sparky", 12_345), ("Mid Wattson", 700));
+        using var game = new OnlineGame(_server);
+        game.Load(SceneIndex.MainMenu);
+        game.Load(SceneIndex.Leaderboard);
+        // Lend the controller the screen's list, the way a scene that holds one would give it.
+        var board = game.Single<LeaderBoard>();
+        var account = OnlineGame.Account;
+        account.LeaderBoardPanel = board.LeaderBoardPanel;
+        account.listingTemplate = board.listingTemplate;
+        account.listingContainer = board.listingContainer;
+
+        account.GetLeaderboard();
+        game.Settle();
+        Assert.True(game.IsShown("list-panel"));
+        Assert.Equal([["1", "Top Sparky", "", "12345"], ["2", "Mid Wattson", "", "700"]], Rows(game));
+
+        account.SelectLeaderBoard = "no such board!";
+        account.GetLeaderboard();
+        game.Settle();
+        Assert.False(game.IsShown("error"));
+        Assert.Contains(game.Errors, e => e.Contains("GetLeaderboard failed", StringComparison.Ordinal));
+
+        account.CloseLeaderBoardPanel();
+        game.Step();
+        Assert.False(game.IsShown("list-panel"));
+        Assert.Empty(Rows(game));
+    }
+
     private void Seed(params (string Name, int Score)[] players)
     {
         foreach (var (name, score) in players)
