@@ -16,7 +16,7 @@ public sealed class MenuRoadTests
 
         game.Click("start");
         Assert.Equal(SceneIndex.MainMenu, game.Engine.CurrentSceneIndex);
-        Assert.False(game.ButtonOf("account").Interactable);
+        Assert.True(game.ButtonOf("account").Interactable);
 
         game.Click("play");
         Assert.Equal(SceneIndex.LevelList, game.Engine.CurrentSceneIndex);
