@@ -2,25 +2,9 @@ using static Wirebench.Simulation.PanelSteps;
 
 namespace Wirebench.Simulation;
 
-/// <summary>
-/// The relay follows PB2 while it is held. PB1 puts PL3 out, stops the effects and frees PB2's
-/// receiver; nothing here lights PL3 or locks PB2, so that matters only where the scene has done so.
-/// </summary>
-public sealed class SimulateB1 : SimulationPanel
+/// <summary>The relay follows PB2 while it is held.</summary>
+public sealed class SimulateB1 : RelayPanel
 {
-    // Fields the circuit does not work stand on the panel for the trainee: PL1_on, PL2_on, PL4_on, PB1_on.
-#pragma warning disable CS0414
-    [Authored] private SceneObject PL1_on = null!;
-    [Authored] private SceneObject PL2_on = null!;
-    [Authored] private SceneObject PL3_on = null!;
-    [Authored] private SceneObject PL4_on = null!;
-    [Authored] private SceneObject PB1_on = null!;
-    [Authored] private SceneObject PB2_on = null!;
-    [Authored] private SceneObject Relay_on = null!;
-#pragma warning restore CS0414
-
-    [Authored] public FX_button ButtonEffects = null!;
-
     public void PB2_pressed()
     {
         if (!PressGate()) return;
@@ -31,13 +15,5 @@ public sealed class SimulateB1 : SimulationPanel
     {
         if (!ReleaseGate()) return;
         Hide(Relay_on);
-    }
-
-    public void PB1_pressed()
-    {
-        if (!PressGate()) return;
-        Hide(PL3_on);
-        StopSound(ButtonEffects);
-        ReceiverUnlock(PB2_on);
     }
 }

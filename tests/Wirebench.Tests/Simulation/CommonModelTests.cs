@@ -98,8 +98,9 @@ public sealed class CommonModelTests
         foreach (var panelClass in PanelClasses.All)
         {
             var type = assembly.GetType("Wirebench.Simulation." + panelClass.Name)!;
-            var operations = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-                .Where(m => !m.IsSpecialName && m.GetBaseDefinition().DeclaringType == type)
+            // Operations a panel shares with its sibling panels count; the engine's own hooks do not.
+            var operations = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+                .Where(m => !m.IsSpecialName && m.GetBaseDefinition().DeclaringType!.Assembly == assembly)
                 .Select(m => m.Name).Order(StringComparer.Ordinal);
             Assert.Equal(panelClass.Operations.Order(StringComparer.Ordinal), operations);
         }
