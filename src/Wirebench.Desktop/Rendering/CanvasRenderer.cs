@@ -81,7 +81,13 @@ public sealed class CanvasRenderer
         var font = _fonts.Pick(label.bold);
         var lines = _labels.Lines(label, font, size, box.Width);
         var lineHeight = size * TextDrawer.LineHeight;
-        var top = box.Y + (box.Height - lines.Count * lineHeight) * 0.5f;
+        var spare = box.Height - lines.Count * lineHeight;
+        var top = label.verticalAlign switch
+        {
+            "top" => box.Y,
+            "bottom" => box.Y + spare,
+            _ => box.Y + spare * 0.5f,
+        };
         var align = TextAlignNames.Parse(label.align);
         var x = align switch
         {

@@ -15,6 +15,9 @@ public sealed class TextLabel : Component
 
     [Authored] public bool bold;
 
+    /// <summary>"middle" (the default), "top" or "bottom": where the lines sit in the rect's height.</summary>
+    [Authored] public string verticalAlign = "middle";
+
     public string Text
     {
         get => text;

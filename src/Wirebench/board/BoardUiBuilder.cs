@@ -86,7 +86,9 @@ internal sealed class BoardUiBuilder
         var column = SceneJson.Children(side);
         // Room for a two-line title and a task of about nine lines, all above the simulation panel's area.
         column.Add(Label("txtTitle", _board.Title, 10, 56, 20, bold: true));
-        column.Add(Label("txtTask", _board.Task, 68, 170, 15));
+        var task = Label("txtTask", _board.Task, 68, 170, 15);
+        SceneJson.Component(task, "TextLabel")["verticalAlign"] = "top";
+        column.Add(task);
         if (_timed) column.Add(Label(TimerId, "", 242, 36, 28, bold: true));
         column.Add(Label(MessageId, "", 280, 38, 26, bold: true));
         column.Add(Label(ScoreCaptionId, "Score", 322, 34, 19, width: 110));
