@@ -1,6 +1,8 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using SQLitePCL;
 using Wirebench.Server.Hosting;
 
 namespace Wirebench.Server.Data;
@@ -9,11 +11,17 @@ namespace Wirebench.Server.Data;
 /// Opens connections to whichever engine the options name. SQLite connections get a busy
 /// timeout so concurrent writers wait for each other instead of failing with "database is locked".
 /// </summary>
-public sealed class Database
+public sealed class Database : IAsyncDisposable
 {
     private const int BusyTimeoutMilliseconds = 30_000;
+    // Statements used more than once per connection are prepared on it and kept: a leaderboard
+    // page or a session lookup then skips parsing and planning.
+    private const int PostgresAutoPrepareLimit = 64;
 
     private readonly string _connectionString;
+    private readonly NpgsqlDataSource? _postgres;
+    // The pragmas stay set on a pooled SQLite handle, so each physical connection runs them once.
+    private readonly ConditionalWeakTable<sqlite3, object> _configuredHandles = new();
 
     public Database(ServerOptions options)
     {
@@ -21,7 +29,14 @@ public sealed class Database
         if (options.UsesPostgres)
         {
             Engine = DatabaseEngine.Postgres;
-            _connectionString = options.PostgresConnectionString!;
+            _connectionString = new NpgsqlConnectionStringBuilder(options.PostgresConnectionString)
+            {
+                MaxAutoPrepare = PostgresAutoPrepareLimit,
+                // No handler leaves session state behind (the migration lock is released in a
+                // finally), so the reset statements run before every reuse would only cost time.
+                NoResetOnClose = true,
+            }.ToString();
+            _postgres = NpgsqlDataSource.Create(_connectionString);
         }
         else
         {
@@ -43,20 +58,43 @@ public sealed class Database
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
-        if (Engine == DatabaseEngine.Postgres)
+        if (_postgres is not null)
         {
-            var pg = new NpgsqlConnection(_connectionString);
-            await pg.OpenAsync(ct);
-            return pg;
+            return await _postgres.OpenConnectionAsync(ct);
         }
 
         var sqlite = new SqliteConnection(_connectionString);
         await sqlite.OpenAsync(ct);
-        await using (var pragma = sqlite.CreateCommand())
+        if (!_configuredHandles.TryGetValue(sqlite.Handle!, out _))
         {
+            await using var pragma = sqlite.CreateCommand();
             pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
             await pragma.ExecuteNonQueryAsync(ct);
+            _configuredHandles.AddOrUpdate(sqlite.Handle!, this);
         }
         return sqlite;
+    }
+
+    /// <summary>
+    /// A SQLite connection outside the pool, for a reader that keeps it open for the server's
+    /// lifetime; it is closed by its owner, not returned.
+    /// </summary>
+    internal SqliteConnection OpenUnpooledSqlite()
+    {
+        if (Engine != DatabaseEngine.Sqlite)
+        {
+            throw new InvalidOperationException("The database is not SQLite.");
+        }
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_postgres is not null)
+        {
+            await _postgres.DisposeAsync();
+        }
     }
 }

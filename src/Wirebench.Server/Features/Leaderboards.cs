@@ -1,6 +1,4 @@
 using Microsoft.AspNetCore.Http.HttpResults;
-using Wirebench.Server.Contracts;
-using Wirebench.Server.Data;
 using Wirebench.Server.Http;
 using Wirebench.Server.Security;
 
@@ -17,8 +15,8 @@ public static class Leaderboards
         return title;
     }
 
-    public static async Task<Results<Ok<LeaderboardReply>, JsonHttpResult<ErrorReply>>> GetLeaderboard(
-        string titleId, string statisticName, int? startPosition, int? maxResultsCount, LeaderboardStore leaderboards, CancellationToken ct)
+    public static async Task<Results<JsonPayload, JsonHttpResult<ErrorReply>>> GetLeaderboard(
+        string titleId, string statisticName, int? startPosition, int? maxResultsCount, LeaderboardPages pages, CancellationToken ct)
     {
         if (Validation.CheckStatisticName(statisticName) is { } reason)
         {
@@ -36,8 +34,6 @@ public static class Leaderboards
         }
         max = Math.Min(max, MaxResultsCap);
 
-        var rows = await leaderboards.GetPageAsync(titleId, statisticName, start, max, ct);
-        var entries = rows.Select((row, index) => new LeaderboardEntry(start + index, row.DisplayName, row.Value)).ToList();
-        return TypedResults.Ok(new LeaderboardReply(statisticName, start, entries));
+        return new JsonPayload(await pages.GetAsync(titleId, statisticName, start, max, ct));
     }
 }

@@ -72,6 +72,7 @@ public static class ServerHost
         builder.Services.AddSingleton<TokenStore>();
         builder.Services.AddSingleton<StatisticsStore>();
         builder.Services.AddSingleton<LeaderboardStore>();
+        builder.Services.AddSingleton<LeaderboardPages>();
         builder.Services.AddSingleton<FunctionCallStore>();
         builder.Services.AddSingleton(new PasswordHashing(options.PasswordHashIterations));
         builder.Services.AddSingleton<LoginIssuer>();

@@ -39,6 +39,12 @@ public sealed class ServerOptions
 
     public RateLimitSettings RateLimits { get; set; } = new();
 
+    /// <summary>
+    /// Keeps leaderboard pages of a SQLite database until the next commit to its file. PostgreSQL
+    /// pages are never kept, since other instances may write there.
+    /// </summary>
+    public bool CacheLeaderboardPages { get; set; } = true;
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 

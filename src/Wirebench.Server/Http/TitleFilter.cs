@@ -7,13 +7,14 @@ public sealed class TitleFilter(ServerOptions options) : IEndpointFilter
 {
     private readonly HashSet<string> _titles = new(options.AllowedTitleIds, StringComparer.Ordinal);
 
-    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    // Not async: an allowed title hands straight on, without a state machine of its own.
+    public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var titleId = context.HttpContext.GetRouteValue("titleId") as string;
         if (titleId is null || !_titles.Contains(titleId))
         {
-            return Refuse.BadRequest("unknown title");
+            return ValueTask.FromResult<object?>(Refuse.BadRequest("unknown title"));
         }
-        return await next(context);
+        return next(context);
     }
 }
