@@ -10,41 +10,8 @@ namespace Wirebench.Server.Tests;
 /// The service over real HTTP on loopback. One class of cases, run once per database engine
 /// (like Dapper's provider tests): the subclasses only say which database to start.
 /// </summary>
-public abstract class BackendServiceTests : IAsyncLifetime
+public abstract class BackendServiceTests : PerEngineServerTests
 {
-    private TestServer? _server;
-
-    protected abstract Task<TestDatabase?> CreateDatabaseAsync();
-
-    protected abstract string SkipReason { get; }
-
-    private TestServer Server
-    {
-        get
-        {
-            Skip.If(_server is null, SkipReason);
-            return _server!;
-        }
-    }
-
-    private ApiClient Api => Server.Api;
-
-    public async Task InitializeAsync()
-    {
-        if (await CreateDatabaseAsync() is { } database)
-        {
-            _server = await TestServer.StartAsync(database);
-        }
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-    }
-
     [SkippableFact]
     public async Task Registration_returns_a_session_and_the_password_logs_in_later()
     {

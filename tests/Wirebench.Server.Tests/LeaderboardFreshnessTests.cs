@@ -14,42 +14,9 @@ namespace Wirebench.Server.Tests;
 /// through this server, another instance on the same database, or plain SQL, shows on the next read.
 /// Run once per database engine.
 /// </summary>
-public abstract class LeaderboardFreshnessTests : IAsyncLifetime
+public abstract class LeaderboardFreshnessTests : PerEngineServerTests
 {
     private const string Board = "leaderboards/ScoreTotal?startPosition=0&maxResultsCount=10";
-
-    private TestServer? _server;
-
-    protected abstract Task<TestDatabase?> CreateDatabaseAsync();
-
-    protected abstract string SkipReason { get; }
-
-    private TestServer Server
-    {
-        get
-        {
-            Skip.If(_server is null, SkipReason);
-            return _server!;
-        }
-    }
-
-    private ApiClient Api => Server.Api;
-
-    public async Task InitializeAsync()
-    {
-        if (await CreateDatabaseAsync() is { } database)
-        {
-            _server = await TestServer.StartAsync(database);
-        }
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-    }
 
     [SkippableFact]
     public void Pages_are_kept_on_SQLite_only()
