@@ -17,7 +17,7 @@ public sealed class CanvasRenderer
     private readonly TextDrawer _text;
     private readonly LabelLayout _labels;
     private readonly WidgetLooks _looks;
-    private readonly CanvasShapes _shapes;
+    private readonly ShapePainter _shapes;
 
     public CanvasRenderer(FontSet fonts, TextDrawer text)
     {
@@ -25,7 +25,7 @@ public sealed class CanvasRenderer
         _text = text ?? throw new ArgumentNullException(nameof(text));
         _labels = new LabelLayout(text);
         _looks = new WidgetLooks(fonts, text);
-        _shapes = new CanvasShapes(fonts, text);
+        _shapes = new ShapePainter(fonts, text);
     }
 
     public void Draw(Engine engine, List<SceneObject> canvasObjects)
@@ -60,7 +60,7 @@ public sealed class CanvasRenderer
         }
         if (o.GetComponent<Wirebench.Platform.Drawing.ShapeRenderer>() is { Enabled: true } shapes)
         {
-            _shapes.Draw(shapes, r.Position, scale, offset, usable ? 1f : 0.5f);
+            _shapes.Paint(shapes.shapes, new CanvasPlacement(r.Position, scale, offset), usable ? 1f : 0.5f);
         }
         if (o.GetComponent<Toggle>() is { Enabled: true } toggle) _looks.Toggle(toggle, screen);
         if (o.GetComponent<Scrollbar>() is { Enabled: true } scrollbar) _looks.Scrollbar(scrollbar, screen, scale);
