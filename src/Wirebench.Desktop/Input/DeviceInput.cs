@@ -59,6 +59,13 @@ public sealed class DeviceInput : IInputSource
         {
             if (Raylib.IsKeyPressed(device) || (KeyMap.Repeats(game) && Raylib.IsKeyPressedRepeat(device))) input.PressKey(game);
         }
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+        {
+            foreach (var (device, game) in KeyMap.ControlChords)
+            {
+                if (Raylib.IsKeyPressed(device)) input.PressKey(game);
+            }
+        }
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {
             if (codepoint > 0x10FFFF || codepoint is >= 0xD800 and <= 0xDFFF) continue;

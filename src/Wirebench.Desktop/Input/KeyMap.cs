@@ -21,6 +21,13 @@ internal static class KeyMap
         (KeyboardKey.Home, Key.Home),
         (KeyboardKey.End, Key.End),
         (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.F, Key.F),
+    ];
+
+    /// <summary>Keys pressed with Ctrl held that stand for one game key.</summary>
+    public static readonly (KeyboardKey Device, Key Game)[] ControlChords =
+    [
+        (KeyboardKey.Z, Key.Undo),
     ];
 
     /// <summary>Keys that repeat while held, the way a text field expects.</summary>

@@ -58,10 +58,36 @@ public sealed class ShapePainter
                     var pixels = placement.TextPixels(shape.fontSize);
                     if (pixels >= 2f && !string.IsNullOrEmpty(shape.text))
                     {
+                        if (shape.halo.A > 0) Halo(shape, at, pixels, alpha);
                         _text.DrawAnchored(_fonts.Regular, shape.text, at, pixels, TextAlignNames.Parse(shape.align), color);
                     }
                     break;
             }
         }
     }
+
+    /// <summary>The box a text's letters take, in window pixels, anchored as the text is drawn.</summary>
+    public Rectangle TextBox(string text, Vector2 anchor, float pixels, string align)
+    {
+        var width = _text.Measure(_fonts.Regular, text, pixels).X;
+        var left = TextAlignNames.Parse(align) switch
+        {
+            TextAlign.Centre => anchor.X - width * 0.5f,
+            TextAlign.Right => anchor.X - width,
+            _ => anchor.X,
+        };
+        return new Rectangle(left, anchor.Y - pixels * 0.5f, width, pixels);
+    }
+
+    // A rounded backing a little wider than the letters and as tall as their line, under the text.
+    private void Halo(Shape shape, Vector2 at, float pixels, float alpha)
+    {
+        var box = TextBox(shape.text, at, pixels, shape.align);
+        var pad = pixels * HaloPadding;
+        var backing = new Rectangle(box.X - pad, box.Y + pixels * 0.08f, box.Width + 2 * pad, pixels * 0.84f);
+        Primitives.RoundedRect(backing, pixels * 0.2f, Palette.ToRaylib(shape.halo, alpha), default, 0);
+    }
+
+    /// <summary>How far a halo reaches past the letters on each side, as a share of the text size.</summary>
+    public const float HaloPadding = 0.12f;
 }

@@ -30,4 +30,7 @@ public sealed class Shape
     [Authored] public float fontSize = 0.5f;
 
     [Authored] public string align = "centre";
+
+    /// <summary>For text: a backing drawn behind the letters so lines that cross them never hide them; none when see-through.</summary>
+    [Authored] public Color halo = new(0, 0, 0, 0);
 }

@@ -1,6 +1,6 @@
 namespace Wirebench.Platform.Input;
 
-/// <summary>The keys the game reacts to; Escape is the device's back key.</summary>
+/// <summary>The keys the game reacts to; Escape is the device's back key. Letters are the board's shortcuts (F fits the board, Ctrl+Z undoes).</summary>
 public enum Key
 {
     Escape,
@@ -15,4 +15,8 @@ public enum Key
     Home,
     End,
     Space,
+    F,
+
+    /// <summary>Ctrl+Z on a keyboard.</summary>
+    Undo,
 }

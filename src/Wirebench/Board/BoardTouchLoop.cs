@@ -5,7 +5,7 @@ namespace Wirebench.Board;
 
 /// <summary>
 /// The board manager's per-frame input: the pointer ray, a delete-mode tap on a wire, where a
-/// press began, two-finger pinch zoom, one-finger pan and tap, and the wheel zoom. Presses on
+/// press began, two-finger pinch zoom, one-finger pan and tap, and the wheel zoom (toward the pointer). Presses on
 /// terminals and bend points arrive as node events instead and are not looked at here.
 /// </summary>
 internal sealed class BoardTouchLoop
@@ -45,7 +45,10 @@ internal sealed class BoardTouchLoop
         if (touches.Count == 2) Pinch(board, touches[0], touches[1]);
         else if (touches.Count == 1) OneFinger(board, engine, touches[0]);
 
-        board.zoom(input.Wheel);
+        // The wheel zooms by a factor toward the pointer; the zero step still keeps the size in range every frame.
+        if (input.Wheel != 0 && board.SceneObject.GetComponent<BoardCamera>() is { } view) view.Wheel(input.Wheel, input.PointerPosition);
+        else board.zoom(input.Wheel);
+        board.zoom(0f);
     }
 
     private static void Pinch(ConnectionManager board, Touch first, Touch second)

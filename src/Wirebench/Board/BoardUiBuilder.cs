@@ -19,9 +19,10 @@ internal sealed class BoardUiBuilder
     public const string NameId = "txtName";
     public const string TimerId = "txtTimer";
     public const string SidePanelId = "sidePanel";
+    public const string FitId = "btnFit";
 
     private const float ButtonTop = 8f;
-    private const float Slot = 84f;
+    private const float Slot = 72f;
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
 
@@ -68,9 +69,13 @@ internal sealed class BoardUiBuilder
         x += Slot;
         controls.Add(Button("btnStartOver", "start-over", "Start over", x, SceneJson.Call(manager, nameof(ConnectionManager.StartOver))));
         x += Slot;
-        controls.Add(Button("btnZoomIn", "zoom-in", "Zoom in", x, SceneJson.Call(manager, nameof(ConnectionManager.ZoomIn))));
+        controls.Add(Button("btnZoomIn", "zoom-in", "Zoom in", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomIn), nameof(BoardCamera))));
         x += Slot;
-        controls.Add(Button("btnZoomOut", "zoom-out", "Zoom out", x, SceneJson.Call(manager, nameof(ConnectionManager.ZoomOut))));
+        controls.Add(Button("btnZoomOut", "zoom-out", "Zoom out", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomOut), nameof(BoardCamera))));
+        x += Slot;
+        var fit = Button(FitId, "", "Fit (F)", x, SceneJson.Call(manager, nameof(BoardCamera.Fit), nameof(BoardCamera)));
+        AddComponent(fit, FitIcon());
+        controls.Add(fit);
         if (_board.File["schematic"] is not null)
         {
             x += Slot;
@@ -171,6 +176,24 @@ internal sealed class BoardUiBuilder
         SceneJson.RenameIds(panel, id);
         panel["name"] = id;
         return panel;
+    }
+
+    // Four corner brackets around the button's middle: the whole board in the frame.
+    private static JsonObject FitIcon()
+    {
+        var shapes = new JsonArray();
+        foreach (var (x, y, dx, dy) in new[] { (14f, 14f, 1f, 1f), (42f, 14f, -1f, 1f), (14f, 42f, 1f, -1f), (42f, 42f, -1f, -1f) })
+        {
+            shapes.Add(new JsonObject
+            {
+                ["kind"] = "Polyline",
+                ["points"] = new JsonArray(SceneJson.Vector(x, y + 10 * dy), SceneJson.Vector(x, y), SceneJson.Vector(x + 10 * dx, y)),
+                ["thickness"] = 3.5,
+                ["color"] = "#e8edf2",
+            });
+        }
+        shapes.Add(new JsonObject { ["kind"] = "Rect", ["at"] = SceneJson.Vector(28, 28), ["size"] = SceneJson.Vector(12, 8), ["filled"] = false, ["thickness"] = 2, ["color"] = "#e8edf2" });
+        return new JsonObject { ["type"] = "ShapeRenderer", ["shapes"] = shapes };
     }
 
     private static void AddComponent(JsonObject sceneObject, JsonObject component)

@@ -14,6 +14,12 @@ internal sealed class BoardWorldBuilder
     public const string CameraId = "camera";
     public const string GridId = "grid";
 
+    /// <summary>Labels sit over wires (drawn at 3) and terminals (5).</summary>
+    public const int TagSortingOrder = 6;
+
+    /// <summary>The board's own colour, behind every label so a wire crossing it never hides it.</summary>
+    public const string BoardHalo = "#16202a";
+
     private readonly BoardDefinition _board;
     private readonly BoardFileReader _read;
     private readonly TemplateLibrary _templates;
@@ -94,7 +100,9 @@ internal sealed class BoardWorldBuilder
             ["colour"] = device.Colour ?? kit.Colour,
         };
         float cell = _board.CellSize;
-        var drawing = new JsonObject { ["type"] = "ShapeRenderer", ["sortingOrder"] = 1, ["shapes"] = kit.Drawing.DeepClone() };
+        var shapes = (JsonArray)kit.Drawing.DeepClone();
+        var tagShapes = TakeTagTexts(shapes);
+        var drawing = new JsonObject { ["type"] = "ShapeRenderer", ["sortingOrder"] = 1, ["shapes"] = shapes };
         var components = new JsonArray(drawing);
         if (kit.Components is not null)
         {
@@ -111,8 +119,32 @@ internal sealed class BoardWorldBuilder
         SceneJson.Fill(obj, values);
         SceneJson.RenameIds(obj, DeviceId(device.Tag));
         var children = SceneJson.Children(obj);
+        if (tagShapes.Count > 0)
+        {
+            var tag = new JsonObject
+            {
+                ["name"] = "Tag",
+                ["components"] = new JsonArray(new JsonObject { ["type"] = "ShapeRenderer", ["sortingOrder"] = TagSortingOrder, ["shapes"] = tagShapes }),
+            };
+            SceneJson.Fill(tag, values);
+            children.Add(tag);
+        }
         foreach (var terminal in kit.Terminals) children.Add(Terminal(device, kit, terminal, values));
         return obj;
+    }
+
+    // The device's tag is lifted out of its picture to be drawn over the wires, on a halo of the board's colour.
+    private static JsonArray TakeTagTexts(JsonArray shapes)
+    {
+        var tags = new JsonArray();
+        for (var i = shapes.Count - 1; i >= 0; i--)
+        {
+            if (shapes[i] is not JsonObject shape || shape["text"] is not JsonValue text || !text.TryGetValue<string>(out var value) || value != "{tag}") continue;
+            shapes.RemoveAt(i);
+            shape["halo"] ??= BoardHalo;
+            tags.Insert(0, shape);
+        }
+        return tags;
     }
 
     private JsonObject Terminal(BoardDevice device, KitDevice kit, KitTerminal terminal, Dictionary<string, string> deviceValues)
@@ -185,7 +217,12 @@ internal sealed class BoardWorldBuilder
             ["id"] = ManagerId,
             ["name"] = "ConnectionManager",
             ["scale"] = CellScale(),
-            ["components"] = new JsonArray(manager),
+            ["components"] = new JsonArray(manager, new JsonObject
+            {
+                ["type"] = nameof(BoardCamera),
+                // A board file that sets its own camera keeps it; every other board is framed for the window it opens in.
+                ["frameAtStart"] = _board.Camera is null,
+            }),
         };
     }
 

@@ -70,7 +70,7 @@ internal sealed class DeviceKit
             read.Array(entry["drawing"], $"the drawing of {kind}"),
             read.OptionalString(entry, "colour", where, "white"),
             terminals,
-            read.OptionalString(entry, "terminalLabel", where, "{tag} {terminal}"),
+            read.OptionalString(entry, "terminalLabel", where, "{terminal}"),
             entry["components"] is null ? null : read.Array(entry["components"], $"the components of {kind}"),
             entry["children"] is null ? null : read.Array(entry["children"], $"the children of {kind}"));
     }

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Wirebench.Platform.Input;
+using Wirebench.Platform.Space;
+using Wirebench.Platform.Ui;
+
+namespace Wirebench.Board;
+
+/// <summary>
+/// Keeps the board findable: frames the whole grid in the board area (left of the side column,
+/// below the control bar, in whatever shape the window has), starts close enough that terminal
+/// labels can be read, zooms by a factor per step (buttons, wheel toward the pointer) and never
+/// lets a pan carry the board out of view. Fit and the F key frame the whole board again.
+/// </summary>
+public sealed class BoardCamera : Component
+{
+    /// <summary>One zoom button press changes the visible height by this factor.</summary>
+    public const float ButtonStep = 1.25f;
+
+    /// <summary>One notch of the wheel changes the visible height by this factor.</summary>
+    public const float WheelStep = 1.15f;
+
+    /// <summary>
+    /// Pixels per cell (on the 1280x720 canvas) at which terminal labels are readable: their
+    /// text is 0.8 of a cell, and digits of the desktop font stand 0.63 of the text size, so 22
+    /// pixels per cell makes them 11 pixels tall.
+    /// </summary>
+    public const float ReadableCellPixels = 22f;
+
+    /// <summary>Share of the board (or of the view, when the board is larger) that always stays on screen.</summary>
+    public const float KeptInView = 0.25f;
+
+    private const float Padding = 12f;
+
+    /// <summary>Authored false when the board file sets its own camera; the start then keeps it.</summary>
+    [Authored] public bool frameAtStart = true;
+
+    private bool _framed;
+
+    public ConnectionManager? Board => ConnectionManager.instance;
+
+    /// <summary>The board area in window pixels: left of the side column and below the control bar.</summary>
+    public RectangleF ViewArea()
+    {
+        var pointer = Engine.Pointer;
+        var screen = Engine.ScreenSize;
+        var right = MathF.Min(screen.X, pointer.CanvasToScreen(new Vector2(BoardLayout.SideColumnLeft, 0)).X);
+        var top = MathF.Max(0, pointer.CanvasToScreen(new Vector2(0, BoardLayout.TopBarHeight)).Y);
+        var pad = Padding * pointer.CanvasScale;
+        return new RectangleF(new Vector2(pad, top + pad), new Vector2(MathF.Max(1, right - 2 * pad), MathF.Max(1, screen.Y - top - 2 * pad)));
+    }
+
+    /// <summary>The grid as drawn, from the outer edge of the first cell to that of the last, in world units.</summary>
+    public RectangleF GridWorld()
+    {
+        var board = Board;
+        if (board is null) return default;
+        float cell = board.CELL_SIZE;
+        return new RectangleF(new Vector2(-0.5f * cell, -0.5f * cell), new Vector2(board.width * cell, board.height * cell));
+    }
+
+    public override void LateUpdate()
+    {
+        if (!_framed)
+        {
+            _framed = true;
+            if (frameAtStart) StartView();
+        }
+        if (Engine.Input.KeyDown(Key.F) && Engine.Pointer.FocusedInput is null) Fit();
+        KeepBoardInView();
+    }
+
+    /// <summary>The whole grid fitted into the board area.</summary>
+    public void Fit()
+    {
+        var camera = Engine.MainCamera;
+        var board = Board;
+        if (camera is null || board is null) return;
+        var area = ViewArea();
+        var grid = GridWorld();
+        var perPixel = MathF.Max(grid.Width / area.Width, grid.Height / area.Height);
+        camera.OrthographicSize = Limit(board, perPixel * Engine.ScreenSize.Y * 0.5f);
+        CentreGridIn(camera, area);
+    }
+
+    /// <summary>Fitted, then closer when labels would be too small to read, still centred on the board.</summary>
+    public void StartView()
+    {
+        Fit();
+        var camera = Engine.MainCamera;
+        var board = Board;
+        if (camera is null || board is null || board.CELL_SIZE <= 0) return;
+        var readablePerPixel = board.CELL_SIZE / (ReadableCellPixels * Engine.Pointer.CanvasScale);
+        var readableSize = readablePerPixel * Engine.ScreenSize.Y * 0.5f;
+        if (readableSize < camera.OrthographicSize)
+        {
+            camera.OrthographicSize = Limit(board, readableSize);
+            CentreGridIn(camera, ViewArea());
+        }
+    }
+
+    public void ZoomIn() => ZoomAt(ViewCentre(), 1f / ButtonStep);
+
+    public void ZoomOut() => ZoomAt(ViewCentre(), ButtonStep);
+
+    /// <summary>A wheel turn: away from the player (positive) zooms in, keeping the point under the pointer where it is.</summary>
+    public void Wheel(float axis, Vector2 pointer)
+    {
+        if (axis == 0 || !float.IsFinite(axis)) return;
+        ZoomAt(pointer, MathF.Pow(WheelStep, -axis));
+    }
+
+    /// <summary>Scales the visible height by a factor while the world point under a screen point stays put.</summary>
+    public void ZoomAt(Vector2 screen, float factor)
+    {
+        var camera = Engine.MainCamera;
+        var board = Board;
+        if (camera is null || board is null || !(factor > 0)) return;
+        var before = camera.ScreenToWorld(new Vector3(screen, 0));
+        camera.OrthographicSize = Limit(board, camera.OrthographicSize * factor);
+        var after = camera.ScreenToWorld(new Vector3(screen, 0));
+        camera.Position += new Vector3(before.X - after.X, before.Y - after.Y, 0);
+    }
+
+    /// <summary>Pulls the camera back so that part of the board stays inside the board area.</summary>
+    public void KeepBoardInView()
+    {
+        var camera = Engine.MainCamera;
+        if (camera is null || Board is null) return;
+        var area = ViewArea();
+        var grid = GridWorld();
+        var topLeft = camera.ScreenToWorld(new Vector3(area.X, area.Y, 0));
+        var bottomRight = camera.ScreenToWorld(new Vector3(area.X + area.Width, area.Y + area.Height, 0));
+        var shift = new Vector3(
+            Shift(topLeft.X, bottomRight.X, grid.X, grid.X + grid.Width),
+            Shift(bottomRight.Y, topLeft.Y, grid.Y, grid.Y + grid.Height),
+            0);
+        if (shift != Vector3.Zero) camera.Position += shift;
+    }
+
+    // How far the view [lo, hi] must move so that it overlaps [min, max] by the kept share.
+    private static float Shift(float lo, float hi, float min, float max)
+    {
+        var keep = KeptInView * MathF.Min(max - min, hi - lo);
+        if (hi < min + keep) return min + keep - hi;
+        if (lo > max - keep) return max - keep - lo;
+        return 0;
+    }
+
+    private void CentreGridIn(Camera camera, RectangleF area)
+    {
+        var grid = GridWorld();
+        var areaCentre = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.5f);
+        var there = camera.ScreenToWorld(new Vector3(areaCentre, 0));
+        var gridCentre = new Vector2(grid.X + grid.Width * 0.5f, grid.Y + grid.Height * 0.5f);
+        camera.Position += new Vector3(gridCentre.X - there.X, gridCentre.Y - there.Y, 0);
+    }
+
+    private Vector2 ViewCentre()
+    {
+        var area = ViewArea();
+        return new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.5f);
+    }
+
+    private static float Limit(ConnectionManager board, float size) => ConnectionManager.Clamp(size, MathF.Max(board.zoomOutMin, 0.01f), board.zoomOutMax);
+}
