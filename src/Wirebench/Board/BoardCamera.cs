@@ -31,6 +31,9 @@ public sealed class BoardCamera : Component
 
     private const float Padding = 12f;
 
+    /// <summary>How much farther out than the fitted view a player may zoom.</summary>
+    private const float ZoomOutRoom = 1.5f;
+
     /// <summary>Authored false when the board file sets its own camera; the start then keeps it.</summary>
     [Authored] public bool frameAtStart = true;
 
@@ -78,7 +81,14 @@ public sealed class BoardCamera : Component
         var area = ViewArea();
         var grid = GridWorld();
         var perPixel = MathF.Max(grid.Width / area.Width, grid.Height / area.Height);
-        camera.OrthographicSize = Limit(board, perPixel * Engine.ScreenSize.Y * 0.5f);
+        var size = perPixel * Engine.ScreenSize.Y * 0.5f;
+        // A small or narrow window needs more room to zoom out than the board was authored with.
+        if (frameAtStart && size * ZoomOutRoom > board.zoomOutMax)
+        {
+            board.zoomOutMax = size * ZoomOutRoom;
+            board.maxCamSize = MathF.Max(board.maxCamSize, board.zoomOutMax);
+        }
+        camera.OrthographicSize = Limit(board, size);
         CentreGridIn(camera, area);
     }
 

@@ -91,17 +91,17 @@ public sealed class BoardInputTests
     }
 
     [Fact]
-    public void The_zoom_buttons_keep_to_their_own_range_and_the_wheel_brings_the_size_back_into_its_range()
+    public void The_manager_zoom_operations_keep_to_their_own_range_and_every_frame_brings_the_size_back_into_the_wheel_range()
     {
         using var game = BoardGame.Real();
         game.Load(BoardGame.PlainBoard);
         var board = game.Manager;
         var size = game.Camera.OrthographicSize;
 
-        game.Press("btnZoomIn");
+        board.ZoomIn();
         Assert.Equal(size - 1, game.Camera.OrthographicSize, 4);
-        game.Press("btnZoomOut");
-        game.Press("btnZoomOut");
+        board.ZoomOut();
+        board.ZoomOut();
         Assert.Equal(size + 1, game.Camera.OrthographicSize, 4);
 
         game.Camera.OrthographicSize = 1.5f;
@@ -113,14 +113,34 @@ public sealed class BoardInputTests
         game.Camera.OrthographicSize = 49.5f;
         board.ZoomOut();
         Assert.Equal(50f, game.Camera.OrthographicSize, 4);
-
-        game.Camera.OrthographicSize = 20f;
-        game.Host.Wheel(0.1f);
-        Assert.Equal(19.9f, game.Camera.OrthographicSize, 4);
         game.Host.Wheel(-100f);
         Assert.Equal(board.zoomOutMax, game.Camera.OrthographicSize, 4);
         game.Host.Wheel(100f);
         Assert.Equal(board.zoomOutMin, game.Camera.OrthographicSize, 4);
+    }
+
+    [Fact]
+    public void The_zoom_buttons_and_the_wheel_zoom_by_a_factor_and_the_wheel_keeps_the_point_under_the_pointer()
+    {
+        using var game = BoardGame.Real();
+        game.Load(BoardGame.PlainBoard);
+        var size = game.Camera.OrthographicSize;
+
+        game.Press("btnZoomIn");
+        Assert.Equal(size / BoardCamera.ButtonStep, game.Camera.OrthographicSize, 3);
+        game.Press("btnZoomOut");
+        game.Press("btnZoomOut");
+        Assert.Equal(size * BoardCamera.ButtonStep, game.Camera.OrthographicSize, 3);
+
+        var pointer = game.CellScreen(5, 3);
+        game.Host.MovePointer(pointer);
+        var before = game.Camera.ScreenToWorld(new Vector3(pointer, 0));
+        var wheelSize = game.Camera.OrthographicSize;
+        game.Host.Wheel(2f);
+        Assert.Equal(wheelSize / (BoardCamera.WheelStep * BoardCamera.WheelStep), game.Camera.OrthographicSize, 3);
+        var after = game.Camera.ScreenToWorld(new Vector3(pointer, 0));
+        Assert.Equal(before.X, after.X, 2);
+        Assert.Equal(before.Y, after.Y, 2);
     }
 
     [Fact]
