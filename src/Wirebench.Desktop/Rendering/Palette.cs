@@ -8,6 +8,8 @@ public static class Palette
 {
     public static readonly RlColor Background = new(30, 34, 40, 255);
 
+    public static GameColor FromRaylib(RlColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
     public static RlColor ToRaylib(GameColor c, float alpha = 1f) => new(
         Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * alpha));
 

@@ -14,11 +14,9 @@ public sealed class WidgetLooks
     private static readonly RlColor Knob = new(250, 250, 250, 255);
     private static readonly RlColor Track = new(60, 66, 76, 230);
     private static readonly RlColor Thumb = new(200, 206, 214, 255);
-    private static readonly RlColor FieldFill = new(250, 251, 252, 255);
     private static readonly RlColor FieldBorder = new(140, 148, 160, 255);
     private static readonly RlColor FieldFocus = new(52, 120, 246, 255);
-    private static readonly RlColor FieldText = new(25, 28, 34, 255);
-    private static readonly RlColor Placeholder = new(140, 146, 156, 255);
+    private static readonly GameColor FieldPaper = new(250 / 255f, 251 / 255f, 252 / 255f);
 
     private readonly FontSet _fonts;
     private readonly TextDrawer _text;
@@ -59,13 +57,27 @@ public sealed class WidgetLooks
     /// A white field with its text (dots for a password) or its placeholder; a focused field has
     /// a blue border and a blinking caret, and long text scrolls so the caret stays in view.
     /// </summary>
+    /// <summary>
+    /// The field's own colour (its image when it has one, else white paper) and the inks for typed
+    /// text, the caret and the placeholder chosen to read on it.
+    /// </summary>
+    public static (GameColor Field, GameColor Text, GameColor Hint) TextInputColours(TextInput input, GameColor behind)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var field = input.SceneObject.GetComponent<Wirebench.Platform.Ui.Image>() is { Enabled: true } image ? Contrast.Over(image.color, behind) : FieldPaper;
+        return (field, Contrast.InkOn(field), Contrast.HintOn(field));
+    }
+
     public void TextInput(Engine engine, TextInput input, Rectangle box, float scale)
     {
         var focused = input.IsFocused;
         var hasImage = input.SceneObject.GetComponent<Wirebench.Platform.Ui.Image>() is { Enabled: true };
+        var (_, textColour, hintColour) = TextInputColours(input, Palette.FromRaylib(Palette.Background));
+        var ink = Palette.ToRaylib(textColour);
+        var hint = Palette.ToRaylib(hintColour);
         if (!hasImage || focused)
         {
-            Primitives.RoundedRect(box, 6 * scale, hasImage ? default : FieldFill, focused ? FieldFocus : FieldBorder, MathF.Max(1f, (focused ? 2.5f : 1.5f) * scale));
+            Primitives.RoundedRect(box, 6 * scale, hasImage ? default : Palette.ToRaylib(FieldPaper), focused ? FieldFocus : FieldBorder, MathF.Max(1f, (focused ? 2.5f : 1.5f) * scale));
         }
         var size = MathF.Min(box.Height * 0.5f, 30f * scale);
         if (size < 2f) return;
@@ -78,16 +90,16 @@ public sealed class WidgetLooks
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         if (text.Length == 0)
         {
-            if (!focused && input.placeholder.Length > 0) _text.DrawAnchored(font, input.placeholder, new Vector2(inner.X, middle), size, TextAlign.Left, Placeholder);
+            if (!focused && input.placeholder.Length > 0) _text.DrawAnchored(font, input.placeholder, new Vector2(inner.X, middle), size, TextAlign.Left, hint);
         }
         var width = text.Length == 0 ? 0 : _text.Measure(font, text, size).X;
         var shift = MathF.Max(0, width + 2 * scale - inner.Width);
-        if (text.Length > 0) _text.DrawAnchored(font, text, new Vector2(inner.X - shift, middle), size, TextAlign.Left, FieldText);
+        if (text.Length > 0) _text.DrawAnchored(font, text, new Vector2(inner.X - shift, middle), size, TextAlign.Left, ink);
         // Half a second on, half off, on game time so a replay blinks the same way.
         if (focused && (engine.Time % 1.0) < 0.5)
         {
             var x = inner.X - shift + width + scale;
-            Raylib.DrawLineEx(new Vector2(x, middle - size * 0.6f), new Vector2(x, middle + size * 0.6f), MathF.Max(1.5f, 2f * scale), FieldText);
+            Raylib.DrawLineEx(new Vector2(x, middle - size * 0.6f), new Vector2(x, middle + size * 0.6f), MathF.Max(1.5f, 2f * scale), ink);
         }
         Raylib.EndScissorMode();
     }

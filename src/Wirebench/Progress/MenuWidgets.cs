@@ -13,8 +13,8 @@ internal static class MenuWidgets
     public const string Card = "#263445";
     public const string CardOutline = "#3b4d63";
     public const string Neutral = "#3a506b";
-    public const string Practice = "#2f7d5b";
-    public const string Timed = "#b5542f";
+    public const string Practice = "#2b7454";
+    public const string Timed = "#a54c2a";
     public const string Danger = "#9b2c2c";
 
     /// <summary>An object placed on the canvas: top-left corner relative to its parent's rect.</summary>
