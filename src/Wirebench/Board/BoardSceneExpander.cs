@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Wirebench.Platform.Data;
 using Wirebench.Schematic;
@@ -44,7 +45,7 @@ public sealed class BoardSceneExpander : ISceneExpander
         var objects = new JsonArray();
         var templates = new JsonObject();
         new BoardWorldBuilder(board, read, _templates, _devices).AddTo(objects, templates, BoardLayout.Frame(board, read));
-        new BoardUiBuilder(board, _templates, variant == TimedVariant).AddTo(objects);
+        new BoardUiBuilder(board, _templates, variant == TimedVariant, NextBoardScene(path, variant)).AddTo(objects);
         if (board.Panel is { } panel)
         {
             PanelSceneBuilder.AddPanel(new PanelExpansionContext(board.File, panel, objects, _templates, ManagerId, path, variant));
@@ -58,5 +59,33 @@ public sealed class BoardSceneExpander : ISceneExpander
         };
         // Written out and read back, every value is plain JSON again, just as if the scene had been a file.
         return JsonNode.Parse(scene.ToJsonString())!;
+    }
+
+    /// <summary>
+    /// The same variant of the next board of the class (d01 is followed by d02, c12 by nothing),
+    /// or -1 when there is none or its file cannot be read.
+    /// </summary>
+    public static int NextBoardScene(string path, string variant)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        var digits = name.Length;
+        while (digits > 0 && char.IsAsciiDigit(name[digits - 1])) digits--;
+        if (digits == name.Length || !int.TryParse(name.AsSpan(digits), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)) return -1;
+        var nextName = name[..digits] + (number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture).PadLeft(name.Length - digits, '0');
+        var next = Path.Combine(Path.GetDirectoryName(path) ?? "", nextName + Path.GetExtension(path));
+        if (!File.Exists(next)) return -1;
+        try
+        {
+            var entries = JsonNode.Parse(File.ReadAllText(next), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })?["catalog"] as JsonArray;
+            foreach (var entry in entries ?? [])
+            {
+                if (entry?["variant"]?.GetValue<string>() == variant && entry["index"] is JsonValue index && index.TryGetValue<int>(out var scene)) return scene;
+            }
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or FormatException)
+        {
+            // The next board's own load reports what is wrong with it; here it simply has no button.
+        }
+        return -1;
     }
 }

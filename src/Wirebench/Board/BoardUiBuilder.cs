@@ -20,6 +20,10 @@ internal sealed class BoardUiBuilder
     public const string TimerId = "txtTimer";
     public const string SidePanelId = "sidePanel";
     public const string FitId = "btnFit";
+    public const string PointsId = "txtPoints";
+    public const string NextQuestId = "btnNextQuest";
+    public const string TimeLeftId = "lblTimeLeft";
+    public const string TimeLeftText = "Time left";
 
     private const float ButtonTop = 8f;
     private const float Slot = 72f;
@@ -29,12 +33,14 @@ internal sealed class BoardUiBuilder
     private readonly BoardDefinition _board;
     private readonly TemplateLibrary _templates;
     private readonly bool _timed;
+    private readonly int _nextScene;
 
-    public BoardUiBuilder(BoardDefinition board, TemplateLibrary templates, bool timed)
+    public BoardUiBuilder(BoardDefinition board, TemplateLibrary templates, bool timed, int nextScene = -1)
     {
         _board = board;
         _templates = templates;
         _timed = timed;
+        _nextScene = nextScene;
     }
 
     public void AddTo(JsonArray objects)
@@ -85,6 +91,10 @@ internal sealed class BoardUiBuilder
         // Practice shows Submit at the board start; a timed board shows it from the first frame.
         submit["active"] = _timed;
         controls.Add(submit);
+        // After a pass Submit goes away; the way on to the next quest takes its place.
+        var next = Button(NextQuestId, "", BoardResult.NextQuestText, BoardLayout.SideColumnLeft - 104, SceneJson.Call("boardResult", nameof(BoardResult.NextQuest)), template: "SubmitButton");
+        AddComponent(next, NextIcon());
+        controls.Add(next);
         ui.Add(bar);
 
         var side = Panel(SidePanelId, BoardLayout.SideColumnLeft, 0, BoardLayout.SideColumnWidth, 720);
@@ -94,13 +104,31 @@ internal sealed class BoardUiBuilder
         var task = Label("txtTask", _board.Task, 68, 170, 15);
         SceneJson.Component(task, "TextLabel")["verticalAlign"] = "top";
         column.Add(task);
-        if (_timed) column.Add(Label(TimerId, "", 242, 36, 28, bold: true));
+        if (_timed)
+        {
+            column.Add(Label(TimeLeftId, TimeLeftText, 244, 34, 18, width: 110));
+            column.Add(Label(TimerId, "", 242, 36, 28, bold: true, left: LabelLeft + 110, width: LabelWidth - 110));
+        }
         column.Add(Label(MessageId, "", 280, 38, 26, bold: true));
+        column.Add(Label(PointsId, "", 284, 32, 18, bold: true, left: LabelLeft + 130, width: LabelWidth - 130));
         column.Add(Label(ScoreCaptionId, "Score", 322, 34, 19, width: 110));
         column.Add(Label(ScoreId, "", 320, 36, 24, bold: true, left: LabelLeft + 120, width: LabelWidth - 120));
         column.Add(Label(NameId, "", 358, 28, 16));
         ui.Add(side);
         objects.Add(canvas);
+        objects.Add(new JsonObject
+        {
+            ["id"] = "boardResult",
+            ["name"] = "Board result",
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = nameof(BoardResult),
+                ["txtMessage"] = SceneJson.Ref(MessageId),
+                ["txtPoints"] = SceneJson.Ref(PointsId),
+                ["btnNextQuest"] = SceneJson.Ref(NextQuestId),
+                ["nextScene"] = _nextScene,
+            }),
+        });
 
         if (_timed)
         {
@@ -195,6 +223,15 @@ internal sealed class BoardUiBuilder
         shapes.Add(new JsonObject { ["kind"] = "Rect", ["at"] = SceneJson.Vector(28, 28), ["size"] = SceneJson.Vector(12, 8), ["filled"] = false, ["thickness"] = 2, ["color"] = "#e8edf2" });
         return new JsonObject { ["type"] = "ShapeRenderer", ["shapes"] = shapes };
     }
+
+    // An arrow pointing on.
+    private static JsonObject NextIcon() => new()
+    {
+        ["type"] = "ShapeRenderer",
+        ["shapes"] = new JsonArray(
+            new JsonObject { ["kind"] = "Line", ["points"] = new JsonArray(SceneJson.Vector(20, 28), SceneJson.Vector(58, 28)), ["thickness"] = 5, ["color"] = "#e8f5e9" },
+            new JsonObject { ["kind"] = "Polyline", ["points"] = new JsonArray(SceneJson.Vector(46, 16), SceneJson.Vector(60, 28), SceneJson.Vector(46, 40)), ["thickness"] = 5, ["color"] = "#e8f5e9" }),
+    };
 
     private static void AddComponent(JsonObject sceneObject, JsonObject component)
     {
