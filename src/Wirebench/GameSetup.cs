@@ -28,6 +28,7 @@ public static class GameSetup
         {
             ["board"] = new BoardSceneExpander(contentRoot),
             ["quest-list"] = new QuestListExpander(() => loader!.Catalog),
+            ["help"] = new HelpSceneExpander(),
         };
         loader = new CatalogSceneLoader(contentRoot, expanders, typeof(GameSetup).Assembly);
         return new Engine(new EngineOptions

@@ -22,6 +22,7 @@ internal static class KeyMap
         (KeyboardKey.End, Key.End),
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.F, Key.F),
+        (KeyboardKey.F1, Key.F1),
     ];
 
     /// <summary>Keys pressed with Ctrl held that stand for one game key.</summary>

@@ -1,6 +1,6 @@
 namespace Wirebench.Platform.Input;
 
-/// <summary>The keys the game reacts to; Escape is the device's back key. Letters are the board's shortcuts (F fits the board, Ctrl+Z undoes).</summary>
+/// <summary>The keys the game reacts to; Escape is the device's back key. Letters are the board's shortcuts (F fits the board, F1 shows help, Ctrl+Z undoes).</summary>
 public enum Key
 {
     Escape,
@@ -16,6 +16,7 @@ public enum Key
     End,
     Space,
     F,
+    F1,
 
     /// <summary>Ctrl+Z on a keyboard.</summary>
     Undo,

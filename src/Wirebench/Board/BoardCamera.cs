@@ -39,7 +39,8 @@ public sealed class BoardCamera : Component
 
     private bool _framed;
 
-    public ConnectionManager? Board => ConnectionManager.instance;
+    // The manager on the same object: the shared instance may belong to another engine in a test run.
+    public ConnectionManager? Board => SceneObject.GetComponent<ConnectionManager>();
 
     /// <summary>The board area in window pixels: left of the side column and below the control bar.</summary>
     public RectangleF ViewArea()

@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Wirebench.Platform.Data;
 
+using Wirebench.Progress;
 using Wirebench.Schematic;
 
 namespace Wirebench.Board;
@@ -24,11 +26,34 @@ internal sealed class BoardUiBuilder
     public const string NextQuestId = "btnNextQuest";
     public const string TimeLeftId = "lblTimeLeft";
     public const string TimeLeftText = "Time left";
+    public const string KeysId = "boardKeys";
+    public const string TooltipId = "tooltip";
+    public const string HelpId = "btnHelp";
+    public const string HelpPanelId = "helpPanel";
+    public const string LeavePanelId = "leavePanel";
 
     private const float ButtonTop = 8f;
     private const float Slot = 72f;
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
+
+    // What each control does, and its key, for the tooltip.
+    private static readonly Dictionary<string, string> Tips = new(StringComparer.Ordinal)
+    {
+        ["btnClose"] = "Close the board and go back to the quest list (Esc)",
+        ["btnMode"] = "Switch between drawing wires and moving the board",
+        ["btnDelete"] = "Pliers: while on, tap a wire to cut it (Delete)",
+        ["btnUndo"] = "Take back the last wire (Ctrl+Z)",
+        ["btnCancel"] = "Drop the wire you are drawing (Esc)",
+        ["btnStartOver"] = "Remove every wire and start again",
+        ["btnZoomIn"] = "Zoom in (or turn the wheel away from you)",
+        ["btnZoomOut"] = "Zoom out (or turn the wheel toward you)",
+        [FitId] = "Show the whole board (F)",
+        [SchematicSceneBuilder.ButtonId] = "Show or hide the circuit diagram",
+        [SubmitId] = "Check your wiring (Enter)",
+        [NextQuestId] = "Go on to the next quest",
+        [HelpId] = "How to wire, move the board and check it, with the keys (F1)",
+    };
 
     private readonly BoardDefinition _board;
     private readonly TemplateLibrary _templates;
@@ -57,7 +82,7 @@ internal sealed class BoardUiBuilder
         var bar = Panel("controlBar", 0, 0, BoardLayout.SideColumnLeft, BoardLayout.TopBarHeight);
         var controls = SceneJson.Children(bar);
         var x = 12f;
-        controls.Add(Button("btnClose", "close", "Close", x, SceneJson.Call(manager, _board.CloseCall)));
+        controls.Add(Button("btnClose", "close", "Close", x, SceneJson.Call(KeysId, nameof(BoardKeys.Close))));
         x += Slot + 12;
         var mode = Button("btnMode", "mode-zoom", "Mode", x, SceneJson.Call("btnMode", nameof(Mode.ModeZoom)));
         AddComponent(mode, new JsonObject { ["type"] = nameof(Mode), ["but"] = SceneJson.Ref("btnMode"), ["CheckMode"] = SceneJson.Ref(manager) });
@@ -91,10 +116,6 @@ internal sealed class BoardUiBuilder
         // Practice shows Submit at the board start; a timed board shows it from the first frame.
         submit["active"] = _timed;
         controls.Add(submit);
-        // After a pass Submit goes away; the way on to the next quest takes its place.
-        var next = Button(NextQuestId, "", BoardResult.NextQuestText, BoardLayout.SideColumnLeft - 104, SceneJson.Call("boardResult", nameof(BoardResult.NextQuest)), template: "SubmitButton");
-        AddComponent(next, NextIcon());
-        controls.Add(next);
         ui.Add(bar);
 
         var side = Panel(SidePanelId, BoardLayout.SideColumnLeft, 0, BoardLayout.SideColumnWidth, 720);
@@ -114,7 +135,18 @@ internal sealed class BoardUiBuilder
         column.Add(Label(ScoreCaptionId, "Score", 322, 34, 19, width: 110));
         column.Add(Label(ScoreId, "", 320, 36, 24, bold: true, left: LabelLeft + 120, width: LabelWidth - 120));
         column.Add(Label(NameId, "", 358, 28, 16));
+        // Beside the score, shown after a pass: the way on to the next quest.
+        var next = MenuWidgets.Button(NextQuestId, new Vector2(BoardLayout.SideColumnWidth - 16 - 140, 320), new Vector2(140, 38), BoardResult.NextQuestText + " \u2192", MenuWidgets.Practice,
+            new JsonArray(MenuWidgets.Call("boardResult", nameof(BoardResult.NextQuest))), 17);
+        AddComponent(next, new JsonObject { ["type"] = nameof(Tooltip), ["text"] = Tips[NextQuestId] });
+        column.Add(next);
         ui.Add(side);
+        ui.Add(HelpButton());
+        ui.Add(TooltipLabel());
+        var help = HelpPage.Panel(HelpPanelId, new JsonArray(MenuWidgets.Call(HelpPanelId, nameof(PanelSwitch.Hide))), "Close (F1)");
+        help["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(PanelSwitch) });
+        ui.Add(help);
+        ui.Add(LeavePanel());
         objects.Add(canvas);
         objects.Add(new JsonObject
         {
@@ -146,21 +178,61 @@ internal sealed class BoardUiBuilder
                 }),
             });
         }
+        // Escape asks before leaving instead of quitting the program; Close, Ctrl+Z, Delete and Enter live here too.
         objects.Add(new JsonObject
         {
-            ["id"] = "backKey",
-            ["name"] = "Back key",
+            ["id"] = KeysId,
+            ["name"] = "Board keys",
             ["components"] = new JsonArray(new JsonObject
             {
-                ["type"] = nameof(BackKeyListener),
-                ["onBackKey"] = SceneJson.Call(manager, nameof(ConnectionManager.ExitGame)),
-            }),
+                ["type"] = nameof(BoardKeys),
+                ["board"] = SceneJson.Ref(manager),
+                ["pliers"] = SceneJson.Ref("btnDelete"),
+                ["leavePanel"] = SceneJson.Ref(LeavePanelId),
+                ["helpPanel"] = SceneJson.Ref(HelpPanelId),
+                ["onLeave"] = SceneJson.Call(manager, _board.CloseCall),
+            }, new JsonObject { ["type"] = nameof(TooltipDisplay), ["label"] = SceneJson.Ref(TooltipId) }),
         });
+    }
+
+    // A small "?" in the board area's lower left corner, clear of the grid's usual place.
+    private static JsonObject HelpButton()
+    {
+        var button = MenuWidgets.Button(HelpId, new Vector2(12, 672), new Vector2(40, 40), "?", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(HelpPanelId, nameof(PanelSwitch.Show))), 22);
+        button["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(Tooltip), ["text"] = Tips[HelpId] });
+        return button;
+    }
+
+    private static JsonObject TooltipLabel()
+    {
+        var label = MenuWidgets.Placed(TooltipId, Vector2.Zero, new Vector2(330, 30),
+            new JsonObject { ["type"] = "Image", ["color"] = "#f5f1e6", ["cornerRadius"] = 5, ["outline"] = "#3b4d63" },
+            new JsonObject { ["type"] = "TextLabel", ["text"] = "", ["fontSize"] = 15, ["color"] = "#1b2430", ["align"] = "centre" });
+        return label;
+    }
+
+    // Drawn last on the canvas, so it covers the board and its controls while it asks.
+    private static JsonObject LeavePanel()
+    {
+        var panel = MenuWidgets.Panel(LeavePanelId, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
+        panel["active"] = false;
+        panel["components"]!.AsArray().Add(new JsonObject { ["type"] = "PointerBlocker" });
+        var box = MenuWidgets.Panel("leaveBox", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
+        box["children"] = new JsonArray
+        {
+            MenuWidgets.Label("leaveHeading", new Vector2(24, 20), new Vector2(452, 36), "Leave this board?", 26, MenuWidgets.Accent, bold: true),
+            MenuWidgets.Label("leaveText", new Vector2(24, 64), new Vector2(452, 80), "The wires you drew will be lost. Enter leaves, Escape stays.", 18),
+            MenuWidgets.Button("leaveYes", new Vector2(24, 170), new Vector2(214, 52), "Leave", MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Leave)))),
+            MenuWidgets.Button("leaveNo", new Vector2(262, 170), new Vector2(214, 52), "Stay", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Stay)))),
+        };
+        panel["children"] = new JsonArray(box);
+        return panel;
     }
 
     private JsonObject Button(string id, string sprite, string caption, float x, JsonArray onClick, float captionWidth = 0, string template = "BoardButton")
     {
         var button = _templates.CopyOf(template);
+        if (Tips.TryGetValue(id, out var tip)) AddComponent(button, new JsonObject { ["type"] = nameof(Tooltip), ["text"] = tip });
         button["position"] = SceneJson.Vector(x, ButtonTop, 0f);
         SceneJson.Component(button, "Image")["sprite"] = sprite;
         SceneJson.Component(button, "Button")["onClick"] = onClick;
@@ -223,15 +295,6 @@ internal sealed class BoardUiBuilder
         shapes.Add(new JsonObject { ["kind"] = "Rect", ["at"] = SceneJson.Vector(28, 28), ["size"] = SceneJson.Vector(12, 8), ["filled"] = false, ["thickness"] = 2, ["color"] = "#e8edf2" });
         return new JsonObject { ["type"] = "ShapeRenderer", ["shapes"] = shapes };
     }
-
-    // An arrow pointing on.
-    private static JsonObject NextIcon() => new()
-    {
-        ["type"] = "ShapeRenderer",
-        ["shapes"] = new JsonArray(
-            new JsonObject { ["kind"] = "Line", ["points"] = new JsonArray(SceneJson.Vector(20, 28), SceneJson.Vector(58, 28)), ["thickness"] = 5, ["color"] = "#e8f5e9" },
-            new JsonObject { ["kind"] = "Polyline", ["points"] = new JsonArray(SceneJson.Vector(46, 16), SceneJson.Vector(60, 28), SceneJson.Vector(46, 40)), ["thickness"] = 5, ["color"] = "#e8f5e9" }),
-    };
 
     private static void AddComponent(JsonObject sceneObject, JsonObject component)
     {

@@ -14,4 +14,5 @@ public static class SceneIndex
     public const int QuestsC = 144;
     public const int QuestsB = 145;
     public const int QuestsAC = 149;
+    public const int Help = 150;
 }

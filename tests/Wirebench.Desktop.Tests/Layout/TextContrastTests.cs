@@ -37,6 +37,25 @@ public sealed class TextContrastTests
     }
 
     [Fact]
+    public void The_board_texts_that_change_with_play_read_on_their_panels()
+    {
+        using var scene = new LaidOutScene(17);
+        var panel = scene.Host.Find("sidePanel")!.GetComponent<UiImage>()!.color;
+        var bar = scene.Host.Find("controlBar")!.GetComponent<UiImage>()!.color;
+        foreach (var (what, ink, behind) in new[]
+        {
+            ("pliers on", GameColor.Red, bar),
+            ("pliers off", GameColor.Green, bar),
+            ("Passed!", Wirebench.Board.BoardResult.PassedColour, panel),
+            ("Failed", Wirebench.Board.BoardResult.FailedColour, panel),
+            ("wrong count", Wirebench.Board.BoardResult.CountColour, panel),
+        })
+        {
+            Assert.True(Contrast.Ratio(ink, behind) >= Contrast.Minimum, $"{what}: {Contrast.Ratio(ink, behind):0.00}:1");
+        }
+    }
+
+    [Fact]
     public void Typed_text_and_placeholders_read_on_dark_and_white_fields()
     {
         using var scene = new LaidOutScene(5);

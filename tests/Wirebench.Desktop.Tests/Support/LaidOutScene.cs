@@ -76,7 +76,7 @@ public sealed class LaidOutScene : IDisposable
     public IEnumerable<(string Address, Vector2 Centre, float Radius)> Terminals()
     {
         var view = View;
-        var cell = ConnectionManager.instance!.CELL_SIZE;
+        var cell = Host.Find(BoardSceneExpander.ManagerId)!.GetComponent<ConnectionManager>()!.CELL_SIZE;
         foreach (var item in Walk.World)
         {
             if (item.Renderer.SceneObject.GetComponent<ConnectionNode>() is not { } node) continue;

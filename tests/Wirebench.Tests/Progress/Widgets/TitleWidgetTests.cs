@@ -4,16 +4,24 @@ using Wirebench.Tests.Support;
 
 namespace Wirebench.Tests.Progress.Widgets;
 
-/// <summary>The help link and the About panel on the real title screen.</summary>
+/// <summary>The help page and the About panel on the real title screen, and the link button.</summary>
 public sealed class TitleWidgetTests
 {
     [Fact]
-    public void The_help_button_opens_the_help_page_and_stays_on_the_title()
+    public void The_help_button_opens_the_games_own_help_page_and_its_back_button_returns_to_the_title()
     {
         using var game = new TestGame();
         game.Load(SceneIndex.Title);
         game.Click("help");
-        Assert.Equal(["https://wirebench.example/help"], game.HostServices.OpenedLinks);
+        Assert.Equal(SceneIndex.Help, game.Engine.CurrentSceneIndex);
+        Assert.Empty(game.HostServices.OpenedLinks);
+        var page = string.Join("\n", Enumerable.Range(0, HelpPage.Sections.Length).Select(i => game.Host.ReadLabel($"{HelpSceneExpander.PageId}-t{i}")));
+        foreach (var word in new[] { "bend", "Delete", "Ctrl+Z", "Drag", "wheel", "Fit (F)", "Enter", "Esc", "push buttons", "arrow keys", "Space" })
+        {
+            Assert.Contains(word, page, StringComparison.Ordinal);
+        }
+
+        game.Click(HelpSceneExpander.PageId + "-close");
         Assert.Equal(SceneIndex.Title, game.Engine.CurrentSceneIndex);
         Assert.Empty(game.Errors);
     }
