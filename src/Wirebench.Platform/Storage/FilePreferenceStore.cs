@@ -131,7 +131,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
         _unreadable.Clear();
-        log.Error($"Preferences file '{FilePath}' held {keys} as neither a 32-bit integer nor a string; set them aside in '{aside}' and kept every other key.");
+        log.Error($"Preferences file '{FilePath}' held {keys} as neither a 32-bit integer nor a string; moved to '{aside}'; every other key was kept.");
         notices?.Post($"Some saved settings could not be read ({keys}); they were set aside in {Path.GetFileName(aside)} and everything else was kept.");
         _file.Save(WriteValues);
     }
