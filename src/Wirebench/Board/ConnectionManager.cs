@@ -407,7 +407,7 @@ public sealed class ConnectionManager : Component
         if (!wire.TryGetEnds(out var a, out var b)) return;
         foreach (var other in allWires)
         {
-            if (other.TryGetEnds(out var x, out var y) && new Connection(x, y).Joins(a, b)) return;
+            if (other.TryGetEnds(out var x, out var y) && ((x == a && y == b) || (x == b && y == a))) return;
         }
         var index = currentConnections.FindIndex(c => c.Joins(a, b));
         if (index < 0) Engine.Log.Warning(ConnectionCountWarning);
