@@ -31,6 +31,6 @@ internal static class KeyMap
         (KeyboardKey.Z, Key.Undo),
     ];
 
-    /// <summary>Keys that repeat while held, the way a text field expects.</summary>
-    public static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
+    /// <summary>Keys that repeat while held, the way a text field and the board's cursor expect.</summary>
+    public static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down;
 }

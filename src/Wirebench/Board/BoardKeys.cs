@@ -28,6 +28,9 @@ public sealed class BoardKeys : Component
 
     public bool Asking => leavePanel is not null && leavePanel.ActiveSelf;
 
+    /// <summary>The help page or the leave question is over the board.</summary>
+    public bool Covered => Asking || helpPanel is { ActiveSelf: true };
+
     public override void Start()
     {
         leavePanel?.SetActive(false);

@@ -13,6 +13,7 @@ internal sealed class BoardWorldBuilder
     public const string ManagerId = "manager";
     public const string CameraId = "camera";
     public const string GridId = "grid";
+    public const string CursorId = "keyCursor";
 
     /// <summary>Labels sit over wires (drawn at 3) and terminals (5).</summary>
     public const int TagSortingOrder = 6;
@@ -48,6 +49,7 @@ internal sealed class BoardWorldBuilder
         foreach (var device in _board.Devices) children.Add(Device(device));
         objects.Add(devices);
         objects.Add(Manager(view));
+        objects.Add(KeyCursor());
 
         // Segments draw in world units; their width is given in cells like everything else in the kit.
         var segment = _templates.CopyOf("Segment");
@@ -170,6 +172,33 @@ internal sealed class BoardWorldBuilder
         SceneJson.Component(obj, "ConnectionNode")["address"] = address;
         return obj;
     }
+
+    // The keyboard's cursor: a yellow square around the grid point it is on, over wires and labels.
+    private JsonObject KeyCursor() => new()
+    {
+        ["id"] = CursorId,
+        ["name"] = "Keyboard cursor",
+        ["scale"] = CellScale(),
+        ["components"] = new JsonArray(new JsonObject
+        {
+            ["type"] = nameof(KeyboardCursor),
+            ["board"] = SceneJson.Ref(ManagerId),
+            ["mark"] = SceneJson.Ref(CursorId + ":mark"),
+            ["keys"] = SceneJson.Ref(BoardUiBuilder.KeysId),
+        }),
+        ["children"] = new JsonArray(new JsonObject
+        {
+            ["id"] = CursorId + ":mark",
+            ["name"] = "Mark",
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = "ShapeRenderer",
+                ["sortingOrder"] = 7,
+                ["shapes"] = new JsonArray(
+                    new JsonObject { ["kind"] = "Rect", ["at"] = SceneJson.Vector(0, 0), ["size"] = SceneJson.Vector(0.95f, 0.95f), ["filled"] = false, ["thickness"] = 0.1, ["color"] = "#ffd23f" }),
+            }),
+        }),
+    };
 
     private JsonObject Manager(BoardView view)
     {
