@@ -11,6 +11,12 @@ namespace Wirebench.Desktop.Rendering;
 /// </summary>
 public sealed class WorldRenderer
 {
+    /// <summary>A highlighted line's band, as a multiple of its width (plus a few pixels, so thin lines show it too).</summary>
+    public const float GlowWidth = 2.2f;
+
+    /// <summary>A patterned line's middle stripe, as a share of its width.</summary>
+    public const float StripeWidth = 0.34f;
+
     private readonly ShapePainter _painter;
     private Vector2[] _points = new Vector2[64];
 
@@ -44,8 +50,15 @@ public sealed class WorldRenderer
         for (var i = 0; i < points.Length; i++) screen[i] = view.ToScreen(points[i]);
         var width = view.Pixels(line.width);
         var color = Palette.ToRaylib(line.color);
-        if (points.Length == 1) Primitives.Circle(screen[0], MathF.Max(width, 1f) * 0.5f, color);
-        else Primitives.Polyline(screen.AsSpan(0, points.Length), width, color);
+        if (points.Length == 1)
+        {
+            Primitives.Circle(screen[0], MathF.Max(width, 1f) * 0.5f, color);
+            return;
+        }
+        var span = screen.AsSpan(0, points.Length);
+        if (line.glow.A > 0) Primitives.Polyline(span, width * GlowWidth + 4f, Palette.ToRaylib(line.glow));
+        Primitives.Polyline(span, width, color);
+        if (line.stripe.A > 0) Primitives.Polyline(span, MathF.Max(1.5f, width * StripeWidth), Palette.ToRaylib(line.stripe));
     }
 
     private void DrawShapes(WorldView view, ShapeRenderer renderer, Vector3 position, Vector3 scale) =>

@@ -12,6 +12,12 @@ public sealed class LineRenderer : Component
 
     [Authored] public int sortingOrder;
 
+    /// <summary>A wider band of this colour drawn under the line (a highlight); none when see-through.</summary>
+    [Authored] public Color glow = Color.Clear;
+
+    /// <summary>A thin line of this colour along the middle (a pattern that tells lines apart without colour); none when see-through.</summary>
+    [Authored] public Color stripe = Color.Clear;
+
     private Vector3[] _points = new Vector3[2];
 
     public int PositionCount { get; private set; }

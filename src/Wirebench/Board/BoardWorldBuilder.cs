@@ -14,6 +14,7 @@ internal sealed class BoardWorldBuilder
     public const string CameraId = "camera";
     public const string GridId = "grid";
     public const string CursorId = "keyCursor";
+    public const string RubberBandId = "rubberBand";
 
     /// <summary>Labels sit over wires (drawn at 3) and terminals (5).</summary>
     public const int TagSortingOrder = 6;
@@ -50,6 +51,7 @@ internal sealed class BoardWorldBuilder
         objects.Add(devices);
         objects.Add(Manager(view));
         objects.Add(KeyCursor());
+        objects.Add(Feedback());
 
         // Segments draw in world units; their width is given in cells like everything else in the kit.
         var segment = _templates.CopyOf("Segment");
@@ -196,6 +198,32 @@ internal sealed class BoardWorldBuilder
                 ["sortingOrder"] = 7,
                 ["shapes"] = new JsonArray(
                     new JsonObject { ["kind"] = "Rect", ["at"] = SceneJson.Vector(0, 0), ["size"] = SceneJson.Vector(0.95f, 0.95f), ["filled"] = false, ["thickness"] = 0.1, ["color"] = "#ffd23f" }),
+            }),
+        }),
+    };
+
+    // The rubber band is in world units, thinner than a wire and see-through, so it reads as "not yet a wire".
+    private JsonObject Feedback() => new()
+    {
+        ["id"] = "drawingFeedback",
+        ["name"] = "Drawing feedback",
+        ["components"] = new JsonArray(new JsonObject
+        {
+            ["type"] = nameof(DrawingFeedback),
+            ["board"] = SceneJson.Ref(ManagerId),
+            ["rubberBand"] = SceneJson.Ref(RubberBandId),
+        }),
+        ["children"] = new JsonArray(new JsonObject
+        {
+            ["id"] = RubberBandId,
+            ["name"] = "Rubber band",
+            ["active"] = false,
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = "LineRenderer",
+                ["width"] = 0.08f * _board.CellSize,
+                ["color"] = "#ffd23fb4",
+                ["sortingOrder"] = 3,
             }),
         }),
     };

@@ -29,6 +29,22 @@ public static class WireColours
         return Control;
     }
 
+    /// <summary>
+    /// The middle stripe that tells the kinds apart without colour: phase wires carry a light
+    /// stripe, control wires a dark one, the neutral none, so deuteranopes and protanopes (to whom
+    /// brown and red look alike) still see three kinds.
+    /// </summary>
+    public static Color PatternFor(ConnectionNode a, ConnectionNode b)
+    {
+        var colour = For(a, b);
+        if (colour == Phase) return PhaseStripe;
+        if (colour == Control) return ControlStripe;
+        return Color.Clear;
+    }
+
+    public static readonly Color PhaseStripe = new(1f, 0.92f, 0.75f);
+    public static readonly Color ControlStripe = new(0.18f, 0.05f, 0.05f);
+
     private static string TerminalName(ConnectionNode node)
     {
         var address = node.address;

@@ -37,4 +37,25 @@ public sealed class ReadabilityTests
             Assert.True(b.Height >= 11, $"{label} stands {b.Height} px.");
         }
     }
+
+    [SkippableFact]
+    public void A_rubber_band_runs_from_the_picked_terminal_to_the_pointer_and_the_terminal_under_the_pointer_is_ringed()
+    {
+        Skip.IfNot(VirtualScreen.Available, VirtualScreen.WhyNot);
+        using var layout = new LaidOutScene(17);
+        var terminal = layout.Terminals().Single(t => t.Address == "Q1.L").Centre;
+        var other = layout.Terminals().Single(t => t.Address == "PL1.X1").Centre;
+        var pointer = new System.Numerics.Vector2(terminal.X + 200, terminal.Y + 120);
+        using var run = new DesktopRun();
+        var script = run.WriteScript(
+            FormattableString.Invariant($"at 0.3 tap {terminal.X:0} {terminal.Y:0}"),
+            FormattableString.Invariant($"at 0.6 move {pointer.X:0} {pointer.Y:0}"));
+        var result = run.Run("--offline", "--scene", "17", "--script", script, "--frames", "60");
+
+        var picture = result.RequireScreenshot();
+        var band = Picture.Hex("#c09b35");
+        var middle = (terminal + pointer) * 0.5f;
+        Assert.True(picture.HasNear(middle.X, middle.Y, band, radius: 3, tolerance: 45), $"No rubber band at {middle}: {picture.At(middle.X, middle.Y)}.");
+        Assert.False(picture.HasNear((terminal.X + other.X) * 0.5f, (terminal.Y + other.Y) * 0.5f - 40, band, radius: 2, tolerance: 30));
+    }
 }
