@@ -29,6 +29,12 @@ public sealed class BoardResult : Component
     /// <summary>The scene of the next board of the same class and play, or -1 when this board is the last.</summary>
     [Authored] public int nextScene = -1;
 
+    /// <summary>The countdown of a timed board, for the time a pass took; none in practice.</summary>
+    [Authored] public CountdownTimer? timer;
+
+    /// <summary>The timed board's whole time in seconds.</summary>
+    [Authored] public int timeLimit;
+
     private string _shown = "";
     private bool _wasShown;
     private int _total;
@@ -57,6 +63,7 @@ public sealed class BoardResult : Component
             return;
         }
         var passed = _shown == BoardEvaluation.Passed;
+        if (passed) RecordPass();
         txtMessage.Color = passed ? PassedColour : _shown == BoardEvaluation.Failed ? FailedColour : CountColour;
         if (txtPoints is not null)
         {
@@ -64,6 +71,15 @@ public sealed class BoardResult : Component
             txtPoints.SceneObject.SetActive(passed);
         }
         btnNextQuest?.SetActive(passed && nextScene >= 0);
+    }
+
+    // The quest lists tick the quest; a timed pass keeps its time when it is the best.
+    private void RecordPass()
+    {
+        var preferences = Engine.Preferences();
+        var quest = preferences.GetInt(PreferenceKeys.levelRestriction, PreferenceKeys.levelRestrictionDefault);
+        int? taken = timer is not null && timeLimit > 0 ? Math.Max(0, timeLimit - (timer.minutesLeft * 60 + timer.secondsLeft)) : null;
+        QuestRecords.RecordPass(preferences, quest, taken);
     }
 
     /// <summary>The next quest, played the same way as this one.</summary>

@@ -148,19 +148,20 @@ internal sealed class BoardUiBuilder
         ui.Add(help);
         ui.Add(LeavePanel());
         objects.Add(canvas);
-        objects.Add(new JsonObject
+        var result = new JsonObject
         {
-            ["id"] = "boardResult",
-            ["name"] = "Board result",
-            ["components"] = new JsonArray(new JsonObject
-            {
-                ["type"] = nameof(BoardResult),
-                ["txtMessage"] = SceneJson.Ref(MessageId),
-                ["txtPoints"] = SceneJson.Ref(PointsId),
-                ["btnNextQuest"] = SceneJson.Ref(NextQuestId),
-                ["nextScene"] = _nextScene,
-            }),
-        });
+            ["type"] = nameof(BoardResult),
+            ["txtMessage"] = SceneJson.Ref(MessageId),
+            ["txtPoints"] = SceneJson.Ref(PointsId),
+            ["btnNextQuest"] = SceneJson.Ref(NextQuestId),
+            ["nextScene"] = _nextScene,
+        };
+        if (_timed)
+        {
+            result["timer"] = SceneJson.Ref("countdown");
+            result["timeLimit"] = _board.Timer.Minutes * 60 + _board.Timer.Seconds;
+        }
+        objects.Add(new JsonObject { ["id"] = "boardResult", ["name"] = "Board result", ["components"] = new JsonArray(result) });
 
         if (_timed)
         {

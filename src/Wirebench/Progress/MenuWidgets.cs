@@ -16,6 +16,7 @@ internal static class MenuWidgets
     public const string Practice = "#2b7454";
     public const string Timed = "#a54c2a";
     public const string Danger = "#9b2c2c";
+    public const string Passed = "#7ddf8a";
 
     /// <summary>An object placed on the canvas: top-left corner relative to its parent's rect.</summary>
     public static JsonObject Placed(string id, Vector2 topLeft, Vector2 size, params JsonObject[] components)

@@ -87,6 +87,8 @@ public sealed class QuestListExpander : ISceneExpander
 
     public static string TitleId(int quest) => $"quest-{quest}-title";
 
+    public static string MarkId(int quest) => $"quest-{quest}-mark";
+
     private static JsonObject Navigation(string manager, List<QuestEntry> quests)
     {
         var buttons = new JsonArray();
@@ -120,6 +122,7 @@ public sealed class QuestListExpander : ISceneExpander
             ["followers"] = new JsonArray(Ref(TimedId(quest.Quest))),
             ["icon"] = Ref(LockId(quest.Quest)),
         });
+        card["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(QuestMark), ["quest"] = quest.Quest, ["mark"] = Ref(MarkId(quest.Quest)) });
         var lockIcon = Placed(LockId(quest.Quest), new Vector2(buttonX - lockSize.X - 8, (size.Y - lockSize.Y) / 2), lockSize,
             new JsonObject { ["type"] = "Image", ["color"] = Muted, ["sprite"] = "lock" });
         lockIcon["active"] = false;
@@ -127,6 +130,7 @@ public sealed class QuestListExpander : ISceneExpander
         {
             Label($"quest-{quest.Quest}-number", new Vector2(12, 8), new Vector2(textWidth, 20), $"Quest {quest.Quest} · {quest.Label}", 15, Accent, bold: true),
             Label(TitleId(quest.Quest), new Vector2(12, 30), new Vector2(textWidth, size.Y - 36), title ?? "Coming soon", 17, title is null ? Muted : Text),
+            Label(MarkId(quest.Quest), new Vector2(12, 8), new Vector2(textWidth, 20), "", 15, Passed, align: "right", bold: true),
             lockIcon,
             Button(PracticeId(quest.Quest), new Vector2(buttonX, 8), PlayButtonSize, "Practice", Practice, Bindings(quest.Quest, PracticeType, plain), 17),
             Button(TimedId(quest.Quest), new Vector2(buttonX, size.Y - PlayButtonSize.Y - 8), PlayButtonSize, "Timed", Timed, Bindings(quest.Quest, timedPoints, timed), 17),
