@@ -37,7 +37,11 @@ public sealed class BoardCamera : Component
     /// <summary>Authored false when the board file sets its own camera; the start then keeps it.</summary>
     [Authored] public bool frameAtStart = true;
 
+    /// <summary>The schematic panel, when the board has one: while it is open the board fits in the room left of it.</summary>
+    [Authored] public SceneObject? schematic;
+
     private bool _framed;
+    private bool _schematicShown;
 
     // The manager on the same object: the shared instance may belong to another engine in a test run.
     public ConnectionManager? Board => SceneObject.GetComponent<ConnectionManager>();
@@ -48,6 +52,10 @@ public sealed class BoardCamera : Component
         var pointer = Engine.Pointer;
         var screen = Engine.ScreenSize;
         var right = MathF.Min(screen.X, pointer.CanvasToScreen(new Vector2(BoardLayout.SideColumnLeft, 0)).X);
+        if (schematic is { ActiveSelf: true } && schematic.GetComponent<CanvasRect>() is { } panel)
+        {
+            right = MathF.Min(right, pointer.CanvasToScreen(panel.Rect.Position).X);
+        }
         var top = MathF.Max(0, pointer.CanvasToScreen(new Vector2(0, BoardLayout.TopBarHeight)).Y);
         var pad = Padding * pointer.CanvasScale;
         return new RectangleF(new Vector2(pad, top + pad), new Vector2(MathF.Max(1, right - 2 * pad), MathF.Max(1, screen.Y - top - 2 * pad)));
@@ -68,6 +76,17 @@ public sealed class BoardCamera : Component
         {
             _framed = true;
             if (frameAtStart) StartView();
+        }
+        var shown = schematic is { ActiveSelf: true };
+        if (shown != _schematicShown)
+        {
+            _schematicShown = shown;
+            // Opened: the whole board beside the diagram; closed: back to the readable start view.
+            if (frameAtStart)
+            {
+                if (shown) Fit();
+                else StartView();
+            }
         }
         if (Engine.Input.KeyDown(Key.F) && Engine.Pointer.FocusedInput is null) Fit();
         KeepBoardInView();

@@ -50,7 +50,21 @@ public sealed class BoardSceneExpander : ISceneExpander
         {
             PanelSceneBuilder.AddPanel(new PanelExpansionContext(board.File, panel, objects, _templates, ManagerId, path, variant));
         }
-        if (SchematicSceneBuilder.BuildPanel(board.File, path) is { } schematic) objects.Add(schematic);
+        if (SchematicSceneBuilder.BuildPanel(board.File, path) is { } schematic)
+        {
+            objects.Add(schematic);
+            objects.Add(new JsonObject
+            {
+                ["id"] = "tagHighlighter",
+                ["name"] = "Tag highlighter",
+                ["components"] = new JsonArray(new JsonObject
+                {
+                    ["type"] = nameof(TagHighlighter),
+                    ["schematic"] = SceneJson.Ref(SchematicSceneBuilder.PanelId),
+                    ["devices"] = SceneJson.Ref("devices"),
+                }),
+            });
+        }
         var scene = new JsonObject
         {
             ["name"] = $"{board.Title} ({variant})",

@@ -274,13 +274,20 @@ internal sealed class BoardWorldBuilder
             ["id"] = ManagerId,
             ["name"] = "ConnectionManager",
             ["scale"] = CellScale(),
-            ["components"] = new JsonArray(manager, new JsonObject
-            {
-                ["type"] = nameof(BoardCamera),
-                // A board file that sets its own camera keeps it; every other board is framed for the window it opens in.
-                ["frameAtStart"] = _board.Camera is null,
-            }),
+            ["components"] = new JsonArray(manager, BoardCameraComponent()),
         };
+    }
+
+    private JsonObject BoardCameraComponent()
+    {
+        var camera = new JsonObject
+        {
+            ["type"] = nameof(BoardCamera),
+            // A board file that sets its own camera keeps it; every other board is framed for the window it opens in.
+            ["frameAtStart"] = _board.Camera is null,
+        };
+        if (_board.File["schematic"] is not null) camera["schematic"] = SceneJson.Ref(Schematic.SchematicSceneBuilder.PanelId);
+        return camera;
     }
 
     private void ResolveTerminal(string address, string where)

@@ -25,8 +25,14 @@ public static class SchematicSceneBuilder
     public const string PanelId = "schematic";
     public const string ButtonId = "btnSchematic";
 
-    // Over the right part of the board view, so the grid stays in sight on the left.
-    private static readonly Vector2 PanelTopLeft = new(330, 96);
+    /// <summary>
+    /// Docked on the right over the side column, below the control bar; the board camera then fits
+    /// the whole board in the room left of it, so the diagram never covers the board.
+    /// </summary>
+    public static readonly Vector2 PanelTopLeft = new(1280 - LadderLayout.Width - 8, 94);
+
+    /// <summary>The tallest the panel may be and still end on the screen.</summary>
+    public const float MaxHeight = 720 - 94 - 8;
 
     /// <summary>The diagram panel (hidden until its button opens it), or null for a board without a schematic.</summary>
     public static JsonObject? BuildPanel(JsonObject board, string boardPath)
@@ -54,7 +60,7 @@ public static class SchematicSceneBuilder
         ["active"] = false,
         ["position"] = new JsonArray(PanelTopLeft.X, PanelTopLeft.Y, 0),
         ["components"] = new JsonArray(
-            new JsonObject { ["type"] = "CanvasRect", ["size"] = new JsonArray(LadderLayout.Width, Math.Min(height, 640)) },
+            new JsonObject { ["type"] = "CanvasRect", ["size"] = new JsonArray(LadderLayout.Width, Math.Min(height, MaxHeight)) },
             new JsonObject { ["type"] = "Image", ["color"] = "#fbf8ef", ["outline"] = "#1d2733" },
             new JsonObject { ["type"] = "ShapeRenderer", ["shapes"] = shapes },
             new JsonObject { ["type"] = "PointerBlocker" },

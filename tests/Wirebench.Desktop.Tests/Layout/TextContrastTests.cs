@@ -26,14 +26,28 @@ public sealed class TextContrastTests
         {
             using var scene = new LaidOutScene(index);
             scenes++;
-            foreach (var (what, ink, behind) in CanvasTexts(scene).Concat(WorldTexts(scene)))
+            Check(scene, index, "", poor);
+            // The panels a board opens on demand are checked open, one at a time.
+            foreach (var panel in new[] { "schematic", "helpPanel", "leavePanel" })
             {
-                var ratio = Contrast.Ratio(ink, behind);
-                if (ratio < Contrast.Minimum) poor.Add($"scene {index}: {what} {Palette.Hex(ink)} on {Palette.Hex(behind)} is {ratio:0.00}:1");
+                if (scene.Host.Find(panel) is not { } hidden) continue;
+                hidden.SetActive(true);
+                scene.Walk.Gather(scene.Engine);
+                Check(scene, index, $" ({panel} open)", poor);
+                hidden.SetActive(false);
             }
         }
         Assert.True(scenes > 100, $"Only {scenes} scenes were checked.");
         Assert.True(poor.Count == 0, poor.Count + " texts below 4.5:1:\n" + string.Join("\n", poor.Distinct().Take(2000)));
+    }
+
+    private static void Check(LaidOutScene scene, int index, string state, List<string> poor)
+    {
+        foreach (var (what, ink, behind) in CanvasTexts(scene).Concat(WorldTexts(scene)))
+        {
+            var ratio = Contrast.Ratio(ink, behind);
+            if (ratio < Contrast.Minimum) poor.Add($"scene {index}{state}: {what} {Palette.Hex(ink)} on {Palette.Hex(behind)} is {ratio:0.00}:1");
+        }
     }
 
     [Fact]
