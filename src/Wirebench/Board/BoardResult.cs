@@ -14,7 +14,7 @@ namespace Wirebench.Board;
 public sealed class BoardResult : Component
 {
     public const string NextQuestText = "Next quest";
-    public const string NoNewPointsText = "No new points: this quest was passed before";
+    public const string NoNewPointsText = "No new points";
 
     public static readonly Color PassedColour = new(0.42f, 0.85f, 0.45f);
     public static readonly Color FailedColour = new(1f, 0.45f, 0.42f);

@@ -19,6 +19,10 @@ public static class PanelSceneBuilder
     private const float FlowTop = 64f;
     private const float FlowRight = 900f;
     private const float FlowGap = 22f;
+    private const float FlowBottom = 592f;
+
+    /// <summary>The widest gap a spread-out row or column of devices gets.</summary>
+    private const float MaxSpread = 90f;
 
     public static void AddPanel(PanelExpansionContext context)
     {
@@ -84,22 +88,42 @@ public static class PanelSceneBuilder
 
     private static void Flow(List<PanelDevice> devices)
     {
+        // Rows as they fit across the plate, then spread out over it: each row centred with even
+        // gaps, the rows spaced down the plate, so a few devices do not huddle in one corner.
+        var rows = new List<List<(PanelDevice Device, float Width, float Height)>>();
+        var row = new List<(PanelDevice, float, float)>();
         var x = FlowLeft;
-        var y = FlowTop;
-        var rowHeight = 0f;
         foreach (var device in devices)
         {
-            var (width, height) = PanelJson.RectSize(device.Root, (120f, 180f));
             if (device.Root["position"] is not null) continue;
-            if (x + width > FlowRight && x > FlowLeft)
+            var (width, height) = PanelJson.RectSize(device.Root, (120f, 180f));
+            if (x + width > FlowRight && row.Count > 0)
             {
+                rows.Add(row);
+                row = new List<(PanelDevice, float, float)>();
                 x = FlowLeft;
-                y += rowHeight + FlowGap;
-                rowHeight = 0f;
             }
-            device.Root["position"] = new JsonArray(x, y);
+            row.Add((device, width, height));
             x += width + FlowGap;
-            rowHeight = MathF.Max(rowHeight, height);
+        }
+        if (row.Count > 0) rows.Add(row);
+        if (rows.Count == 0) return;
+
+        var heights = rows.Select(r => r.Max(d => d.Height)).ToList();
+        var rowGap = Math.Clamp((FlowBottom - FlowTop - heights.Sum()) / (rows.Count + 1), FlowGap, MaxSpread);
+        var y = FlowTop + MathF.Max(0, (FlowBottom - FlowTop - heights.Sum() - rowGap * (rows.Count - 1)) * 0.5f);
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var widths = rows[r].Sum(d => d.Width);
+            var gap = Math.Clamp((FlowRight - FlowLeft - widths) / (rows[r].Count + 1), FlowGap, MaxSpread);
+            var left = FlowLeft + MathF.Max(0, (FlowRight - FlowLeft - widths - gap * (rows[r].Count - 1)) * 0.5f);
+            foreach (var (device, width, height) in rows[r])
+            {
+                // Devices of one row share its middle line.
+                device.Root["position"] = new JsonArray(MathF.Round(left), MathF.Round(y + (heights[r] - height) * 0.5f));
+                left += width + gap;
+            }
+            y += heights[r] + rowGap;
         }
     }
 

@@ -1,0 +1,33 @@
+using Wirebench.Platform.Ui;
+using Wirebench.Simulation;
+using Wirebench.Tests.Board.Support;
+
+namespace Wirebench.Tests.Simulation;
+
+/// <summary>A panel's devices spread over its plate instead of huddling in the top left corner.</summary>
+public sealed class PanelLayoutTests
+{
+    [Theory]
+    [InlineData(81)]
+    [InlineData(35)]
+    [InlineData(106)]
+    public void The_devices_sit_around_the_middle_of_the_plate_and_inside_it(int scene)
+    {
+        using var game = BoardGame.Real();
+        game.Load(scene);
+        var panel = game.Host.Find(PanelIds.Root)!;
+        var frame = panel.GetComponent<CanvasRect>()!.Rect;
+        var rects = panel.Children.Select(c => c.GetComponent<CanvasRect>()).Where(r => r is not null && r.SceneObject.Children.Count > 0 && r.SceneObject.Name != "plate")
+            .Select(r => r!.Rect).Where(r => r.Y > frame.Y + 60).ToList();
+        Assert.NotEmpty(rects);
+        var left = rects.Min(r => r.X);
+        var right = rects.Max(r => r.X + r.Width);
+        var top = rects.Min(r => r.Y);
+        var bottom = rects.Max(r => r.Y + r.Height);
+        var middleX = frame.X + frame.Width * 0.5f;
+        var middleY = frame.Y + 48 + 560 * 0.5f;
+        Assert.InRange((left + right) * 0.5f, middleX - 30, middleX + 30);
+        Assert.InRange((top + bottom) * 0.5f, middleY - 40, middleY + 40);
+        Assert.True(left >= frame.X + 12 && right <= frame.X + frame.Width - 12, $"Devices run from {left} to {right}.");
+    }
+}
