@@ -30,4 +30,31 @@ public sealed class PanelLayoutTests
         Assert.InRange((top + bottom) * 0.5f, middleY - 40, middleY + 40);
         Assert.True(left >= frame.X + 12 && right <= frame.X + frame.Width - 12, $"Devices run from {left} to {right}.");
     }
+
+    [Fact]
+    public void A_tripped_overload_stays_pushed_in_and_reads_tripped_until_reset()
+    {
+        using var board = new PanelBoard("d18.json", 35);
+        var trip = board.Game.Host.Find(PanelIds.Part("F1", "trip"))!;
+        var latch = trip.GetComponent<TripLatch>()!;
+
+        board.Game.Host.PressWidget(PanelIds.Part("F1", "trip"));
+        board.Game.Host.Step();
+        Assert.False(latch.Latched);
+
+        board.WireAnswer();
+        board.Submit();
+        board.OpenPanel();
+        board.Push("F1", "trip");
+        board.Game.Host.Frames(3);
+        Assert.True(latch.Latched);
+        Assert.Equal(TripLatch.TrippedText, trip.GetComponent<TextLabel>()!.text);
+        Assert.Equal(latch.latchedScale, trip.LocalScale.X, 3);
+
+        board.Push("F1", "reset");
+        board.Game.Host.Step();
+        Assert.False(latch.Latched);
+        Assert.Equal("TRIP", trip.GetComponent<TextLabel>()!.text);
+        Assert.Equal(1f, trip.LocalScale.X, 3);
+    }
 }
