@@ -18,6 +18,8 @@ public sealed class DrawingFeedback : Component
     [Authored] public LineRenderer? rubberBand;
 
     private Wire? _lit;
+    private int _wireCount = -1;
+    private Wire? _drawing;
 
     /// <summary>The wire that glows now, or null.</summary>
     public Wire? Highlighted => _lit;
@@ -52,9 +54,13 @@ public sealed class DrawingFeedback : Component
         }
     }
 
+    // Only when a wire is finished, undone or removed: naming a wire's kind reads its terminal names.
     private void PatternWires()
     {
-        foreach (var wire in board!.allWires)
+        if (board!.allWires.Count == _wireCount && board.currentWire == _drawing) return;
+        _wireCount = board.allWires.Count;
+        _drawing = board.currentWire;
+        foreach (var wire in board.allWires)
         {
             if (!wire.TryGetEnds(out var start, out var end)) continue;
             var stripe = WireColours.PatternFor(start, end);
