@@ -5,7 +5,7 @@ namespace Wirebench.Circuit;
 /// <summary>
 /// Solves one contact state of a netlist for the voltage of every node. Closed contacts join
 /// nodes outright (a few milliohms against kilohms of load changes nothing a trainee sees) and
-/// open contacts are a gigaohm; each wired net leaks to earth through a megohm, as a meter
+/// open contacts ten gigaohms; each wired net leaks to earth through 100 megohms, as a meter
 /// would, so a floating conductor reads 0 V instead of leaving the matrix singular. Nodes held
 /// by a supply pole are known voltages; the rest are solved by nodal analysis with complex
 /// phasors, the sources eliminated into the right-hand side. Two poles in one joined group is
@@ -14,8 +14,8 @@ namespace Wirebench.Circuit;
 /// </summary>
 internal sealed class NodalSolver
 {
-    public const double OpenContactSiemens = 1e-9;
-    public const double LeakSiemens = 1e-6;
+    public const double OpenContactSiemens = 1e-10;
+    public const double LeakSiemens = 1e-8;
 
     private readonly Netlist _netlist;
     private readonly byte[] _nodePoles;
