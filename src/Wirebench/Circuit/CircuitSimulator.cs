@@ -241,6 +241,13 @@ public sealed class CircuitSimulator
 
     internal int LoadCount => _loadVolts.Length;
 
+    /// <summary>Whether contact <paramref name="contact"/> of <see cref="Netlist.Contacts"/> is closed in the settled state.</summary>
+    internal bool ContactClosed(int contact)
+    {
+        var c = _netlist.Contacts[contact];
+        return _signals[c.Signal] == c.ClosedWhenActive;
+    }
+
     internal double LoadVolts(int load) => _loadVolts[load];
 
     internal bool LoadOn(int load) => _loadOn[load];
