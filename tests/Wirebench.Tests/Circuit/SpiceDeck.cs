@@ -74,7 +74,7 @@ internal sealed class SpiceDeck
         var text = new StringBuilder(_deck.ToString());
         text.AppendLine(".control");
         text.AppendLine("ac lin 1 50 50");
-        foreach (var probe in _probes.Distinct()) text.AppendLine($"print {probe}");
+        foreach (var probe in _probes.Distinct()) text.AppendLine(CultureInfo.InvariantCulture, $"print {probe}");
         text.AppendLine(".endc");
         text.AppendLine(".end");
         return text.ToString();
