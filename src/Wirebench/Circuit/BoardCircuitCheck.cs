@@ -10,6 +10,18 @@ namespace Wirebench.Circuit;
 /// </summary>
 public static class BoardCircuitCheck
 {
+    /// <summary>
+    /// For a board file being loaded: throws <see cref="CircuitDefinitionException"/> with every
+    /// problem of <see cref="Check"/>, each line led by the board's name, when the answer is not sound.
+    /// </summary>
+    public static void EnsureSound(
+        string board, IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        var problems = Check(devices, answer, steps);
+        if (problems.Count > 0) throw new CircuitDefinitionException(problems.Select(p => $"{board}: {p}").ToArray());
+    }
+
     public static IReadOnlyList<string> Check(
         IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps)
     {
