@@ -211,8 +211,8 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
-            _parent.CountPointerTargets(-_pointerTargetsBelow);
+            // A removed object still names the parent it was detached from; count it out only once.
+            if (_parent._children.Remove(this)) _parent.CountPointerTargets(-_pointerTargetsBelow);
         }
         else if (Exists) Engine.RemoveRoot(this);
         _parent = parent;
