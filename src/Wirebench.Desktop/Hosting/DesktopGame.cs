@@ -15,18 +15,21 @@ using Wirebench.Platform.Storage;
 namespace Wirebench.Desktop.Hosting;
 
 /// <summary>
-/// One run of the desktop game. Start-up: read the script (a bad line stops here), find the
-/// player's data folder, start the backend in the background, open the window, load the fonts and
-/// the sound device, set up the game. Then once per frame: the window size becomes the engine's
-/// screen size, input is read (or replayed), the engine steps once, and the frame is drawn.
+/// One run of the desktop game, all of it on the thread that called <see cref="Run"/>, which opens
+/// the window and so owns its GL context. Start-up: read the script (a bad line stops here), find the
+/// player's data folder, start the backend (the embedded server starts on a worker and reports
+/// through the reply queue), open the window, load the fonts and the sound device, set up the game.
+/// Then once per tick: the window size becomes the engine's screen size, input is read (or
+/// replayed), the engine steps once, and the frame is drawn when it shows something new.
 /// The loop ends on the close button, the game's own Quit, a signal, or after --frames frames;
-/// everything is then closed in reverse order, and the preference store is left as it was written.
+/// everything is then closed in reverse order. A crash leaves a report in the data folder and says where.
 /// </summary>
 public sealed class DesktopGame
 {
     public const int ExitOk = 0;
     public const int ExitStartFailed = 1;
     public const int ExitBadInput = 2;
+    public const int ExitCrashed = 3;
 
     private readonly DesktopOptions _options;
     private readonly DevLog _log = new();
@@ -35,12 +38,18 @@ public sealed class DesktopGame
     private readonly FrameGuard _guard;
     private readonly BackendReplyRelay _relay = new();
 
+    private string? _dataFolder;
+    private LogFile? _logFile;
     private Engine? _engine;
     private IInputSource? _inputSource;
     private SceneRenderer? _renderer;
     private GameWindow? _window;
     private FrameClock? _clock;
+    private FramePacer? _pacer;
     private double? _firstFrameMs;
+    private int _signature;
+    private int _loopThread;
+    private long _framesOffWindowThread;
     private Action? _stepFrame;
     private Action? _drawFrame;
 
@@ -52,9 +61,34 @@ public sealed class DesktopGame
         ConsoleLog.Attach(_log);
     }
 
-    public async Task<int> RunAsync()
+    /// <summary>Frames drawn so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Runs the game to its end on the calling thread and returns the exit code.</summary>
+    public int Run()
+    {
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
+        try
+        {
+            return RunGame();
+        }
+        catch (Exception e)
+        {
+            // Before the window was up (or after it closed): the console is all there is.
+            Console.Error.WriteLine(CrashReport.Notice(ReportCrash(e)));
+            return ExitCrashed;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+            _logFile?.Dispose();
+        }
+    }
+
+    private int RunGame()
     {
         _log.Info($"Wirebench started (process {Environment.ProcessId}).");
+        _log.Info($"Version {GameVersion.Text}.");
         string contentRoot;
         try
         {
@@ -67,38 +101,38 @@ public sealed class DesktopGame
         }
 
         InputScript? script = null;
-        string dataFolder;
         try
         {
             if (_options.ScriptFile is { } scriptFile) script = InputScript.Load(scriptFile);
-            dataFolder = PlayerDataFolder.Resolve(_options.DataDir);
+            _dataFolder = PlayerDataFolder.Resolve(_options.DataDir);
         }
         catch (Exception e) when (e is ScriptFormatException or ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine(e.Message);
             return ExitBadInput;
         }
+        _logFile = LogFile.Open(_dataFolder, _log);
 
-        var backendStart = StartBackend(dataFolder);
+        var backend = BackendStart.Begin(_options, _dataFolder, _relay, _log);
         using var signal = new ShutdownSignal();
         _window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight);
         if (_window is null)
         {
             Console.Error.WriteLine("No window could be opened: is there a display (DISPLAY / WAYLAND_DISPLAY)?");
-            await (await backendStart.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+            CloseBackend(backend);
             return ExitStartFailed;
         }
 
-        var fonts = FontSet.Load(contentRoot, _log);
-        var audio = AudioStartup.Open(contentRoot, _log);
-        var backend = await backendStart.ConfigureAwait(false);
-        _log.Info($"Game backend: {backend.Description}");
+        FontSet? fonts = null;
+        IAudioOutput? audio = null;
         try
         {
+            fonts = FontSet.Load(contentRoot, _log);
+            audio = AudioStartup.Open(contentRoot, _log);
             _engine = GameSetup.CreateEngine(new GameOptions
             {
                 ContentRoot = contentRoot,
-                DataFolder = dataFolder,
+                DataFolder = _dataFolder,
                 AudioOutput = audio,
                 Host = _hostServices,
                 Log = _log,
@@ -106,6 +140,7 @@ public sealed class DesktopGame
             });
             _renderer = new SceneRenderer(fonts);
             _clock = new FrameClock(_options.FixedTimeStep);
+            _pacer = new FramePacer(paced: !_options.FixedTimeStep, GameWindow.RefreshRate);
             _inputSource = script is null ? new DeviceInput() : MakePlayer(script);
             _stepFrame = StepFrame;
             _drawFrame = DrawFrame;
@@ -115,24 +150,25 @@ public sealed class DesktopGame
             if (_options.ReportFile is { } report) WriteReport(report, audio, backend, fonts);
             return ExitOk;
         }
+        catch (Exception e)
+        {
+            var notice = CrashReport.Notice(ReportCrash(e));
+            Console.Error.WriteLine(notice);
+            CrashScreen.Show(notice, oneFrame: _options.Frames is not null, _options.ScreenshotFile, signal, _log);
+            return ExitCrashed;
+        }
         finally
         {
-            // Reverse order of opening: the game's objects, then the sounds, the font textures, and the window last.
+            // Reverse order of opening: the game's objects, then the sounds, the font textures, the window, and the backend last.
             _engine?.Dispose();
-            AudioStartup.Close(audio);
-            fonts.Dispose();
+            if (audio is not null) AudioStartup.Close(audio);
+            fonts?.Dispose();
             _window.Dispose();
-            await backend.DisposeAsync().ConfigureAwait(false);
+            CloseBackend(backend);
         }
     }
 
-    private Task<BackendConnection> StartBackend(string dataFolder)
-    {
-        if (_options.Server is { } server) return Task.FromResult(BackendConnection.Remote(server, _relay));
-        if (_options.Offline) return Task.FromResult(BackendConnection.Offline("--offline"));
-        // On the thread pool, so the server starts while the window and fonts load.
-        return Task.Run(() => BackendConnection.StartEmbeddedAsync(dataFolder, _relay, _log));
-    }
+    private static void CloseBackend(BackendStart backend) => backend.Finish().DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     private ScriptPlayer MakePlayer(InputScript script)
     {
@@ -146,37 +182,52 @@ public sealed class DesktopGame
     {
         var engine = _engine!;
         var window = _window!;
-        long frames = 0;
+        var pacer = _pacer!;
         while (!window.CloseRequested && !_hostServices.QuitRequested && !signal.Requested)
         {
-            frames++;
+            pacer.WaitForTick();
+            NoteLoopThread(window);
             _guard.Run("frame", _stepFrame!);
+            if (!pacer.ShouldDraw(_signature))
+            {
+                // Nothing new to show: the window's events are still read, so input is not missed.
+                Raylib.PollInputEvents();
+                continue;
+            }
+            Frames++;
             Raylib.BeginDrawing();
             _guard.Run("drawing", _drawFrame!);
-            var last = _options.Frames is { } limit && frames >= limit;
+            var last = _options.Frames is { } limit && Frames >= limit;
             if (last && _options.ScreenshotFile is { } shot) Screenshot.Save(shot, _log);
             Raylib.EndDrawing();
             NoteFirstFrame(engine);
             if (last) break;
         }
-        Frames = frames;
     }
-
-    /// <summary>Frames run so far (engine steps, each drawn once).</summary>
-    public long Frames { get; private set; }
 
     private void StepFrame()
     {
         var engine = _engine!;
+        // A step that fails part-way must not leave a stale picture up: it counts as changed.
+        _signature = unchecked(_signature + 1);
         engine.ScreenSize = _window!.Size;
         _relay.ForwardTo(engine);
         var dt = _clock!.Next();
         _input.BeginFrame();
         _inputSource!.Fill(_input, engine, engine.Time + dt);
         engine.Step(dt, _input);
+        _signature = FrameSignature.Of(engine);
     }
 
     private void DrawFrame() => _renderer!.Draw(_engine!);
+
+    // Raylib's GL context belongs to the thread that opened the window; a frame anywhere else draws nothing.
+    private void NoteLoopThread(GameWindow window)
+    {
+        _loopThread = Environment.CurrentManagedThreadId;
+        if (_loopThread == window.OwnerThread) return;
+        if (_framesOffWindowThread++ == 0) _log.Error($"The game loop ran on thread {_loopThread}, not on the window's thread {window.OwnerThread}.");
+    }
 
     private void NoteFirstFrame(Engine engine)
     {
@@ -186,12 +237,31 @@ public sealed class DesktopGame
         _log.Info($"First frame of scene {engine.CurrentSceneIndex} drawn {_firstFrameMs:F0} ms after the program started.");
     }
 
-    private void WriteReport(string path, IAudioOutput audio, BackendConnection backend, FontSet fonts)
+    private string? ReportCrash(Exception crash)
+    {
+        _log.Error("The game crashed.", crash);
+        return CrashReport.Write(_dataFolder, crash, _log);
+    }
+
+    private void OnUnhandledException(object sender, UnhandledExceptionEventArgs e)
+    {
+        // A worker thread's crash ends the process right after this handler: leave the report and say where.
+        if (e.ExceptionObject is Exception crash) Console.Error.WriteLine(CrashReport.Notice(ReportCrash(crash)));
+    }
+
+    private void WriteReport(string path, IAudioOutput audio, BackendStart backend, FontSet fonts)
     {
         try
         {
-            var facts = new RunFacts(Frames, _firstFrameMs, audio is RaylibAudioOutput ? "raylib" : "silent", backend.Description,
-                fonts.IsFallback, _renderer!.WorldItemsDrawn, _renderer.WidgetsDrawn);
+            var connection = backend.Finish();
+            var facts = new RunFacts(Frames, _firstFrameMs, audio is RaylibAudioOutput ? "raylib" : "silent", connection.Description,
+                fonts.IsFallback, _renderer!.WorldItemsDrawn, _renderer.WidgetsDrawn)
+            {
+                WindowThread = _window!.OwnerThread,
+                LoopThread = _loopThread,
+                FramesOffWindowThread = _framesOffWindowThread,
+                FramesSkipped = _pacer!.FramesSkipped,
+            };
             FrameReport.Write(path, _engine!, facts);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
