@@ -6,7 +6,7 @@ namespace Wirebench.Desktop.Hosting;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Wirebench [--scene N] [--data-dir DIR] [--server URL | --offline] " +
+        "usage: Wirebench.Desktop [--scene N] [--data-dir DIR] [--server URL | --offline] " +
         "[--screenshot FILE] [--frames N] [--script FILE] [--report FILE] [--window WIDTHxHEIGHT] [--help] [--version]";
 
     public static readonly string Help = string.Join(Environment.NewLine,

@@ -17,8 +17,8 @@ namespace Wirebench.Desktop.Hosting;
 /// <summary>
 /// One run of the desktop game, all of it on the thread that called <see cref="Run"/>, which opens
 /// the window and so owns its GL context. Start-up: read the script (a bad line stops here), find the
-/// player's data folder, start the backend (the embedded server starts on a worker and reports
-/// through the reply queue), open the window, load the fonts and the sound device, set up the game.
+/// player's data folder, settle the backend (the embedded server starts on a worker after the first
+/// frame and reports through the reply queue), build the first scene on a worker while this thread opens the window, load the fonts and the sound device, set up the game.
 /// Then once per tick: the window size becomes the engine's screen size, input is read (or
 /// replayed), the engine steps once, and the frame is drawn when it shows something new.
 /// The loop ends on the close button, the game's own Quit, a signal, or after --frames frames;
@@ -114,11 +114,15 @@ public sealed class DesktopGame
         _logFile = LogFile.Open(_dataFolder, _log);
 
         var backend = BackendStart.Begin(_options, _dataFolder, _relay, _log);
+        // The first scene is read and built on a worker while this thread opens the window and loads the fonts.
+        var sound = new LateAudioOutput();
+        var prepared = Task.Run(() => PrepareEngine(contentRoot, sound, backend.Client));
         using var signal = new ShutdownSignal();
         _window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight);
         if (_window is null)
         {
             Console.Error.WriteLine("No window could be opened: is there a display (DISPLAY / WAYLAND_DISPLAY)?");
+            DisposeQuietly(prepared);
             CloseBackend(backend);
             return ExitStartFailed;
         }
@@ -129,24 +133,16 @@ public sealed class DesktopGame
         {
             fonts = FontSet.Load(contentRoot, _log);
             audio = AudioStartup.Open(contentRoot, _log);
-            _engine = GameSetup.CreateEngine(new GameOptions
-            {
-                ContentRoot = contentRoot,
-                DataFolder = _dataFolder,
-                AudioOutput = audio,
-                Host = _hostServices,
-                Log = _log,
-                Backend = backend.Client,
-            });
+            _engine = prepared.GetAwaiter().GetResult();
+            // From here on the engine is this thread's alone.
+            sound.Attach(audio);
             _renderer = new SceneRenderer(fonts);
             _clock = new FrameClock(_options.FixedTimeStep);
             _pacer = new FramePacer(paced: !_options.FixedTimeStep, GameWindow.RefreshRate);
             _inputSource = script is null ? new DeviceInput() : MakePlayer(script);
             _stepFrame = StepFrame;
             _drawFrame = DrawFrame;
-            _engine.ScreenSize = _window.Size;
-            _engine.LoadScene(StartScene.Choose(_options.Scene, contentRoot, _log));
-            RunLoop(signal);
+            RunLoop(signal, backend);
             if (_options.ReportFile is { } report) WriteReport(report, audio, backend, fonts);
             return ExitOk;
         }
@@ -160,11 +156,46 @@ public sealed class DesktopGame
         finally
         {
             // Reverse order of opening: the game's objects, then the sounds, the font textures, the window, and the backend last.
+            if (_engine is null) DisposeQuietly(prepared);
             _engine?.Dispose();
             if (audio is not null) AudioStartup.Close(audio);
             fonts?.Dispose();
             _window.Dispose();
             CloseBackend(backend);
+        }
+    }
+
+    /// <summary>
+    /// Builds the engine and its first scene (awake and started, at time 0, with no input) off the
+    /// window's thread: scene files are read and objects made while the window opens. Nothing here
+    /// calls raylib; sounds wait in <paramref name="sound"/> until the device is attached.
+    /// </summary>
+    private Engine PrepareEngine(string contentRoot, LateAudioOutput sound, Platform.Backend.IBackendClient? backend)
+    {
+        var engine = GameSetup.CreateEngine(new GameOptions
+        {
+            ContentRoot = contentRoot,
+            DataFolder = _dataFolder,
+            AudioOutput = sound,
+            Host = _hostServices,
+            Log = _log,
+            Backend = backend,
+        });
+        engine.ScreenSize = new System.Numerics.Vector2(_options.WindowWidth, _options.WindowHeight);
+        engine.LoadScene(StartScene.Choose(_options.Scene, contentRoot, _log));
+        engine.Step(0f, new InputSnapshot());
+        return engine;
+    }
+
+    private static void DisposeQuietly(Task<Engine> prepared)
+    {
+        try
+        {
+            prepared.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception)
+        {
+            // The run is ending for another reason already; that one is reported.
         }
     }
 
@@ -178,7 +209,7 @@ public sealed class DesktopGame
         return player;
     }
 
-    private void RunLoop(ShutdownSignal signal)
+    private void RunLoop(ShutdownSignal signal, BackendStart backend)
     {
         var engine = _engine!;
         var window = _window!;
@@ -200,7 +231,7 @@ public sealed class DesktopGame
             var last = _options.Frames is { } limit && Frames >= limit;
             if (last && _options.ScreenshotFile is { } shot) Screenshot.Save(shot, _log);
             Raylib.EndDrawing();
-            NoteFirstFrame(engine);
+            if (_firstFrameMs is null) NoteFirstFrame(engine, backend);
             if (last) break;
         }
     }
@@ -229,9 +260,11 @@ public sealed class DesktopGame
         if (_framesOffWindowThread++ == 0) _log.Error($"The game loop ran on thread {_loopThread}, not on the window's thread {window.OwnerThread}.");
     }
 
-    private void NoteFirstFrame(Engine engine)
+    private void NoteFirstFrame(Engine engine, BackendStart backend)
     {
-        if (_firstFrameMs is not null || engine.CurrentSceneIndex < 0) return;
+        // The first picture is up: now the embedded server may have the processor.
+        backend.Launch();
+        if (engine.CurrentSceneIndex < 0) return;
         using var self = Process.GetCurrentProcess();
         _firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
         _log.Info($"First frame of scene {engine.CurrentSceneIndex} drawn {_firstFrameMs:F0} ms after the program started.");
