@@ -26,7 +26,7 @@ public sealed partial class LifecycleTests
         string? line;
         while (DateTime.UtcNow < deadline && (line = process.StandardOutput.ReadLine()) is not null)
         {
-            if (StartedLine().Match(line) is { Success: true } started) gamePid = int.Parse(started.Groups[1].Value);
+            if (StartedLine().Match(line) is { Success: true } started) gamePid = int.Parse(started.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             if (line.Contains("First frame", StringComparison.Ordinal)) break;
         }
         Assert.NotNull(gamePid);
@@ -83,7 +83,7 @@ public sealed partial class LifecycleTests
         string? line;
         while ((line = process.StandardOutput.ReadLine()) is not null)
         {
-            if (StartedLine().Match(line) is { Success: true } started) gamePid = int.Parse(started.Groups[1].Value);
+            if (StartedLine().Match(line) is { Success: true } started) gamePid = int.Parse(started.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             if (line.Contains("First frame", StringComparison.Ordinal)) break;
         }
         Assert.NotNull(gamePid);

@@ -11,7 +11,7 @@ public sealed class DevLogTests
     {
         public override void Update() => Fail();
 
-        public IEnumerator FailingRoutine()
+        public static IEnumerator FailingRoutine()
         {
             yield return null;
             Fail();
@@ -26,7 +26,7 @@ public sealed class DevLogTests
         using var world = new EngineWorld();
         var thrower = world.Engine.CreateObject("Thrower").AddComponent<Throws>();
         world.Host.Step();
-        thrower.StartRoutine(thrower.FailingRoutine());
+        thrower.StartRoutine(Throws.FailingRoutine());
         world.Engine.MainThread.Post(Throws.Fail);
         world.Host.Frames(2);
 
