@@ -57,6 +57,13 @@ public sealed class BackendStart
         return _connection!.GetAwaiter().GetResult();
     }
 
+    /// <summary>Stops the backend at the end of the run; an embedded server that was never started is left unstarted.</summary>
+    public void Close()
+    {
+        if (_connection is null) return;
+        _connection.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
     private static BackendStart Settled(BackendConnection connection, DevLog log)
     {
         log.Info($"Game backend: {connection.Description}");

@@ -23,7 +23,7 @@ public static class CommandLine
         "  --script FILE      replay the input in FILE",
         "  --report FILE      write a JSON description of the last frame to FILE",
         "  --window WxH       open the window at W by H pixels (default 1280x720)",
-        "  -h, --help         show this help and end",
+        "  -h, -?, --help     show this help and end",
         "  --version          show the version and end",
         "",
         "The game's content is found next to the program; the environment variable WIREBENCH_CONTENT overrides it.");
@@ -55,7 +55,7 @@ public static class CommandLine
                 case "--server": server = ServerUri(Value()); break;
                 case "--window": (width, height) = WindowSize(Value()); break;
                 case "--offline": offline = true; break;
-                case "-h" or "--help": help = true; break;
+                case "-h" or "--help" or "-?": help = true; break;
                 case "--version": version = true; break;
                 default: throw new CommandLineException($"Unknown argument '{flag}'.");
             }

@@ -123,7 +123,7 @@ public sealed class DesktopGame
         {
             Console.Error.WriteLine("No window could be opened: is there a display (DISPLAY / WAYLAND_DISPLAY)?");
             DisposeQuietly(prepared);
-            CloseBackend(backend);
+            backend.Close();
             return ExitStartFailed;
         }
 
@@ -161,7 +161,7 @@ public sealed class DesktopGame
             if (audio is not null) AudioStartup.Close(audio);
             fonts?.Dispose();
             _window.Dispose();
-            CloseBackend(backend);
+            backend.Close();
         }
     }
 
@@ -198,8 +198,6 @@ public sealed class DesktopGame
             // The run is ending for another reason already; that one is reported.
         }
     }
-
-    private static void CloseBackend(BackendStart backend) => backend.Finish().DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     private ScriptPlayer MakePlayer(InputScript script)
     {

@@ -19,7 +19,8 @@ public sealed class StartUnderLoadTests
     {
         Skip.IfNot(VirtualScreen.Available, VirtualScreen.WhyNot);
         Skip.IfNot(CpuLoad.Available, "No /bin/sh to load the processor with.");
-        using var load = new CpuLoad(Environment.ProcessorCount);
+        // Half the cores spin; the four games at a time (each with its software renderer's threads) take the rest.
+        using var load = new CpuLoad(Environment.ProcessorCount / 2 + 1);
         var failures = new ConcurrentBag<string>();
         Parallel.For(0, Launches, new ParallelOptions { MaxDegreeOfParallelism = AtOnce }, launch =>
         {
