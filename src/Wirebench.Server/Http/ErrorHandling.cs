@@ -1,3 +1,4 @@
+using Wirebench.Server.Hosting;
 using System.Text.Json;
 
 namespace Wirebench.Server.Http;
@@ -32,7 +33,7 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException)
         {
             // The exception's type and stack say what broke; request values are never part of it.
-            logger.LogError(ex, "Unhandled error on {Method} {Route}", context.Request.Method, context.GetEndpoint()?.DisplayName);
+            logger.UnhandledError(ex, context.Request.Method, context.GetEndpoint()?.DisplayName);
             await WriteAsync(context, StatusCodes.Status500InternalServerError, new ErrorReply("internal server error", "internal"));
         }
     }

@@ -39,7 +39,7 @@ public sealed class RecoveryMailer(ServerOptions options, ILogger<RecoveryMailer
         message.Body = body.ToMessageBody();
         if (!_queue.Writer.TryWrite((playerId, message)))
         {
-            logger.LogWarning("Recovery mail queue is full; mail for player {PlayerId} dropped", playerId);
+            logger.RecoveryMailDropped(playerId);
         }
     }
 
@@ -50,12 +50,11 @@ public sealed class RecoveryMailer(ServerOptions options, ILogger<RecoveryMailer
             try
             {
                 await SendAsync(message, stoppingToken);
-                logger.LogInformation("Recovery mail sent for player {PlayerId}", playerId);
+                logger.RecoveryMailSent(playerId);
             }
             catch (Exception ex) when (ex is not OperationCanceledException)
             {
-                // The exception text names the server, not the message, so it is safe to log.
-                logger.LogError("Recovery mail for player {PlayerId} failed: {Error}", playerId, ex.GetType().Name + ": " + ex.Message);
+                logger.RecoveryMailFailed(playerId, ex.GetType().Name + ": " + ex.Message);
             }
         }
     }
