@@ -5,14 +5,14 @@ namespace Wirebench.Desktop.Hosting;
 /// <summary>
 /// Keeps the loop from running flat out where nothing else slows it (no vsync under a virtual
 /// screen, a remote desktop, some drivers): each tick waits for its turn at the display's rate, and
-/// an unchanged screen is drawn again only once a second (in case the window system lost it). Where vsync is in force the swap
+/// an unchanged screen is drawn again only every two seconds (in case the window system lost it). Where vsync is in force the swap
 /// already takes a whole tick, so the wait here finds its time passed and costs nothing.
 /// A paced run of fixed steps (a script, a frame count) is not slowed: it draws every frame at once.
 /// </summary>
 public sealed class FramePacer
 {
     public const int DefaultRate = 60;
-    public const double StillRedrawSeconds = 1.0;
+    public const double StillRedrawSeconds = 2.0;
 
     private readonly bool _paced;
     private readonly long _tick;

@@ -7,7 +7,9 @@ namespace Wirebench.Desktop.Hosting;
 /// <summary>
 /// A hash of everything the renderer reads: what is shown and where, its colours, texts, lines
 /// and the pointer's hover and press. When two frames hash alike the screen has not changed, so
-/// the host need not draw it again. A focused text field always counts as changed (its caret blinks).
+/// the host need not draw it again. A focused text field always counts as changed (its caret blinks),
+/// and so does the pointer moving or pressing: a player at work gets every frame, also over a
+/// window the system had covered and lost the picture of.
 /// </summary>
 public static class FrameSignature
 {
@@ -22,6 +24,10 @@ public static class FrameSignature
         hash.Add(pointer.Hovered);
         hash.Add(pointer.Pressed);
         if (pointer.FocusedInput is not null) hash.Add(engine.FrameCount);
+        var input = engine.Input;
+        hash.Add(input.PointerPosition);
+        hash.Add(input.PrimaryHeld);
+        hash.Add(input.PrimaryDown || input.PrimaryUp || input.Wheel != 0 || input.Touches.Count > 0 || input.TypedText.Count > 0 ? engine.FrameCount : 0);
         var roots = engine.Roots;
         for (var i = 0; i < roots.Count; i++) Add(ref hash, roots[i]);
         return hash.ToHashCode();

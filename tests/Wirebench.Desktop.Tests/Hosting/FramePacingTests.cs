@@ -59,6 +59,7 @@ public sealed class FramePacingTests
             () => label.LocalPosition += new System.Numerics.Vector3(1, 0, 0),
             () => label.SetActive(false),
             () => engine.ScreenSize = new System.Numerics.Vector2(800, 600),
+            () => host.MovePointer(new System.Numerics.Vector2(10, 10)),
         };
         foreach (var change in changes)
         {
