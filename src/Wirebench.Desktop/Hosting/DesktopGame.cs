@@ -18,7 +18,8 @@ namespace Wirebench.Desktop.Hosting;
 /// One run of the desktop game, all of it on the thread that called <see cref="Run"/>, which opens
 /// the window and so owns its GL context. Start-up: read the script (a bad line stops here), find the
 /// player's data folder, settle the backend (the embedded server starts on a worker after the first
-/// frame and reports through the reply queue), build the first scene on a worker while this thread opens the window, load the fonts and the sound device, set up the game.
+/// frame and reports through the reply queue), build the first scene on a worker while this thread opens the window,
+/// load the fonts, set up the game; the sound device opens once the first frame is up.
 /// Then once per tick: the window size becomes the engine's screen size, input is read (or
 /// replayed), the engine steps once, and the frame is drawn when it shows something new.
 /// The loop ends on the close button, the game's own Quit, a signal, or after --frames frames;
@@ -39,6 +40,9 @@ public sealed class DesktopGame
     private readonly BackendReplyRelay _relay = new();
 
     private string? _dataFolder;
+    private string? _contentRoot;
+    private LateAudioOutput? _sound;
+    private IAudioOutput? _audio;
     private LogFile? _logFile;
     private Engine? _engine;
     private IInputSource? _inputSource;
@@ -128,14 +132,13 @@ public sealed class DesktopGame
         }
 
         FontSet? fonts = null;
-        IAudioOutput? audio = null;
         try
         {
             fonts = FontSet.Load(contentRoot, _log);
-            audio = AudioStartup.Open(contentRoot, _log);
-            _engine = prepared.GetAwaiter().GetResult();
             // From here on the engine is this thread's alone.
-            sound.Attach(audio);
+            _engine = prepared.GetAwaiter().GetResult();
+            _contentRoot = contentRoot;
+            _sound = sound;
             _renderer = new SceneRenderer(fonts);
             _clock = new FrameClock(_options.FixedTimeStep);
             _pacer = new FramePacer(paced: !_options.FixedTimeStep, GameWindow.RefreshRate);
@@ -143,7 +146,7 @@ public sealed class DesktopGame
             _stepFrame = StepFrame;
             _drawFrame = DrawFrame;
             RunLoop(signal, backend);
-            if (_options.ReportFile is { } report) WriteReport(report, audio, backend, fonts);
+            if (_options.ReportFile is { } report) WriteReport(report, OpenAudio(), backend, fonts);
             return ExitOk;
         }
         catch (Exception e)
@@ -158,7 +161,7 @@ public sealed class DesktopGame
             // Reverse order of opening: the game's objects, then the sounds, the font textures, the window, and the backend last.
             if (_engine is null) DisposeQuietly(prepared);
             _engine?.Dispose();
-            if (audio is not null) AudioStartup.Close(audio);
+            if (_audio is not null) AudioStartup.Close(_audio);
             fonts?.Dispose();
             _window.Dispose();
             backend.Close();
@@ -260,12 +263,21 @@ public sealed class DesktopGame
 
     private void NoteFirstFrame(Engine engine, BackendStart backend)
     {
-        // The first picture is up: now the embedded server may have the processor.
+        // The first picture is up: now the sound device may open (what played meanwhile starts now) and the embedded server may have the processor.
+        OpenAudio();
         backend.Launch();
         if (engine.CurrentSceneIndex < 0) return;
         using var self = Process.GetCurrentProcess();
         _firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
         _log.Info($"First frame of scene {engine.CurrentSceneIndex} drawn {_firstFrameMs:F0} ms after the program started.");
+    }
+
+    private IAudioOutput OpenAudio()
+    {
+        if (_audio is not null) return _audio;
+        _audio = AudioStartup.Open(_contentRoot!, _log);
+        _sound!.Attach(_audio);
+        return _audio;
     }
 
     private string? ReportCrash(Exception crash)
