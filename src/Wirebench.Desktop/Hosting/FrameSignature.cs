@@ -9,7 +9,8 @@ namespace Wirebench.Desktop.Hosting;
 /// and the pointer's hover and press. When two frames hash alike the screen has not changed, so
 /// the host need not draw it again. A focused text field always counts as changed (its caret blinks),
 /// and so does the pointer moving or pressing: a player at work gets every frame, also over a
-/// window the system had covered and lost the picture of.
+/// window the system had covered and lost the picture of. Whatever the renderer comes to read (a new
+/// field, a look that moves with time) belongs here too, or it shows only when the still screen is redrawn.
 /// </summary>
 public static class FrameSignature
 {
@@ -63,11 +64,13 @@ public static class FrameSignature
                 hash.Add(label.text);
                 hash.Add(label.color);
                 hash.Add(label.fontSize);
+                hash.Add(label.bold);
                 break;
             case Image image:
                 hash.Add(image.color);
                 hash.Add(image.sprite);
                 hash.Add(image.outline);
+                hash.Add(image.cornerRadius);
                 break;
             case Button button:
                 hash.Add(button.interactable);
@@ -97,6 +100,9 @@ public static class FrameSignature
         hash.Add(shape.at);
         hash.Add(shape.size);
         hash.Add(shape.radius);
+        hash.Add(shape.thickness);
+        hash.Add(shape.filled);
+        hash.Add(shape.fontSize);
         hash.Add(shape.color);
         hash.Add(shape.text);
         foreach (var point in shape.points) hash.Add(point);

@@ -51,6 +51,11 @@ public sealed class FramePacingTests
         host.Frames(3);
         Assert.Equal(still, FrameSignature.Of(engine));
 
+        // Taken every tick: it must not make garbage.
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) FrameSignature.Of(engine);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+
         var changes = new Action[]
         {
             () => text.text = "Failed",
