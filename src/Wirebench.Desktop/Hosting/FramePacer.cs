@@ -5,9 +5,10 @@ namespace Wirebench.Desktop.Hosting;
 /// <summary>
 /// Keeps the loop from running flat out where nothing else slows it (no vsync under a virtual
 /// screen, a remote desktop, some drivers): each tick waits for its turn at the display's rate, and
-/// an unchanged screen is drawn again only every two seconds (in case the window system lost it). Where vsync is in force the swap
-/// already takes a whole tick, so the wait here finds its time passed and costs nothing.
-/// A paced run of fixed steps (a script, a frame count) is not slowed: it draws every frame at once.
+/// an unchanged screen is drawn again only every two seconds (in case the window system lost it).
+/// Where vsync is in force the swap already takes a whole tick, so the wait here finds its time
+/// passed and costs nothing. A run of fixed steps (a script, a frame count) is not paced: it draws
+/// every frame at once.
 /// </summary>
 public sealed class FramePacer
 {
