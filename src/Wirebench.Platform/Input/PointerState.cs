@@ -134,7 +134,7 @@ public sealed class PointerState
 
     private void FindWidget(SceneObject o, Vector2 canvasPoint)
     {
-        if (!o.ActiveSelf || o.IsBeingRemoved) return;
+        if (!o.ActiveSelf || o.IsBeingRemoved || !o.HasPointerTargets) return;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -162,7 +162,7 @@ public sealed class PointerState
             catch (Exception ex)
             {
                 // A faulty handler must not take the game down; the log says which one failed.
-                _engine.Log.Error($"{components[i].GetType().Name} on '{target.Name}' failed on a pointer event: {ex.GetType().Name}: {ex.Message}");
+                _engine.Log.Error($"{components[i].GetType().Name} on '{target.Name}' failed on a pointer event: {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }

@@ -59,6 +59,7 @@ internal sealed class BoardUiBuilder
     private readonly TemplateLibrary _templates;
     private readonly bool _timed;
     private readonly int _nextScene;
+    private readonly JsonObject _icons;
 
     public BoardUiBuilder(BoardDefinition board, TemplateLibrary templates, bool timed, int nextScene = -1)
     {
@@ -66,7 +67,11 @@ internal sealed class BoardUiBuilder
         _templates = templates;
         _timed = timed;
         _nextScene = nextScene;
+        _icons = templates.CopyOf(IconsTemplate);
     }
+
+    /// <summary>The kit entry naming each toolbar button's icon.</summary>
+    public const string IconsTemplate = "ToolbarIcons";
 
     public void AddTo(JsonArray objects)
     {
@@ -82,37 +87,45 @@ internal sealed class BoardUiBuilder
         var bar = Panel("controlBar", 0, 0, BoardLayout.SideColumnLeft, BoardLayout.TopBarHeight);
         var controls = SceneJson.Children(bar);
         var x = 12f;
-        controls.Add(Button("btnClose", "close", "Close", x, SceneJson.Call(KeysId, nameof(BoardKeys.Close))));
+        controls.Add(Button("btnClose", "Close", x, SceneJson.Call(KeysId, nameof(BoardKeys.Close))));
         x += Slot + 12;
-        var mode = Button("btnMode", "mode-zoom", "Mode", x, SceneJson.Call("btnMode", nameof(Mode.ModeZoom)));
-        AddComponent(mode, new JsonObject { ["type"] = nameof(Mode), ["but"] = SceneJson.Ref("btnMode"), ["CheckMode"] = SceneJson.Ref(manager) });
+        var mode = Button("btnMode", "Mode", x, SceneJson.Call("btnMode", nameof(Mode.ModeZoom)));
+        AddComponent(mode, new JsonObject
+        {
+            ["type"] = nameof(Mode), ["but"] = SceneJson.Ref("btnMode"), ["CheckMode"] = SceneJson.Ref(manager),
+            [nameof(Mode.Zoom)] = Icon("btnMode"), [nameof(Mode.Wiring)] = Icon("btnModeWiring"),
+        });
         controls.Add(mode);
         x += Slot;
-        var delete = Button("btnDelete", "plier-off", WireDelete.OffText, x + 20, SceneJson.Call("btnDelete", nameof(WireDelete.DeleteWire), nameof(WireDelete)), captionWidth: 150);
-        AddComponent(delete, new JsonObject { ["type"] = nameof(WireDelete), ["but"] = SceneJson.Ref("btnDelete"), ["CheckDeleteStatus"] = SceneJson.Ref(manager) });
+        var delete = Button("btnDelete", WireDelete.OffText, x + 20, SceneJson.Call("btnDelete", nameof(WireDelete.DeleteWire), nameof(WireDelete)), captionWidth: 150);
+        AddComponent(delete, new JsonObject
+        {
+            ["type"] = nameof(WireDelete), ["but"] = SceneJson.Ref("btnDelete"), ["CheckDeleteStatus"] = SceneJson.Ref(manager),
+            [nameof(WireDelete.PlierOff)] = Icon("btnDelete"), [nameof(WireDelete.PlierOn)] = Icon("btnDeleteOn"),
+        });
         controls.Add(delete);
         x += Slot + 56;
-        var undo = Button("btnUndo", "undo", "Undo", x, SceneJson.Call("btnUndo", nameof(ButtonController.ClickUndo)));
+        var undo = Button("btnUndo", "Undo", x, SceneJson.Call("btnUndo", nameof(ButtonController.ClickUndo)));
         AddComponent(undo, new JsonObject { ["type"] = nameof(ButtonController) });
         controls.Add(undo);
         x += Slot;
-        controls.Add(Button("btnCancel", "cancel", "Cancel", x, SceneJson.Call(manager, nameof(ConnectionManager.CancelLine))));
+        controls.Add(Button("btnCancel", "Cancel", x, SceneJson.Call(manager, nameof(ConnectionManager.CancelLine))));
         x += Slot;
-        controls.Add(Button("btnStartOver", "start-over", "Start over", x, SceneJson.Call(manager, nameof(ConnectionManager.StartOver))));
+        controls.Add(Button("btnStartOver", "Start over", x, SceneJson.Call(manager, nameof(ConnectionManager.StartOver))));
         x += Slot;
-        controls.Add(Button("btnZoomIn", "zoom-in", "Zoom in", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomIn), nameof(BoardCamera))));
+        controls.Add(Button("btnZoomIn", "Zoom in", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomIn), nameof(BoardCamera))));
         x += Slot;
-        controls.Add(Button("btnZoomOut", "zoom-out", "Zoom out", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomOut), nameof(BoardCamera))));
+        controls.Add(Button("btnZoomOut", "Zoom out", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomOut), nameof(BoardCamera))));
         x += Slot;
-        var fit = Button(FitId, "", "Fit (F)", x, SceneJson.Call(manager, nameof(BoardCamera.Fit), nameof(BoardCamera)));
+        var fit = Button(FitId, "Fit (F)", x, SceneJson.Call(manager, nameof(BoardCamera.Fit), nameof(BoardCamera)));
         AddComponent(fit, FitIcon());
         controls.Add(fit);
         if (_board.File["schematic"] is not null)
         {
             x += Slot;
-            controls.Add(Button(SchematicSceneBuilder.ButtonId, "schematic", "Schematic", x, SceneJson.Call(SchematicSceneBuilder.PanelId, nameof(SchematicPanel.Toggle))));
+            controls.Add(Button(SchematicSceneBuilder.ButtonId, "Schematic", x, SceneJson.Call(SchematicSceneBuilder.PanelId, nameof(SchematicPanel.Toggle))));
         }
-        var submit = Button(SubmitId, "submit", "Submit", BoardLayout.SideColumnLeft - 104, SceneJson.Call(manager, nameof(ConnectionManager.SubmitCircuit)), template: "SubmitButton");
+        var submit = Button(SubmitId, "Submit", BoardLayout.SideColumnLeft - 104, SceneJson.Call(manager, nameof(ConnectionManager.SubmitCircuit)), template: "SubmitButton");
         // Practice shows Submit at the board start; a timed board shows it from the first frame.
         submit["active"] = _timed;
         controls.Add(submit);
@@ -230,12 +243,13 @@ internal sealed class BoardUiBuilder
         return panel;
     }
 
-    private JsonObject Button(string id, string sprite, string caption, float x, JsonArray onClick, float captionWidth = 0, string template = "BoardButton")
+    private JsonObject Button(string id, string caption, float x, JsonArray onClick, float captionWidth = 0, string template = "BoardButton")
     {
         var button = _templates.CopyOf(template);
         if (Tips.TryGetValue(id, out var tip)) AddComponent(button, new JsonObject { ["type"] = nameof(Tooltip), ["text"] = tip });
         button["position"] = SceneJson.Vector(x, ButtonTop, 0f);
-        SceneJson.Component(button, "Image")["sprite"] = sprite;
+        // The Fit button draws its own frame icon.
+        SceneJson.Component(button, "Image")["sprite"] = id == FitId ? "" : Icon(id);
         SceneJson.Component(button, "Button")["onClick"] = onClick;
         if (SceneJson.FindById(button, "caption") is { } label)
         {
@@ -254,6 +268,11 @@ internal sealed class BoardUiBuilder
         button["name"] = id;
         return button;
     }
+
+    private string Icon(string buttonId) =>
+        _icons[buttonId] is JsonValue value && value.TryGetValue<string>(out var name) && name.Length > 0
+            ? name
+            : throw new SceneDataException($"The kit's {IconsTemplate} names no icon for '{buttonId}'.");
 
     private JsonObject Label(string id, string text, float top, float height, float fontSize, bool bold = false, float left = LabelLeft, float width = LabelWidth)
     {
