@@ -48,9 +48,10 @@ public static class PanelSceneBuilder
             if (devices.Any(d => d.Tag == device.Tag)) throw Error($"two devices are tagged '{device.Tag}'");
             devices.Add(device);
         }
+        var fields = CollectFields(devices, Error);
+        AddCoilMirrors(context, builder, devices, entries.Count);
         Flow(devices);
 
-        var fields = CollectFields(devices, Error);
         CheckNeeds(panelClass, level, fields, Error);
 
         var objects = context.SceneObjects;
@@ -63,6 +64,32 @@ public static class PanelSceneBuilder
         };
         if (panelClass.Name == nameof(SimulateAC)) AddHolders(added, section, Error);
         foreach (var o in added) objects.Add(Settle(o));
+    }
+
+    // Every relay and contactor of the board that the panel's steps do not drive still shows on the
+    // panel, its coil lamp following the wired circuit, so the trainee sees what the buttons work.
+    private static void AddCoilMirrors(PanelExpansionContext context, PanelDeviceBuilder builder, List<PanelDevice> devices, int firstIndex)
+    {
+        var kinds = BoardKinds(context.Board);
+        var all = string.Join(",", kinds.Select(k => k.Key + ":" + k.Value));
+        var index = firstIndex;
+        foreach (var (tag, kind) in kinds)
+        {
+            if (kind is not ("relay" or "contactor") || devices.Any(d => d.Tag == tag)) continue;
+            var device = builder.Build(new JsonObject { ["tag"] = tag, ["hidden"] = new JsonArray("energised") }, index++);
+            if (device.Root["components"] is JsonArray components)
+            {
+                components.Add(new JsonObject
+                {
+                    ["type"] = nameof(CoilMirror),
+                    ["tag"] = tag,
+                    ["devices"] = all,
+                    ["energised"] = new JsonObject { ["ref"] = PanelIds.Part(tag, "energised") },
+                    ["panel"] = new JsonObject { ["ref"] = PanelIds.Root },
+                });
+            }
+            devices.Add(device);
+        }
     }
 
     private static string? ReadLevel(JsonObject section, PanelClass panelClass, Func<string, Exception> error)

@@ -57,4 +57,31 @@ public sealed class PanelLayoutTests
         Assert.Equal("TRIP", trip.GetComponent<TextLabel>()!.text);
         Assert.Equal(1f, trip.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void A_relay_the_panel_does_not_drive_still_shows_and_pulls_in_seals_in_and_drops_with_the_wired_circuit()
+    {
+        using var board = new PanelBoard("c02.json", 81);
+        Assert.NotNull(board.Game.Host.Find(PanelIds.Part("K1", "energised")));
+        board.WireAnswer();
+        board.Submit();
+        board.OpenPanel();
+        board.Game.Host.Step();
+        Assert.False(board.Shown("K1", "energised"));
+
+        board.Hold("PB1");
+        board.Game.Host.Step();
+        Assert.True(board.Shown("K1", "energised"));
+        board.Release();
+        board.Game.Host.Step();
+        Assert.True(board.Shown("K1", "energised"));
+
+        board.Hold("PB2");
+        board.Game.Host.Step();
+        Assert.False(board.Shown("K1", "energised"));
+        board.Release();
+        board.Game.Host.Step();
+        Assert.False(board.Shown("K1", "energised"));
+        Assert.Empty(board.Game.Errors);
+    }
 }
