@@ -28,7 +28,7 @@ public sealed class TextContrastTests
             scenes++;
             Check(scene, index, "", poor);
             // The panels a board opens on demand are checked open, one at a time.
-            foreach (var panel in new[] { "schematic", "helpPanel", "leavePanel" })
+            foreach (var panel in new[] { "schematic", "helpPanel", "leavePanel", "panel" })
             {
                 if (scene.Host.Find(panel) is not { } hidden) continue;
                 hidden.SetActive(true);
