@@ -1,3 +1,5 @@
+using Wirebench.Circuit.Rules;
+
 namespace Wirebench.Live;
 
 /// <summary>
@@ -43,6 +45,12 @@ internal interface ILiveCircuit
 
     /// <summary>A lamp's voltage as a share of its rating: 0 dark, 1 full brightness, above 1 over its rating.</summary>
     double LampShare(int lamp);
+
+    /// <summary>Which way a motor turns, or that it hums on a missing phase.</summary>
+    MotorTurn Turn(int motor);
+
+    /// <summary>What the model finds wrong in the settled state; allocates, for messages only.</summary>
+    IReadOnlyList<CircuitFault> Faults();
 
     /// <summary>After an unstable settle, the coils that kept switching; allocates, for messages only.</summary>
     IReadOnlyList<string> ChatteringTags();

@@ -1,4 +1,5 @@
 using Wirebench.Circuit;
+using Wirebench.Circuit.Rules;
 
 namespace Wirebench.Live;
 
@@ -19,11 +20,15 @@ internal sealed class LiveBoard
     private readonly bool[] _tripped;
     private readonly bool[] _burned;
     private readonly bool[] _caution;
+    private readonly bool[] _cautionOwn;
+    private readonly bool[] _burnedBy400;
     private readonly bool[] _buzzing;
     private readonly bool[] _coilsBefore;
     private readonly List<string> _messages = new();
     private readonly List<string> _standing = new();
     private readonly List<string> _shortTerminals = new();
+    private readonly List<string> _modelMessages = new();
+    private readonly List<string> _burnMessages = new();
 
     public LiveBoard(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires)
     {
@@ -48,6 +53,8 @@ internal sealed class LiveBoard
         _tripped = new bool[count];
         _burned = new bool[count];
         _caution = new bool[count];
+        _cautionOwn = new bool[count];
+        _burnedBy400 = new bool[count];
         _buzzing = new bool[count];
         _coilsBefore = new bool[count];
         SupplyTag = FirstWithRole(DeviceRole.Supply) is var supply and >= 0 ? _graph.Tags[supply] : "Q1";
@@ -105,9 +112,10 @@ internal sealed class LiveBoard
     public MotorTurn Turn(int device)
     {
         if (BreakerTripped || Role(device) != DeviceRole.Motor || _burned[device]) return MotorTurn.Stopped;
+        if (_model is not null && _handle[device] >= 0) return _model.Turn(_handle[device]);
+        // Without a model the phase order at U1, V1, W1 still tells which way the field turns.
         var kind = _graph.Kinds[device];
-        var running = _model is not null && _handle[device] >= 0 && _model.IsRunning(_handle[device]);
-        if (!kind.ThreePhase) return running ? MotorTurn.Forward : MotorTurn.Stopped;
+        if (!kind.ThreePhase) return MotorTurn.Stopped;
         var u = PhaseAt(_graph.Terminal(device, kind.LoadTerminals[0]));
         var v = PhaseAt(_graph.Terminal(device, kind.LoadTerminals[1]));
         var w = PhaseAt(_graph.Terminal(device, kind.LoadTerminals[2]));
@@ -153,6 +161,7 @@ internal sealed class LiveBoard
     {
         Version++;
         Array.Clear(_caution);
+        Array.Clear(_cautionOwn);
         Array.Clear(_buzzing);
         if (!BreakerTripped)
         {
@@ -234,10 +243,30 @@ internal sealed class LiveBoard
             var polesA = _graph.Poles(first);
             var polesB = _graph.Poles(second);
             // Two different phases across a 230 V load is 400 V: it burns.
-            if (ConductorGraph.IsPhase(polesA) && ConductorGraph.IsPhase(polesB) && polesA != polesB) _burned[d] = true;
+            if (ConductorGraph.IsPhase(polesA) && ConductorGraph.IsPhase(polesB) && polesA != polesB && !_burned[d]) _burned[d] = _burnedBy400[d] = true;
             if (!IsOn(d) && ConductorGraph.IsPhase(polesA) != ConductorGraph.IsPhase(polesB) && ((polesA | polesB) & (byte)Pole.N) == 0)
             {
-                _caution[d] = true;
+                _caution[d] = _cautionOwn[d] = true;
+            }
+        }
+        _modelMessages.Clear();
+        if (_model is null) return;
+        foreach (var fault in _model.Faults())
+        {
+            var d = fault.Device is null ? -1 : _graph.DeviceIndex(fault.Device);
+            switch (fault.Kind)
+            {
+                case FaultKind.Overvoltage when d >= 0 && !_burned[d]:
+                    _burned[d] = true;
+                    _burnMessages.Add($"{fault.Device} burned out: {fault.Message}. Power off to replace it.");
+                    break;
+                case FaultKind.LiveWhileOff when d >= 0 && !_caution[d]:
+                    _caution[d] = true;
+                    _modelMessages.Add(fault.Message);
+                    break;
+                case FaultKind.HalfFed or FaultKind.SinglePhasing:
+                    _modelMessages.Add(fault.Message);
+                    break;
             }
         }
         if (_model is { Unstable: true } model)
@@ -252,7 +281,8 @@ internal sealed class LiveBoard
 
     private bool IsOn(int device) => Role(device) switch
     {
-        DeviceRole.Lamp => LampLevel(device) > 0f,
+        // An open contact still leaks a trace of voltage in the model; a lamp below a fifth of its rating is dark.
+        DeviceRole.Lamp => LampLevel(device) >= (float)CircuitSimulator.OffShare,
         DeviceRole.Coil => _graph.Active[device],
         DeviceRole.Motor => Turn(device) != MotorTurn.Stopped,
         _ => false,
@@ -270,10 +300,12 @@ internal sealed class LiveBoard
         for (var d = 0; d < DeviceCount; d++)
         {
             var tag = _graph.Tags[d];
-            if (_burned[d]) _messages.Add($"{tag} burned out: it had 400 V across it and is rated 230 V. Power off to replace it.");
-            if (_caution[d]) _messages.Add(CautionMessage(d));
+            if (_burnedBy400[d]) _messages.Add($"{tag} burned out: it had 400 V across it and is rated 230 V. Power off to replace it.");
+            if (_cautionOwn[d]) _messages.Add(CautionMessage(d));
             if (_buzzing[d]) _messages.Add($"{tag} buzzes: it pulls in and drops out again and again.");
         }
+        _messages.AddRange(_burnMessages);
+        if (!BreakerTripped) _messages.AddRange(_modelMessages);
     }
 
     private string ShortMessage()

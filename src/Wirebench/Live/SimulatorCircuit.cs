@@ -1,4 +1,5 @@
 using Wirebench.Circuit;
+using Wirebench.Circuit.Rules;
 
 namespace Wirebench.Live;
 
@@ -48,7 +49,17 @@ internal sealed class SimulatorCircuit : ILiveCircuit
 
     public bool IsRunning(int motor) => _simulator.IsRunning(motor);
 
-    public double LampShare(int lamp) => _simulator.IsLit(lamp) ? 1.0 : 0.0;
+    public double LampShare(int lamp) => _simulator.LampVoltage(lamp) / Mains.PhaseVolts;
+
+    public MotorTurn Turn(int motor) => _simulator.Direction(motor) switch
+    {
+        MotorDirection.Forward => MotorTurn.Forward,
+        MotorDirection.Reverse => MotorTurn.Reverse,
+        MotorDirection.SinglePhasing => MotorTurn.Humming,
+        _ => MotorTurn.Stopped,
+    };
+
+    public IReadOnlyList<CircuitFault> Faults() => _simulator.Faults();
 
     public IReadOnlyList<string> ChatteringTags() => _simulator.ChatteringTags();
 }
