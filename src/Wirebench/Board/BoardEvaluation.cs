@@ -15,7 +15,7 @@ internal static class BoardEvaluation
     public const string Failed = "Failed";
     public const string Passed = "Passed!";
 
-    public static void Submit(ConnectionManager board)
+    public static int Submit(ConnectionManager board)
     {
         var result = Evaluate(board, out var message);
         if (board.txtMessage is { } text)
@@ -24,13 +24,14 @@ internal static class BoardEvaluation
             text.SceneObject.SetActive(true);
         }
         // A wrong count shows no score; a score from an earlier submission stays as it was.
-        if (result == -1) return;
+        if (result == -1) return result;
         if (board.txtScore is { } score)
         {
             score.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", result, board.CorrectNumber);
             score.SceneObject.SetActive(true);
         }
         board.lblScore?.SceneObject.SetActive(true);
+        return result;
     }
 
     /// <summary>-1 for a wrong number of connections, else the number of answer pairs that were drawn.</summary>

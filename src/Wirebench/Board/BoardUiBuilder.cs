@@ -21,7 +21,7 @@ internal sealed class BoardUiBuilder
     public const string SidePanelId = "sidePanel";
 
     private const float ButtonTop = 8f;
-    private const float Slot = 84f;
+    private const float Slot = 76f;
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
 
@@ -76,6 +76,8 @@ internal sealed class BoardUiBuilder
             x += Slot;
             controls.Add(Button(SchematicSceneBuilder.ButtonId, "schematic", "Schematic", x, SceneJson.Call(SchematicSceneBuilder.PanelId, nameof(SchematicPanel.Toggle))));
         }
+        x += Slot;
+        controls.Add(Live.LiveSceneData.PowerButton(_templates, x, ButtonTop));
         var submit = Button(SubmitId, "submit", "Submit", BoardLayout.SideColumnLeft - 104, SceneJson.Call(manager, nameof(ConnectionManager.SubmitCircuit)), template: "SubmitButton");
         // Practice shows Submit at the board start; a timed board shows it from the first frame.
         submit["active"] = _timed;
@@ -95,6 +97,7 @@ internal sealed class BoardUiBuilder
         column.Add(Label(ScoreId, "", 320, 36, 24, bold: true, left: LabelLeft + 120, width: LabelWidth - 120));
         column.Add(Label(NameId, "", 358, 28, 16));
         ui.Add(side);
+        Live.LiveSceneData.AddPanels(ui, _templates);
         objects.Add(canvas);
 
         if (_timed)

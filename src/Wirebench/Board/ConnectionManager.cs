@@ -83,6 +83,12 @@ public sealed class ConnectionManager : Component
     public Camera? cam;
     [Authored] public string Select = "off";
 
+    /// <summary>True while the live bench has the supply on: taps operate devices, and nothing is drawn, moved or taken back.</summary>
+    public bool Powered;
+
+    /// <summary>Raised after every Submit with its result (-1 for a wrong count); the failure explanation listens.</summary>
+    public event Action<int>? Submitted;
+
     private readonly BoardTouchLoop _touchLoop = new();
 
     public override void Awake()
@@ -165,6 +171,7 @@ public sealed class ConnectionManager : Component
     public void ConnectionPointClicked(ConnectionNode terminal)
     {
         ArgumentNullException.ThrowIfNull(terminal);
+        if (Powered) return;
         if (currentConnectionNode is null)
         {
             currentConnectionNode = terminal;
@@ -187,7 +194,7 @@ public sealed class ConnectionManager : Component
     /// <summary>A tap on empty board: a bend point on a free, valid cell of the wire being drawn.</summary>
     public void CanvasClicked()
     {
-        if (currentConnectionNode is null) return;
+        if (currentConnectionNode is null || Powered) return;
         var cell = GetGridCoords(GetMousePosition());
         if (!AreCoordsValid(cell) || connectionNodesCoords.Contains(cell)) return;
         currentWire ??= CreateNewWire();
@@ -225,6 +232,7 @@ public sealed class ConnectionManager : Component
     /// <summary>Drops the wire being drawn, if any, and the selection with it.</summary>
     public void CancelLine()
     {
+        if (Powered) return;
         if (currentWire is not null) RemoveWire(currentWire);
         currentConnectionNode = null;
         currentWire = null;
@@ -233,6 +241,7 @@ public sealed class ConnectionManager : Component
     /// <summary>Takes back the wire being drawn, else the newest wire with the newest connection.</summary>
     public void UndoWire()
     {
+        if (Powered) return;
         if (currentWire is not null)
         {
             RemoveWire(currentWire);
@@ -249,7 +258,7 @@ public sealed class ConnectionManager : Component
     /// <summary>Clears the board, but only when there is a connection to clear.</summary>
     public void StartOver()
     {
-        if (currentConnections.Count == 0) return;
+        if (currentConnections.Count == 0 || Powered) return;
         ClearBoard();
     }
 
@@ -270,7 +279,7 @@ public sealed class ConnectionManager : Component
     {
         ArgumentNullException.ThrowIfNull(wire);
         // A wire already taken off the board has given back its connection once.
-        if (!allWires.Contains(wire)) return;
+        if (!allWires.Contains(wire) || Powered) return;
         RemoveWire(wire);
         if (wire == currentWire) currentWire = null;
         DropNewestConnection();
@@ -296,7 +305,11 @@ public sealed class ConnectionManager : Component
     }
 
 
-    public void SubmitCircuit() => BoardEvaluation.Submit(this);
+    public void SubmitCircuit()
+    {
+        var result = BoardEvaluation.Submit(this);
+        Submitted?.Invoke(result);
+    }
 
     public int EvaluateCircuit(out string message) => BoardEvaluation.Evaluate(this, out message);
 

@@ -96,7 +96,14 @@ internal sealed class LiveBoard
     public bool IsBuzzing(int device) => _buzzing[device];
 
     /// <summary>The device's actuator after the settle: held, on, tripped or pulled in.</summary>
-    public bool IsActive(int device) => !BreakerTripped && _graph.Active[device];
+    public bool IsActive(int device) => Role(device) switch
+    {
+        DeviceRole.Button => _held[device],
+        DeviceRole.Switch => _switchOn[device],
+        DeviceRole.Overload => _tripped[device],
+        DeviceRole.Coil => CoilIn(device),
+        _ => false,
+    };
 
     public Carries CarriesAt(int terminal) => BreakerTripped ? Carries.Dead : _graph.CarriesAt(terminal);
 
