@@ -51,6 +51,7 @@ public static class BoardCircuitCheck
         for (var i = 0; i < count; i++)
         {
             var step = steps[i];
+            if (step.Restart) simulator.Reset();
             for (var b = 0; b < netlist.Buttons.Count; b++) simulator.SetHeld(b, false);
             for (var o = 0; o < netlist.Overloads.Count; o++) simulator.SetTripped(o, false);
             foreach (var tag in step.Hold ?? []) simulator.SetHeld(tag, true);

@@ -15,7 +15,11 @@ public static class CircuitRules
         SinglePhasingRule.Find(circuit, faults);
         HalfFedRule.Find(circuit, faults);
         LiveWhileOffRule.Find(circuit, faults);
+        BulbPolarityRule.Find(circuit, faults);
         BuzzingRelayRule.Find(circuit, faults);
         return faults;
     }
+
+    /// <summary>True when any rule finds a fault.</summary>
+    public static bool AnyFault(CircuitSimulator circuit) => Find(circuit).Count > 0;
 }

@@ -77,6 +77,26 @@ public static class OperatingTestRunner
         return failures;
     }
 
+    /// <summary>True when the wiring passes the test; stops at the first failure and words nothing.</summary>
+    public static bool Passes(Netlist netlist, IReadOnlyList<OperatingStep> steps)
+    {
+        var passes = true;
+        Visit(netlist, steps, (_, step, simulator) =>
+        {
+            if (!passes) return false;
+            passes = !CircuitRules.AnyFault(simulator) && (step is null || Meets(simulator, step.Expect ?? new ExpectedState()));
+            return passes;
+        });
+        return passes;
+    }
+
+    private static bool Meets(CircuitSimulator simulator, ExpectedState expect) =>
+        Same(expect.Lit, simulator.LitTags()) && Same(expect.Energised, simulator.EnergisedTags())
+        && Same(expect.Running, simulator.RunningTags()) && Same(expect.Reversed, simulator.ReversedTags());
+
+    private static bool Same(IReadOnlyList<string>? expected, IReadOnlyList<string> actual) =>
+        new HashSet<string>(expected ?? [], StringComparer.Ordinal).SetEquals(actual);
+
     /// <summary>
     /// Walks the states the test passes through, on one simulator. The visitor gets a label for
     /// the state, the step whose expectations apply (null for the pressed half of a tap, which has
@@ -107,6 +127,7 @@ public static class OperatingTestRunner
     private static void Apply(CircuitSimulator simulator, OperatingStep step)
     {
         var netlist = simulator.Netlist;
+        if (step.Restart) simulator.Reset();
         for (var button = 0; button < netlist.Buttons.Count; button++) simulator.SetHeld(button, false);
         for (var overload = 0; overload < netlist.Overloads.Count; overload++) simulator.SetTripped(overload, false);
         foreach (var tag in step.Hold ?? []) simulator.SetHeld(tag, true);
@@ -118,6 +139,7 @@ public static class OperatingTestRunner
     private static string Describe(OperatingStep step)
     {
         var phrases = new List<string>();
+        if (step.Restart) phrases.Add("supply off and on");
         if (step.Hold is { Count: > 0 } hold) phrases.Add($"hold {string.Join(", ", hold)}");
         if (step.Tap is { Count: > 0 } tap) phrases.Add($"tap {string.Join(", ", tap)}");
         if (step.Switches is { Count: > 0 } switches) phrases.Add(string.Join(", ", switches.Select(s => $"{s.Key} in {s.Value}")));

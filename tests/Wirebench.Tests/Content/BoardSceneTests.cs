@@ -62,9 +62,11 @@ public sealed class BoardSceneTests
 
         public List<string> Run()
         {
-            for (var i = 0; i < circuit.Steps.Count; i++)
+            // A panel has no supply switch: it is worked through the board's own steps, up to the drills.
+            var steps = circuit.Steps.TakeWhile(step => !step.Restart).ToList();
+            for (var i = 0; i < steps.Count; i++)
             {
-                var step = circuit.Steps[i];
+                var step = steps[i];
                 Apply(step);
                 board.Game.Host.Frames(2);
                 Compare(i + 1, step.Expect);

@@ -9,4 +9,5 @@ public enum FaultKind
     LiveWhileOff,
     SinglePhasing,
     BuzzingRelay,
+    BulbPolarity,
 }
