@@ -14,6 +14,8 @@ internal static class OperatorSteps
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(step);
         var graph = board.Graph;
+        // The supply off and on again: every coil drops out, switches stay where they are.
+        if (step.Restart) board.ResetBreaker();
         for (var d = 0; d < board.DeviceCount; d++)
         {
             board.Hold(d, false);

@@ -26,6 +26,7 @@ public sealed class LiveBoardTests
             Assert.Equal(Sorted(step.Expect.Lit), On(board, DeviceRole.Lamp, d => board.LampLevel(d) > 0.5f));
             Assert.Equal(Sorted(step.Expect.Energised), On(board, DeviceRole.Coil, board.CoilIn));
             Assert.Equal(Sorted(step.Expect.Running), On(board, DeviceRole.Motor, d => board.Turn(d) is MotorTurn.Forward or MotorTurn.Reverse));
+            Assert.Equal(Sorted(step.Expect.Reversed), On(board, DeviceRole.Motor, d => board.Turn(d) == MotorTurn.Reverse));
         }
     }
 
