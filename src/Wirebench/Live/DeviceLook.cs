@@ -27,6 +27,7 @@ internal sealed class DeviceLook
     private readonly List<(Shape Bar, Shape DotA, Shape DotB, KindContact Contact)> _contacts = new();
     private readonly Shape? _halo;
     private readonly Shape? _glow;
+    private readonly Shape? _core;
     private readonly Shape? _coil;
     private readonly Shape? _state;
     private readonly Shape? _arc;
@@ -68,6 +69,7 @@ internal sealed class DeviceLook
             case DeviceRole.Lamp:
                 _halo = Add(Circle(Vector2.Zero, 0.5f));
                 _glow = Add(Circle(Vector2.Zero, 0.44f));
+                _core = Add(Circle(Vector2.Zero, 0.22f));
                 break;
             case DeviceRole.Coil:
                 _coil = Add(new Shape { kind = ShapeKind.Rect, at = CoilCentre, size = new Vector2(0.72f, 0.92f), color = Color.Clear });
@@ -145,6 +147,8 @@ internal sealed class DeviceLook
             case DeviceRole.Lamp:
                 var level = board.LampLevel(d);
                 _glow!.color = burned ? LivePalette.Burned : LivePalette.Lerp(LivePalette.LampOff, _colour, level);
+                // A hot centre, nearly white at full voltage, is what reads as "lit" at a glance.
+                _core!.color = burned ? LivePalette.Burned : LivePalette.WithAlpha(LivePalette.Lerp(_colour, Color.White, 0.65f), level);
                 _halo!.color = LivePalette.WithAlpha(_colour, 0.45f * level);
                 _halo.radius = 0.5f + 0.45f * level;
                 break;
