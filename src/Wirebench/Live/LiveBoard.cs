@@ -29,6 +29,7 @@ internal sealed class LiveBoard
     private readonly List<string> _shortTerminals = new();
     private readonly List<string> _modelMessages = new();
     private readonly List<string> _burnMessages = new();
+    private string _shortMessage = "";
 
     public LiveBoard(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires)
     {
@@ -233,6 +234,8 @@ internal sealed class LiveBoard
         }
         _shortTerminals.Clear();
         if (Short is not null) _shortTerminals.AddRange(Short.Terminals);
+        // Said as it happened: the button that caused the short may be let go long before Q1 is reset.
+        _shortMessage = ShortMessage();
         BreakerTripped = true;
         _model?.Reset();
         Array.Clear(active);
@@ -301,7 +304,7 @@ internal sealed class LiveBoard
         _messages.AddRange(_standing);
         if (BreakerTripped)
         {
-            _messages.Add(ShortMessage());
+            _messages.Add(_shortMessage);
             _messages.Add($"{SupplyTag} has tripped: tap {SupplyTag} to reset it.");
         }
         for (var d = 0; d < DeviceCount; d++)

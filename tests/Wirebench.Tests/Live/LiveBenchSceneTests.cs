@@ -94,6 +94,8 @@ public sealed class LiveBenchSceneTests
         Assert.Contains(WireColour(game, "PB1.14", "Q1.N"), new[] { LivePalette.ShortMark, LivePalette.ShortFlash });
         game.Host.Seconds(2);
         Let(game);
+        Assert.Contains("Short circuit: L to N through PB1 13-14 when PB1 is pressed", game.Label(LiveSceneData.MessageLabelId).Text);
+        Assert.Equal(LivePalette.ShortMark, WireColour(game, "PB1.14", "Q1.N"));
 
         Tap(game, "Q1");
         Assert.False(live.BreakerTripped);
