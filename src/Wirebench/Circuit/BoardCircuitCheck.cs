@@ -2,7 +2,9 @@ namespace Wirebench.Circuit;
 
 /// <summary>
 /// The check every board's answer must pass: its devices and wires make a circuit, the wiring
-/// passes the board's own operating test, and no single input a trainee can give on the panel
+/// passes the board's own operating test with no fault in any state it reaches (a short, an
+/// overloaded load, a switched neutral, a load live while off: each named with its wires and
+/// the state), and no single input a trainee can give on the panel
 /// (one button pressed, one switch flipped, one overload tripped) from any state the test
 /// reaches shorts the supply. An empty list means the board is sound.
 /// </summary>
@@ -20,7 +22,7 @@ public static class BoardCircuitCheck
         {
             return error.Problems;
         }
-        var failures = OperatingTestRunner.Run(netlist, steps);
+        var failures = OperatingTestRunner.Run(netlist, steps, answer as IReadOnlyList<(string A, string B)> ?? answer.ToArray());
         if (failures.Count > 0) return failures;
         return FindShorts(netlist, steps);
     }

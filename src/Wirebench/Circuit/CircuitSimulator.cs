@@ -169,6 +169,10 @@ public sealed class CircuitSimulator
 
     public bool IsLive(int terminal) => TerminalVoltage(terminal).Magnitude > LiveVolts;
 
+    /// <summary>True when the terminal is joined to a phase through wires and closed contacts alone, not through a load.</summary>
+    public bool IsOnLine(int terminal) =>
+        !_dead && Mains.IsPhase(_solver.PoleOf(_netlist.NetOfTerminal[Check(terminal, _netlist.TerminalAddresses.Count, nameof(terminal))]));
+
     /// <summary>Every live terminal, in board order.</summary>
     public IReadOnlyList<string> LiveTerminals() =>
         Enumerable.Range(0, _netlist.TerminalAddresses.Count).Where(IsLive).Select(t => _netlist.TerminalAddresses[t]).ToArray();
@@ -241,6 +245,13 @@ public sealed class CircuitSimulator
 
     internal int LoadCount => _loadVolts.Length;
 
+    /// <summary>Whether contact <paramref name="contact"/> of <see cref="Netlist.Contacts"/> is closed in the settled state.</summary>
+    internal bool ContactClosed(int contact)
+    {
+        var c = _netlist.Contacts[contact];
+        return _signals[c.Signal] == c.ClosedWhenActive;
+    }
+
     internal double LoadVolts(int load) => _loadVolts[load];
 
     internal bool LoadOn(int load) => _loadOn[load];
@@ -250,6 +261,19 @@ public sealed class CircuitSimulator
         load < _lampCount ? _netlist.Lamps[load]
         : load < _lampCount + _coilCount ? _netlist.Coils[load - _lampCount]
         : _netlist.Motors[load - _lampCount - _coilCount];
+
+    /// <summary>The terminals of a load, in its kind's order.</summary>
+    internal IReadOnlyList<int> LoadTerminals(int load)
+    {
+        var count = BranchesOfLoad(load, out var first);
+        var terminals = new List<int>();
+        for (var b = first; b < first + count; b++)
+        {
+            if (!terminals.Contains(_solver.Branches[b].TerminalA)) terminals.Add(_solver.Branches[b].TerminalA);
+            if (_solver.Branches[b].TerminalB >= 0 && !terminals.Contains(_solver.Branches[b].TerminalB)) terminals.Add(_solver.Branches[b].TerminalB);
+        }
+        return terminals;
+    }
 
     internal bool IsThreePhaseMotor(int load) => BranchesOfLoad(load, out _) == 3;
 

@@ -58,6 +58,9 @@ internal sealed class NodalSolver
 
     public Complex Voltage(int node) => _voltages[node];
 
+    /// <summary>The supply pole a node is joined to through wires and closed contacts in the last solve; None when it is not.</summary>
+    public Pole PoleOf(int node) => (Pole)_groupPoles[_union.Find(node)];
+
     /// <summary>True when the two nodes were joined by closed contacts in the last solve.</summary>
     public bool Joined(int nodeA, int nodeB) => _union.Find(nodeA) == _union.Find(nodeB);
 

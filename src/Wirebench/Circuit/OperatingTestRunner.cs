@@ -57,7 +57,10 @@ public static class OperatingTestRunner
     /// pressed one of a tap included, the physical rules hold: no short, no overvoltage, no load
     /// half fed or live while off, no single-phasing, no buzzing relay.
     /// </summary>
-    public static IReadOnlyList<string> Run(Netlist netlist, IReadOnlyList<OperatingStep> steps)
+    /// <param name="netlist">The wiring under test.</param>
+    /// <param name="steps">The operating test.</param>
+    /// <param name="wires">The wires of the netlist; when given, each fault names the wires at its terminals.</param>
+    public static IReadOnlyList<string> Run(Netlist netlist, IReadOnlyList<OperatingStep> steps, IReadOnlyList<(string A, string B)>? wires = null)
     {
         var problems = Check(netlist, steps);
         if (problems.Count > 0) return problems;
@@ -65,7 +68,7 @@ public static class OperatingTestRunner
         Visit(netlist, steps, (state, step, simulator) =>
         {
             var faults = simulator.Faults();
-            foreach (var fault in faults) failures.Add($"{state}: {fault.Message}");
+            foreach (var fault in faults) failures.Add($"{state}: {fault.Message}{FaultWires.Describe(netlist, fault, wires)}");
             if (faults.Count > 0 || step is null) return faults.Count == 0;
             var expect = step.Expect ?? new ExpectedState();
             Compare(failures, state, "lit", netlist.Lamps, expect.Lit, simulator.LitTags());

@@ -9,9 +9,7 @@ namespace Wirebench.Circuit;
 /// </summary>
 public static class SlipSweep
 {
-    public sealed record Result(int Slips, int SameCircuit, int Caught, int PassedAlike, IReadOnlyList<string> Holes);
-
-    public static Result Run(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps)
+    public static SlipSweepResult Run(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps)
     {
         ArgumentNullException.ThrowIfNull(devices);
         ArgumentNullException.ThrowIfNull(answer);
@@ -40,7 +38,7 @@ public static class SlipSweep
             if (difference is null) alike++;
             else holes.Add($"{slip.Description} passes the test but at {difference}");
         }
-        return new Result(slips, same, caught, alike, holes);
+        return new SlipSweepResult(slips, same, caught, alike, holes);
     }
 
     private static List<(string State, StateSignature Signature)> Trace(Netlist netlist, IReadOnlyList<OperatingStep> steps)

@@ -48,7 +48,7 @@ public sealed class NodalModelTests
 
         var fault = Assert.Single(switchedNeutral.Faults());
         Assert.Equal(FaultKind.LiveWhileOff, fault.Kind);
-        Assert.Equal(["PL1.X1", "PL1.X2"], fault.Terminals);
+        Assert.Equal(["PL1.X1"], fault.Terminals);
         Assert.Empty(Settled(Circuits.LampOnNoButton).Faults());
     }
 

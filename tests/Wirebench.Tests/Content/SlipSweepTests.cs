@@ -14,7 +14,7 @@ public sealed class SlipSweepTests(ITestOutputHelper output)
     [Fact]
     public void No_wrong_slip_of_any_answer_passes_its_boards_operating_test()
     {
-        var results = new ConcurrentDictionary<string, SlipSweep.Result>();
+        var results = new ConcurrentDictionary<string, SlipSweepResult>();
         Parallel.ForEach(ContentBoards.Files, file =>
         {
             var board = ContentBoards.Circuit(file);

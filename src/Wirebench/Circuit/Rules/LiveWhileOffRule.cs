@@ -9,27 +9,20 @@ internal static class LiveWhileOffRule
     public static void Find(CircuitSimulator circuit, List<CircuitFault> faults)
     {
         if (circuit.Shorted) return;
-        var branches = circuit.Branches;
         var netlist = circuit.Netlist;
         for (var load = 0; load < circuit.LoadCount; load++)
         {
             if (circuit.LoadOn(load) || circuit.LoadVolts(load) >= CircuitSimulator.OffShare * Mains.PhaseVolts) continue;
-            var count = circuit.BranchesOfLoad(load, out var first);
-            List<string>? live = null;
-            for (var b = first; b < first + count; b++)
-            {
-                foreach (var terminal in (ReadOnlySpan<int>)[branches[b].TerminalA, branches[b].TerminalB])
-                {
-                    if (terminal < 0 || !circuit.IsLive(terminal)) continue;
-                    live ??= [];
-                    live.Add(netlist.TerminalAddresses[terminal]);
-                }
-            }
-            if (live is null) continue;
+            var terminals = circuit.LoadTerminals(load);
+            var live = terminals.Where(circuit.IsLive).ToArray();
+            if (live.Length == 0) continue;
+            // Point at the terminals tied straight to the line: the others are only live through the load.
+            var onLine = live.Where(circuit.IsOnLine).ToArray();
+            var named = (onLine.Length > 0 ? onLine : live).Select(t => netlist.TerminalAddresses[t]).ToArray();
             var tag = circuit.LoadTag(load);
             faults.Add(new CircuitFault(
-                FaultKind.LiveWhileOff, tag, live,
-                $"{tag} is off but {string.Join(" and ", live)} {(live.Count == 1 ? "is" : "are")} live: switch the line, not the neutral"));
+                FaultKind.LiveWhileOff, tag, named,
+                $"{tag} is off but {Words.List(named)} {(named.Length == 1 ? "is" : "are")} still live: switch the line side, not the neutral"));
         }
     }
 }
