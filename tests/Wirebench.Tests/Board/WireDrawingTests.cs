@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wirebench.Board;
+using Wirebench.Platform.Scene;
 using Wirebench.Tests.Board.Support;
 
 namespace Wirebench.Tests.Board;
@@ -213,5 +214,32 @@ public sealed class WireDrawingTests
         var cell = game.Manager.GetGridCoords(new Vector2(bend.WorldPosition.X, bend.WorldPosition.Y));
         Assert.Equal(game.Manager.CoordinatesToWorldPosition(cell), new Vector2(bend.WorldPosition.X, bend.WorldPosition.Y));
         Assert.Single(game.Manager.allWires[0].connections, c => c.Node is MoveableNode);
+    }
+
+    [Fact]
+    public void A_moved_bend_point_moves_the_collision_shape_of_its_segments_with_it()
+    {
+        using var game = BoardGame.Real();
+        game.Load(BoardGame.PlainBoard);
+        game.Draw("Q1.L", "PB1.13", (6, 8));
+        var wire = game.Manager.allWires[0];
+        var bend = wire.connections[1].Node.SceneObject;
+        var first = wire.connections[1].Line!.SceneObject;
+        var oldMiddle = (game.Terminal("Q1.L").SceneObject.WorldPosition + bend.WorldPosition) * 0.5f;
+        Assert.Same(first, HitAt(game, oldMiddle));
+
+        game.Host.DragWorld(bend.WorldPosition, game.CellWorld(6, 12), moveFrames: 1);
+        game.Host.Frames(2);
+
+        Assert.Equal(game.CellWorld(6, 12), bend.WorldPosition);
+        var newMiddle = (game.Terminal("Q1.L").SceneObject.WorldPosition + bend.WorldPosition) * 0.5f;
+        Assert.Same(first, HitAt(game, newMiddle));
+        Assert.NotSame(first, HitAt(game, oldMiddle));
+    }
+
+    private static SceneObject? HitAt(BoardGame game, Vector3 world)
+    {
+        var ray = game.Camera.ScreenPointToRay(game.Host.WorldToScreen(world));
+        return game.Engine.Physics.Raycast(ray, out var hit) ? hit.SceneObject : null;
     }
 }
