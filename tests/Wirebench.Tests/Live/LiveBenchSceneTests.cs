@@ -206,6 +206,43 @@ public sealed class LiveBenchSceneTests
         Assert.Equal(6, game.Preferences.GetInt(PreferenceKeys.QuestUnlocked));
     }
 
+    public static TheoryData<string> Boards() => ContentBoards.All();
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void Every_board_wired_and_powered_operates_through_its_steps_and_a_tap_on_each_device_finds_that_device(string file)
+    {
+        using var game = BoardGame.Real();
+        game.Load(ContentBoards.Indices(file).Plain);
+        var circuit = ContentBoards.Circuit(file);
+        var terminals = game.Engine.Components.OfType<ConnectionNode>().ToDictionary(n => n.address);
+        foreach (var (a, b) in circuit.Answer)
+        {
+            game.Manager.ConnectionPointClicked(terminals[a]);
+            game.Manager.ConnectionPointClicked(terminals[b]);
+        }
+        game.Host.PressKey(Key.P);
+        var bench = Bench(game);
+        var live = bench.Live!;
+        Assert.Empty(live.Messages);
+        for (var d = 0; d < live.DeviceCount; d++)
+        {
+            var tag = live.Graph.Tags[d];
+            Assert.True(bench.DeviceAt(DeviceWorld(game, tag)) == d, $"{file}: a tap on {tag} finds {(bench.DeviceAt(DeviceWorld(game, tag)) is var found and >= 0 ? live.Graph.Tags[found] : "nothing")}");
+        }
+        foreach (var step in circuit.Steps)
+        {
+            OperatorSteps.Apply(live, step);
+            game.Host.Step();
+            Assert.True(live.Messages.Count == 0, $"{file}: {string.Join(" | ", live.Messages)}");
+            foreach (var lamp in step.Expect.Lit) Assert.True(live.LampLevel(live.Graph.DeviceIndex(lamp)) > 0.8f, $"{file}: {lamp} is not lit");
+        }
+        game.Host.PressKey(Key.P);
+        Assert.False(bench.Powered);
+        Assert.Equal(circuit.Answer.Count, game.Manager.currentConnections.Count);
+        Assert.Empty(game.Errors);
+    }
+
     private static LiveBench Bench(BoardGame game) =>
         game.Host.Find(LiveSceneData.BenchId)?.GetComponent<LiveBench>() ?? throw new InvalidOperationException("The board has no live bench.");
 

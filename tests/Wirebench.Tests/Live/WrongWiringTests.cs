@@ -99,6 +99,34 @@ public sealed class WrongWiringTests
         Assert.Equal(Carries.Neutral, board.CarriesAt(board.Graph.TerminalIndex("PB1.14")));
     }
 
+    [Fact]
+    public void A_wire_to_nowhere_and_an_unknown_device_are_named_and_left_out_while_the_rest_still_works()
+    {
+        PlacedDevice[] devices = [new("Q1", "supply-1ph"), new("PB1", "pushbutton-no"), new("PL1", "pilot-lamp"), new("X9", "flux-capacitor")];
+        var wires = new (string, string)[] { ("Q1.L", "PB1.13"), ("PB1.14", "PL1.X1"), ("PL1.X2", "Q1.N"), ("PB1.14", "X9.1"), ("PL1.X9", "Q1.N") };
+        var board = new LiveBoard(devices, wires);
+        board.Hold(board.Graph.DeviceIndex("PB1"), true);
+        board.Settle();
+
+        Assert.Contains("X9 is not a device the bench knows: it stays dark.", board.Messages);
+        Assert.Contains("The wire PB1.14 to X9.1 does not end on terminals of this board: it is left out.", board.Messages);
+        Assert.Contains("The wire PL1.X9 to Q1.N does not end on terminals of this board: it is left out.", board.Messages);
+        Assert.True(board.LampLevel(board.Graph.DeviceIndex("PL1")) > 0.9f);
+    }
+
+    [Fact]
+    public void A_board_with_no_wires_at_all_powers_up_dead_and_quiet()
+    {
+        var circuit = ContentBoards.Circuit("c12.json");
+        var board = new LiveBoard(circuit.Devices, []);
+        board.Settle();
+
+        Assert.Empty(board.Messages);
+        Assert.False(board.BreakerTripped);
+        Assert.Equal(Carries.Live, board.CarriesAt(board.Graph.TerminalIndex("Q1.L1")));
+        Assert.Equal(Carries.Dead, board.CarriesAt(board.Graph.TerminalIndex("KM1.A1")));
+    }
+
     internal static (string A, string B)[] Rewire(IReadOnlyList<(string A, string B)> answer, string taken, string added)
     {
         var out_ = Pairs(taken);
