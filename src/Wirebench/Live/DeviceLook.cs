@@ -146,7 +146,8 @@ internal sealed class DeviceLook
         {
             case DeviceRole.Lamp:
                 var level = board.LampLevel(d);
-                _glow!.color = burned ? LivePalette.Burned : LivePalette.Lerp(LivePalette.LampOff, _colour, level);
+                // A dark lamp keeps its kit drawing (the cross in the circle); only light is laid over it.
+                _glow!.color = burned ? LivePalette.Burned : level <= 0.01f ? Color.Clear : LivePalette.Lerp(LivePalette.LampOff, _colour, level);
                 // A hot centre, nearly white at full voltage, is what reads as "lit" at a glance.
                 _core!.color = burned ? LivePalette.Burned : LivePalette.WithAlpha(LivePalette.Lerp(_colour, Color.White, 0.65f), level);
                 _halo!.color = LivePalette.WithAlpha(_colour, 0.45f * level);
