@@ -187,6 +187,14 @@ public sealed class CircuitSimulator
         _shortPath = [];
     }
 
+    /// <summary>Takes over another simulator's inputs and coil states (of the same netlist); settle to see their outputs.</summary>
+    public void CopyStateFrom(CircuitSimulator other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!ReferenceEquals(other._netlist, _netlist)) throw new ArgumentException("the other simulator runs another netlist", nameof(other));
+        Array.Copy(other._signals, _signals, _signals.Length);
+    }
+
     /// <summary>Releases every button, puts every switch in position 0 and clears every trip.</summary>
     public void ResetInputs() => Array.Clear(_signals, 0, _coilOffset);
 

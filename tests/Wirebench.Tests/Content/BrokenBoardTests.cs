@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Wirebench.Circuit;
 
 namespace Wirebench.Tests.Content;
 
@@ -37,6 +38,19 @@ public sealed class BrokenBoardTests
         var problems = ContentBoards.CircuitProblems("broken.json", Board(answer));
 
         Assert.True(problems.Any(p => p.StartsWith($"broken.json: {state}: {fault}", StringComparison.Ordinal) && p.Contains(wire, StringComparison.Ordinal)), string.Join(Environment.NewLine, problems));
+    }
+
+    [Fact]
+    public void Loading_a_dangerous_board_throws_with_every_fault_led_by_the_board()
+    {
+        var circuit = BoardCircuit.Read("broken.json", Board(Answer + ", PB1.14 Q1.N"));
+
+        var error = Assert.Throws<CircuitDefinitionException>(() => BoardCircuitCheck.EnsureSound("broken.json", circuit.Devices, circuit.Answer, circuit.Steps));
+
+        Assert.All(error.Problems, p => Assert.StartsWith("broken.json: ", p, StringComparison.Ordinal));
+        Assert.Contains("step 2 (hold PB1): the supply is shorted", error.Message, StringComparison.Ordinal);
+        var sound = BoardCircuit.Read("broken.json", Board(Answer));
+        BoardCircuitCheck.EnsureSound("broken.json", sound.Devices, sound.Answer, sound.Steps);
     }
 
     private static string[][] Split(string wires) =>
