@@ -18,6 +18,9 @@ namespace Wirebench.Live;
 /// </summary>
 public sealed class LiveBench : Component
 {
+    /// <summary>The first line of the bench's panel while powered: what a tap does now.</summary>
+    public const string PoweredHint = "Supply on. Hold a push button to press it; tap a switch, the overload or a tripped Q1. Power or P switches off and gives the board back for wiring.";
+
     private const int MostFingers = 10;
     private const double FlashSeconds = 1.5;
 
@@ -293,9 +296,8 @@ public sealed class LiveBench : Component
         _wasTripped = live.BreakerTripped;
         _wires.MarkShort(live.BreakerTripped ? live.ShortTerminals : []);
         _wires.Paint(live, flashOn: false);
-        var messages = live.Messages;
-        if (messageLabel is not null) messageLabel.Text = string.Join("\n", messages);
-        messagePanel?.SetActive(messages.Count > 0);
+        if (messageLabel is not null) messageLabel.Text = live.Messages.Count == 0 ? PoweredHint : PoweredHint + "\n\n" + string.Join("\n", live.Messages);
+        messagePanel?.SetActive(true);
     }
 
     private void PlaySounds(LiveBoard live)

@@ -67,6 +67,7 @@ public sealed class LiveBenchSceneTests
         game.Host.Step();
         Assert.False(bench.Powered);
         Assert.False(game.Manager.Powered);
+        Assert.False(game.Shown(LiveSceneData.MessagePanelId));
         Assert.Equal(before, Snapshot(game));
         Assert.Equal(scores, ScoreKeys.Select(k => game.Preferences.GetInt(k, -7)).ToArray());
         Assert.Equal(0, game.Manager.SimulationStatus);
@@ -100,7 +101,7 @@ public sealed class LiveBenchSceneTests
         Tap(game, "Q1");
         Assert.False(live.BreakerTripped);
         Assert.True(Level(game, "PL1") > 0.9f);
-        Assert.False(game.Shown(LiveSceneData.MessagePanelId));
+        Assert.Equal(LiveBench.PoweredHint, game.Label(LiveSceneData.MessageLabelId).Text);
     }
 
     [Fact]
