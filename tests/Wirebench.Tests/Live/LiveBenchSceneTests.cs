@@ -207,6 +207,29 @@ public sealed class LiveBenchSceneTests
         Assert.Equal(6, game.Preferences.GetInt(PreferenceKeys.QuestUnlocked));
     }
 
+    [Fact]
+    public void A_tap_flips_a_light_switch_and_each_lamp_glows_with_its_voltage()
+    {
+        using var game = BoardGame.Real();
+        game.Load(ContentBoards.Indices("ac01.json").Plain);
+        var terminals = game.Engine.Components.OfType<ConnectionNode>().ToDictionary(n => n.address);
+        foreach (var (a, b) in ContentBoards.Circuit("ac01.json").Answer)
+        {
+            game.Manager.ConnectionPointClicked(terminals[a]);
+            game.Manager.ConnectionPointClicked(terminals[b]);
+        }
+        game.Press(LiveSceneData.PowerButtonId);
+        var live = Bench(game).Live!;
+        Assert.True(Level(game, "H1") < 0.01f);
+
+        Tap(game, "S1");
+        Assert.True(live.IsSwitchOn(live.Graph.DeviceIndex("S1")));
+        Assert.True(Level(game, "H1") > 0.9f);
+        Assert.True(Level(game, "H2") > 0.9f);
+        Tap(game, "S1");
+        Assert.True(Level(game, "H2") < 0.01f);
+    }
+
     public static TheoryData<string> Boards() => ContentBoards.All();
 
     [Theory]
