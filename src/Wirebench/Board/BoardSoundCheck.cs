@@ -23,6 +23,8 @@ internal static class BoardSoundCheck
         {
             throw read.Error($"\"operatingTest\" is not a list of test steps: {error.Message}");
         }
+        // A board without a test of its own is still checked at rest and in every state one input away from it.
+        if (steps.Length == 0) steps = [new OperatingStep()];
         var devices = board.Devices.Select(d => new PlacedDevice(d.Tag, d.Kind)).ToArray();
         var problems = BoardCircuitCheck.Check(devices, board.Answer, steps);
         if (problems.Count > 0)
