@@ -23,6 +23,7 @@ internal static class KeyMap
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.F, Key.F),
         (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.P, Key.P),
     ];
 
     /// <summary>Keys pressed with Ctrl held that stand for one game key.</summary>

@@ -20,4 +20,7 @@ public enum Key
 
     /// <summary>Ctrl+Z on a keyboard.</summary>
     Undo,
+
+    /// <summary>The board's power switch.</summary>
+    P,
 }

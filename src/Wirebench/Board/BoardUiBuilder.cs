@@ -33,7 +33,8 @@ internal sealed class BoardUiBuilder
     public const string LeavePanelId = "leavePanel";
 
     private const float ButtonTop = 8f;
-    private const float Slot = 72f;
+    // Narrow enough for every control, the power switch among them, to sit left of Submit.
+    private const float Slot = 66f;
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
 
@@ -125,6 +126,10 @@ internal sealed class BoardUiBuilder
             x += Slot;
             controls.Add(Button(SchematicSceneBuilder.ButtonId, "Schematic", x, SceneJson.Call(SchematicSceneBuilder.PanelId, nameof(SchematicPanel.Toggle))));
         }
+        x += Slot;
+        var power = Live.LiveSceneData.PowerButton(_templates, x, ButtonTop);
+        AddComponent(power, new JsonObject { ["type"] = nameof(Tooltip), ["text"] = "Switch the bench's power on or off (P)" });
+        controls.Add(power);
         var submit = Button(SubmitId, "Submit", BoardLayout.SideColumnLeft - 104, SceneJson.Call(manager, nameof(ConnectionManager.SubmitCircuit)), template: "SubmitButton");
         // Practice shows Submit at the board start; a timed board shows it from the first frame.
         submit["active"] = _timed;
@@ -154,6 +159,7 @@ internal sealed class BoardUiBuilder
         AddComponent(next, new JsonObject { ["type"] = nameof(Tooltip), ["text"] = Tips[NextQuestId] });
         column.Add(next);
         ui.Add(side);
+        Live.LiveSceneData.AddPanels(ui, _templates);
         ui.Add(HelpButton());
         ui.Add(TooltipLabel());
         var help = HelpPage.Panel(HelpPanelId, new JsonArray(MenuWidgets.Call(HelpPanelId, nameof(PanelSwitch.Hide))), "Close (F1)");

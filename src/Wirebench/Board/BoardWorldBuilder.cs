@@ -52,6 +52,7 @@ internal sealed class BoardWorldBuilder
         objects.Add(Manager(view));
         objects.Add(KeyCursor());
         objects.Add(Feedback());
+        objects.Add(Live.LiveSceneData.Bench(_board));
 
         // Segments draw in world units; their width is given in cells like everything else in the kit.
         var segment = _templates.CopyOf("Segment");
