@@ -4,6 +4,7 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 using SQLitePCL;
 using Wirebench.Server.Hosting;
+using Wirebench.Server.Storage;
 
 namespace Wirebench.Server.Data;
 
@@ -42,7 +43,15 @@ public sealed class Database : IAsyncDisposable
         {
             Engine = DatabaseEngine.Sqlite;
             var path = Path.GetFullPath(options.DatabasePath);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            SqlitePath = path;
+            // The file holds password hashes and tokens: owner-only, and SQLite gives its -wal and
+            // -shm the mode of the file itself. A folder made here is owner-only too.
+            OwnerOnly.CreateFolder(Path.GetDirectoryName(path)!, narrowExisting: false);
+            OwnerOnly.Touch(path);
+            foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+            {
+                OwnerOnly.Narrow(file);
+            }
             _connectionString = new SqliteConnectionStringBuilder
             {
                 DataSource = path,
@@ -56,6 +65,20 @@ public sealed class Database : IAsyncDisposable
 
     public DatabaseEngine Engine { get; }
 
+    /// <summary>The SQLite file's full path; null on PostgreSQL.</summary>
+    public string? SqlitePath { get; }
+
+    /// <summary>Where the database is, for messages to the operator: the file, or the PostgreSQL host and database (never the password).</summary>
+    public string Describe()
+    {
+        if (SqlitePath is not null)
+        {
+            return "the SQLite file " + SqlitePath;
+        }
+        var builder = new NpgsqlConnectionStringBuilder(_connectionString);
+        return FormattableString.Invariant($"PostgreSQL at {builder.Host}:{builder.Port}, database {builder.Database}");
+    }
+
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         if (_postgres is not null)
@@ -68,7 +91,7 @@ public sealed class Database : IAsyncDisposable
         if (!_configuredHandles.TryGetValue(sqlite.Handle!, out _))
         {
             await using var pragma = sqlite.CreateCommand();
-            pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
+            pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA foreign_keys = ON; PRAGMA synchronous = FULL;";
             await pragma.ExecuteNonQueryAsync(ct);
             _configuredHandles.AddOrUpdate(sqlite.Handle!, this);
         }

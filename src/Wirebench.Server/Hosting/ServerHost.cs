@@ -73,7 +73,8 @@ public static class ServerHost
         builder.Services.AddSingleton<StatisticsStore>();
         builder.Services.AddSingleton<LeaderboardStore>();
         builder.Services.AddSingleton<LeaderboardPages>();
-        builder.Services.AddSingleton<FunctionCallStore>();
+        builder.Services.AddSingleton<ScoreUploads>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<ScoreUploads>());
         builder.Services.AddSingleton(new PasswordHashing(options.PasswordHashIterations));
         builder.Services.AddSingleton<LoginIssuer>();
         builder.Services.AddSingleton<TitleFilter>();

@@ -82,7 +82,10 @@ public sealed class RateLimitSettings
 {
     public TimeSpan Window { get; set; } = TimeSpan.FromMinutes(1);
     public int PerAddressPermits { get; set; } = 60;
+    /// <summary>Registrations and recovery mails per e-mail address and window.</summary>
     public int PerEmailPermits { get; set; } = 10;
+    /// <summary>Wrong passwords per (e-mail, client address) and window before that pair must wait.</summary>
+    public int FailedLoginsPerEmailAndAddress { get; set; } = 10;
     /// <summary>Score submissions per address and window.</summary>
     public int ScorePermitsPerAddress { get; set; } = 600;
 }

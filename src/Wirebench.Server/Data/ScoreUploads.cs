@@ -1,0 +1,155 @@
+using System.Threading.Channels;
+using Microsoft.Extensions.Hosting;
+
+namespace Wirebench.Server.Data;
+
+/// <summary>
+/// Runs score uploads. On SQLite, which has one writer at a time, the uploads waiting at any
+/// moment are written by one loop in one transaction and made durable by one sync (group
+/// commit); each upload has a savepoint of its own, so a refused one leaves the others in, and
+/// nobody hears "done" before the commit is on disk. PostgreSQL takes many writers and groups
+/// their syncs itself, so there each upload is its own transaction.
+/// </summary>
+public sealed class ScoreUploads : BackgroundService
+{
+    // Enough to gather every client of a busy server into one commit; more only lengthens the wait.
+    private const int MaxBatch = 256;
+
+    private readonly Database _database;
+    private readonly Channel<Pending>? _queue;
+
+    public ScoreUploads(Database database)
+    {
+        _database = database;
+        if (database.Engine == DatabaseEngine.Sqlite)
+        {
+            _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(10_000) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        }
+    }
+
+    public async Task<UploadOutcome> SubmitAsync(ScoreUpload upload, CancellationToken ct)
+    {
+        if (_queue is null)
+        {
+            await using var connection = await _database.OpenAsync(ct);
+            await using var transaction = await connection.BeginTransactionAsync(ct);
+            var outcome = await ScoreUploadSql.ApplyAsync(connection, transaction, upload, ct);
+            if (outcome.Refusal is not null && !outcome.Replayed)
+            {
+                await transaction.RollbackAsync(ct);
+            }
+            else
+            {
+                await transaction.CommitAsync(ct);
+            }
+            return outcome;
+        }
+
+        var pending = new Pending(upload);
+        await _queue.Writer.WriteAsync(pending, ct);
+        // Once queued the upload is written whether or not this caller still waits; a caller
+        // that gave up learns nothing, and its retry with the same key finds the stored answer.
+        return await pending.Done.Task.WaitAsync(ct);
+    }
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        if (_queue is null)
+        {
+            return;
+        }
+        var batch = new List<Pending>(MaxBatch);
+        try
+        {
+            while (await _queue.Reader.WaitToReadAsync(stoppingToken))
+            {
+                batch.Clear();
+                while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next))
+                {
+                    batch.Add(next);
+                }
+                await WriteBatchAsync(batch);
+            }
+        }
+        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        {
+        }
+        finally
+        {
+            // Uploads still queued at shutdown were never written: their callers hear so and retry.
+            _queue.Writer.TryComplete();
+            while (_queue.Reader.TryRead(out var left))
+            {
+                left.Done.TrySetException(new OperationCanceledException("The server is stopping."));
+            }
+        }
+    }
+
+    private async Task WriteBatchAsync(List<Pending> batch)
+    {
+        var outcomes = new UploadOutcome?[batch.Count];
+        var failures = new Exception?[batch.Count];
+        try
+        {
+            // Not the request's token: once the batch has begun, it is finished for everybody in it.
+            await using var connection = await _database.OpenAsync(CancellationToken.None);
+            await using var transaction = await connection.BeginTransactionAsync(CancellationToken.None);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                await Savepoint(connection, transaction, "SAVEPOINT upload");
+                try
+                {
+                    outcomes[i] = await ScoreUploadSql.ApplyAsync(connection, transaction, batch[i].Upload, CancellationToken.None);
+                    if (outcomes[i]!.Refusal is not null && !outcomes[i]!.Replayed)
+                    {
+                        await Savepoint(connection, transaction, "ROLLBACK TO SAVEPOINT upload");
+                    }
+                }
+                catch (System.Data.Common.DbException ex)
+                {
+                    // One upload's fault (its player gone, say) takes only that upload out.
+                    failures[i] = ex;
+                    await Savepoint(connection, transaction, "ROLLBACK TO SAVEPOINT upload");
+                }
+                await Savepoint(connection, transaction, "RELEASE SAVEPOINT upload");
+            }
+            await transaction.CommitAsync(CancellationToken.None);
+        }
+        catch (Exception ex)
+        {
+            // Nothing of the batch is on disk: every upload in it fails and may be sent again.
+            foreach (var pending in batch)
+            {
+                pending.Done.TrySetException(ex);
+            }
+            return;
+        }
+
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (failures[i] is { } failure)
+            {
+                batch[i].Done.TrySetException(failure);
+            }
+            else
+            {
+                batch[i].Done.TrySetResult(outcomes[i]!);
+            }
+        }
+    }
+
+    private static async Task Savepoint(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction, string sql)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync();
+    }
+
+    private sealed class Pending(ScoreUpload upload)
+    {
+        public ScoreUpload Upload { get; } = upload;
+
+        public TaskCompletionSource<UploadOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}
