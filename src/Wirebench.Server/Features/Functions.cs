@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Mvc;
 using Wirebench.Server.Contracts;
 using Wirebench.Server.Data;
 using Wirebench.Server.Http;
+using Wirebench.Server.Metrics;
 using Wirebench.Server.RateLimiting;
 using Wirebench.Server.Security;
 
@@ -34,7 +35,7 @@ public static class Functions
 
     public static async Task<Results<ContentHttpResult, JsonHttpResult<ErrorReply>>> ExecuteFunction(
         string functionName, ExecuteFunctionRequest request, [FromHeader(Name = IdempotencyHeader)] string? idempotencyKey,
-        HttpContext context, ScoreUploads uploads, TimeProvider clock, CancellationToken ct)
+        HttpContext context, ScoreUploads uploads, ServerMetrics metrics, TimeProvider clock, CancellationToken ct)
     {
         if (functionName != UpdatePlayerStats)
         {
@@ -54,6 +55,7 @@ public static class Functions
             player.PlayerId, player.TitleId, idempotencyKey ?? "server:" + Guid.NewGuid().ToString("N"), functionName,
             (int)amount, request.GeneratePlayStreamEvent, clock.GetUtcNow());
         var outcome = await uploads.SubmitAsync(upload, ct);
+        metrics.RecordUpload(outcome.Refusal is not null ? "refused" : outcome.Replayed ? "replayed" : "counted");
 
         if (outcome.Refusal is not null)
         {

@@ -1,13 +1,20 @@
 using System.Text.Json;
+using Wirebench.Server.Data;
+using Wirebench.Server.Metrics;
 
 namespace Wirebench.Server.Http;
 
 /// <summary>
-/// Turns what the framework throws for a bad request (unreadable JSON, wrong types, a body over
-/// the size limit) into the service's 400 refusal, and anything unexpected into a plain 500.
+/// Turns what the framework throws for a bad request (unreadable JSON, wrong types, a member
+/// named twice, a body over the size limit) into the service's 400 refusal; a database that
+/// cannot be reached for now into 503 with Retry-After, which ends by itself once it is back;
+/// and anything else into a plain 500.
 /// </summary>
-public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options)
+public sealed partial class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options, ServerMetrics metrics)
 {
+    public const string DatabaseDown = "the game server cannot reach its database just now, try again in a few seconds";
+    public const int RetryAfterSeconds = 5;
+
     public async Task InvokeAsync(HttpContext context)
     {
         // A declared length over the limit is refused before a byte of it is read.
@@ -24,23 +31,43 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         {
             var reason = ex.StatusCode == StatusCodes.Status413PayloadTooLarge || ex.Message.Contains("too large", StringComparison.OrdinalIgnoreCase)
                 ? "the request body is too large"
-                : ex.InnerException is JsonException
-                    ? "the request body is not valid JSON for this operation"
+                : ex.InnerException is JsonException json
+                    ? Duplicate(json) ?? "the request body is not valid JSON for this operation"
                     : "the request is malformed";
             await WriteAsync(context, StatusCodes.Status400BadRequest, new ErrorReply(reason, "invalid_request"));
+        }
+        catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException && DatabaseFaults.IsUnavailable(ex))
+        {
+            metrics.RecordDatabaseError();
+            LogDatabaseDown(logger, context.Request.Method, context.GetEndpoint()?.DisplayName, ex.GetType().Name + ": " + ex.Message);
+            context.Response.Clear();
+            context.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, new ErrorReply(DatabaseDown, "database_unavailable"), clear: false);
         }
         catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException)
         {
             // The exception's type and stack say what broke; request values are never part of it.
-            logger.LogError(ex, "Unhandled error on {Method} {Route}", context.Request.Method, context.GetEndpoint()?.DisplayName);
+            LogUnhandled(logger, ex, context.Request.Method, context.GetEndpoint()?.DisplayName);
             await WriteAsync(context, StatusCodes.Status500InternalServerError, new ErrorReply("internal server error", "internal"));
         }
     }
 
-    private static Task WriteAsync(HttpContext context, int status, ErrorReply reply)
+    private static string? Duplicate(JsonException json) =>
+        json.Message.Contains("duplicate", StringComparison.OrdinalIgnoreCase) ? "the request body names a member more than once" : null;
+
+    private static Task WriteAsync(HttpContext context, int status, ErrorReply reply, bool clear = true)
     {
-        context.Response.Clear();
+        if (clear)
+        {
+            context.Response.Clear();
+        }
         context.Response.StatusCode = status;
         return context.Response.WriteAsJsonAsync(reply);
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Database unavailable on {Method} {Route}: {Error}")]
+    private static partial void LogDatabaseDown(ILogger logger, string method, string? route, string error);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Unhandled error on {Method} {Route}")]
+    private static partial void LogUnhandled(ILogger logger, Exception ex, string method, string? route);
 }

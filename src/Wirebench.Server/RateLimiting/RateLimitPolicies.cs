@@ -20,6 +20,7 @@ public static class RateLimitPolicies
     public static IServiceCollection AddWirebenchRateLimits(this IServiceCollection services, RateLimitSettings settings)
     {
         services.AddSingleton(new EmailRateLimiter(settings));
+        services.AddSingleton(new DeepPageLimiter(settings));
         services.AddSingleton(provider => new FailedLoginLimiter(settings, provider.GetRequiredService<TimeProvider>()));
         return services.AddRateLimiter(limiter =>
         {
