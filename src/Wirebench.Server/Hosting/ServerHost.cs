@@ -136,7 +136,8 @@ public static class ServerHost
         builder.Services.AddSingleton<SessionFilter>();
         builder.Services.AddSingleton<RecoveryMailer>();
         builder.Services.AddHostedService(services => services.GetRequiredService<RecoveryMailer>());
-        builder.Services.AddHostedService<PurgeJob>();
+        builder.Services.AddSingleton<PurgeJob>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<PurgeJob>());
         builder.Services.AddWirebenchRateLimits(options.RateLimits);
 
         var app = builder.Build();
