@@ -6,8 +6,8 @@ namespace Wirebench.Server.Data;
 /// <summary>
 /// Runs score uploads. On SQLite, which has one writer at a time, the uploads waiting at any
 /// moment are written by one loop in one transaction and made durable by one sync (group
-/// commit); each upload has a savepoint of its own, so a refused one leaves the others in, and
-/// nobody hears "done" before the commit is on disk. PostgreSQL takes many writers and groups
+/// commit); a refused upload writes nothing, so it leaves the others in, and nobody hears
+/// "done" before the commit is on disk. PostgreSQL takes many writers and groups
 /// their syncs itself, so there each upload is its own transaction.
 /// </summary>
 public sealed class ScoreUploads : BackgroundService
@@ -87,8 +87,7 @@ public sealed class ScoreUploads : BackgroundService
 
     private async Task WriteBatchAsync(List<Pending> batch)
     {
-        var outcomes = new UploadOutcome?[batch.Count];
-        var failures = new Exception?[batch.Count];
+        var outcomes = new UploadOutcome[batch.Count];
         try
         {
             // Not the request's token: once the batch has begun, it is finished for everybody in it.
@@ -96,28 +95,13 @@ public sealed class ScoreUploads : BackgroundService
             await using var transaction = await connection.BeginTransactionAsync(CancellationToken.None);
             for (var i = 0; i < batch.Count; i++)
             {
-                await Savepoint(connection, transaction, "SAVEPOINT upload");
-                try
-                {
-                    outcomes[i] = await ScoreUploadSql.ApplyAsync(connection, transaction, batch[i].Upload, CancellationToken.None);
-                    if (outcomes[i]!.Refusal is not null && !outcomes[i]!.Replayed)
-                    {
-                        await Savepoint(connection, transaction, "ROLLBACK TO SAVEPOINT upload");
-                    }
-                }
-                catch (System.Data.Common.DbException ex)
-                {
-                    // One upload's fault (its player gone, say) takes only that upload out.
-                    failures[i] = ex;
-                    await Savepoint(connection, transaction, "ROLLBACK TO SAVEPOINT upload");
-                }
-                await Savepoint(connection, transaction, "RELEASE SAVEPOINT upload");
+                outcomes[i] = await ScoreUploadSql.ApplyAsSoleWriterAsync(connection, transaction, batch[i].Upload, CancellationToken.None);
             }
             await transaction.CommitAsync(CancellationToken.None);
         }
         catch (Exception ex)
         {
-            // Nothing of the batch is on disk: every upload in it fails and may be sent again.
+            // Nothing of the batch is on disk: every upload in it fails, and each may be sent again.
             foreach (var pending in batch)
             {
                 pending.Done.TrySetException(ex);
@@ -127,23 +111,8 @@ public sealed class ScoreUploads : BackgroundService
 
         for (var i = 0; i < batch.Count; i++)
         {
-            if (failures[i] is { } failure)
-            {
-                batch[i].Done.TrySetException(failure);
-            }
-            else
-            {
-                batch[i].Done.TrySetResult(outcomes[i]!);
-            }
+            batch[i].Done.TrySetResult(outcomes[i]);
         }
-    }
-
-    private static async Task Savepoint(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction, string sql)
-    {
-        await using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        await command.ExecuteNonQueryAsync();
     }
 
     private sealed class Pending(ScoreUpload upload)
