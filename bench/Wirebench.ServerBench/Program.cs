@@ -10,10 +10,11 @@ using Wirebench.Server.Hosting;
 using Wirebench.ServerBench;
 
 // Server benchmarks on loopback, bounded in count and time:
-//   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only] [--engine sqlite|postgres] [--postgres CONNSTR]
+//   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only | --uploads-only] [--engine sqlite|postgres] [--postgres CONNSTR]
 // PostgreSQL runs when --postgres or WIREBENCH_TEST_POSTGRES names a database.
 var quick = args.Contains("--quick");
 var latencyOnly = args.Contains("--latency-only");
+var uploadsOnly = args.Contains("--uploads-only");
 var players = ArgValue("--players") is { } p ? int.Parse(p) : quick ? 100_000 : 1_000_000;
 var rounds = ArgValue("--rounds") is { } r ? int.Parse(r) : quick ? 1000 : 4000;
 var warmUp = TimeSpan.FromSeconds(quick ? 2 : 5);
@@ -92,6 +93,12 @@ async Task RunEngineAsync(string engine, string? pgAdmin)
             new("bare Kestrel, same body, no database", () => GetAsync(http, bareUri.ToString())),
             new("bare Kestrel, chunked JSON, no database", () => GetAsync(http, new Uri(bare.BaseUri, "chunked").ToString())),
         ];
+        if (uploadsOnly)
+        {
+            await RunThroughputAsync(engine, http, options);
+            return;
+        }
+
         // A page at position 10,000, by position (OFFSET walks the rows before it) and by the cursor
         // the page before it hands out; both against the top page, all on the server without the page cache.
         using var uncachedHttp = new HttpClient { BaseAddress = uncachedServer.BaseUri };

@@ -63,6 +63,14 @@ public sealed class Database : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Set on every SQLite connection: wait for the writer instead of failing, keep foreign keys,
+    /// sync every commit (a confirmed upload survives a power cut), and cache enough of a large
+    /// leaderboard's index to keep its pages out of system calls.
+    /// </summary>
+    internal static readonly string SqlitePragmas = FormattableString.Invariant(
+        $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA foreign_keys = ON; PRAGMA synchronous = FULL; PRAGMA cache_size = -65536; PRAGMA mmap_size = 268435456;");
+
     public DatabaseEngine Engine { get; }
 
     /// <summary>The SQLite file's full path; null on PostgreSQL.</summary>
@@ -91,7 +99,7 @@ public sealed class Database : IAsyncDisposable
         if (!_configuredHandles.TryGetValue(sqlite.Handle!, out _))
         {
             await using var pragma = sqlite.CreateCommand();
-            pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA foreign_keys = ON; PRAGMA synchronous = FULL;";
+            pragma.CommandText = SqlitePragmas;
             await pragma.ExecuteNonQueryAsync(ct);
             _configuredHandles.AddOrUpdate(sqlite.Handle!, this);
         }

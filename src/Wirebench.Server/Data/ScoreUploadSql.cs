@@ -13,43 +13,6 @@ public static class ScoreUploadSql
 {
     public const string Statistic = "ScoreTotal";
 
-    /// <summary>
-    /// The same writes for the one writer of a grouped SQLite commit, which holds the file's write
-    /// lock for the whole batch: nobody can claim a key between the look and the write, so the key
-    /// is looked up first and written once, with its response, and a refusal writes nothing at all.
-    /// </summary>
-    public static async Task<UploadOutcome> ApplyAsSoleWriterAsync(DbConnection connection, DbTransaction transaction, ScoreUpload upload, CancellationToken ct)
-    {
-        var stored = await connection.QuerySingleOrDefaultAsync<(string FunctionName, string Response)?>(new CommandDefinition(
-            "SELECT function_name, response FROM idempotency_keys WHERE player_id = @PlayerId AND idempotency_key = @IdempotencyKey",
-            new { upload.PlayerId, upload.IdempotencyKey }, transaction, cancellationToken: ct));
-        if (stored is { } first)
-        {
-            return first.FunctionName == upload.FunctionName
-                ? new UploadOutcome(true, first.Response, null)
-                : new UploadOutcome(true, null, "this idempotency key was already used for another function");
-        }
-
-        var total = await StatisticsStore.AddAsync(connection, transaction, upload.PlayerId, upload.TitleId, Statistic, upload.Amount, upload.Now, ct);
-        if (total is null)
-        {
-            return new UploadOutcome(false, null, OverflowRefusal(upload));
-        }
-        var now = upload.Now.ToUnixTimeMilliseconds();
-        if (upload.RecordEvent)
-        {
-            await AppendEventAsync(connection, transaction, upload, total.Value, now, ct);
-        }
-        var response = Response(upload, total.Value);
-        await connection.ExecuteAsync(new CommandDefinition(
-            """
-            INSERT INTO idempotency_keys (player_id, idempotency_key, function_name, response, created_at)
-            VALUES (@PlayerId, @IdempotencyKey, @FunctionName, @response, @now)
-            """,
-            new { upload.PlayerId, upload.IdempotencyKey, upload.FunctionName, response, now }, transaction, cancellationToken: ct));
-        return new UploadOutcome(false, response, null);
-    }
-
     public static async Task<UploadOutcome> ApplyAsync(DbConnection connection, DbTransaction transaction, ScoreUpload upload, CancellationToken ct)
     {
         var now = upload.Now.ToUnixTimeMilliseconds();
@@ -88,10 +51,10 @@ public static class ScoreUploadSql
         return new UploadOutcome(false, response, null);
     }
 
-    private static string OverflowRefusal(ScoreUpload upload) =>
+    internal static string OverflowRefusal(ScoreUpload upload) =>
         $"adding {upload.Amount} would take ScoreTotal past the 32-bit limit of {int.MaxValue}";
 
-    private static string Response(ScoreUpload upload, long total) =>
+    internal static string Response(ScoreUpload upload, long total) =>
         JsonSerializer.Serialize(new { functionName = upload.FunctionName, result = new { ScoreTotal = total } });
 
     private static Task AppendEventAsync(DbConnection connection, DbTransaction transaction, ScoreUpload upload, long total, long now, CancellationToken ct)

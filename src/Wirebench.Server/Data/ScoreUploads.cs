@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Hosting;
 
 namespace Wirebench.Server.Data;
@@ -59,6 +60,7 @@ public sealed class ScoreUploads : BackgroundService
             return;
         }
         var batch = new List<Pending>(MaxBatch);
+        SqliteUploadWriter? writer = null;
         try
         {
             while (await _queue.Reader.WaitToReadAsync(stoppingToken))
@@ -68,7 +70,21 @@ public sealed class ScoreUploads : BackgroundService
                 {
                     batch.Add(next);
                 }
-                await WriteBatchAsync(batch);
+                // Opened on first use and again after a failure, so a database that was away is picked up once it is back.
+                try
+                {
+                    writer ??= new SqliteUploadWriter(_database);
+                }
+                catch (Exception ex) when (ex is SqliteException or IOException)
+                {
+                    batch.ForEach(pending => pending.Done.TrySetException(ex));
+                    continue;
+                }
+                if (!WriteBatch(writer, batch))
+                {
+                    writer.Dispose();
+                    writer = null;
+                }
             }
         }
         catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
@@ -76,6 +92,7 @@ public sealed class ScoreUploads : BackgroundService
         }
         finally
         {
+            writer?.Dispose();
             // Uploads still queued at shutdown were never written: their callers hear so and retry.
             _queue.Writer.TryComplete();
             while (_queue.Reader.TryRead(out var left))
@@ -85,19 +102,13 @@ public sealed class ScoreUploads : BackgroundService
         }
     }
 
-    private async Task WriteBatchAsync(List<Pending> batch)
+    /// <summary>False when the batch failed, so the writer's connection is opened anew.</summary>
+    private static bool WriteBatch(SqliteUploadWriter writer, List<Pending> batch)
     {
-        var outcomes = new UploadOutcome[batch.Count];
+        UploadOutcome[] outcomes;
         try
         {
-            // Not the request's token: once the batch has begun, it is finished for everybody in it.
-            await using var connection = await _database.OpenAsync(CancellationToken.None);
-            await using var transaction = await connection.BeginTransactionAsync(CancellationToken.None);
-            for (var i = 0; i < batch.Count; i++)
-            {
-                outcomes[i] = await ScoreUploadSql.ApplyAsSoleWriterAsync(connection, transaction, batch[i].Upload, CancellationToken.None);
-            }
-            await transaction.CommitAsync(CancellationToken.None);
+            outcomes = writer.Write(batch.ConvertAll(pending => pending.Upload));
         }
         catch (Exception ex)
         {
@@ -106,13 +117,13 @@ public sealed class ScoreUploads : BackgroundService
             {
                 pending.Done.TrySetException(ex);
             }
-            return;
+            return false;
         }
-
         for (var i = 0; i < batch.Count; i++)
         {
             batch[i].Done.TrySetResult(outcomes[i]);
         }
+        return true;
     }
 
     private sealed class Pending(ScoreUpload upload)

@@ -64,5 +64,5 @@ public sealed class StatisticsStore(Database database)
     }
 
     // Microseconds keep "who reached it first" apart for updates a few microseconds apart.
-    private static long Microseconds(DateTimeOffset now) => (now.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / 10;
+    internal static long Microseconds(DateTimeOffset now) => (now.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / 10;
 }

@@ -14,12 +14,16 @@ public sealed partial class ErrorHandling(RequestDelegate next, ILogger<ErrorHan
 {
     public const string DatabaseDown = "the game server cannot reach its database just now, try again in a few seconds";
     public const int RetryAfterSeconds = 5;
+    private const long DiscardLimitBytes = 4 * 1024 * 1024;
 
     public async Task InvokeAsync(HttpContext context)
     {
-        // A declared length over the limit is refused before a byte of it is read.
-        if (context.Request.ContentLength > options.MaxRequestBodyBytes)
+        // A declared length over the limit is refused unparsed. A body of a few times the limit is
+        // read and dropped first, so the client, still sending, gets the answer instead of a reset
+        // connection; anything larger is answered at once and the connection closed.
+        if (context.Request.ContentLength is { } length && length > options.MaxRequestBodyBytes)
         {
+            await DiscardBodyAsync(context, length);
             await WriteAsync(context, StatusCodes.Status400BadRequest, new ErrorReply("the request body is too large", "invalid_request"));
             return;
         }
@@ -49,6 +53,34 @@ public sealed partial class ErrorHandling(RequestDelegate next, ILogger<ErrorHan
             // The exception's type and stack say what broke; request values are never part of it.
             LogUnhandled(logger, ex, context.Request.Method, context.GetEndpoint()?.DisplayName);
             await WriteAsync(context, StatusCodes.Status500InternalServerError, new ErrorReply("internal server error", "internal"));
+        }
+    }
+
+    private async Task DiscardBodyAsync(HttpContext context, long length)
+    {
+        if (length > DiscardLimitBytes)
+        {
+            context.Response.Headers.Connection = "close";
+            return;
+        }
+        if (context.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+        {
+            size.MaxRequestBodySize = DiscardLimitBytes;
+        }
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            while (await context.Request.Body.ReadAsync(buffer, context.RequestAborted) > 0)
+            {
+            }
+        }
+        catch (Exception ex) when (ex is IOException or BadHttpRequestException or OperationCanceledException)
+        {
+            context.Response.Headers.Connection = "close";
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 
