@@ -7,9 +7,10 @@ namespace Wirebench.Bench;
 /// <summary>
 /// One headless frame of a started board scene while the pointer sweeps it: the manager's
 /// per-frame loop with its ray cast, the terminals' hover and selection marks, and every wire
-/// segment re-baking its collision shape. Boards: the real first class D board, the 40x30 board
-/// of 100 lamps, and that board with 100 finished wires of 8 segments each. Goal: well under a
-/// millisecond, and nothing allocated per frame once the board has started.
+/// segment following its points (a still segment keeps its baked collision shape). Boards: the
+/// real first class D board, the 40x30 board of 100 lamps, and that board with 100 finished wires
+/// of 8 segments each. Goal: the wired board under 0.2 ms, and nothing allocated per frame once
+/// the board has started.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardFrameBenchmark

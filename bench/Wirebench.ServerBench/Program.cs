@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Dapper;
@@ -15,8 +16,8 @@ using Wirebench.ServerBench;
 var quick = args.Contains("--quick");
 var latencyOnly = args.Contains("--latency-only");
 var uploadsOnly = args.Contains("--uploads-only");
-var players = ArgValue("--players") is { } p ? int.Parse(p) : quick ? 100_000 : 1_000_000;
-var rounds = ArgValue("--rounds") is { } r ? int.Parse(r) : quick ? 1000 : 4000;
+var players = ArgValue("--players") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : quick ? 100_000 : 1_000_000;
+var rounds = ArgValue("--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : quick ? 1000 : 4000;
 var warmUp = TimeSpan.FromSeconds(quick ? 2 : 5);
 var phase = TimeSpan.FromSeconds(quick ? 3 : 10);
 var postgres = ArgValue("--postgres") ?? Environment.GetEnvironmentVariable("WIREBENCH_TEST_POSTGRES");

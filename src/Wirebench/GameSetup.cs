@@ -16,9 +16,11 @@ public static class GameSetup
         var log = options.Log ?? new DevLog();
         var contentRoot = options.ContentRoot ?? ContentFolder.Locate();
         var dataFolder = PlayerDataFolder.Resolve(options.DataFolder);
+        var notices = new StorageNotices();
         var services = new Dictionary<Type, object>
         {
-            [typeof(IPreferenceStore)] = new FilePreferenceStore(dataFolder, log),
+            [typeof(StorageNotices)] = notices,
+            [typeof(IPreferenceStore)] = new FilePreferenceStore(dataFolder, log, notices),
             [typeof(ICredentialStore)] = new FileCredentialStore(dataFolder, log),
         };
         if (options.Backend is not null) services[typeof(IBackendClient)] = options.Backend;

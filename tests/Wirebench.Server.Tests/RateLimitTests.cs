@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Wirebench.Server.Tests.Support;
 
@@ -16,7 +17,7 @@ public sealed class RateLimitTests
         }
         var limited = await server.Api.PostAsync("sessions", new { email = ApiClient.NewEmail(), password = "whatever1" });
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.Status);
-        Assert.True(int.Parse(limited.Response.Headers.GetValues("Retry-After").Single()) >= 1);
+        Assert.True(int.Parse(limited.Response.Headers.GetValues("Retry-After").Single(), CultureInfo.InvariantCulture) >= 1);
         Assert.Equal("too many requests, try again later", limited.Error);
 
         // Registration has a window of its own.

@@ -11,7 +11,7 @@ namespace Wirebench.Server.Tests;
 /// The recovery mail through a real SMTP listener, and the reset page driven in headless
 /// Chromium the way a player would use it.
 /// </summary>
-public sealed class RecoveryMailTests : IAsyncLifetime
+public sealed class RecoveryMailTests : IAsyncLifetime, IDisposable
 {
     private readonly LogCapture _logs = new();
     private SimpleSmtpServer _smtp = null!;
@@ -33,6 +33,8 @@ public sealed class RecoveryMailTests : IAsyncLifetime
         await _server.DisposeAsync();
         _smtp.Dispose();
     }
+
+    public void Dispose() => _logs.Dispose();
 
     [SkippableFact]
     public async Task The_mailed_link_opens_a_page_in_chromium_that_sets_the_new_password()

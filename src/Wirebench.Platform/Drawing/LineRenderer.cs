@@ -18,17 +18,26 @@ public sealed class LineRenderer : Component
 
     public ReadOnlySpan<Vector3> Points => _points.AsSpan(0, PositionCount);
 
+    /// <summary>
+    /// Changes whenever the points do (their count or any value), so whoever bakes the line can
+    /// tell whether it still matches its last bake without comparing the points.
+    /// </summary>
+    public int PointsVersion { get; private set; }
+
     public void SetPositionCount(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (count > _points.Length) Array.Resize(ref _points, Math.Max(count, _points.Length * 2));
+        if (count != PositionCount) PointsVersion++;
         PositionCount = count;
     }
 
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)PositionCount) throw new ArgumentOutOfRangeException(nameof(index));
+        if (_points[index] == position) return;
         _points[index] = position;
+        PointsVersion++;
     }
 
     public Vector3 GetPosition(int index)

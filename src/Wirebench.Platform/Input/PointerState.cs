@@ -134,7 +134,7 @@ public sealed class PointerState
 
     private void FindWidget(SceneObject o, Vector2 canvasPoint)
     {
-        if (!o.ActiveSelf || o.IsBeingRemoved) return;
+        if (!o.ActiveSelf || o.IsBeingRemoved || !o.HasPointerTargets) return;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -15,6 +15,8 @@ namespace Wirebench.Platform.Scene;
 /// then <see cref="LateUpdate"/>.</item>
 /// <item><see cref="OnDestroy"/>: when the removal takes effect at the end of the frame (or at a scene load).</item>
 /// </list>
+/// A class that does not override <see cref="Update"/> or <see cref="LateUpdate"/> is called once and
+/// then skipped every frame (the base bodies mark it), so an override never calls the base one.
 /// </summary>
 public abstract class Component
 {
@@ -45,6 +47,11 @@ public abstract class Component
 
     internal bool IsEnabledNotified { get; set; }
 
+    /// <summary>The class has no Update of its own; most components (drawings, colliders) have none.</summary>
+    internal bool SkipsUpdate { get; private set; }
+
+    internal bool SkipsLateUpdate { get; private set; }
+
     public virtual void Awake() { }
 
     public virtual void OnEnable() { }
@@ -53,9 +60,9 @@ public abstract class Component
 
     public virtual void Start() { }
 
-    public virtual void Update() { }
+    public virtual void Update() => SkipsUpdate = true;
 
-    public virtual void LateUpdate() { }
+    public virtual void LateUpdate() => SkipsLateUpdate = true;
 
     public virtual void OnDestroy() { }
 

@@ -16,6 +16,9 @@ public sealed class Engine : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    // Both in the order of _components: those yet to start, and those that may still have a per-frame hook.
+    private readonly List<Component> _toStart = new();
+    private readonly List<Component> _perFrame = new();
     private readonly List<SceneObject> _pendingRemovals = new();
     private readonly List<Component> _scratchNew = new();
     private readonly ISceneLoader? _loader;
@@ -25,6 +28,7 @@ public sealed class Engine : IDisposable
     private readonly List<Camera> _cameras = new();
     private int? _pendingScene;
     private bool _componentsRemoved;
+    private bool _perFrameShrinks;
 
     public Engine(EngineOptions? options = null)
     {
@@ -177,21 +181,31 @@ public sealed class Engine : IDisposable
         Input.CopyFrom(input);
         Pointer.Dispatch();
 
-        var count = _components.Count;
+        var count = _perFrame.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.HasStarted && c.IsActiveAndEnabled) Run(c, CallUpdate);
+            var c = _perFrame[i];
+            if (!c.SkipsUpdate && c.HasStarted && c.IsActiveAndEnabled) Run(c, CallUpdate);
         }
         Routines.ResumeDue();
-        count = _components.Count;
+        count = _perFrame.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _perFrame[i];
+            if (c.SkipsLateUpdate)
+            {
+                _perFrameShrinks |= c.SkipsUpdate;
+                continue;
+            }
             if (c.HasStarted && c.IsActiveAndEnabled) Run(c, CallLateUpdate);
         }
 
         ApplyRemovals();
+        if (_perFrameShrinks)
+        {
+            _perFrame.RemoveAll(static c => c.SkipsUpdate && c.SkipsLateUpdate);
+            _perFrameShrinks = false;
+        }
     }
 
     public void Dispose()
@@ -203,6 +217,16 @@ public sealed class Engine : IDisposable
         Routines.Clear();
         IsDisposed = true;
     }
+
+    /// <summary>Goes up whenever any object's position, scale or parent changes; objects keep their world values until it does.</summary>
+    internal long TransformVersion { get; private set; }
+
+    internal void TransformsChanged() => TransformVersion++;
+
+    /// <summary>Goes up whenever any object is shown, hidden or moved to another parent.</summary>
+    internal long ActivityVersion { get; private set; }
+
+    internal void ActivityChanged() => ActivityVersion++;
 
     internal int RootIndexOf(SceneObject sceneObject) => _roots.IndexOf(sceneObject);
 
@@ -216,7 +240,7 @@ public sealed class Engine : IDisposable
 
     internal void RegisterComponent(Component component)
     {
-        _components.Add(component);
+        Track(component);
         _scratchNew.Clear();
         _scratchNew.Add(component);
         AwakeAndEnable(_scratchNew);
@@ -285,7 +309,7 @@ public sealed class Engine : IDisposable
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            _components.Add(components[i]);
+            Track(components[i]);
             added.Add(components[i]);
         }
         var children = sceneObject.Children;
@@ -352,16 +376,32 @@ public sealed class Engine : IDisposable
         Run(c, shouldBeEnabled ? CallOnEnable : CallOnDisable);
     }
 
+    private void Track(Component component)
+    {
+        _components.Add(component);
+        _toStart.Add(component);
+        _perFrame.Add(component);
+    }
+
     private void StartNewComponents()
     {
-        var count = _components.Count;
+        // Components that join during these Starts wait for the next frame; the started ones leave the list.
+        var count = _toStart.Count;
+        var waiting = 0;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.HasStarted || !c.IsAwake || !c.IsActiveAndEnabled) continue;
+            var c = _toStart[i];
+            if (c.HasStarted) continue;
+            if (!c.IsAwake || !c.IsActiveAndEnabled)
+            {
+                if (waiting != i) _toStart[waiting] = c;
+                waiting++;
+                continue;
+            }
             c.HasStarted = true;
             Run(c, CallStart);
         }
+        _toStart.RemoveRange(waiting, count - waiting);
     }
 
     private void ApplyRemovals()
@@ -411,6 +451,8 @@ public sealed class Engine : IDisposable
     {
         if (!_componentsRemoved) return;
         _components.RemoveAll(static c => !c.SceneObject.Exists);
+        _toStart.RemoveAll(static c => !c.SceneObject.Exists);
+        _perFrame.RemoveAll(static c => !c.SceneObject.Exists);
         _componentsRemoved = false;
     }
 

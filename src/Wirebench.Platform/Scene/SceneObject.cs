@@ -12,6 +12,21 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private SceneObject? _parent;
     private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+
+    // World position and scale as of the engine's transform version; worked out again only after
+    // some object moved, scaled or changed parent, so a still board costs no walk up the tree.
+    private long _worldVersion = -1;
+    private Vector3 _worldPosition;
+    private Vector3 _worldScale;
+
+    // Likewise whether the object and all its parents are active, as of the engine's activity version.
+    private long _activeVersion = -1;
+    private bool _activeInHierarchy;
+
+    // Screen controls on this object and below it: the pointer's widget search skips branches without any.
+    private int _pointerTargetsBelow;
 
     public SceneObject(Engine engine, string name)
     {
@@ -27,9 +42,27 @@ public sealed class SceneObject
     /// <summary>The id the object had in its scene file, if any.</summary>
     public string? Id { get; set; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            Engine.TransformsChanged();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            Engine.TransformsChanged();
+        }
+    }
 
     /// <summary>False once the object has been removed (or before it joined the engine's scene).</summary>
     public bool Exists { get; private set; }
@@ -45,11 +78,13 @@ public sealed class SceneObject
     {
         get
         {
-            for (var o = this; o is not null; o = o._parent)
+            var version = Engine.ActivityVersion;
+            if (_activeVersion != version)
             {
-                if (!o._activeSelf) return false;
+                _activeInHierarchy = _activeSelf && (_parent is null || _parent.ActiveInHierarchy);
+                _activeVersion = version;
             }
-            return true;
+            return _activeInHierarchy;
         }
     }
 
@@ -71,11 +106,22 @@ public sealed class SceneObject
         }
     }
 
-    public Vector3 WorldScale => _parent is null ? LocalScale : _parent.WorldScale * LocalScale;
+    public Vector3 WorldScale
+    {
+        get
+        {
+            RefreshWorld();
+            return _worldScale;
+        }
+    }
 
     public Vector3 WorldPosition
     {
-        get => _parent is null ? LocalPosition : _parent.WorldPosition + _parent.WorldScale * LocalPosition;
+        get
+        {
+            RefreshWorld();
+            return _worldPosition;
+        }
         set
         {
             if (_parent is null)
@@ -95,6 +141,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Engine.ActivityChanged();
         var isActive = ActiveInHierarchy;
         if (Exists && wasActive != isActive) Engine.NotifyActiveChanged(this, isActive);
     }
@@ -108,6 +155,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException($"Component {component.GetType().Name} is already attached.");
         component.Attach(this);
         _components.Add(component);
+        if (component is Ui.IPointerTarget) CountPointerTargets(1);
         if (Exists) Engine.RegisterComponent(component);
         return component;
     }
@@ -161,10 +209,20 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
         }
         var wasActive = ActiveInHierarchy;
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null)
+        {
+            // A removed object still names the parent it was detached from; count it out only once.
+            if (_parent._children.Remove(this)) _parent.CountPointerTargets(-_pointerTargetsBelow);
+        }
         else if (Exists) Engine.RemoveRoot(this);
         _parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        Engine.TransformsChanged();
+        Engine.ActivityChanged();
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.CountPointerTargets(_pointerTargetsBelow);
+        }
         else if (Exists) Engine.AddRoot(this);
         var isActive = ActiveInHierarchy;
         if (Exists && wasActive != isActive) Engine.NotifyActiveChanged(this, isActive);
@@ -183,7 +241,37 @@ public sealed class SceneObject
         IsBeingRemoved = false;
     }
 
-    internal void DetachChild(SceneObject child) => _children.Remove(child);
+    /// <summary>Whether this object or one below it has a screen control.</summary>
+    internal bool HasPointerTargets => _pointerTargetsBelow > 0;
+
+    internal void DetachChild(SceneObject child)
+    {
+        if (_children.Remove(child)) CountPointerTargets(-child._pointerTargetsBelow);
+    }
+
+    private void CountPointerTargets(int change)
+    {
+        if (change == 0) return;
+        for (var o = this; o is not null; o = o._parent) o._pointerTargetsBelow += change;
+    }
+
+    private void RefreshWorld()
+    {
+        var version = Engine.TransformVersion;
+        if (_worldVersion == version) return;
+        if (_parent is null)
+        {
+            _worldScale = _localScale;
+            _worldPosition = _localPosition;
+        }
+        else
+        {
+            _parent.RefreshWorld();
+            _worldScale = _parent._worldScale * _localScale;
+            _worldPosition = _parent._worldPosition + _parent._worldScale * _localPosition;
+        }
+        _worldVersion = version;
+    }
 
     private static float Divide(float value, float by) => by == 0 ? 0 : value / by;
 }

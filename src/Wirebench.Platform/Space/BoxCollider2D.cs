@@ -12,7 +12,8 @@ public sealed class BoxCollider2D : Collider
     public override bool ContainsPoint(Vector2 world)
     {
         var scale = SceneObject.WorldScale;
-        var centre = new Vector2(SceneObject.WorldPosition.X, SceneObject.WorldPosition.Y) + offset * new Vector2(scale.X, scale.Y);
+        var position = SceneObject.WorldPosition;
+        var centre = new Vector2(position.X, position.Y) + offset * new Vector2(scale.X, scale.Y);
         var half = size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * 0.5f;
         return MathF.Abs(world.X - centre.X) <= half.X && MathF.Abs(world.Y - centre.Y) <= half.Y;
     }

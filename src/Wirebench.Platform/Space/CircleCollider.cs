@@ -10,7 +10,8 @@ public sealed class CircleCollider : Collider
     {
         var scale = SceneObject.WorldScale;
         var r = radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        var centre = new Vector2(SceneObject.WorldPosition.X, SceneObject.WorldPosition.Y);
+        var position = SceneObject.WorldPosition;
+        var centre = new Vector2(position.X, position.Y);
         return Vector2.DistanceSquared(world, centre) <= r * r;
     }
 }

@@ -8,6 +8,10 @@ public sealed class Mesh
     private Vector3[] _vertices = new Vector3[16];
     private int[] _triangles = new int[24];
 
+    // The (x, y) box around every vertex, so a point far from the mesh is refused without a triangle test.
+    private Vector2 _min = new(float.PositiveInfinity);
+    private Vector2 _max = new(float.NegativeInfinity);
+
     public int VertexCount { get; private set; }
 
     public int IndexCount { get; private set; }
@@ -20,6 +24,8 @@ public sealed class Mesh
     {
         VertexCount = 0;
         IndexCount = 0;
+        _min = new Vector2(float.PositiveInfinity);
+        _max = new Vector2(float.NegativeInfinity);
     }
 
     /// <summary>Appends a quad a-b-c-d (in order around its edge) as two triangles.</summary>
@@ -32,6 +38,10 @@ public sealed class Mesh
         _vertices[start + 2] = c;
         _vertices[start + 3] = d;
         VertexCount += 4;
+        Grow(a);
+        Grow(b);
+        Grow(c);
+        Grow(d);
         _triangles[IndexCount] = start;
         _triangles[IndexCount + 1] = start + 1;
         _triangles[IndexCount + 2] = start + 2;
@@ -43,6 +53,7 @@ public sealed class Mesh
 
     public bool ContainsPoint(Vector2 p)
     {
+        if (p.X < _min.X || p.Y < _min.Y || p.X > _max.X || p.Y > _max.Y) return false;
         for (var i = 0; i + 2 < IndexCount; i += 3)
         {
             var a = _vertices[_triangles[i]];
@@ -66,6 +77,13 @@ public sealed class Mesh
     }
 
     private static float Cross(Vector2 p, Vector2 a, Vector2 b) => (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+
+    private void Grow(Vector3 vertex)
+    {
+        var xy = new Vector2(vertex.X, vertex.Y);
+        _min = Vector2.Min(_min, xy);
+        _max = Vector2.Max(_max, xy);
+    }
 
     private void EnsureCapacity(int vertices, int indices)
     {

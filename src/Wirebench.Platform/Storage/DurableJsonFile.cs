@@ -32,6 +32,12 @@ internal sealed class DurableJsonFile
 
     public string FilePath { get; }
 
+    /// <summary>Where a damaged file was moved by the last load, or null.</summary>
+    public string? KeptAsidePath { get; private set; }
+
+    /// <summary>True when a damaged file could not be moved aside, so nothing is saved this session.</summary>
+    public bool SavingBlocked => _savingBlocked;
+
     /// <summary>
     /// Reads the file and hands its root to <paramref name="read"/>, which throws
     /// <see cref="InvalidDataException"/> when the document is not the shape it expects.
@@ -69,6 +75,46 @@ internal sealed class DurableJsonFile
             KeepAside(ex.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Writes what <paramref name="write"/> produces to a new file beside this one, under a
+    /// set-aside name no earlier file has; the path written, or null (logged) when it failed.
+    /// </summary>
+    public string? WriteAside(Action<Utf8JsonWriter> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var error = "no free name";
+        foreach (var candidate in AsideNames())
+        {
+            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
+            var created = false;
+            try
+            {
+                using (var stream = new FileStream(candidate, TemporaryFileOptions()))
+                {
+                    created = true;
+                    using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                    {
+                        write(writer);
+                    }
+                    stream.Flush(flushToDisk: true);
+                }
+                return candidate;
+            }
+            catch (IOException) when (!created && File.Exists(candidate))
+            {
+                // Another run of the game took this name between the check and the write.
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error = ex.Message;
+                if (created) TryDelete(candidate);
+                break;
+            }
+        }
+        _log.Error($"{_description}: values that could not be read could not be set aside beside '{FilePath}' ({error}).");
+        return null;
     }
 
     /// <summary>Replaces the file with what <paramref name="write"/> produces; a failure is logged, never thrown.</summary>
@@ -120,6 +166,7 @@ internal sealed class DurableJsonFile
         if (keptPath is not null)
         {
             _log.Error($"{_description} file '{FilePath}' {reason}; kept it as '{keptPath}' and started from defaults.");
+            KeptAsidePath = keptPath;
             return;
         }
 
@@ -128,14 +175,22 @@ internal sealed class DurableJsonFile
             + "started from defaults, and changes will not be saved this session so that file is not overwritten.");
     }
 
-    private string? TryMoveAside(out string error)
+    // The same names serve a whole damaged file and the few values set aside from a readable one.
+    private IEnumerable<string> AsideNames()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var baseName = $"{FilePath}.damaged-{stamp}";
-        error = "no free name";
         for (var attempt = 0; attempt < MaxKeptAsideNamesPerSecond; attempt++)
         {
-            var candidate = attempt == 0 ? baseName : $"{baseName}-{attempt}";
+            yield return attempt == 0 ? baseName : $"{baseName}-{attempt}";
+        }
+    }
+
+    private string? TryMoveAside(out string error)
+    {
+        error = "no free name";
+        foreach (var candidate in AsideNames())
+        {
             if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
             try
             {

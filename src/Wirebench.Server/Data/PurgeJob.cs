@@ -8,7 +8,7 @@ namespace Wirebench.Server.Data;
 /// tokens, and idempotency keys past their lifetime. Several instances on one database may all
 /// run it; the deletes do not mind.
 /// </summary>
-public sealed partial class PurgeJob(Database database, ServerOptions options, TimeProvider clock, ILogger<PurgeJob> logger) : BackgroundService
+public sealed class PurgeJob(Database database, ServerOptions options, TimeProvider clock, ILogger<PurgeJob> logger) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -20,13 +20,13 @@ public sealed partial class PurgeJob(Database database, ServerOptions options, T
                 var removed = await PurgeAsync(stoppingToken);
                 if (removed > 0)
                 {
-                    LogPurged(logger, removed);
+                    logger.Purged(removed);
                 }
             }
             catch (Exception ex) when (ex is not OperationCanceledException && DatabaseFaults.IsUnavailable(ex))
             {
                 // The database is away; the next round tries again.
-                LogSkipped(logger, ex.Message);
+                logger.PurgeSkipped(ex.Message);
             }
         }
         while (await timer.WaitForNextTickAsync(stoppingToken));
@@ -48,9 +48,5 @@ public sealed partial class PurgeJob(Database database, ServerOptions options, T
         return removed;
     }
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Purge removed {Count} expired sessions, tokens and idempotency keys")]
-    private static partial void LogPurged(ILogger logger, int count);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Purge skipped: {Error}")]
-    private static partial void LogSkipped(ILogger logger, string error);
 }

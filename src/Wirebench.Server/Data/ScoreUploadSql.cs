@@ -57,7 +57,7 @@ public static class ScoreUploadSql
     internal static string Response(ScoreUpload upload, long total) =>
         JsonSerializer.Serialize(new { functionName = upload.FunctionName, result = new { ScoreTotal = total } });
 
-    private static Task AppendEventAsync(DbConnection connection, DbTransaction transaction, ScoreUpload upload, long total, long now, CancellationToken ct)
+    private static Task<int> AppendEventAsync(DbConnection connection, DbTransaction transaction, ScoreUpload upload, long total, long now, CancellationToken ct)
     {
         var payload = JsonSerializer.Serialize(new { ScoreTotal = upload.Amount, Total = total });
         return connection.ExecuteAsync(new CommandDefinition(

@@ -1,3 +1,4 @@
+using Wirebench.Server.Hosting;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Wirebench.Server.Contracts;
 using Wirebench.Server.Data;
@@ -43,7 +44,7 @@ public static class Accounts
             return Refuse.Unauthorized(Sessions.LoginRefusal);
         }
 
-        loggers.CreateLogger("Wirebench.Server.Accounts").LogInformation("Registered player {PlayerId} on title {TitleId}", playerId, titleId);
+        loggers.CreateLogger("Wirebench.Server.Accounts").PlayerRegistered(playerId.Value, titleId);
         var player = new PlayerRow(playerId.Value, titleId, email, request.UserName!, request.UserName!, hash);
         return TypedResults.Ok(await issuer.IssueAsync(player, newlyCreated: true, ct));
     }

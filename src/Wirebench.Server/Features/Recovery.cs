@@ -83,7 +83,7 @@ public static class Recovery
             return TypedResults.Content(ResetPage.Message("Reset link expired", InvalidLink), "text/html; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
         }
 
-        loggers.CreateLogger("Wirebench.Server.Recovery").LogInformation("A password was reset through a recovery link");
+        loggers.CreateLogger("Wirebench.Server.Recovery").PasswordReset();
         return TypedResults.Content(
             ResetPage.Message("Password changed", "Your password has been changed. Log in again in the game with the new password."),
             "text/html; charset=utf-8");

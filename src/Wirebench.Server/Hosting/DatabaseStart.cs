@@ -12,7 +12,7 @@ namespace Wirebench.Server.Hosting;
 /// anything that waiting cannot mend ends in a <see cref="ServerStartException"/> that says which
 /// database and what to do.
 /// </summary>
-public static partial class DatabaseStart
+public static class DatabaseStart
 {
     private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(5);
@@ -30,7 +30,7 @@ public static partial class DatabaseStart
             }
             catch (Exception ex) when (database.Engine == DatabaseEngine.Postgres && IsTransient(ex) && DateTimeOffset.UtcNow + pause < giveUpAt)
             {
-                LogRetry(logger, database.Describe(), Reason(ex), pause.TotalSeconds);
+                logger.DatabaseNotReachableYet(database.Describe(), Reason(ex), pause.TotalSeconds);
                 await Task.Delay(pause, ct);
                 pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks));
             }
@@ -83,7 +83,4 @@ public static partial class DatabaseStart
         { InnerException: TimeoutException } => "no answer in time",
         _ => ex.Message,
     };
-
-    [LoggerMessage(Level = LogLevel.Warning, Message = "{Database} is not reachable yet ({Reason}); trying again in {Seconds} s")]
-    private static partial void LogRetry(ILogger logger, string database, string reason, double seconds);
 }

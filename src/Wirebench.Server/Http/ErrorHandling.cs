@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Wirebench.Server.Hosting;
 using Wirebench.Server.Data;
 using Wirebench.Server.Metrics;
 
@@ -10,7 +11,7 @@ namespace Wirebench.Server.Http;
 /// cannot be reached for now into 503 with Retry-After, which ends by itself once it is back;
 /// and anything else into a plain 500.
 /// </summary>
-public sealed partial class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options, ServerMetrics metrics)
+public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options, ServerMetrics metrics)
 {
     public const string DatabaseDown = "the game server cannot reach its database just now, try again in a few seconds";
     public const int RetryAfterSeconds = 5;
@@ -43,7 +44,7 @@ public sealed partial class ErrorHandling(RequestDelegate next, ILogger<ErrorHan
         catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException && DatabaseFaults.IsUnavailable(ex))
         {
             metrics.RecordDatabaseError();
-            LogDatabaseDown(logger, context.Request.Method, context.GetEndpoint()?.DisplayName, ex.GetType().Name + ": " + ex.Message);
+            logger.DatabaseUnavailable(context.Request.Method, context.GetEndpoint()?.DisplayName, ex.GetType().Name + ": " + ex.Message);
             context.Response.Clear();
             context.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, new ErrorReply(DatabaseDown, "database_unavailable"), clear: false);
@@ -51,7 +52,7 @@ public sealed partial class ErrorHandling(RequestDelegate next, ILogger<ErrorHan
         catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException)
         {
             // The exception's type and stack say what broke; request values are never part of it.
-            LogUnhandled(logger, ex, context.Request.Method, context.GetEndpoint()?.DisplayName);
+            logger.UnhandledError(ex, context.Request.Method, context.GetEndpoint()?.DisplayName);
             await WriteAsync(context, StatusCodes.Status500InternalServerError, new ErrorReply("internal server error", "internal"));
         }
     }
@@ -97,9 +98,5 @@ public sealed partial class ErrorHandling(RequestDelegate next, ILogger<ErrorHan
         return context.Response.WriteAsJsonAsync(reply);
     }
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Database unavailable on {Method} {Route}: {Error}")]
-    private static partial void LogDatabaseDown(ILogger logger, string method, string? route, string error);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "Unhandled error on {Method} {Route}")]
-    private static partial void LogUnhandled(ILogger logger, Exception ex, string method, string? route);
 }

@@ -15,7 +15,7 @@ namespace Wirebench.Server.Mail;
 /// account. Here the account is looked up, the reset token made and the mail sent, through SMTP
 /// when one is configured, else as .eml files (owner-only) in the outbox folder.
 /// </summary>
-public sealed partial class RecoveryMailer(
+public sealed class RecoveryMailer(
     ServerOptions options, PlayerStore players, TokenStore tokens, ServerAddress address, TimeProvider clock, ILogger<RecoveryMailer> logger) : BackgroundService
 {
     private readonly Channel<(string TitleId, string Email)> _queue =
@@ -25,7 +25,7 @@ public sealed partial class RecoveryMailer(
     {
         if (!_queue.Writer.TryWrite((titleId, normalizedEmail)))
         {
-            LogQueueFull(logger);
+            logger.RecoveryMailDropped();
         }
     }
 
@@ -46,12 +46,12 @@ public sealed partial class RecoveryMailer(
                 var baseUrl = options.PublicBaseUrl ?? address.BaseUri;
                 var link = new Uri(baseUrl, $"v1/titles/{Uri.EscapeDataString(titleId)}/recovery/reset?token={Uri.EscapeDataString(token)}");
                 await SendAsync(Compose(player.Email, player.DisplayName, link), stoppingToken);
-                LogSent(logger, player.Id);
+                logger.RecoveryMailSent(player.Id);
             }
             catch (Exception ex) when (ex is not OperationCanceledException)
             {
                 // The exception text names the server or the folder, not the message, so it is safe to log.
-                LogFailed(logger, playerId, ex.GetType().Name + ": " + ex.Message);
+                logger.RecoveryMailFailed(playerId, ex.GetType().Name + ": " + ex.Message);
             }
         }
     }
@@ -108,12 +108,6 @@ public sealed partial class RecoveryMailer(
         File.Move(temporary, Path.Combine(folder, name));
     }
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Recovery mail queue is full; a recovery request was dropped")]
-    private static partial void LogQueueFull(ILogger logger);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Recovery mail sent for player {PlayerId}")]
-    private static partial void LogSent(ILogger logger, long playerId);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "Recovery mail for player {PlayerId} failed: {Error}")]
-    private static partial void LogFailed(ILogger logger, long? playerId, string error);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wirebench.Platform.Services;
 using Wirebench.Platform.Storage;
 using Wirebench.Progress;
 
@@ -6,7 +7,8 @@ namespace Wirebench.Board;
 
 /// <summary>
 /// Judging a submitted board: the count of drawn connections first, then how many of the
-/// answer's pairs were drawn; a pass records progress by play type.
+/// answer's pairs were drawn, or whether the wires make the answer's nets; a pass records
+/// progress by play type. Once a timed board's time is up it takes no more submissions.
 /// </summary>
 internal static class BoardEvaluation
 {
@@ -17,20 +19,44 @@ internal static class BoardEvaluation
 
     public static void Submit(ConnectionManager board)
     {
-        var result = Evaluate(board, out var message);
-        if (board.txtMessage is { } text)
+        if (board.TimeIsUp)
         {
-            text.Text = message;
-            text.SceneObject.SetActive(true);
+            // The countdown has judged the board; a late Submit would pay the timed points again.
+            ShowMessage(board, CountdownTimer.TimeUpText);
+            return;
         }
-        // A wrong count shows no score; a score from an earlier submission stays as it was.
-        if (result == -1) return;
+        var result = Evaluate(board, out var message);
+        ShowMessage(board, message);
+        // A wrong count shows no score: one left from an earlier submission would not be this board's.
+        if (result == -1)
+        {
+            board.txtScore?.SceneObject.SetActive(false);
+            board.lblScore?.SceneObject.SetActive(false);
+            return;
+        }
         if (board.txtScore is { } score)
         {
             score.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", result, board.CorrectNumber);
             score.SceneObject.SetActive(true);
         }
         board.lblScore?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The countdown's own submission at 0:00: judged as any other, and then the board is closed to Submit.</summary>
+    public static void SubmitAtTimeUp(ConnectionManager board)
+    {
+        Submit(board);
+        board.TimeIsUp = true;
+        board.btnSubmit?.SetActive(false);
+    }
+
+    private static void ShowMessage(ConnectionManager board, string message)
+    {
+        if (board.txtMessage is { } text)
+        {
+            text.Text = message;
+            text.SceneObject.SetActive(true);
+        }
     }
 
     /// <summary>-1 for a wrong number of connections, else the number of answer pairs that were drawn.</summary>
@@ -55,6 +81,8 @@ internal static class BoardEvaluation
         {
             if (board.IsConnectionInList(drawn, answer[i])) found++;
         }
+        // A wire landed on another terminal of the same node makes the same circuit: same nets, full score.
+        if (found != board.CorrectNumber && SameNets.Match(drawn, answer)) found = board.CorrectNumber;
         if (found != board.CorrectNumber)
         {
             message = Failed;
@@ -66,11 +94,11 @@ internal static class BoardEvaluation
         return found;
     }
 
-    public static void QuestLevelUp(IPreferenceStore preferences)
+    public static void QuestLevelUp(IPreferenceStore preferences, DevLog log)
     {
         var entered = preferences.GetInt(PreferenceKeys.levelRestriction, PreferenceKeys.levelRestrictionDefault);
         var unlocked = preferences.GetInt(PreferenceKeys.QuestUnlocked, PreferenceKeys.QuestUnlockedDefault);
-        if (entered >= unlocked) preferences.SetInt(PreferenceKeys.QuestUnlocked, unlocked + 1);
+        if (entered >= unlocked) PointsLedger.OpenNextQuest(preferences, log, unlocked);
     }
 
     /// <summary>The score key of a class level, or null for a class that earns no points.</summary>
@@ -95,28 +123,26 @@ internal static class BoardEvaluation
         {
             // A timed pass freezes the clock where it stood and silences the board until the next countdown.
             if (CountdownTimer.instance is { } timer && timer.SceneObject.Exists) timer.StopTimer();
-            engine.Audio.GlobalVolume = 0f;
+            board.MuteUntilLeft();
             board.btnSubmit?.SetActive(false);
-            if (scoreKey is not null) AddPoints(preferences, scoreKey, playType);
+            if (scoreKey is not null) PointsLedger.AddPoints(preferences, engine.Log, scoreKey, playType);
             return;
         }
         // Practice earns points only the first time the newest open quest is passed.
         if (entered < unlocked) return;
-        preferences.SetInt(PreferenceKeys.QuestUnlocked, unlocked + 1);
+        // AC quests sit far above QuestUnlocked, so the rule above holds on every replay: they keep their own list.
+        if (AcQuestsPassed.IsAcQuest(entered))
+        {
+            if (AcQuestsPassed.HasPaid(preferences, entered)) return;
+            AcQuestsPassed.MarkPaid(preferences, entered);
+        }
+        PointsLedger.OpenNextQuest(preferences, engine.Log, unlocked);
         if (scoreKey is not null)
         {
-            AddPoints(preferences, scoreKey, 2 * found);
+            PointsLedger.AddPoints(preferences, engine.Log, scoreKey, 2 * found);
             engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"{scoreKey} is now {preferences.GetInt(scoreKey, PreferenceKeys.ScoreDefault)}, {PreferenceKeys.ScoreTotal} {preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault)}"));
         }
         board.btnSubmit?.SetActive(false);
-    }
-
-    private static void AddPoints(IPreferenceStore preferences, string scoreKey, int points)
-    {
-        var classScore = preferences.GetInt(scoreKey, PreferenceKeys.ScoreDefault);
-        var total = preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
-        preferences.SetInt(scoreKey, classScore + points);
-        preferences.SetInt(PreferenceKeys.ScoreTotal, total + points);
     }
 }

@@ -71,8 +71,9 @@ internal sealed class BoardTouchLoop
                 board.WiringStatus = 1;
                 break;
             case TouchPhase.Moved:
-                // The board follows the finger: the point touched at the press stays under it.
-                if (engine.MainCamera is { } camera) camera.Position += board.touchStart - PointerWorld(engine, engine.Input.PointerPosition);
+                // The board follows the finger: the point touched at the press stays under it;
+                // a finger dragging a bend point moves the point instead.
+                if (!board.IsDraggingBendPoint && engine.MainCamera is { } camera) camera.Position += board.touchStart - PointerWorld(engine, engine.Input.PointerPosition);
                 board.WiringStatus = 0;
                 break;
             case TouchPhase.Ended:

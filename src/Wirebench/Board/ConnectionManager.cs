@@ -32,8 +32,11 @@ public sealed class ConnectionManager : Component
         }
 
         /// <summary>Same two terminals, by identity, in either order.</summary>
-        public bool Joins(Connection other) =>
-            (ReferenceEquals(a, other.a) && ReferenceEquals(b, other.b)) || (ReferenceEquals(a, other.b) && ReferenceEquals(b, other.a));
+        public bool Joins(Connection other) => Joins(other.a, other.b);
+
+        /// <summary>This pair is the two terminals given, by identity, in either order.</summary>
+        public bool Joins(ConnectionNode? x, ConnectionNode? y) =>
+            (ReferenceEquals(a, x) && ReferenceEquals(b, y)) || (ReferenceEquals(a, y) && ReferenceEquals(b, x));
 
         public override bool Equals(object? obj) => obj is Connection other && Joins(other);
 
@@ -85,6 +88,18 @@ public sealed class ConnectionManager : Component
 
     private readonly BoardTouchLoop _touchLoop = new();
 
+    /// <summary>The bend point a press is dragging, if any; the one-finger pan leaves the camera alone meanwhile.</summary>
+    public MoveableNode? DraggedBendPoint { get; internal set; }
+
+    /// <summary>Set once the countdown has made its own submission at 0:00.</summary>
+    public bool TimeIsUp { get; internal set; }
+
+    // The volume a timed pass silenced, given back when the board is left; null while not muted.
+    private float? _volumeBeforeMute;
+
+    /// <summary>True while a bend point that still exists is being dragged.</summary>
+    public bool IsDraggingBendPoint => DraggedBendPoint is { } node && node.SceneObject.Exists;
+
     public override void Awake()
     {
         if (instance is not null && instance != this && instance.SceneObject.Exists) Engine.Log.Error(DuplicateManagerError);
@@ -116,6 +131,20 @@ public sealed class ConnectionManager : Component
     }
 
     public override void Update() => _touchLoop.Run(this);
+
+    // Leaving the board, by any way, gives the sound back: menus and practice boards have no countdown to do it.
+    public override void OnDestroy()
+    {
+        if (_volumeBeforeMute is { } volume) Engine.Audio.GlobalVolume = volume;
+        _volumeBeforeMute = null;
+    }
+
+    /// <summary>Silences the game for the rest of this board (after a timed pass); leaving the board restores the volume.</summary>
+    internal void MuteUntilLeft()
+    {
+        _volumeBeforeMute ??= Engine.Audio.GlobalVolume;
+        Engine.Audio.GlobalVolume = 0f;
+    }
 
 
     public void AddConnectionPoint(Vector3 position) => connectionNodesCoords.Add(GetGridCoords(new Vector2(position.X, position.Y)));
@@ -175,6 +204,8 @@ public sealed class ConnectionManager : Component
             currentWire ??= CreateNewWire();
             currentWire.AddNode(terminal);
             FormConnectionBetweenNodes(currentConnectionNode, terminal);
+            // A verdict shown for the board as it was must not stand under a different wiring.
+            HideResults();
         }
         else if (currentWire is not null)
         {
@@ -230,7 +261,7 @@ public sealed class ConnectionManager : Component
         currentWire = null;
     }
 
-    /// <summary>Takes back the wire being drawn, else the newest wire with the newest connection.</summary>
+    /// <summary>Takes back the wire being drawn, else the newest wire with the connection it made.</summary>
     public void UndoWire()
     {
         if (currentWire is not null)
@@ -239,17 +270,16 @@ public sealed class ConnectionManager : Component
         }
         else if (allWires.Count > 0)
         {
-            RemoveWire(allWires[^1]);
-            DropNewestConnection();
+            RemoveFinishedWire(allWires[^1]);
         }
         currentConnectionNode = null;
         currentWire = null;
     }
 
-    /// <summary>Clears the board, but only when there is a connection to clear.</summary>
+    /// <summary>Clears every wire on the board, finished or not; an empty board stays as it is.</summary>
     public void StartOver()
     {
-        if (currentConnections.Count == 0) return;
+        if (currentConnections.Count == 0 && allWires.Count == 0) return;
         ClearBoard();
     }
 
@@ -265,15 +295,19 @@ public sealed class ConnectionManager : Component
         SimulationStatus = 0;
     }
 
-    /// <summary>A wire tapped in delete mode goes, and with it the newest connection (whichever wire made it).</summary>
+    /// <summary>A wire tapped in delete mode goes, and with it the connection it made; the wire being drawn made none.</summary>
     public void DeleteTappedWire(Wire wire)
     {
         ArgumentNullException.ThrowIfNull(wire);
         // A wire already taken off the board has given back its connection once.
         if (!allWires.Contains(wire)) return;
-        RemoveWire(wire);
-        if (wire == currentWire) currentWire = null;
-        DropNewestConnection();
+        if (wire == currentWire)
+        {
+            RemoveWire(wire);
+            currentWire = null;
+            return;
+        }
+        RemoveFinishedWire(wire);
     }
 
     public void BeginDragMoveNode(MoveableNode node) => node.OnBeginDrag();
@@ -300,7 +334,10 @@ public sealed class ConnectionManager : Component
 
     public int EvaluateCircuit(out string message) => BoardEvaluation.Evaluate(this, out message);
 
-    public void QuestLevelUp() => BoardEvaluation.QuestLevelUp(Engine.Preferences());
+    public void QuestLevelUp() => BoardEvaluation.QuestLevelUp(Engine.Preferences(), Engine.Log);
+
+    /// <summary>The countdown ran out: the board is judged one last time and takes no Submit after that.</summary>
+    public void SubmitAtTimeUp() => BoardEvaluation.SubmitAtTimeUp(this);
 
     public void CloseQuest() => Close(QuestListScenes.ClassD);
 
@@ -361,9 +398,19 @@ public sealed class ConnectionManager : Component
         Engine.Destroy(wire.SceneObject);
     }
 
-    private void DropNewestConnection()
+    // The judged connections are exactly the pairs the wires on the board join: a pair goes
+    // with the last wire that joins it, whichever order the wires were drawn or removed in.
+    private void RemoveFinishedWire(Wire wire)
     {
-        if (currentConnections.Count == 0) Engine.Log.Warning(ConnectionCountWarning);
-        else currentConnections.RemoveAt(currentConnections.Count - 1);
+        RemoveWire(wire);
+        HideResults();
+        if (!wire.TryGetEnds(out var a, out var b)) return;
+        foreach (var other in allWires)
+        {
+            if (other.TryGetEnds(out var x, out var y) && ((x == a && y == b) || (x == b && y == a))) return;
+        }
+        var index = currentConnections.FindIndex(c => c.Joins(a, b));
+        if (index < 0) Engine.Log.Warning(ConnectionCountWarning);
+        else currentConnections.RemoveAt(index);
     }
 }

@@ -5,8 +5,9 @@ namespace Wirebench.Board;
 
 /// <summary>
 /// One straight segment of a wire, drawn between the objects in <see cref="nodes"/>. After every
-/// frame's updates it re-bakes its collision shape from the line as drawn, then moves the line to
-/// the nodes, so the segments beside a dragged bend point follow it.
+/// frame's updates it re-bakes its collision shape from the line as drawn (only when the line's
+/// points or width changed since the last bake), then moves the line to the nodes, so the segments
+/// beside a dragged bend point follow it.
 /// </summary>
 public sealed class LineController : Component
 {
@@ -16,6 +17,11 @@ public sealed class LineController : Component
     private readonly Mesh _mesh = new();
     private LineRenderer _line = null!;
     private MeshCollider? _collider;
+
+    // What the mesh was last baked from; a board of finished wires then bakes nothing per frame.
+    private bool _baked;
+    private int _bakedPointsVersion;
+    private float _bakedWidth;
 
     public LineRenderer Line => _line;
 
@@ -42,7 +48,13 @@ public sealed class LineController : Component
     public void UpdateVisual()
     {
         // The shape is baked before the points move, so it trails the drawn line by one frame.
-        _line.BakeMesh(_mesh);
+        if (!_baked || _bakedPointsVersion != _line.PointsVersion || _bakedWidth != _line.width)
+        {
+            _line.BakeMesh(_mesh);
+            _baked = true;
+            _bakedPointsVersion = _line.PointsVersion;
+            _bakedWidth = _line.width;
+        }
         if (_collider is not null) _collider.SharedMesh = _mesh;
         if (nodes.Count < 2) return;
         _line.SetPositionCount(nodes.Count);

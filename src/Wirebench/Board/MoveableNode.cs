@@ -14,6 +14,8 @@ public sealed class MoveableNode : Node
     {
         var at = SceneObject.WorldPosition;
         _position = new Vector2(at.X, at.Y);
+        // The finger now moves this point, so the board must not pan under it.
+        if (ConnectionManager.instance is { } manager) manager.DraggedBendPoint = this;
     }
 
     public override void OnDrag()
@@ -24,5 +26,11 @@ public sealed class MoveableNode : Node
         SceneObject.WorldPosition = new Vector3(pointer.X, pointer.Y, 0);
     }
 
-    public override void OnEndDrag() => ConnectionManager.instance?.EndDragMoveNode(this);
+    public override void OnEndDrag()
+    {
+        var manager = ConnectionManager.instance;
+        if (manager is null) return;
+        if (manager.DraggedBendPoint == this) manager.DraggedBendPoint = null;
+        manager.EndDragMoveNode(this);
+    }
 }

@@ -54,6 +54,23 @@ public class Wire : Component
         if (connections[0].Node is ConnectionNode start && node is ConnectionNode end) Paint(WireColours.For(start, end));
     }
 
+    /// <summary>
+    /// The two terminals a finished wire joins. False while the wire is still being drawn
+    /// (its last point is a bend point, or it has only its start).
+    /// </summary>
+    public bool TryGetEnds(out ConnectionNode start, out ConnectionNode end)
+    {
+        if (connections.Count >= 2 && connections[0].Node is ConnectionNode first && connections[^1].Node is ConnectionNode last)
+        {
+            start = first;
+            end = last;
+            return true;
+        }
+        start = null!;
+        end = null!;
+        return false;
+    }
+
     /// <summary>Colours every segment and bend point of the wire.</summary>
     public void Paint(Color color)
     {

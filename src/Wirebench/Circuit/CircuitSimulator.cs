@@ -1,58 +1,96 @@
+using System.Numerics;
+using Wirebench.Circuit.Rules;
+
 namespace Wirebench.Circuit;
 
 /// <summary>
-/// Says what a wiring does for the inputs set on it: which lamps light, which coils pull in,
-/// which motors run, and whether the supply is shorted. Coil states are the memory between
-/// solves, which is what lets a contactor hold itself in once its start button is let go.
+/// The settle loop over the nodal model: given the operator's inputs (held buttons, switch
+/// positions, tripped overloads) it says what the wiring does: the voltage on every load and
+/// terminal, which lamps light, which coils pull in, which way motors turn, and whether the
+/// supply is shorted. Coil states are the memory between solves, which is what lets a
+/// contactor hold itself in once its start button is let go.
 /// <para>
-/// A solve lays out the nets for the current inputs and coils, then moves one coil at a time
-/// until none wants to move. Coils that drop out go before coils that pull in, and each group
-/// in board order, so a changeover never looks like a short just because of how tags sort.
-/// The breaker acts faster than any coil, so a short in any state passed through trips it:
-/// then nothing is lit or energised and <see cref="Shorted"/> is true. A coil that keeps
-/// switching marks the circuit <see cref="Unstable"/> instead of looping forever.
+/// A settle solves the current contact state, then moves one coil: a pulled-in coil drops below
+/// 40 % of its rating, a dropped one pulls in from 85 %. Drop-outs go before pull-ins, each group
+/// in board order, so a changeover never looks like a short just because of how tags sort. The
+/// breaker acts faster than any coil, so a short in any state passed through trips it: then
+/// nothing is fed and <see cref="Shorted"/> is true. A coil that keeps switching is a buzzing
+/// relay: the circuit is marked <see cref="Unstable"/> instead of looping forever.
 /// </para>
-/// <para>Nothing is allocated after construction except by the tag lists meant for messages.</para>
+/// <para>Nothing is allocated after construction except by the lists meant for messages.</para>
 /// </summary>
 public sealed class CircuitSimulator
 {
-    // A sane coil moves once or twice in a solve; this many times means it chatters.
+    /// <summary>A coil pulls in from this share of its rated voltage...</summary>
+    public const double PullInShare = 0.85;
+
+    /// <summary>...and drops out below this one.</summary>
+    public const double DropOutShare = 0.40;
+
+    /// <summary>A lamp lights and a motor runs from this share of its rating.</summary>
+    public const double OnShare = 0.80;
+
+    /// <summary>Below this share a load is plainly off; between it and <see cref="OnShare"/> it is half fed.</summary>
+    public const double OffShare = 0.20;
+
+    /// <summary>A terminal this far from earth is live: it would bite.</summary>
+    public const double LiveVolts = 50;
+
+    /// <summary>The supply breaker's rating; more than this from one phase trips it.</summary>
+    public const double BreakerAmps = 16;
+
+    // A sane coil moves once or twice in a settle; this many times means it buzzes.
     private const int FlipLimit = 8;
-    private const byte Phases = (byte)(Pole.L1 | Pole.L2 | Pole.L3);
 
     private readonly Netlist _netlist;
+    private readonly NodalSolver _solver;
+    private readonly int[] _firstBranch;
     private readonly bool[] _signals;
     private readonly int _switchOffset;
     private readonly int _overloadOffset;
     private readonly int _coilOffset;
-    private readonly NetUnion _union;
-    private readonly byte[] _poles;
-    private readonly bool[] _lit;
-    private readonly bool[] _running;
+    private readonly int _lampCount;
+    private readonly int _coilCount;
+    private readonly double[] _loadVolts;
+    private readonly bool[] _loadOn;
+    private readonly MotorDirection[] _directions;
     private readonly int[] _flips;
+    private bool _dead = true;
+    private int[] _shortPath = [];
 
     public CircuitSimulator(Netlist netlist)
     {
         ArgumentNullException.ThrowIfNull(netlist);
         _netlist = netlist;
+        var loads = LoadBranches.Build(netlist);
+        _solver = new NodalSolver(netlist, loads.Branches, loads.NodeCount);
+        _firstBranch = loads.FirstBranch;
         _signals = new bool[netlist.SignalCount];
         _switchOffset = netlist.SignalOffset(DeviceRole.Switch);
         _overloadOffset = netlist.SignalOffset(DeviceRole.Overload);
         _coilOffset = netlist.SignalOffset(DeviceRole.Coil);
-        _union = new NetUnion(netlist.NetCount);
-        _poles = new byte[netlist.NetCount];
-        _lit = new bool[netlist.Lamps.Count];
-        _running = new bool[netlist.Motors.Count];
-        _flips = new int[netlist.Coils.Count];
+        _lampCount = netlist.Lamps.Count;
+        _coilCount = netlist.Coils.Count;
+        var loadCount = _lampCount + _coilCount + netlist.Motors.Count;
+        _loadVolts = new double[loadCount];
+        _loadOn = new bool[loadCount];
+        _directions = new MotorDirection[netlist.Motors.Count];
+        _flips = new int[_coilCount];
     }
 
     public Netlist Netlist => _netlist;
 
-    /// <summary>The last solve found two poles joined: the breaker tripped and everything is off.</summary>
+    /// <summary>The last settle found two poles joined: the breaker tripped and nothing is fed.</summary>
     public bool Shorted { get; private set; }
 
-    /// <summary>The last solve did not settle: some coil kept switching itself on and off.</summary>
+    /// <summary>The last settle did not come to rest: some relay kept switching itself on and off (it buzzes).</summary>
     public bool Unstable { get; private set; }
+
+    /// <summary>After a short, the terminals along the path that joined two poles, from one supply terminal to the other.</summary>
+    public IReadOnlyList<string> ShortPath => _shortPath.Select(t => _netlist.TerminalAddresses[t]).ToArray();
+
+    /// <summary>The largest current drawn from one phase, in amperes.</summary>
+    public double SupplyCurrent { get; private set; }
 
     public void SetHeld(int button, bool held) => _signals[Check(button, _netlist.Buttons.Count, nameof(button))] = held;
 
@@ -80,39 +118,96 @@ public sealed class CircuitSimulator
 
     public void SetTripped(string tag, bool tripped) => SetTripped(_netlist.OverloadIndex(tag), tripped);
 
-    public bool IsLit(int lamp) => _lit[Check(lamp, _lit.Length, nameof(lamp))];
+    public bool IsTripped(int overload) => _signals[_overloadOffset + Check(overload, _netlist.Overloads.Count, nameof(overload))];
+
+    public bool IsLit(int lamp) => _loadOn[Check(lamp, _lampCount, nameof(lamp))];
 
     public bool IsLit(string tag) => IsLit(_netlist.LampIndex(tag));
 
-    public bool IsEnergised(int coil) => _signals[_coilOffset + Check(coil, _flips.Length, nameof(coil))];
+    public bool IsEnergised(int coil) => _signals[_coilOffset + Check(coil, _coilCount, nameof(coil))];
 
     public bool IsEnergised(string tag) => IsEnergised(_netlist.CoilIndex(tag));
 
-    public bool IsRunning(int motor) => _running[Check(motor, _running.Length, nameof(motor))];
+    public bool IsRunning(int motor) => _loadOn[MotorLoad(motor)];
 
     public bool IsRunning(string tag) => IsRunning(_netlist.MotorIndex(tag));
+
+    /// <summary>Forward for the sequence L1-L2-L3 on U1-V1-W1; a single-phase motor that runs is Forward.</summary>
+    public MotorDirection Direction(int motor) => _directions[Check(motor, _directions.Length, nameof(motor))];
+
+    public MotorDirection Direction(string tag) => Direction(_netlist.MotorIndex(tag));
+
+    /// <summary>Volts across the lamp.</summary>
+    public double LampVoltage(int lamp) => _loadVolts[Check(lamp, _lampCount, nameof(lamp))];
+
+    /// <summary>Volts across the coil, A1 to A2.</summary>
+    public double CoilVoltage(int coil) => _loadVolts[_lampCount + Check(coil, _coilCount, nameof(coil))];
+
+    /// <summary>Volts driving the motor: across its winding, or for a three-phase motor its rotating field phase to phase (400 V when right).</summary>
+    public double MotorVoltage(int motor) => _loadVolts[MotorLoad(motor)];
+
+    /// <summary>The volts on a lamp, coil or motor by its tag.</summary>
+    public double LoadVoltage(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        if (!_netlist.TryGetKind(tag, out var kind)) throw new ArgumentException($"there is no device {tag} on this board", nameof(tag));
+        return kind.Role switch
+        {
+            DeviceRole.Lamp => LampVoltage(_netlist.LampIndex(tag)),
+            DeviceRole.Coil => CoilVoltage(_netlist.CoilIndex(tag)),
+            DeviceRole.Motor => MotorVoltage(_netlist.MotorIndex(tag)),
+            _ => throw new ArgumentException($"{tag} ({kind.Name}) is not a load", nameof(tag)),
+        };
+    }
+
+    /// <summary>The phasor on a terminal against earth (the neutral); 0 V while the breaker is tripped.</summary>
+    public Complex TerminalVoltage(int terminal)
+    {
+        Check(terminal, _netlist.TerminalAddresses.Count, nameof(terminal));
+        return _dead ? Complex.Zero : _solver.Voltage(_netlist.NetOfTerminal[terminal]);
+    }
+
+    public bool IsLive(int terminal) => TerminalVoltage(terminal).Magnitude > LiveVolts;
+
+    /// <summary>True when the terminal is joined to a phase through wires and closed contacts alone, not through a load.</summary>
+    public bool IsOnLine(int terminal) =>
+        !_dead && Mains.IsPhase(_solver.PoleOf(_netlist.NetOfTerminal[Check(terminal, _netlist.TerminalAddresses.Count, nameof(terminal))]));
+
+    /// <summary>Every live terminal, in board order.</summary>
+    public IReadOnlyList<string> LiveTerminals() =>
+        Enumerable.Range(0, _netlist.TerminalAddresses.Count).Where(IsLive).Select(t => _netlist.TerminalAddresses[t]).ToArray();
 
     /// <summary>De-energises every coil and clears the outputs; inputs stay as they are.</summary>
     public void Reset()
     {
-        Array.Clear(_signals, _coilOffset, _flips.Length);
-        Array.Clear(_lit);
-        Array.Clear(_running);
+        Array.Clear(_signals, _coilOffset, _coilCount);
+        ClearOutputs();
         Shorted = false;
         Unstable = false;
+        _shortPath = [];
+    }
+
+    /// <summary>Takes over another simulator's inputs and coil states (of the same netlist); settle to see their outputs.</summary>
+    public void CopyStateFrom(CircuitSimulator other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!ReferenceEquals(other._netlist, _netlist)) throw new ArgumentException("the other simulator runs another netlist", nameof(other));
+        Array.Copy(other._signals, _signals, _signals.Length);
     }
 
     /// <summary>Releases every button, puts every switch in position 0 and clears every trip.</summary>
     public void ResetInputs() => Array.Clear(_signals, 0, _coilOffset);
 
+    /// <summary>Settles the circuit for the inputs as they are now.</summary>
     public void Solve()
     {
         Shorted = false;
         Unstable = false;
+        _shortPath = [];
         Array.Clear(_flips);
         while (true)
         {
-            if (!LayNets())
+            if (!_solver.Solve(_signals) || _solver.SupplyCurrent > BreakerAmps)
             {
                 TripBreaker();
                 return;
@@ -127,7 +222,9 @@ public sealed class CircuitSimulator
             _flips[coil]++;
             _signals[_coilOffset + coil] = !_signals[_coilOffset + coil];
         }
-        UpdateLoads();
+        _dead = false;
+        SupplyCurrent = _solver.SupplyCurrent;
+        ReadLoads();
     }
 
     public IReadOnlyList<string> LitTags() => TagsWhere(_netlist.Lamps, IsLit);
@@ -136,81 +233,154 @@ public sealed class CircuitSimulator
 
     public IReadOnlyList<string> RunningTags() => TagsWhere(_netlist.Motors, IsRunning);
 
-    /// <summary>After an unstable solve, the coils that kept switching.</summary>
+    /// <summary>Motors turning backwards.</summary>
+    public IReadOnlyList<string> ReversedTags() => TagsWhere(_netlist.Motors, m => _directions[m] == MotorDirection.Reverse);
+
+    /// <summary>After an unsettled solve, the relays that kept switching (they buzz).</summary>
     public IReadOnlyList<string> ChatteringTags() =>
         Unstable ? TagsWhere(_netlist.Coils, coil => _flips[coil] > 2) : [];
 
-    // Joins the wired nets through every closed contact and gathers the poles on each net.
-    // Returns false as soon as one net carries two poles.
-    private bool LayNets()
+    /// <summary>What is wrong in the settled state, one finding per fault; empty when the state is sound.</summary>
+    public IReadOnlyList<CircuitFault> Faults() => CircuitRules.Find(this);
+
+    internal ReadOnlySpan<LoadBranch> Branches => _solver.Branches;
+
+    internal int BranchesOfLoad(int load, out int first)
     {
-        _union.Reset();
-        var contacts = _netlist.Contacts;
-        for (var i = 0; i < contacts.Length; i++)
-        {
-            ref readonly var contact = ref contacts[i];
-            if (_signals[contact.Signal] == contact.ClosedWhenActive) _union.Union(contact.NetA, contact.NetB);
-        }
-        Array.Clear(_poles);
-        var sourceNets = _netlist.SourceNets;
-        var sourcePoles = _netlist.SourcePoles;
-        for (var i = 0; i < sourceNets.Length; i++)
-        {
-            var root = _union.Find(sourceNets[i]);
-            var poles = (byte)(_poles[root] | sourcePoles[i]);
-            if ((poles & (poles - 1)) != 0) return false;
-            _poles[root] = poles;
-        }
-        return true;
+        first = _firstBranch[load];
+        return _firstBranch[load + 1] - first;
     }
+
+    internal int LoadCount => _loadVolts.Length;
+
+    /// <summary>Whether contact <paramref name="contact"/> of <see cref="Netlist.Contacts"/> is closed in the settled state.</summary>
+    internal bool ContactClosed(int contact)
+    {
+        var c = _netlist.Contacts[contact];
+        return _signals[c.Signal] == c.ClosedWhenActive;
+    }
+
+    internal double LoadVolts(int load) => _loadVolts[load];
+
+    internal bool LoadOn(int load) => _loadOn[load];
+
+    /// <summary>The tag of a load by its number (lamps, then coils, then motors).</summary>
+    internal string LoadTag(int load) =>
+        load < _lampCount ? _netlist.Lamps[load]
+        : load < _lampCount + _coilCount ? _netlist.Coils[load - _lampCount]
+        : _netlist.Motors[load - _lampCount - _coilCount];
+
+    /// <summary>The terminals of a load, in its kind's order.</summary>
+    internal IReadOnlyList<int> LoadTerminals(int load)
+    {
+        var count = BranchesOfLoad(load, out var first);
+        var terminals = new List<int>();
+        for (var b = first; b < first + count; b++)
+        {
+            if (!terminals.Contains(_solver.Branches[b].TerminalA)) terminals.Add(_solver.Branches[b].TerminalA);
+            if (_solver.Branches[b].TerminalB >= 0 && !terminals.Contains(_solver.Branches[b].TerminalB)) terminals.Add(_solver.Branches[b].TerminalB);
+        }
+        return terminals;
+    }
+
+    internal bool IsThreePhaseMotor(int load) => BranchesOfLoad(load, out _) == 3;
+
+    /// <summary>The voltage a load is built for: its winding's, or phase to phase for a three-phase motor.</summary>
+    internal double LoadRatedVolts(int load) =>
+        IsThreePhaseMotor(load) ? Mains.LineVolts : _solver.Branches[_firstBranch[load]].RatedVolts;
+
+    internal double BranchVolts(int branch)
+    {
+        if (_dead) return 0;
+        var b = _solver.Branches[branch];
+        return (_solver.Voltage(b.NodeA) - _solver.Voltage(b.NodeB)).Magnitude;
+    }
+
+    private int MotorLoad(int motor) => _lampCount + _coilCount + Check(motor, _directions.Length, nameof(motor));
 
     private int NextCoilToMove()
     {
-        var nets = _netlist.CoilNets;
-        for (var coil = 0; coil < _flips.Length; coil++)
+        for (var coil = 0; coil < _coilCount; coil++)
         {
-            if (_signals[_coilOffset + coil] && !Powered(nets[2 * coil], nets[2 * coil + 1])) return coil;
+            if (_signals[_coilOffset + coil] && SolvedShare(_lampCount + coil) < DropOutShare) return coil;
         }
-        for (var coil = 0; coil < _flips.Length; coil++)
+        for (var coil = 0; coil < _coilCount; coil++)
         {
-            if (!_signals[_coilOffset + coil] && Powered(nets[2 * coil], nets[2 * coil + 1])) return coil;
+            if (!_signals[_coilOffset + coil] && SolvedShare(_lampCount + coil) >= PullInShare) return coil;
         }
         return -1;
     }
 
-    private void UpdateLoads()
+    // Share of its rating the solver puts on a two-terminal load.
+    private double SolvedShare(int load)
     {
-        var lampNets = _netlist.LampNets;
-        for (var lamp = 0; lamp < _lit.Length; lamp++) _lit[lamp] = Powered(lampNets[2 * lamp], lampNets[2 * lamp + 1]);
-        var motorNets = _netlist.MotorNets;
-        var threePhase = _netlist.MotorThreePhase;
-        for (var motor = 0; motor < _running.Length; motor++)
+        var branch = _solver.Branches[_firstBranch[load]];
+        return (_solver.Voltage(branch.NodeA) - _solver.Voltage(branch.NodeB)).Magnitude / branch.RatedVolts;
+    }
+
+    private void ReadLoads()
+    {
+        for (var load = 0; load < _loadVolts.Length; load++)
         {
-            var first = 3 * motor;
-            _running[motor] = threePhase[motor]
-                ? OnAllThreePhases(motorNets[first], motorNets[first + 1], motorNets[first + 2])
-                : Powered(motorNets[first], motorNets[first + 1]);
+            var count = BranchesOfLoad(load, out var first);
+            if (count == 3)
+            {
+                ReadThreePhaseMotor(load, first);
+                continue;
+            }
+            var share = SolvedShare(load);
+            _loadVolts[load] = share * _solver.Branches[first].RatedVolts;
+            var isCoil = load >= _lampCount && load < _lampCount + _coilCount;
+            _loadOn[load] = isCoil ? _signals[_coilOffset + load - _lampCount] : share >= OnShare;
+            if (load >= _lampCount + _coilCount)
+            {
+                _directions[load - _lampCount - _coilCount] = _loadOn[load] ? MotorDirection.Forward : MotorDirection.Stopped;
+            }
         }
+    }
+
+    // The field's two sequence parts from the phase-to-phase voltages: a clean forward field is all
+    // positive sequence, a reversed one all negative, a missing or doubled phase a mix of both.
+    private void ReadThreePhaseMotor(int load, int first)
+    {
+        var u = _solver.Voltage(_solver.Branches[first].NodeA);
+        var v = _solver.Voltage(_solver.Branches[first + 1].NodeA);
+        var w = _solver.Voltage(_solver.Branches[first + 2].NodeA);
+        var uv = u - v;
+        var vw = v - w;
+        var wu = w - u;
+        var turn = Mains.Turn;
+        var forward = ((uv + turn * vw + turn * turn * wu) / 3).Magnitude;
+        var backward = ((uv + turn * turn * vw + turn * wu) / 3).Magnitude;
+        var field = Math.Max(forward, backward);
+        var clean = Math.Min(forward, backward) <= 0.1 * field;
+        var largestWinding = 0.0;
+        for (var b = first; b < first + 3; b++) largestWinding = Math.Max(largestWinding, BranchVolts(b) / _solver.Branches[b].RatedVolts);
+        _loadVolts[load] = field;
+        var running = clean && field >= OnShare * Mains.LineVolts;
+        _loadOn[load] = running;
+        _directions[load - _lampCount - _coilCount] =
+            running ? (forward >= backward ? MotorDirection.Forward : MotorDirection.Reverse)
+            : !clean && largestWinding >= OffShare ? MotorDirection.SinglePhasing
+            : MotorDirection.Stopped;
     }
 
     private void TripBreaker()
     {
         Shorted = true;
-        Array.Clear(_signals, _coilOffset, _flips.Length);
-        Array.Clear(_lit);
-        Array.Clear(_running);
+        _shortPath = _solver.ShortedNode >= 0 ? ShortPathFinder.Find(_netlist, _signals, _solver.ShortedNode) : [];
+        Array.Clear(_signals, _coilOffset, _coilCount);
+        ClearOutputs();
+        SupplyCurrent = 0;
     }
 
-    // Nets never hold two poles here (that is a short), so different non-empty sets are two poles.
-    private bool Powered(int netA, int netB)
+    private void ClearOutputs()
     {
-        var polesA = _poles[_union.Find(netA)];
-        var polesB = _poles[_union.Find(netB)];
-        return polesA != 0 && polesB != 0 && polesA != polesB;
+        _dead = true;
+        Array.Clear(_loadVolts);
+        Array.Clear(_loadOn);
+        Array.Clear(_directions);
     }
-
-    private bool OnAllThreePhases(int netU, int netV, int netW) =>
-        (_poles[_union.Find(netU)] | _poles[_union.Find(netV)] | _poles[_union.Find(netW)]) == Phases;
 
     private static int Check(int handle, int count, string name)
     {

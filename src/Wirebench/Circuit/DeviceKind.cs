@@ -14,7 +14,8 @@ public sealed class DeviceKind
         (string A, string B)[]? links = null,
         string[]? loadTerminals = null,
         bool threePhase = false,
-        SupplyTerminal[]? supplyTerminals = null)
+        SupplyTerminal[]? supplyTerminals = null,
+        LoadRating? rating = null)
     {
         Name = name;
         Role = role;
@@ -24,7 +25,12 @@ public sealed class DeviceKind
         LoadTerminals = loadTerminals ?? [];
         ThreePhase = threePhase;
         SupplyTerminals = supplyTerminals ?? [];
+        Rating = rating;
         CheckOwnTerminals();
+        if ((rating is null) != (LoadTerminals.Count == 0))
+        {
+            throw new InvalidOperationException($"device kind {Name} needs a rating exactly when it has load terminals");
+        }
     }
 
     /// <summary>The name used in board files, e.g. "pushbutton-no".</summary>
@@ -46,6 +52,9 @@ public sealed class DeviceKind
 
     /// <summary>A three-phase motor needs L1, L2 and L3, one on each load terminal.</summary>
     public bool ThreePhase { get; }
+
+    /// <summary>The rated voltage and impedance of the load (for a three-phase motor, of each winding); null for other roles.</summary>
+    public LoadRating? Rating { get; }
 
     /// <summary>The poles a supply puts on its terminals; empty for other roles.</summary>
     public IReadOnlyList<SupplyTerminal> SupplyTerminals { get; }

@@ -21,17 +21,17 @@ public static class DeviceKinds
         new("pushbutton-nc", DeviceRole.Button, ["21", "22"], contacts: NcButtonContacts),
         new("pushbutton", DeviceRole.Button, ["13", "14", "21", "22"],
             contacts: [.. NoButtonContacts, .. NcButtonContacts]),
-        new("pilot-lamp", DeviceRole.Lamp, ["X1", "X2"], loadTerminals: ["X1", "X2"]),
-        new("bulb", DeviceRole.Lamp, ["L", "N"], loadTerminals: ["L", "N"]),
+        new("pilot-lamp", DeviceRole.Lamp, ["X1", "X2"], loadTerminals: ["X1", "X2"], rating: LoadRating.PilotLamp),
+        new("bulb", DeviceRole.Lamp, ["L", "N"], loadTerminals: ["L", "N"], rating: LoadRating.Bulb),
         new("relay", DeviceRole.Coil, ["A1", "A2", "11", "12", "14", "21", "22", "24"],
-            loadTerminals: ["A1", "A2"],
+            loadTerminals: ["A1", "A2"], rating: LoadRating.RelayCoil,
             contacts:
             [
                 new("11", "12", false), new("11", "14", true),
                 new("21", "22", false), new("21", "24", true),
             ]),
         new("contactor", DeviceRole.Coil, ["A1", "A2", "1", "2", "3", "4", "5", "6", "13", "14", "21", "22"],
-            loadTerminals: ["A1", "A2"],
+            loadTerminals: ["A1", "A2"], rating: LoadRating.ContactorCoil,
             contacts:
             [
                 new("1", "2", true), new("3", "4", true), new("5", "6", true),
@@ -40,9 +40,9 @@ public static class DeviceKinds
         new("overload-relay", DeviceRole.Overload, ["1", "2", "3", "4", "5", "6", "95", "96", "97", "98"],
             links: [("1", "2"), ("3", "4"), ("5", "6")],
             contacts: [new("95", "96", false), new("97", "98", true)]),
-        new("motor-3ph", DeviceRole.Motor, ["U1", "V1", "W1"], loadTerminals: ["U1", "V1", "W1"], threePhase: true),
-        new("motor-1ph", DeviceRole.Motor, ["U1", "U2"], loadTerminals: ["U1", "U2"]),
-        new("hydraulic-motor", DeviceRole.Motor, ["U1", "U2"], loadTerminals: ["U1", "U2"]),
+        new("motor-3ph", DeviceRole.Motor, ["U1", "V1", "W1"], loadTerminals: ["U1", "V1", "W1"], threePhase: true, rating: LoadRating.MotorWinding),
+        new("motor-1ph", DeviceRole.Motor, ["U1", "U2"], loadTerminals: ["U1", "U2"], rating: LoadRating.SinglePhaseMotor),
+        new("hydraulic-motor", DeviceRole.Motor, ["U1", "U2"], loadTerminals: ["U1", "U2"], rating: LoadRating.PumpMotor),
         new("switch-1way", DeviceRole.Switch, ["1", "2"], contacts: [new("1", "2", true)]),
         // Position 0 joins C to L1, position 1 joins C to L2.
         new("switch-3way", DeviceRole.Switch, ["C", "L1", "L2"],

@@ -11,4 +11,7 @@ public sealed class ExpectedState
     public IReadOnlyList<string> Energised { get; init; } = [];
 
     public IReadOnlyList<string> Running { get; init; } = [];
+
+    /// <summary>The running motors that turn backwards (L1-L3 swapped); a running motor not listed turns forward.</summary>
+    public IReadOnlyList<string> Reversed { get; init; } = [];
 }

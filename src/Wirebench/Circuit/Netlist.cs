@@ -15,6 +15,8 @@ public sealed class Netlist
     private readonly Dictionary<string, int> _deviceByTag;
     private readonly int[] _roleIndex;
     private readonly int[] _signalOffsets;
+    private readonly DeviceKind[] _kindOfDevice;
+    private Dictionary<string, int>? _terminalByAddress;
 
     internal Netlist(NetlistLayout layout)
     {
@@ -32,6 +34,10 @@ public sealed class Netlist
         LampNets = layout.LampNets;
         MotorNets = layout.MotorNets;
         MotorThreePhase = layout.MotorThreePhase;
+        TerminalAddresses = layout.TerminalAddresses;
+        NetOfTerminal = layout.NetOfTerminal;
+        FirstTerminal = layout.FirstTerminalOfDevice;
+        _kindOfDevice = layout.Kinds;
         Buttons = layout.TagsWithRole(DeviceRole.Button);
         Switches = layout.TagsWithRole(DeviceRole.Switch);
         Overloads = layout.TagsWithRole(DeviceRole.Overload);
@@ -98,6 +104,27 @@ public sealed class Netlist
         _deviceByTag.TryGetValue(tag, out var device) && _kinds[device].Role == role ? _roleIndex[device] : -1;
 
     internal int NetCount { get; }
+
+    /// <summary>Every terminal of the board as "TAG.TERMINAL", devices in board order; a terminal's handle is its index here.</summary>
+    public IReadOnlyList<string> TerminalAddresses { get; }
+
+    /// <summary>The handle of a terminal address such as "KM1.13", or -1 when the board has no such terminal.</summary>
+    public int TerminalIndex(string address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        _terminalByAddress ??= Enumerable.Range(0, TerminalAddresses.Count).ToDictionary(t => TerminalAddresses[t], StringComparer.Ordinal);
+        return _terminalByAddress.TryGetValue(address, out var terminal) ? terminal : -1;
+    }
+
+    /// <summary>The handle of a device's named terminal.</summary>
+    internal int TerminalOf(string tag, string terminal) => FirstTerminal[_deviceByTag[tag]] + _kindOfDevice[_deviceByTag[tag]].IndexOfTerminal(terminal);
+
+    internal int[] NetOfTerminal { get; }
+
+    /// <summary>Per device in board order, the handle of its first terminal.</summary>
+    internal int[] FirstTerminal { get; }
+
+    internal DeviceKind KindOf(string tag) => _kindOfDevice[_deviceByTag[tag]];
 
     internal Contact[] Contacts { get; }
 

@@ -33,6 +33,11 @@ internal sealed class NetlistLayout
     public int[] LampNets { get; private set; } = [];
     public int[] MotorNets { get; private set; } = [];
     public bool[] MotorThreePhase { get; private set; } = [];
+    /// <summary>"Q1.L1", "KM1.13": every terminal of the board, devices in board order.</summary>
+    public string[] TerminalAddresses { get; private set; } = [];
+    public int[] NetOfTerminal { get; private set; } = [];
+    /// <summary>Per load (lamps, coils, motors in that order of roles), its device's first terminal.</summary>
+    public int[] FirstTerminalOfDevice { get; private set; } = [];
 
     public static NetlistLayout Compile(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires)
     {
@@ -140,6 +145,13 @@ internal sealed class NetlistLayout
         Devices = [.. _devices];
         Kinds = [.. _kinds];
         var netOfTerminal = MergeWiredTerminals(wires);
+        NetOfTerminal = netOfTerminal;
+        FirstTerminalOfDevice = [.. _firstTerminal];
+        TerminalAddresses = new string[_terminalCount];
+        for (var d = 0; d < Devices.Length; d++)
+        {
+            for (var t = 0; t < Kinds[d].Terminals.Count; t++) TerminalAddresses[_firstTerminal[d] + t] = $"{Devices[d].Tag}.{Kinds[d].Terminals[t]}";
+        }
         RoleIndex = NumberRoles(out var roleCounts);
 
         SignalOffsets = new int[Enum.GetValues<DeviceRole>().Length];
@@ -161,11 +173,12 @@ internal sealed class NetlistLayout
         for (var d = 0; d < Devices.Length; d++)
         {
             var kind = Kinds[d];
-            int Net(string terminal) => netOfTerminal[_firstTerminal[d] + kind.IndexOfTerminal(terminal)];
+            int Terminal(string terminal) => _firstTerminal[d] + kind.IndexOfTerminal(terminal);
+            int Net(string terminal) => netOfTerminal[Terminal(terminal)];
             foreach (var contact in kind.Contacts)
             {
                 var signal = SignalOffsets[(int)kind.Role] + RoleIndex[d];
-                contacts.Add(new Contact(Net(contact.A), Net(contact.B), signal, contact.ClosedWhenActive));
+                contacts.Add(new Contact(Net(contact.A), Net(contact.B), signal, contact.ClosedWhenActive, Terminal(contact.A), Terminal(contact.B)));
             }
             foreach (var supply in kind.SupplyTerminals) sourcePoles[Net(supply.Terminal)] |= (byte)supply.Pole;
             switch (kind.Role)

@@ -9,6 +9,9 @@ namespace Wirebench.Circuit;
 /// </summary>
 public sealed class OperatingStep
 {
+    /// <summary>The supply is switched off and on again before the step: every coil drops out, switches stay.</summary>
+    public bool Restart { get; init; }
+
     public IReadOnlyList<string> Hold { get; init; } = [];
 
     /// <summary>Buttons pressed (with those in <see cref="Hold"/>) and released again before the check.</summary>

@@ -41,6 +41,11 @@ public static class OperatingTestRunner
             CheckTags(netlist, number, "expected lit", expect.Lit, DeviceRole.Lamp, problems);
             CheckTags(netlist, number, "expected energised", expect.Energised, DeviceRole.Coil, problems);
             CheckTags(netlist, number, "expected running", expect.Running, DeviceRole.Motor, problems);
+            CheckTags(netlist, number, "expected reversed", expect.Reversed, DeviceRole.Motor, problems);
+            foreach (var tag in (expect.Reversed ?? []).Except(expect.Running ?? [], StringComparer.Ordinal))
+            {
+                problems.Add($"step {number}: {tag} is expected reversed but not running");
+            }
         }
         return problems;
     }
@@ -48,46 +53,84 @@ public static class OperatingTestRunner
     /// <summary>
     /// Runs the steps from a de-energised circuit with every button released and every switch in
     /// position 0. Returns the problems of <see cref="Check"/> instead when the test is not sound.
-    /// A tapped button is solved pressed and then released; a short while it is down counts.
+    /// A tapped button is settled pressed and then released. In every state passed through, the
+    /// pressed one of a tap included, the physical rules hold: no short, no overvoltage, no load
+    /// half fed or live while off, no single-phasing, no buzzing relay.
     /// </summary>
-    public static IReadOnlyList<string> Run(Netlist netlist, IReadOnlyList<OperatingStep> steps)
+    /// <param name="netlist">The wiring under test.</param>
+    /// <param name="steps">The operating test.</param>
+    /// <param name="wires">The wires of the netlist; when given, each fault names the wires at its terminals.</param>
+    public static IReadOnlyList<string> Run(Netlist netlist, IReadOnlyList<OperatingStep> steps, IReadOnlyList<(string A, string B)>? wires = null)
     {
         var problems = Check(netlist, steps);
         if (problems.Count > 0) return problems;
-        var simulator = new CircuitSimulator(netlist);
         var failures = new List<string>();
+        Visit(netlist, steps, (state, step, simulator) =>
+        {
+            var faults = simulator.Faults();
+            foreach (var fault in faults) failures.Add($"{state}: {fault.Message}{FaultWires.Describe(netlist, fault, wires)}");
+            if (faults.Count > 0 || step is null) return faults.Count == 0;
+            var expect = step.Expect ?? new ExpectedState();
+            Compare(failures, state, "lit", netlist.Lamps, expect.Lit, simulator.LitTags());
+            Compare(failures, state, "energised", netlist.Coils, expect.Energised, simulator.EnergisedTags());
+            Compare(failures, state, "running", netlist.Motors, expect.Running, simulator.RunningTags());
+            Compare(failures, state, "reversed", netlist.Motors, expect.Reversed, simulator.ReversedTags());
+            return true;
+        });
+        return failures;
+    }
+
+    /// <summary>True when the wiring passes the test; stops at the first failure and words nothing.</summary>
+    public static bool Passes(Netlist netlist, IReadOnlyList<OperatingStep> steps)
+    {
+        var passes = true;
+        Visit(netlist, steps, (_, step, simulator) =>
+        {
+            if (!passes) return false;
+            passes = !CircuitRules.AnyFault(simulator) && (step is null || Meets(simulator, step.Expect ?? new ExpectedState()));
+            return passes;
+        });
+        return passes;
+    }
+
+    private static bool Meets(CircuitSimulator simulator, ExpectedState expect) =>
+        Same(expect.Lit, simulator.LitTags()) && Same(expect.Energised, simulator.EnergisedTags())
+        && Same(expect.Running, simulator.RunningTags()) && Same(expect.Reversed, simulator.ReversedTags());
+
+    private static bool Same(IReadOnlyList<string>? expected, IReadOnlyList<string> actual) =>
+        new HashSet<string>(expected ?? [], StringComparer.Ordinal).SetEquals(actual);
+
+    /// <summary>
+    /// Walks the states the test passes through, on one simulator. The visitor gets a label for
+    /// the state, the step whose expectations apply (null for the pressed half of a tap, which has
+    /// none) and the settled simulator; returning false stops the step there.
+    /// </summary>
+    public static void Visit(Netlist netlist, IReadOnlyList<OperatingStep> steps, Func<string, OperatingStep?, CircuitSimulator, bool> visitor)
+    {
+        ArgumentNullException.ThrowIfNull(netlist);
+        ArgumentNullException.ThrowIfNull(steps);
+        ArgumentNullException.ThrowIfNull(visitor);
+        var simulator = new CircuitSimulator(netlist);
         for (var i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
             var label = $"step {i + 1} ({Describe(step)})";
             Apply(simulator, step);
             simulator.Solve();
-            if (step.Tap is { Count: > 0 } tapped && !simulator.Shorted)
+            if (step.Tap is { Count: > 0 } tapped)
             {
+                if (!visitor($"{label} while {string.Join(", ", tapped)} {(tapped.Count == 1 ? "is" : "are")} down", null, simulator)) continue;
                 foreach (var tag in tapped) simulator.SetHeld(tag, false);
                 simulator.Solve();
             }
-            if (simulator.Shorted)
-            {
-                failures.Add($"the wiring shorts the supply at {label}");
-                continue;
-            }
-            if (simulator.Unstable)
-            {
-                failures.Add($"the circuit does not settle at {label}: {string.Join(", ", simulator.ChatteringTags())} keeps switching on and off");
-                continue;
-            }
-            var expect = step.Expect ?? new ExpectedState();
-            Compare(failures, label, "lit", netlist.Lamps, expect.Lit, simulator.LitTags());
-            Compare(failures, label, "energised", netlist.Coils, expect.Energised, simulator.EnergisedTags());
-            Compare(failures, label, "running", netlist.Motors, expect.Running, simulator.RunningTags());
+            visitor(label, step, simulator);
         }
-        return failures;
     }
 
     private static void Apply(CircuitSimulator simulator, OperatingStep step)
     {
         var netlist = simulator.Netlist;
+        if (step.Restart) simulator.Reset();
         for (var button = 0; button < netlist.Buttons.Count; button++) simulator.SetHeld(button, false);
         for (var overload = 0; overload < netlist.Overloads.Count; overload++) simulator.SetTripped(overload, false);
         foreach (var tag in step.Hold ?? []) simulator.SetHeld(tag, true);
@@ -99,6 +142,7 @@ public static class OperatingTestRunner
     private static string Describe(OperatingStep step)
     {
         var phrases = new List<string>();
+        if (step.Restart) phrases.Add("supply off and on");
         if (step.Hold is { Count: > 0 } hold) phrases.Add($"hold {string.Join(", ", hold)}");
         if (step.Tap is { Count: > 0 } tap) phrases.Add($"tap {string.Join(", ", tap)}");
         if (step.Switches is { Count: > 0 } switches) phrases.Add(string.Join(", ", switches.Select(s => $"{s.Key} in {s.Value}")));

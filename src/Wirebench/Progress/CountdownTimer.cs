@@ -44,8 +44,8 @@ public sealed class CountdownTimer : Component
 
     public override void Update()
     {
-        if (!takingAway && secondsLeft >= 1) StartRoutine(TimerTakeMinute());
-        if (secondsLeft == 0) Label.Text = TimeUpText;
+        if (!takingAway && (secondsLeft >= 1 || minutesLeft >= 1)) StartRoutine(TimerTakeMinute());
+        if (secondsLeft == 0 && minutesLeft == 0) Label.Text = TimeUpText;
     }
 
     /// <summary>One second of the count. The label is not refreshed when the minute rolls over, so 01:01 stays up for two seconds.</summary>
@@ -53,6 +53,12 @@ public sealed class CountdownTimer : Component
     {
         takingAway = true;
         yield return Wait.Seconds(1);
+        // A whole-minute time (2:00) starts the count by taking its first minute as 60 seconds.
+        if (secondsLeft == 0 && minutesLeft >= 1)
+        {
+            minutesLeft -= 1;
+            secondsLeft = 60;
+        }
         secondsLeft -= 1;
         if (secondsLeft >= 1)
         {
@@ -66,7 +72,7 @@ public sealed class CountdownTimer : Component
         if (secondsLeft == 0 && minutesLeft == 0)
         {
             // Out of time: the board is judged as it stands; a timed pass stops this very step, which still ends here.
-            ConnectionManager.instance!.SubmitCircuit();
+            ConnectionManager.instance!.SubmitAtTimeUp();
         }
         takingAway = false;
     }

@@ -19,6 +19,9 @@ public static class PreferenceKeys
     public const string userName = "userName";
     public const string EMAIL = "EMAIL";
 
+    /// <summary>The AC quests whose practice points were paid, as comma-separated quest numbers (see <see cref="AcQuestsPassed"/>).</summary>
+    public const string QuestsPassedAC = "QuestsPassedAC";
+
     /// <summary>The account secret's name in the credential store (never in the preference store).</summary>
     public const string PASSWORD = "PASSWORD";
 

@@ -47,6 +47,14 @@ public static class SchematicSceneBuilder
         return Panel(writer.Shapes, height);
     }
 
+    /// <summary>The rungs of a board's schematic as the diagram reads them, or null for a board without one.</summary>
+    internal static List<IReadOnlyList<SchematicItem>>? ReadRungs(JsonObject board, string boardPath)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        if (board["schematic"] is not JsonObject section) return null;
+        return ReadRungs(section, DeviceTags(board), boardPath);
+    }
+
     private static JsonObject Panel(JsonArray shapes, float height) => new()
     {
         ["id"] = PanelId,

@@ -66,5 +66,5 @@ internal sealed class ShapeWriter
 
     private static JsonArray Point(Vector2 p) => new(Round(p.X), Round(p.Y));
 
-    private static JsonNode Round(float v) => JsonValue.Create(float.Parse(v.ToString("0.##", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+    private static JsonValue Round(float v) => JsonValue.Create(float.Parse(v.ToString("0.##", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
 }

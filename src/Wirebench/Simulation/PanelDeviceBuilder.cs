@@ -89,7 +89,7 @@ internal sealed class PanelDeviceBuilder
         return parts;
     }
 
-    private static void SetLabel(IReadOnlyDictionary<string, JsonObject> parts, string part, string text)
+    private static void SetLabel(Dictionary<string, JsonObject> parts, string part, string text)
     {
         if (parts.TryGetValue(part, out var o) && PanelJson.Component(o, "TextLabel") is { } label) label["text"] = text;
     }
@@ -219,7 +219,7 @@ internal sealed class PanelDeviceBuilder
             ? o
             : throw error($"a {device.Kind} has no part '{part}' (its parts are {string.Join(", ", device.Parts.Keys)})");
 
-    private static IEnumerable<string> PartList(JsonObject entry, string key, Func<string, Exception> error) =>
+    private static List<string> PartList(JsonObject entry, string key, Func<string, Exception> error) =>
         entry[key] is { } node ? StringList(node, $"\"{key}\"", error) : [];
 
     private static List<string> StringList(JsonNode? node, string what, Func<string, Exception> error)

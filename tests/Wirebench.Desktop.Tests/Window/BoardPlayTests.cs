@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Wirebench.Desktop.Tests.Support;
@@ -41,7 +42,7 @@ public sealed class BoardPlayTests
         lines.Add($"at {time + 0.1:0.00} tap-widget btnSubmit");
 
         using var run = new DesktopRun();
-        var result = run.Run("--offline", "--scene", "17", "--script", run.WriteScript([.. lines]), "--frames", ((int)((time + 0.6) * 60)).ToString());
+        var result = run.Run("--offline", "--scene", "17", "--script", run.WriteScript([.. lines]), "--frames", ((int)((time + 0.6) * 60)).ToString(CultureInfo.InvariantCulture));
 
         Assert.Equal(0, result.ExitCode);
         var report = result.RequireReport();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Wirebench.Desktop.Tests.Support;
 using Wirebench.Platform.Services;
@@ -26,7 +27,7 @@ public sealed partial class LifecycleTests
         string? line;
         while (DateTime.UtcNow < deadline && (line = process.StandardOutput.ReadLine()) is not null)
         {
-            if (StartedLine().Match(line) is { Success: true } started) gamePid = int.Parse(started.Groups[1].Value);
+            if (StartedLine().Match(line) is { Success: true } started) gamePid = int.Parse(started.Groups[1].Value, CultureInfo.InvariantCulture);
             if (line.Contains("First frame", StringComparison.Ordinal)) break;
         }
         Assert.NotNull(gamePid);

@@ -73,6 +73,24 @@ public sealed class PointerDispatchTests : IDisposable
     }
 
     [Fact]
+    public void A_widget_moved_under_a_board_object_still_takes_the_press_until_it_is_removed()
+    {
+        var panel = Panel("panel", new Vector2(0, 0), new Vector2(500, 500));
+        Assert.Same(panel.SceneObject, _world.Engine.Pointer.WidgetAt(OverPanelOnly));
+
+        panel.SceneObject.SetParent(_first.SceneObject);
+        Assert.Same(panel.SceneObject, _world.Engine.Pointer.WidgetAt(OverPanelOnly));
+        panel.SceneObject.SetParent(_second.SceneObject);
+        Assert.Same(panel.SceneObject, _world.Engine.Pointer.WidgetAt(OverPanelOnly));
+
+        _world.Engine.Destroy(panel.SceneObject);
+        _world.Host.Step();
+        Assert.Null(_world.Engine.Pointer.WidgetAt(OverPanelOnly));
+        _world.Host.Press(OverFirst);
+        Assert.Equal(["t1.Enter", "t1.Down"], _events.Where(e => e.StartsWith("t1", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Every_held_frame_drags_the_pressed_object_even_when_still()
     {
         _world.Host.Press(OverFirst);

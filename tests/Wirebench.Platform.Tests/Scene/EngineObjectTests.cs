@@ -86,4 +86,33 @@ public sealed class EngineObjectTests : IDisposable
         Assert.Equal(new(14, 1, 0), child.WorldPosition);
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
     }
+
+    [Fact]
+    public void World_position_scale_and_activity_follow_every_change_of_a_parent_after_being_read()
+    {
+        var top = _world.Engine.CreateObject("top");
+        var middle = _world.Engine.CreateObject("middle", top);
+        var leaf = _world.Engine.CreateObject("leaf", middle);
+        leaf.LocalPosition = new(1, 1, 0);
+        var other = _world.Engine.CreateObject("other");
+        other.LocalPosition = new(100, 0, 0);
+        Assert.Equal(new(1, 1, 0), leaf.WorldPosition);
+        Assert.True(leaf.ActiveInHierarchy);
+
+        top.LocalPosition = new(10, 0, 0);
+        Assert.Equal(new(11, 1, 0), leaf.WorldPosition);
+        middle.LocalScale = new(3, 3, 1);
+        Assert.Equal(new(13, 3, 0), leaf.WorldPosition);
+        Assert.Equal(new(3, 3, 1), leaf.WorldScale);
+        top.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        top.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+
+        other.SetActive(false);
+        middle.SetParent(other);
+        Assert.Equal(new(103, 3, 0), leaf.WorldPosition);
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.True(top.ActiveInHierarchy);
+    }
 }

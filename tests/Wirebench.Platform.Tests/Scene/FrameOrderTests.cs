@@ -166,4 +166,33 @@ public sealed class FrameOrderTests : IDisposable
     {
         public override void Update() => throw new InvalidOperationException("wire burnt");
     }
+
+    [Fact]
+    public void Each_class_gets_every_frame_the_per_frame_hooks_it_has_and_none_it_lacks_stops_another()
+    {
+        var counts = new int[2];
+        var holder = _world.Engine.CreateObject("holder");
+        holder.AddComponent(new UpdateOnly(counts));
+        holder.AddComponent(new LateUpdateOnly(counts));
+        var hidden = _world.Engine.CreateObject("hidden");
+        hidden.SetActive(false);
+        hidden.AddComponent(new UpdateOnly(counts));
+
+        _world.Host.Frames(3);
+        Assert.Equal([3, 3], counts);
+
+        hidden.SetActive(true);
+        _world.Host.Frames(2);
+        Assert.Equal([7, 5], counts);
+    }
+
+    private sealed class UpdateOnly(int[] counts) : Component
+    {
+        public override void Update() => counts[0]++;
+    }
+
+    private sealed class LateUpdateOnly(int[] counts) : Component
+    {
+        public override void LateUpdate() => counts[1]++;
+    }
 }

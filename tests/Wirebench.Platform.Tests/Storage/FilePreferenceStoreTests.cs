@@ -51,8 +51,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal("", store.GetString("EMAIL"));
         Assert.False(store.HasKey("EMAIL"));
 
-        store.SetString("mixed", "7");
+        store.SetString("mixed", "seven");
         Assert.Equal(5, store.GetInt("mixed", 5));
+        store.SetString("mixed", "7");
+        Assert.Equal(7, store.GetInt("mixed", 5));
         Assert.True(store.HasKey("mixed"));
         store.SetInt("mixed", 3);
         Assert.Equal("", store.GetString("mixed"));
@@ -89,9 +91,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "empty file", [] },
         { "truncated JSON", Encoding.UTF8.GetBytes("{\"QuestUnlocked\": 12, \"userNa") },
         { "array at the root", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "value neither integer nor string", Encoding.UTF8.GetBytes("{\"QuestUnlocked\": true}") },
-        { "integer out of range", Encoding.UTF8.GetBytes("{\"ScoreTotal\": 4294967296}") },
-        { "fractional number", Encoding.UTF8.GetBytes("{\"ScoreTotal\": 1.5}") },
     };
 
     [Theory]
@@ -117,6 +116,88 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.True(Reopen(reopenLog).GetInt("QuestUnlocked") == 2, damage);
         Assert.Empty(reopenLog.Entries);
         Assert.Equal(contents, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void A_damaged_file_tells_the_player_where_it_was_kept()
+    {
+        File.WriteAllBytes(PreferencesPath, [0x00, 0xFF]);
+        var notices = new StorageNotices();
+
+        _ = new FilePreferenceStore(_folder.Path, _log, notices);
+
+        var kept = Assert.Single(_folder.FilesBeside(FilePreferenceStore.FileName));
+        var line = notices.Take();
+        Assert.NotNull(line);
+        Assert.Contains(Path.GetFileName(kept), line, StringComparison.Ordinal);
+        Assert.Null(notices.Take());
+    }
+
+    [Theory]
+    [InlineData("true")]
+    [InlineData("false")]
+    [InlineData("2.5")]
+    [InlineData("4294967296")]
+    [InlineData("-2147483649")]
+    [InlineData("null")]
+    [InlineData("{}")]
+    [InlineData("{\"a\": [1, {\"b\": null}]}")]
+    public void A_value_of_neither_type_is_set_aside_alone_and_the_other_keys_stay(string bad)
+    {
+        File.WriteAllText(PreferencesPath, $$"""{ "QuestUnlocked": 12, "ScoreTotal": {{bad}}, "EMAIL": "ann@example.com", "ScoreD": {{bad}} }""");
+        var notices = new StorageNotices();
+
+        var store = new FilePreferenceStore(_folder.Path, _log, notices);
+
+        Assert.Equal(12, store.GetInt("QuestUnlocked"));
+        Assert.Equal("ann@example.com", store.GetString("EMAIL"));
+        Assert.False(store.HasKey("ScoreTotal"));
+        Assert.False(store.HasKey("ScoreD"));
+        var kept = Assert.Single(Directory.GetFiles(_folder.Path, FilePreferenceStore.FileName + ".damaged-*"));
+        Assert.Matches(@"preferences\.json\.damaged-\d{8}T\d{6}Z$", kept);
+        using (var aside = System.Text.Json.JsonDocument.Parse(File.ReadAllText(kept)))
+        {
+            Assert.Equal(["ScoreD", "ScoreTotal"], aside.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
+            using var expected = System.Text.Json.JsonDocument.Parse(bad);
+            Assert.Equal(expected.RootElement.GetRawText(), aside.RootElement.GetProperty("ScoreTotal").GetRawText());
+        }
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("ScoreD, ScoreTotal", error.Message, StringComparison.Ordinal);
+        Assert.Contains("ScoreD, ScoreTotal", notices.Take(), StringComparison.Ordinal);
+
+        // The main file no longer holds them, so the next start is quiet and keeps what it kept.
+        var reopenLog = new DevLog();
+        var reopened = Reopen(reopenLog);
+        Assert.Empty(reopenLog.Entries);
+        Assert.Equal(12, reopened.GetInt("QuestUnlocked"));
+        Assert.Single(Directory.GetFiles(_folder.Path, FilePreferenceStore.FileName + ".damaged-*"));
+    }
+
+    [UnixNonRootFact]
+    [SupportedOSPlatform("linux")]
+    public void A_bad_value_that_cannot_be_set_aside_stays_in_the_file_as_it_was()
+    {
+        File.WriteAllText(PreferencesPath, """{ "QuestUnlocked": 12, "ScoreTotal": true }""");
+        var mode = File.GetUnixFileMode(_folder.Path);
+        File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        FilePreferenceStore store;
+        try
+        {
+            store = Open();
+            Assert.Equal(12, store.GetInt("QuestUnlocked"));
+            Assert.False(store.HasKey("ScoreTotal"));
+        }
+        finally
+        {
+            File.SetUnixFileMode(_folder.Path, mode);
+        }
+
+        // Saves later in the session write the unread value back as it was, so it is never lost.
+        store.SetInt("QuestUnlocked", 13);
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(PreferencesPath));
+        Assert.Equal(System.Text.Json.JsonValueKind.True, saved.RootElement.GetProperty("ScoreTotal").ValueKind);
+        Assert.Equal(13, saved.RootElement.GetProperty("QuestUnlocked").GetInt32());
     }
 
     [Fact]

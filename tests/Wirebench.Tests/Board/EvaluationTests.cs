@@ -34,7 +34,7 @@ public sealed class EvaluationTests
     }
 
     [Fact]
-    public void A_failed_submission_keeps_an_earlier_pass_and_a_wrong_count_keeps_the_old_score_on_screen()
+    public void A_failed_submission_keeps_an_earlier_pass_and_a_wrong_count_shows_no_score()
     {
         using var game = BoardGame.Real();
         game.Load(BoardGame.PlainBoard);
@@ -47,10 +47,10 @@ public sealed class EvaluationTests
         Assert.Equal("2/3", game.Label("txtScore").Text);
         Assert.Equal(1, game.Manager.SimulationStatus);
 
-        BoardScript.Play(game, "Q1.N PL1.X1 submit");
+        BoardScript.Play(game, "submit Q1.N PL1.X1 submit");
         Assert.Equal("Too Many Connections!", game.Label("txtMessage").Text);
-        Assert.Equal("2/3", game.Label("txtScore").Text);
-        Assert.True(game.Shown("txtScore"));
+        Assert.False(game.Shown("txtScore"));
+        Assert.False(game.Shown("lblScore"));
         Assert.Equal(0, game.Manager.SimulationStatus);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wirebench.Board;
+using Wirebench.Platform.Scene;
 using Wirebench.Tests.Board.Support;
 
 namespace Wirebench.Tests.Board;
@@ -28,7 +29,8 @@ public sealed class WireDrawingTests
     [InlineData("Q1.L PB1.13 delete", "cut0", "idle", 0, 0)]
     [InlineData("Q1.L PB1.13 PB1.14 14,12 delete", "cut0", "drawing", 1, 0)]
     [InlineData("Q1.L PB1.13 PB1.14 14,12", "startover", "idle", 0, 0)]
-    [InlineData("Q1.L 6,8", "startover", "drawing", 1, 0)]
+    [InlineData("Q1.L 6,8", "startover", "idle", 0, 0)]
+    [InlineData("", "startover", "idle", 0, 0)]
     [InlineData("Q1.L", "8,9", "drawing", 1, 0)]
     [InlineData("Q1.L 6,8", "6,8", "drawing", 1, 0)]
     public void Each_drawing_state_answers_each_event(string before, string step, string state, int wires, int connections)
@@ -79,7 +81,7 @@ public sealed class WireDrawingTests
     [Theory]
     [InlineData("Q1.L PB1.13 PB1.13 Q1.L")]
     [InlineData("Q1.L PB1.13 Q1.L PB1.13")]
-    public void The_same_pair_drawn_twice_in_either_order_is_one_connection_and_undo_takes_the_newest_wire_with_it(string script)
+    public void The_same_pair_drawn_twice_in_either_order_is_one_connection_that_stays_while_either_wire_does(string script)
     {
         using var game = BoardGame.Real();
         game.Load(BoardGame.PlainBoard);
@@ -93,12 +95,17 @@ public sealed class WireDrawingTests
         BoardScript.Play(game, "undo");
 
         Assert.Same(first, Assert.Single(game.Manager.allWires));
-        Assert.Empty(game.Manager.currentConnections);
+        Assert.Equal("Q1.L - PB1.13", Assert.Single(game.Manager.currentConnections).ToString());
         Assert.Equal(1, game.LiveWireObjects);
+
+        BoardScript.Play(game, "undo");
+        Assert.Empty(game.Manager.allWires);
+        Assert.Empty(game.Manager.currentConnections);
+        Assert.Empty(game.Warnings);
     }
 
     [Fact]
-    public void Undo_and_delete_take_the_newest_connection_whichever_wire_made_it()
+    public void Undo_and_delete_take_the_connection_of_the_wire_they_remove()
     {
         using var game = BoardGame.Real();
         game.Load(BoardGame.PlainBoard);
@@ -110,18 +117,18 @@ public sealed class WireDrawingTests
         BoardScript.Play(game, "delete cut0");
 
         Assert.Equal(new[] { secondWire, thirdWire }, game.Manager.allWires);
-        Assert.Equal(new[] { "Q1.L - PB1.13", "PB1.14 - PL1.X1" }, game.Manager.currentConnections.Select(c => c.ToString()));
+        Assert.Equal(new[] { "PB1.14 - PL1.X1", "PL1.X2 - Q1.N" }, game.Manager.currentConnections.Select(c => c.ToString()));
         Assert.False(firstWire.SceneObject.Exists);
 
         BoardScript.Play(game, "delete undo");
 
         Assert.Equal(new[] { secondWire }, game.Manager.allWires);
-        Assert.Equal(new[] { "Q1.L - PB1.13" }, game.Manager.currentConnections.Select(c => c.ToString()));
+        Assert.Equal(new[] { "PB1.14 - PL1.X1" }, game.Manager.currentConnections.Select(c => c.ToString()));
         Assert.Empty(game.Warnings);
     }
 
     [Fact]
-    public void Undo_and_delete_with_no_connection_left_warn_and_still_remove_the_wire()
+    public void Undo_and_delete_of_every_wire_leave_no_connection_and_no_warning()
     {
         using var game = BoardGame.Real();
         game.Load(BoardGame.PlainBoard);
@@ -133,18 +140,17 @@ public sealed class WireDrawingTests
 
         Assert.Empty(game.Manager.allWires);
         Assert.Empty(game.Manager.currentConnections);
-        Assert.Equal(new[] { ConnectionManager.ConnectionCountWarning }, game.Warnings);
 
         BoardScript.Play(game, "Q1.L PB1.13 PB1.13 Q1.L delete cut1 cut0");
 
         Assert.Empty(game.Manager.allWires);
-        Assert.Equal(2, game.Warnings.Count());
+        Assert.Empty(game.Manager.currentConnections);
         Assert.Equal(0, game.LiveWireObjects);
 
         // With nothing on the board, undo only clears the selection.
         BoardScript.Play(game, "delete Q1.L undo");
         Assert.Equal("idle", BoardScript.State(game));
-        Assert.Equal(2, game.Warnings.Count());
+        Assert.Empty(game.Warnings);
         Assert.Empty(game.Errors);
     }
 
@@ -193,7 +199,7 @@ public sealed class WireDrawingTests
     }
 
     [Fact]
-    public void A_drag_that_begins_on_a_bend_point_moves_it_and_pans_the_board_at_once()
+    public void A_drag_that_begins_on_a_bend_point_moves_it_and_leaves_the_camera_alone()
     {
         using var game = BoardGame.Real();
         game.Load(BoardGame.PlainBoard);
@@ -203,10 +209,37 @@ public sealed class WireDrawingTests
 
         game.Host.DragWorld(bend.WorldPosition, new Vector3(20, 22, 0), moveFrames: 6);
 
-        Assert.NotEqual(cameraBefore, game.Camera.Position);
-        Assert.NotEqual(new Vector3(12, 16, 0), bend.WorldPosition);
+        Assert.Equal(cameraBefore, game.Camera.Position);
+        Assert.Equal(new Vector3(20, 22, 0), bend.WorldPosition);
         var cell = game.Manager.GetGridCoords(new Vector2(bend.WorldPosition.X, bend.WorldPosition.Y));
         Assert.Equal(game.Manager.CoordinatesToWorldPosition(cell), new Vector2(bend.WorldPosition.X, bend.WorldPosition.Y));
         Assert.Single(game.Manager.allWires[0].connections, c => c.Node is MoveableNode);
+    }
+
+    [Fact]
+    public void A_moved_bend_point_moves_the_collision_shape_of_its_segments_with_it()
+    {
+        using var game = BoardGame.Real();
+        game.Load(BoardGame.PlainBoard);
+        game.Draw("Q1.L", "PB1.13", (6, 8));
+        var wire = game.Manager.allWires[0];
+        var bend = wire.connections[1].Node.SceneObject;
+        var first = wire.connections[1].Line!.SceneObject;
+        var oldMiddle = (game.Terminal("Q1.L").SceneObject.WorldPosition + bend.WorldPosition) * 0.5f;
+        Assert.Same(first, HitAt(game, oldMiddle));
+
+        game.Host.DragWorld(bend.WorldPosition, game.CellWorld(6, 12), moveFrames: 1);
+        game.Host.Frames(2);
+
+        Assert.Equal(game.CellWorld(6, 12), bend.WorldPosition);
+        var newMiddle = (game.Terminal("Q1.L").SceneObject.WorldPosition + bend.WorldPosition) * 0.5f;
+        Assert.Same(first, HitAt(game, newMiddle));
+        Assert.NotSame(first, HitAt(game, oldMiddle));
+    }
+
+    private static SceneObject? HitAt(BoardGame game, Vector3 world)
+    {
+        var ray = game.Camera.ScreenPointToRay(game.Host.WorldToScreen(world));
+        return game.Engine.Physics.Raycast(ray, out var hit) ? hit.SceneObject : null;
     }
 }

@@ -56,7 +56,9 @@ public sealed class OperatingTestRunnerTests
             new() { Hold = ["PB1"], Expect = new() { Lit = ["PL1"] } },
         ];
 
-        Assert.Equal(["the wiring shorts the supply at step 2 (hold PB1)"], OperatingTestRunner.Run(shorting, test));
+        Assert.Equal(
+            "step 2 (hold PB1): the supply is shorted through Q1.L - PB1.13 - PB1.14 - Q1.N; the breaker trips",
+            Assert.Single(OperatingTestRunner.Run(shorting, test)));
     }
 
     [Fact]
@@ -65,7 +67,7 @@ public sealed class OperatingTestRunnerTests
         OperatingStep[] test = [new()];
 
         Assert.Equal(
-            ["the circuit does not settle at step 1 (nothing held): K1 keeps switching on and off"],
+            ["step 1 (nothing held): K1 keeps switching on and off: it buzzes"],
             OperatingTestRunner.Run(Circuits.Buzzer.Build(), test));
     }
 

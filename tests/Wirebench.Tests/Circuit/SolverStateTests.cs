@@ -1,3 +1,4 @@
+using System.Globalization;
 using Wirebench.Circuit;
 
 namespace Wirebench.Tests.Circuit;
@@ -44,7 +45,7 @@ public sealed class SolverStateTests
         foreach (var setting in Words(switches))
         {
             var pair = setting.Split('=');
-            simulator.SetSwitch(pair[0], int.Parse(pair[1]));
+            simulator.SetSwitch(pair[0], int.Parse(pair[1], CultureInfo.InvariantCulture));
         }
 
         simulator.Solve();

@@ -45,7 +45,9 @@ public sealed class BoardCircuitCheckTests
         var shorting = Circuits.LampOnNoButton.With("PB1.14 Q1.N").Build();
         OperatingStep[] test = [new() { Tap = ["PB1"] }];
 
-        Assert.Equal(["the wiring shorts the supply at step 1 (tap PB1)"], OperatingTestRunner.Run(shorting, test));
+        Assert.Equal(
+            ["step 1 (tap PB1) while PB1 is down: the supply is shorted through Q1.L - PB1.13 - PB1.14 - Q1.N; the breaker trips"],
+            OperatingTestRunner.Run(shorting, test));
     }
 
     [Fact]

@@ -150,7 +150,7 @@ public sealed class BoardFileTests
 
     [Theory]
     [InlineData("answer/1", "[\"PB2.21\", \"PL2.X1\"]", "d02.json: step 2 (hold PB2): expected lit [], got [PL2]")]
-    [InlineData("answer/1", "[\"PB2.22\", \"Q1.N\"]", "d02.json: the wiring shorts the supply at step 1 (nothing held)")]
+    [InlineData("answer/1", "[\"PB2.22\", \"Q1.N\"]", "d02.json: step 1 (nothing held): the supply is shorted")]
     [InlineData("operatingTest/1/expect/lit", "[\"PL2\"]", "d02.json: step 2 (hold PB2): expected lit [PL2], got []")]
     [InlineData("devices/1/kind", "\"pushbutton-nx\"", "d02.json: device PB2 has unknown kind 'pushbutton-nx'")]
     [InlineData("answer/0/1", "\"PB2.23\"", "d02.json: wire 1 (Q1.L - PB2.23): PB2 (pushbutton-nc) has no terminal 23")]

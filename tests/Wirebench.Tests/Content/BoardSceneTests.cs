@@ -62,9 +62,11 @@ public sealed class BoardSceneTests
 
         public List<string> Run()
         {
-            for (var i = 0; i < circuit.Steps.Count; i++)
+            // A panel has no supply switch: it is worked through the board's own steps, up to the drills.
+            var steps = circuit.Steps.TakeWhile(step => !step.Restart).ToList();
+            for (var i = 0; i < steps.Count; i++)
             {
-                var step = circuit.Steps[i];
+                var step = steps[i];
                 Apply(step);
                 board.Game.Host.Frames(2);
                 Compare(i + 1, step.Expect);
@@ -88,7 +90,7 @@ public sealed class BoardSceneTests
                 _tripped.Remove(overload);
             }
             foreach (var overload in step.Tripped.Where(_tripped.Add)) board.Game.Host.PressWidget(PanelIds.Part(overload, "trip"));
-            foreach (var (tag, position) in step.Switches) board.Game.Host.PressWidget(PanelIds.Part(tag, position == 1 ? "press-on" : "press-off"));
+            foreach (var (tag, position) in step.Switches) board.Game.Host.PressWidget(PanelIds.Part(tag, position != RockerOff(tag) ? "press-on" : "press-off"));
             foreach (var tag in step.Tap) board.Push(tag);
             if (hold is not null && _held is null)
             {
@@ -96,6 +98,10 @@ public sealed class BoardSceneTests
                 _held = hold;
             }
         }
+
+        // The panel opens with every rocker down; the test's first step puts each switch where that is
+        // (a two-way switch mounted the other way up is down in position 1).
+        private int RockerOff(string tag) => circuit.Steps[0].Switches.TryGetValue(tag, out var position) ? position : 0;
 
         private void Compare(int number, ExpectedState expect)
         {

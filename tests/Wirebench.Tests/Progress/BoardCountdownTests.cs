@@ -67,7 +67,7 @@ public sealed class BoardCountdownTests
     }
 
     [Fact]
-    public void A_timed_pass_freezes_the_count_where_it_stood_and_silences_the_game_until_the_next_countdown()
+    public void A_timed_pass_freezes_the_count_where_it_stood_and_silences_the_game_until_the_board_is_left()
     {
         using var game = TimedBoard();
         Assert.Equal(1f, game.Engine.Audio.GlobalVolume);
@@ -82,10 +82,10 @@ public sealed class BoardCountdownTests
         Assert.Equal(0f, game.Engine.Audio.GlobalVolume);
         Assert.Equal(5, game.Preferences.GetInt(PreferenceKeys.ScoreTotal));
 
-        // Silence outlasts the board, into the quest list, until a countdown starts again.
+        // Leaving the board gives the sound back; the next countdown sets it to full as well.
         game.Click("btnClose");
         Assert.Equal(SceneIndex.QuestsD, game.Engine.CurrentSceneIndex);
-        Assert.Equal(0f, game.Engine.Audio.GlobalVolume);
+        Assert.Equal(1f, game.Engine.Audio.GlobalVolume);
         game.Click(QuestListExpander.TimedId(1));
         Assert.Equal(1f, game.Engine.Audio.GlobalVolume);
         Assert.Equal("01:20", game.TimerLabel());

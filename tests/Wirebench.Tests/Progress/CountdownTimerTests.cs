@@ -51,17 +51,24 @@ public sealed class CountdownTimerTests
     }
 
     [Fact]
-    public void A_countdown_that_starts_with_no_seconds_shows_time_is_up_and_never_counts_whatever_its_minutes()
+    public void A_countdown_of_whole_minutes_counts_down_from_them_and_one_of_no_time_at_all_is_up_at_once()
     {
         using var game = new TestGame();
         var timer = AddTimer(game, "countdown-zero.json");
         game.Host.Step();
-        Assert.Equal(CountdownTimer.TimeUpText, Label(game));
-        game.Host.Seconds(5);
-        Assert.Equal(CountdownTimer.TimeUpText, Label(game));
-        Assert.Equal(3, timer.minutesLeft);
-        Assert.False(timer.takingAway);
-        Assert.Equal(0, game.Engine.Routines.Count);
+        Assert.Equal("03:0", Label(game));
+        game.Host.Seconds(1.5);
+        Assert.Equal("02:59", Label(game));
+        Assert.Equal((2, 59), (timer.minutesLeft, timer.secondsLeft));
+
+        using var none = new TestGame();
+        var empty = AddTimer(none, "countdown-zero.json");
+        empty.minutesLeft = 0;
+        none.Host.Step();
+        none.Host.Seconds(3);
+        Assert.Equal(CountdownTimer.TimeUpText, Label(none));
+        Assert.False(empty.takingAway);
+        Assert.Equal(0, none.Engine.Routines.Count);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Wirebench.Board;
 using Wirebench.Platform.Data;
@@ -121,7 +122,7 @@ public sealed class PanelSectionTests
                 devices[5] = null;
                 break;
             case ["holders", "=", var value]:
-                panel["holders"] = new JsonObject { ["TWStatus1"] = int.Parse(value) };
+                panel["holders"] = new JsonObject { ["TWStatus1"] = int.Parse(value, CultureInfo.InvariantCulture) };
                 break;
             case [var key, "=", "null"]:
                 panel.Remove(key);

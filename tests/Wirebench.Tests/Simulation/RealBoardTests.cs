@@ -38,7 +38,8 @@ public sealed class RealBoardTests
         var board = (JsonObject)JsonFile.Read(Path.Combine(ContentFolder.Locate(), "boards", file))!;
         var devices = ((JsonArray)board["devices"]!).Select(d => new PlacedDevice((string)d!["tag"]!, (string)d["kind"]!));
         var wires = Answer(board);
-        var steps = ((JsonArray)board["operatingTest"]!).Select(s => Step((JsonObject)s!)).ToList();
+        // The board's own steps; the drills after them (from the first supply restart) need the circuit model's runner.
+        var steps = ((JsonArray)board["operatingTest"]!).TakeWhile(s => s!["restart"] is null).Select(s => Step((JsonObject)s!)).ToList();
         Assert.Empty(OperatingTestRunner.Run(Netlist.Build(devices, wires), steps));
     }
 

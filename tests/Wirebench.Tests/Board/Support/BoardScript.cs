@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Wirebench.Tests.Board.Support;
 
 /// <summary>
@@ -19,12 +20,12 @@ internal static class BoardScript
                 case "delete": game.Press("btnDelete"); break;
                 case "submit": game.Press("btnSubmit"); break;
                 default:
-                    if (step.StartsWith("cut", StringComparison.Ordinal)) game.TapWire(game.Manager.allWires[int.Parse(step[3..])]);
+                    if (step.StartsWith("cut", StringComparison.Ordinal)) game.TapWire(game.Manager.allWires[int.Parse(step[3..], CultureInfo.InvariantCulture)]);
                     else if (step.Contains('.')) game.TapTerminal(step);
                     else
                     {
                         var xy = step.Split(',');
-                        game.TapCell(int.Parse(xy[0]), int.Parse(xy[1]));
+                        game.TapCell(int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
                     }
                     break;
             }

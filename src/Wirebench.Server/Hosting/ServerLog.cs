@@ -1,0 +1,40 @@
+namespace Wirebench.Server.Hosting;
+
+/// <summary>
+/// The server's log lines, generated once so that a line below the configured level costs nothing.
+/// No line ever carries a password, token, reset link or e-mail address.
+/// </summary>
+internal static partial class ServerLog
+{
+    [LoggerMessage(Level = LogLevel.Information, Message = "Registered player {PlayerId} on title {TitleId}")]
+    public static partial void PlayerRegistered(this ILogger logger, long playerId, string titleId);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "A password was reset through a recovery link")]
+    public static partial void PasswordReset(this ILogger logger);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Unhandled error on {Method} {Route}")]
+    public static partial void UnhandledError(this ILogger logger, Exception exception, string method, string? route);
+
+    // The exception text names the database's host or file, never a password or a request value.
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Database unavailable on {Method} {Route}: {Error}")]
+    public static partial void DatabaseUnavailable(this ILogger logger, string method, string? route, string error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Database} is not reachable yet ({Reason}); trying again in {Seconds} s")]
+    public static partial void DatabaseNotReachableYet(this ILogger logger, string database, string reason, double seconds);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Recovery mail queue is full; a recovery request was dropped")]
+    public static partial void RecoveryMailDropped(this ILogger logger);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Recovery mail sent for player {PlayerId}")]
+    public static partial void RecoveryMailSent(this ILogger logger, long playerId);
+
+    // The exception text names the mail server or the outbox folder, not the message, so it is safe to log.
+    [LoggerMessage(Level = LogLevel.Error, Message = "Recovery mail for player {PlayerId} failed: {Error}")]
+    public static partial void RecoveryMailFailed(this ILogger logger, long? playerId, string error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Purge removed {Count} expired sessions, tokens and idempotency keys")]
+    public static partial void Purged(this ILogger logger, int count);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Purge skipped: {Error}")]
+    public static partial void PurgeSkipped(this ILogger logger, string error);
+}

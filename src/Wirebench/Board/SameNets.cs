@@ -1,0 +1,66 @@
+namespace Wirebench.Board;
+
+/// <summary>
+/// Whether two sets of terminal pairs join the terminals into the same nets. Two wirings that
+/// land a wire on another terminal of the same node are the same circuit; judging by nets, not
+/// by exact pairs, keeps the verdict topological, without the circuit model.
+/// </summary>
+internal static class SameNets
+{
+    /// <summary>True when every pair of each list lies within one net of the other list.</summary>
+    public static bool Match(IReadOnlyList<ConnectionManager.Connection> first, IReadOnlyList<ConnectionManager.Connection> second)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        ArgumentNullException.ThrowIfNull(second);
+        var index = new Dictionary<ConnectionNode, int>(ReferenceEqualityComparer.Instance);
+        Number(first, index);
+        Number(second, index);
+        var firstNets = Nets(first, index);
+        var secondNets = Nets(second, index);
+        return WithinNets(first, index, secondNets) && WithinNets(second, index, firstNets);
+    }
+
+    private static void Number(IReadOnlyList<ConnectionManager.Connection> pairs, Dictionary<ConnectionNode, int> index)
+    {
+        foreach (var pair in pairs)
+        {
+            if (pair.a is { } a) index.TryAdd(a, index.Count);
+            if (pair.b is { } b) index.TryAdd(b, index.Count);
+        }
+    }
+
+    private static int[] Nets(IReadOnlyList<ConnectionManager.Connection> pairs, Dictionary<ConnectionNode, int> index)
+    {
+        var parent = new int[index.Count];
+        for (var i = 0; i < parent.Length; i++) parent[i] = i;
+        foreach (var pair in pairs)
+        {
+            if (pair.a is null || pair.b is null) continue;
+            var rootA = Find(parent, index[pair.a]);
+            var rootB = Find(parent, index[pair.b]);
+            if (rootA != rootB) parent[rootA] = rootB;
+        }
+        return parent;
+    }
+
+    private static bool WithinNets(IReadOnlyList<ConnectionManager.Connection> pairs, Dictionary<ConnectionNode, int> index, int[] nets)
+    {
+        foreach (var pair in pairs)
+        {
+            // A pair with a missing end joins nothing, so it can only match a pair missing the same way.
+            if (pair.a is null || pair.b is null) return false;
+            if (Find(nets, index[pair.a]) != Find(nets, index[pair.b])) return false;
+        }
+        return true;
+    }
+
+    private static int Find(int[] parent, int item)
+    {
+        while (parent[item] != item)
+        {
+            parent[item] = parent[parent[item]];
+            item = parent[item];
+        }
+        return item;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Wirebench.Circuit.Rules;
+
+/// <summary>
+/// A load that is off with a live terminal: it is switched in the neutral, or bypasses its
+/// switch on one side. Touching it "because it is off" is how electricians get hurt.
+/// </summary>
+internal static class LiveWhileOffRule
+{
+    public static void Find(CircuitSimulator circuit, List<CircuitFault> faults)
+    {
+        if (circuit.Shorted) return;
+        var netlist = circuit.Netlist;
+        for (var load = 0; load < circuit.LoadCount; load++)
+        {
+            if (circuit.LoadOn(load) || circuit.LoadVolts(load) >= CircuitSimulator.OffShare * Mains.PhaseVolts) continue;
+            var terminals = circuit.LoadTerminals(load);
+            var live = terminals.Where(circuit.IsLive).ToArray();
+            if (live.Length == 0) continue;
+            // Point at the terminals tied straight to the line: the others are only live through the load.
+            var onLine = live.Where(circuit.IsOnLine).ToArray();
+            var named = (onLine.Length > 0 ? onLine : live).Select(t => netlist.TerminalAddresses[t]).ToArray();
+            var tag = circuit.LoadTag(load);
+            faults.Add(new CircuitFault(
+                FaultKind.LiveWhileOff, tag, named,
+                $"{tag} is off but {Words.List(named)} {(named.Length == 1 ? "is" : "are")} still live: switch the line side, not the neutral"));
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using Wirebench.Platform.Storage;
+
+namespace Wirebench.Progress;
+
+/// <summary>
+/// Which AC lighting quests have already paid their practice points. AC quests are numbered far
+/// above <c>QuestUnlocked</c> (and the level list sets that back to 49 each time it opens), so the
+/// newest-quest rule alone would pay them on every replay; this list makes them pay once, as the
+/// class quests do. Kept as the quest numbers, comma separated, in one string key.
+/// </summary>
+public static class AcQuestsPassed
+{
+    /// <summary>The first AC quest number; every quest from here on is an AC quest.</summary>
+    public const int FirstAcQuest = 101;
+
+    public static bool IsAcQuest(int quest) => quest >= FirstAcQuest;
+
+    public static bool HasPaid(IPreferenceStore preferences, int quest)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        foreach (var part in preferences.GetString(PreferenceKeys.QuestsPassedAC).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number == quest) return true;
+        }
+        return false;
+    }
+
+    public static void MarkPaid(IPreferenceStore preferences, int quest)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        if (HasPaid(preferences, quest)) return;
+        var now = preferences.GetString(PreferenceKeys.QuestsPassedAC);
+        var number = quest.ToString(CultureInfo.InvariantCulture);
+        preferences.SetString(PreferenceKeys.QuestsPassedAC, now.Length == 0 ? number : now + "," + number);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text.Json.Nodes;
+using Wirebench.Circuit;
+
+namespace Wirebench.Schematic;
+
+/// <summary>
+/// The nets a board's ladder diagram draws, and how they differ from the nets of its answer. Each
+/// rung runs from the top rail's supply terminal through its symbols, in at the first terminal
+/// and out at the second, to the bottom rail's; parallel branches share their two ends; a two-way
+/// pair takes the line at S1's common, joins L1 to L1 and L2 to L2 (straight travellers, as
+/// drawn) and leaves at S2's common. The power section is drawn as symbols without terminals, so
+/// only the control rungs are compared.
+/// </summary>
+public static class SchematicNets
+{
+    /// <summary>Every way the diagram and the answer disagree, in words; empty when they join the same terminals.</summary>
+    public static IReadOnlyList<string> Differences(JsonObject board, string boardPath)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        var rungs = SchematicSceneBuilder.ReadRungs(board, boardPath);
+        if (rungs is null) return [];
+        var devices = (board["devices"] as JsonArray ?? [])
+            .Select(d => new PlacedDevice(d!["tag"]!.GetValue<string>(), d["kind"]!.GetValue<string>())).ToArray();
+        var answer = (board["answer"] as JsonArray ?? []).Select(p => (p![0]!.GetValue<string>(), p[1]!.GetValue<string>())).ToArray();
+        var netlist = Netlist.Build(devices, answer);
+        var rails = board["schematic"]!["rails"] is JsonArray railNode && railNode.Count == 2
+            ? (railNode[0]!.GetValue<string>(), railNode[1]!.GetValue<string>())
+            : ("L", "N");
+        var drawn = Drawn(rungs, devices, rails);
+        var partition = NetPartition.Of(netlist);
+        int AnswerNet(string address) => partition[netlist.TerminalIndex(address)];
+
+        var problems = new List<string>();
+        var groups = drawn.Groups();
+        foreach (var group in groups)
+        {
+            var split = group.GroupBy(AnswerNet).ToArray();
+            if (split.Length > 1)
+            {
+                problems.Add($"the schematic joins {string.Join(", ", group)}; the answer splits them into {string.Join(" | ", split.Select(s => string.Join(", ", s)))}");
+            }
+        }
+        var drawnTerminals = groups.SelectMany(g => g).ToArray();
+        foreach (var net in drawnTerminals.GroupBy(AnswerNet))
+        {
+            var joined = net.GroupBy(drawn.Find).ToArray();
+            if (joined.Length > 1)
+            {
+                problems.Add($"the answer joins {string.Join(", ", net)}, which the schematic keeps apart as {string.Join(" | ", joined.Select(j => string.Join(", ", j)))}");
+            }
+        }
+        return problems;
+    }
+
+    private static Joins Drawn(List<IReadOnlyList<SchematicItem>> rungs, PlacedDevice[] devices, (string Top, string Bottom) rails)
+    {
+        var joins = new Joins();
+        var top = RailTerminal(devices, rails.Top);
+        var bottom = RailTerminal(devices, rails.Bottom);
+        foreach (var rung in rungs) joins.Join(Series(rung, top, joins), bottom);
+        return joins;
+    }
+
+    private static string Series(IReadOnlyList<SchematicItem> items, string from, Joins joins)
+    {
+        var at = from;
+        foreach (var item in items)
+        {
+            if (item.Branches is { } branches)
+            {
+                var ends = branches.Select(branch => Series(branch, at, joins)).ToArray();
+                foreach (var end in ends) joins.Join(ends[0], end);
+                at = ends.Length > 0 ? ends[0] : at;
+            }
+            else if (item.Symbol == "two-way")
+            {
+                var pair = item.Tag!.Split(' ');
+                joins.Join(at, $"{pair[0]}.C");
+                joins.Join($"{pair[0]}.L1", $"{pair[1]}.L1");
+                joins.Join($"{pair[0]}.L2", $"{pair[1]}.L2");
+                at = $"{pair[1]}.C";
+            }
+            else
+            {
+                joins.Join(at, $"{item.Tag}.{item.From}");
+                at = $"{item.Tag}.{item.To}";
+            }
+        }
+        return at;
+    }
+
+    private static string RailTerminal(PlacedDevice[] devices, string rail) =>
+        devices.Where(d => DeviceKinds.Get(d.Kind).Role == DeviceRole.Supply && DeviceKinds.Get(d.Kind).HasTerminal(rail))
+            .Select(d => $"{d.Tag}.{rail}")
+            .FirstOrDefault() ?? throw new CircuitDefinitionException($"the schematic's rail {rail} is no terminal of the board's supply");
+
+    // Terminal addresses joined by the drawing, kept in the order they were first drawn.
+    private sealed class Joins
+    {
+        private readonly Dictionary<string, string> _parent = new(StringComparer.Ordinal);
+        private readonly List<string> _order = [];
+
+        public string Find(string address)
+        {
+            if (!_parent.TryGetValue(address, out var parent))
+            {
+                _parent[address] = address;
+                _order.Add(address);
+                return address;
+            }
+            return parent == address ? address : _parent[address] = Find(parent);
+        }
+
+        public void Join(string a, string b)
+        {
+            var rootA = Find(a);
+            var rootB = Find(b);
+            if (rootA != rootB) _parent[rootB] = rootA;
+        }
+
+        public List<string[]> Groups() => _order.GroupBy(Find).Select(g => g.ToArray()).ToList();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text;
+using Wirebench.Circuit;
+
+namespace Wirebench.Tests.Circuit;
+
+/// <summary>
+/// Writes settled states of a wiring as one SPICE deck for ngspice: each state a copy of the
+/// netlist with its own node names, loads as a resistor and inductor in series, closed contacts
+/// 5 milliohms, open ones 10 gigaohms, every net leaking 100 megohms to earth, the supply poles
+/// shared voltage sources. One AC analysis at 50 Hz solves every copy at once.
+/// </summary>
+internal sealed class SpiceDeck
+{
+    private const double ClosedOhms = 0.005;
+    private const double OpenOhms = 1e10;
+    private const double LeakOhms = 1e8;
+
+    private readonly StringBuilder _deck = new();
+    private readonly List<string> _probes = [];
+    private int _states;
+
+    public SpiceDeck()
+    {
+        _deck.AppendLine("wirebench states");
+        foreach (var pole in new[] { Pole.L, Pole.L1, Pole.L2, Pole.L3 })
+        {
+            var volts = Mains.VoltageOf(pole);
+            _deck.AppendLine(Invariant($"V{pole} p{pole} 0 AC {volts.Magnitude} {volts.Phase * 180 / Math.PI}"));
+        }
+    }
+
+    /// <summary>The probes in the order ngspice prints them: per state, per load branch.</summary>
+    public IReadOnlyList<string> Probes => _probes;
+
+    /// <summary>Adds a settled state; returns the probe names of its load branches, in the simulator's branch order.</summary>
+    public string[] Add(CircuitSimulator simulator)
+    {
+        var netlist = simulator.Netlist;
+        var prefix = $"s{_states++}_";
+        var poleOfNet = new Dictionary<int, Pole>();
+        for (var i = 0; i < netlist.SourceNets.Length; i++) poleOfNet[netlist.SourceNets[i]] = (Pole)netlist.SourcePoles[i];
+        string Node(int node) => poleOfNet.TryGetValue(node, out var pole) ? (pole == Pole.N ? "0" : $"p{pole}") : $"{prefix}n{node}";
+        var branches = simulator.Branches;
+        var nodeCount = branches.Length == 0 ? netlist.NetCount : Math.Max(netlist.NetCount, MaxNode(branches) + 1);
+        for (var node = 0; node < nodeCount; node++)
+        {
+            if (!poleOfNet.ContainsKey(node)) _deck.AppendLine(Invariant($"Rleak{prefix}{node} {Node(node)} 0 {LeakOhms}"));
+        }
+        for (var c = 0; c < netlist.Contacts.Length; c++)
+        {
+            var contact = netlist.Contacts[c];
+            var ohms = simulator.ContactClosed(c) ? ClosedOhms : OpenOhms;
+            _deck.AppendLine(Invariant($"Rc{prefix}{c} {Node(contact.NetA)} {Node(contact.NetB)} {ohms}"));
+        }
+        var probes = new string[branches.Length];
+        for (var b = 0; b < branches.Length; b++)
+        {
+            var branch = branches[b];
+            var impedance = 1 / branch.Admittance;
+            var middle = $"{prefix}x{b}";
+            _deck.AppendLine(Invariant($"Rl{prefix}{b} {Node(branch.NodeA)} {middle} {impedance.Real}"));
+            _deck.AppendLine(Invariant($"Ll{prefix}{b} {middle} {Node(branch.NodeB)} {impedance.Imaginary / (2 * Math.PI * 50)}"));
+            var a = Node(branch.NodeA);
+            var z = Node(branch.NodeB);
+            probes[b] = a == "0" ? $"vm({z})" : z == "0" ? $"vm({a})" : $"vm({a},{z})";
+            _probes.Add(probes[b]);
+        }
+        return probes;
+    }
+
+    public override string ToString()
+    {
+        var text = new StringBuilder(_deck.ToString());
+        text.AppendLine(".control");
+        text.AppendLine("ac lin 1 50 50");
+        foreach (var probe in _probes.Distinct()) text.AppendLine(CultureInfo.InvariantCulture, $"print {probe}");
+        text.AppendLine(".endc");
+        text.AppendLine(".end");
+        return text.ToString();
+    }
+
+    private static int MaxNode(ReadOnlySpan<LoadBranch> branches)
+    {
+        var max = 0;
+        foreach (var branch in branches) max = Math.Max(max, Math.Max(branch.NodeA, branch.NodeB));
+        return max;
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}
