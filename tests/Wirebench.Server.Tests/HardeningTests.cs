@@ -242,7 +242,10 @@ public sealed class SqliteHardeningTests : HardeningTests
     public async Task The_database_its_journal_files_and_the_outbox_are_owner_only()
     {
         var database = await TestDatabase.CreateSqliteAsync();
+        // A folder made beforehand and left open, as the desktop game makes its data folder for the server.
         var folder = Path.Combine(database.Folder, "fresh");
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
         await using var server = await TestServer.StartAsync(database, o =>
         {
             o.DatabasePath = Path.Combine(folder, "wirebench.db");

@@ -46,7 +46,8 @@ public sealed class Database : IAsyncDisposable
             SqlitePath = path;
             // The file holds password hashes and tokens: owner-only, and SQLite gives its -wal and
             // -shm the mode of the file itself. A folder made here is owner-only too.
-            OwnerOnly.CreateFolder(Path.GetDirectoryName(path)!, narrowExisting: false);
+            var folder = Path.GetDirectoryName(path)!;
+            OwnerOnly.CreateFolder(folder, narrowExisting: HoldsOnlyServerFiles(folder, Path.GetFileName(path)));
             OwnerOnly.Touch(path);
             foreach (var file in new[] { path, path + "-wal", path + "-shm" })
             {
@@ -85,6 +86,21 @@ public sealed class Database : IAsyncDisposable
         }
         var builder = new NpgsqlConnectionStringBuilder(_connectionString);
         return FormattableString.Invariant($"PostgreSQL at {builder.Host}:{builder.Port}, database {builder.Database}");
+    }
+
+    /// <summary>
+    /// A folder that holds nothing but this database and its outbox is the server's own (the
+    /// desktop game's data folder makes one for it), so it is narrowed to owner-only; any other
+    /// folder, such as the one the server was started in, is left as its owner set it.
+    /// </summary>
+    private static bool HoldsOnlyServerFiles(string folder, string fileName)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return true;
+        }
+        string[] own = [fileName, fileName + "-wal", fileName + "-shm", fileName + "-journal", "outbox"];
+        return Directory.EnumerateFileSystemEntries(folder).All(entry => own.Contains(Path.GetFileName(entry), StringComparer.Ordinal));
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
