@@ -25,28 +25,34 @@ public sealed class LeaderboardStore(Database database)
         ORDER BY s.value DESC, s.reached_at, s.player_id
         """;
 
-    /// <summary>The page after a row: the rest of its value's ties, then the lower values, each one index range.</summary>
+    /// <summary>
+    /// The page after a row: the rest of its value's ties, then the lower values, each one index
+    /// range; the two are merged and cut to the page before any name is looked up.
+    /// </summary>
     public const string AfterSql =
         $"""
         SELECT {Columns}
         FROM (
-            SELECT * FROM (
-                SELECT player_id, value, reached_at FROM statistics
-                WHERE title_id = @titleId AND name = @statisticName AND value = @value AND (reached_at, player_id) > (@reachedAt, @playerId)
-                ORDER BY reached_at, player_id
-                LIMIT @maxCount
-            ) ties
-            UNION ALL
-            SELECT * FROM (
-                SELECT player_id, value, reached_at FROM statistics
-                WHERE title_id = @titleId AND name = @statisticName AND value < @value
-                ORDER BY value DESC, reached_at, player_id
-                LIMIT @maxCount
-            ) lower_values
+            SELECT player_id, value, reached_at FROM (
+                SELECT * FROM (
+                    SELECT player_id, value, reached_at FROM statistics
+                    WHERE title_id = @titleId AND name = @statisticName AND value = @value AND (reached_at, player_id) > (@reachedAt, @playerId)
+                    ORDER BY reached_at, player_id
+                    LIMIT @maxCount
+                ) ties
+                UNION ALL
+                SELECT * FROM (
+                    SELECT player_id, value, reached_at FROM statistics
+                    WHERE title_id = @titleId AND name = @statisticName AND value < @value
+                    ORDER BY value DESC, reached_at, player_id
+                    LIMIT @maxCount
+                ) lower_values
+            ) merged
+            ORDER BY value DESC, reached_at, player_id
+            LIMIT @maxCount
         ) s
         JOIN players p ON p.id = s.player_id
         ORDER BY s.value DESC, s.reached_at, s.player_id
-        LIMIT @maxCount
         """;
 
     public async Task<IReadOnlyList<LeaderboardRow>> GetPageAsync(string titleId, string statisticName, int startPosition, int maxCount, CancellationToken ct)
