@@ -76,12 +76,9 @@ public static class ServerHost
     private static WebApplication Build(ServerOptions options)
     {
         // The slim builder reads no appsettings file by itself, so an embedded server behaves the
-        // same on every machine; the stand-alone server hands in the configuration it read.
+        // same on every machine; the stand-alone server hands in the configuration it read, of
+        // which the framework needs only the Logging section (the addresses are bound below).
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-        if (options.HostConfiguration is { } configuration)
-        {
-            builder.Configuration.AddConfiguration(configuration);
-        }
 
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -111,6 +108,10 @@ public static class ServerHost
             builder.Logging.AddProvider(extra);
         }
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        if (options.HostConfiguration is { } configuration)
+        {
+            builder.Logging.AddConfiguration(configuration.GetSection("Logging"));
+        }
         // The framework's request lines carry query strings, and the reset page's holds a token.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
