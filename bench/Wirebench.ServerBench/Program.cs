@@ -173,6 +173,7 @@ async Task RunThroughputAsync(string engine, HttpClient http, ServerOptions opti
         await RunUploadsAsync(engine, http, clients);
     }
     await RunLoginsAsync(engine, http, options);
+    await RunEnumerationProbesAsync(engine, http, options);
 }
 
 async Task RunUploadsAsync(string engine, HttpClient http, int clients)
@@ -198,6 +199,39 @@ async Task RunUploadsAsync(string engine, HttpClient http, int clients)
         r.EnsureSuccessStatusCode();
     });
     Console.WriteLine($"[{engine}] UpdatePlayerStats at {clients} clients: {uploads.PerSecond:F0}/s, median {uploads.MedianMs:F2} ms, p99 {uploads.P99Ms:F2} ms ({uploads.Count} calls, {uploads.Failures} failures)");
+}
+
+async Task RunEnumerationProbesAsync(string engine, HttpClient http, ServerOptions options)
+{
+    // Known against unknown e-mail: the answers must not tell them apart by their time.
+    var known = $"known-{Guid.NewGuid():N}@example.com";
+    (await http.PostAsJsonAsync("v1/titles/wirebench/accounts", new { email = known, password = "benchpass1", userName = "Known" })).EnsureSuccessStatusCode();
+    async Task PostAsync(string path, object body, System.Net.HttpStatusCode expected)
+    {
+        using var reply = await http.PostAsJsonAsync(path, body);
+        if (reply.StatusCode != expected)
+        {
+            throw new InvalidOperationException($"POST {path} answered {(int)reply.StatusCode}");
+        }
+        await reply.Content.ReadAsByteArrayAsync();
+    }
+    IReadOnlyList<LatencyProbe> recovery =
+    [
+        new("recovery, e-mail with an account", () => PostAsync("v1/titles/wirebench/recovery", new { email = known }, System.Net.HttpStatusCode.OK)),
+        new("recovery, e-mail without one", () => PostAsync("v1/titles/wirebench/recovery", new { email = $"nobody-{Guid.NewGuid():N}@example.com" }, System.Net.HttpStatusCode.OK)),
+    ];
+    await LatencyProbe.MeasureAsync(recovery, 400, TimeSpan.FromSeconds(1), interleaved: true);
+    IReadOnlyList<LatencyProbe> login =
+    [
+        new("login, wrong password", () => PostAsync("v1/titles/wirebench/sessions", new { email = known, password = "wrong-pass" }, System.Net.HttpStatusCode.Unauthorized)),
+        new("login, e-mail without an account", () => PostAsync("v1/titles/wirebench/sessions", new { email = $"nobody-{Guid.NewGuid():N}@example.com", password = "wrong-pass" }, System.Net.HttpStatusCode.Unauthorized)),
+    ];
+    await LatencyProbe.MeasureAsync(login, 40, TimeSpan.FromSeconds(1), interleaved: true);
+    foreach (var probe in recovery.Concat(login))
+    {
+        Console.WriteLine($"[{engine}] {probe.Name}: median {probe.Median:F3} ms, p99 {probe.P99:F3} ms");
+    }
+    Console.WriteLine($"[{engine}] known/unknown: recovery {recovery[0].Median / recovery[1].Median:F2}, login {login[0].Median / login[1].Median:F2} ({options.PasswordHashIterations:N0} PBKDF2 iterations)");
 }
 
 async Task RunLoginsAsync(string engine, HttpClient http, ServerOptions options)
