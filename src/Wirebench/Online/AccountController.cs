@@ -54,6 +54,7 @@ public sealed class AccountController : Component
     private bool _isDuplicate;
     private Color? _errorColour;
     private TextLabel? _errorLine;
+    private bool _signingInAgain;
 
     /// <summary>The name the service knows the player by, as of the last login or display-name reply.</summary>
     public string DisplayName { get; private set; } = "";
@@ -356,7 +357,16 @@ public sealed class AccountController : Component
         var token = Engine.Credentials().Read(PreferenceKeys.PASSWORD) ?? "";
         _backend.LoginWithRememberToken(
             new LoginWithRememberTokenRequest { Email = userEmail, RememberToken = token },
-            result => CompleteLogin(result, goToAccountHome), OnRememberedLoginFailure);
+            result =>
+            {
+                _signingInAgain = false;
+                CompleteLogin(result, goToAccountHome);
+            },
+            error =>
+            {
+                _signingInAgain = false;
+                OnRememberedLoginFailure(error);
+            });
     }
 
     private void CompleteLogin(LoginResult result, bool goToAccountHome)
@@ -417,7 +427,24 @@ public sealed class AccountController : Component
                 if (idempotencyKey is not null) pending.Remove(idempotencyKey);
                 OnCloudUpdateStat(result);
             },
-            error => OnErrorShared(error, log));
+            error =>
+            {
+                OnErrorShared(error, log);
+                if (error.HttpStatus == 401) SignInAgainInBackground();
+            });
+    }
+
+    /// <summary>
+    /// The session ended under the game (the computer slept past its lifetime, say): with a
+    /// remembered login it signs in again behind the current screen, and that login resends the
+    /// uploads still pending. One such login at a time, however many calls were refused.
+    /// </summary>
+    private void SignInAgainInBackground()
+    {
+        if (_signingInAgain || SceneObject is not { Exists: true, IsBeingRemoved: false } || !Engine.Preferences().HasKey(PreferenceKeys.EMAIL)) return;
+        _signingInAgain = true;
+        Engine.Log.Info("The session has ended; signing in again with the remembered login.");
+        LogInWithRememberedToken(goToAccountHome: false);
     }
 
     private bool HasMessageLine() => messageText is not null && messageText.SceneObject.Exists;
