@@ -7,8 +7,9 @@ using Wirebench.Platform.Services;
 
 // Side by side in one window: the heaviest board drawn by the desktop host (engine step and
 // scene renderer) against a bare raylib loop drawing the same primitives; then the time from
-// process start to the first drawn frame of a board. Run under a (virtual) screen:
-//   xvfb-run -a dotnet run -c Release --project bench/Wirebench.DesktopBench
+// process start to the first drawn frame of the published game, and the processor it uses idling on
+// the title. Run under a (virtual) screen:
+//   xvfb-run -a dotnet run -c Release --project bench/Wirebench.DesktopBench [-- --published DIR]
 const int Warmup = 120;
 const int FramesPerRound = 200;
 const int Rounds = 5;
@@ -83,11 +84,16 @@ Console.WriteLine($"  bare raylib  : {bareFrame,7:F3} ms a frame ({bareSubmit:F3
 Console.WriteLine($"  engine step and scene walk alone: {engineShare:F3} ms a frame");
 Console.WriteLine($"  ratio        : {hostFrame / bareFrame:F3} (whole frame), {hostSubmit / bareSubmit:F3} (before the swap); goal 1.3 or less");
 
-foreach (var embedded in new[] { false, true })
+var game = GameProgram.Find(args);
+foreach (var (scene, embedded) in new[] { (17, false), (17, true), (0, true) })
 {
-    var runs = Enumerable.Range(0, 3).Select(_ => StartupTimer.FirstFrameMs(embedded)).ToList();
-    var label = embedded ? "with the embedded backend" : "offline";
-    if (runs.Any(r => r is null)) Console.WriteLine($"Start to first board frame ({label}): not measured (board 17 did not load or the program failed)");
-    else Console.WriteLine($"Start to first board frame ({label}): median {FrameTimer.Median(runs.Select(r => r!.Value)):F0} ms of 3 runs ({string.Join(", ", runs.Select(r => $"{r:F0}"))})");
+    var runs = Enumerable.Range(0, 5).Select(_ => StartupTimer.FirstFrameMs(game, scene, embedded)).ToList();
+    var label = $"scene {scene}, " + (embedded ? "with the embedded backend" : "offline");
+    if (runs.Any(r => r is null)) Console.WriteLine($"Start to first frame of the published game ({label}): not measured (the scene did not load or the program failed)");
+    else Console.WriteLine($"Start to first frame of the published game ({label}): median {FrameTimer.Median(runs.Select(r => r!.Value)):F0} ms of 5 runs ({string.Join(", ", runs.Select(r => $"{r:F0}"))}); goal under 500 ms");
 }
+
+var idle = Enumerable.Range(0, 3).Select(_ => IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5))).ToList();
+if (idle.Any(r => r is null)) Console.WriteLine("Idle title screen: not measured (the game did not draw its first frame)");
+else Console.WriteLine($"Idle title screen: median {FrameTimer.Median(idle.Select(r => r!.Value)) * 100:F1} % of one core over 5 s, 3 runs ({string.Join(", ", idle.Select(r => $"{r * 100:F1} %"))}), no sound device; goal under 10 %");
 return 0;

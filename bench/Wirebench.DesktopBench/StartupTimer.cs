@@ -3,22 +3,17 @@ using System.Text.Json.Nodes;
 
 namespace Wirebench.DesktopBench;
 
-/// <summary>Starts the desktop program on the first board and reads, from its frame report, when its first frame was drawn.</summary>
+/// <summary>Starts the published game on a scene and reads, from its frame report, when its first frame was drawn.</summary>
 public static class StartupTimer
 {
-    public static double? FirstFrameMs(bool embeddedBackend)
+    public static double? FirstFrameMs(GameProgram game, int scene, bool embeddedBackend)
     {
         var folder = Path.Combine(Path.GetTempPath(), "wirebench-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
             var report = Path.Combine(folder, "report.json");
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Wirebench.Desktop.dll"), "--scene", "17", "--frames", "2",
-                         "--data-dir", Path.Combine(folder, "data"), "--report", report })
-            {
-                info.ArgumentList.Add(a);
-            }
+            var info = game.StartInfo(Path.Combine(folder, "data"), "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "2", "--report", report);
             if (!embeddedBackend) info.ArgumentList.Add("--offline");
             using var process = Process.Start(info)!;
             _ = process.StandardOutput.ReadToEndAsync();

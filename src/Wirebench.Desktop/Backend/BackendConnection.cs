@@ -63,7 +63,7 @@ public sealed class BackendConnection : IAsyncDisposable
         catch (Exception e)
         {
             // Offline play is the fallback for any failure here: a locked database, a port refused, a bad folder.
-            log.Warning($"The embedded game server could not start ({e.GetType().Name}: {e.Message}); playing offline.");
+            log.Warning($"The embedded game server could not start ({e.GetType().Name}: {e.Message}); playing offline.", e);
             return Offline("the embedded server did not start");
         }
     }

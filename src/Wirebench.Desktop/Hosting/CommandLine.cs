@@ -2,12 +2,31 @@ using System.Globalization;
 
 namespace Wirebench.Desktop.Hosting;
 
-/// <summary>Reads the desktop flags: --scene N, --data-dir DIR, --server URL, --screenshot FILE, --frames N, --script FILE, --report FILE, --window WxH, --offline.</summary>
+/// <summary>Reads the desktop flags: --scene N, --data-dir DIR, --server URL, --screenshot FILE, --frames N, --script FILE, --report FILE, --window WxH, --offline, --help, --version.</summary>
 public static class CommandLine
 {
     public const string Usage =
         "usage: Wirebench.Desktop [--scene N] [--data-dir DIR] [--server URL | --offline] " +
-        "[--screenshot FILE] [--frames N] [--script FILE] [--report FILE] [--window WIDTHxHEIGHT]";
+        "[--screenshot FILE] [--frames N] [--script FILE] [--report FILE] [--window WIDTHxHEIGHT] [--help] [--version]";
+
+    public static readonly string Help = string.Join(Environment.NewLine,
+        "Wirebench: a wiring trainer for electrician trainees.",
+        "",
+        Usage,
+        "",
+        "  --scene N          start on the scene with build index N (default: the title screen)",
+        "  --data-dir DIR     keep progress, the saved login, logs and crash reports in DIR",
+        "  --server URL       use the game backend at URL instead of the embedded one",
+        "  --offline          start no backend at all; online features say they are unavailable",
+        "  --screenshot FILE  save the last frame as a PNG (with --frames N, after N frames; else after 1)",
+        "  --frames N         run N frames with a fixed time step, then end",
+        "  --script FILE      replay the input in FILE",
+        "  --report FILE      write a JSON description of the last frame to FILE",
+        "  --window WxH       open the window at W by H pixels (default 1280x720)",
+        "  -h, -?, --help     show this help and end",
+        "  --version          show the version and end",
+        "",
+        "The game's content is found next to the program; the environment variable WIREBENCH_CONTENT overrides it.");
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -15,7 +34,7 @@ public static class CommandLine
         int? scene = null, frames = null;
         string? dataDir = null, screenshot = null, script = null, report = null;
         Uri? server = null;
-        var offline = false;
+        bool offline = false, help = false, version = false;
         int width = 1280, height = 720;
         for (var i = 0; i < args.Count; i++)
         {
@@ -36,6 +55,8 @@ public static class CommandLine
                 case "--server": server = ServerUri(Value()); break;
                 case "--window": (width, height) = WindowSize(Value()); break;
                 case "--offline": offline = true; break;
+                case "-h" or "--help" or "-?": help = true; break;
+                case "--version": version = true; break;
                 default: throw new CommandLineException($"Unknown argument '{flag}'.");
             }
         }
@@ -50,6 +71,8 @@ public static class CommandLine
             ReportFile = report,
             Server = server,
             Offline = offline,
+            HelpAsked = help,
+            VersionAsked = version,
             WindowWidth = width,
             WindowHeight = height,
         };

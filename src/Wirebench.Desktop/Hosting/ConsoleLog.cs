@@ -2,7 +2,7 @@ using Wirebench.Platform.Services;
 
 namespace Wirebench.Desktop.Hosting;
 
-/// <summary>Writes the developer log to the console as it grows: information to stdout, warnings and errors to stderr.</summary>
+/// <summary>Writes the developer log to the console as it grows: information to stdout, warnings and errors (with any stack trace) to stderr.</summary>
 public static class ConsoleLog
 {
     public static void Attach(DevLog log)
@@ -19,10 +19,10 @@ public static class ConsoleLog
                 Console.Out.WriteLine("info: " + entry.Message);
                 break;
             case LogLevel.Warning:
-                Console.Error.WriteLine("warning: " + entry.Message);
+                Console.Error.WriteLine("warning: " + entry.FullText);
                 break;
             default:
-                Console.Error.WriteLine("error: " + entry.Message);
+                Console.Error.WriteLine("error: " + entry.FullText);
                 break;
         }
     }

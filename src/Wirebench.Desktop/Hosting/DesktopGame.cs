@@ -15,18 +15,22 @@ using Wirebench.Platform.Storage;
 namespace Wirebench.Desktop.Hosting;
 
 /// <summary>
-/// One run of the desktop game. Start-up: read the script (a bad line stops here), find the
-/// player's data folder, start the backend in the background, open the window, load the fonts and
-/// the sound device, set up the game. Then once per frame: the window size becomes the engine's
-/// screen size, input is read (or replayed), the engine steps once, and the frame is drawn.
+/// One run of the desktop game, all of it on the thread that called <see cref="Run"/>, which opens
+/// the window and so owns its GL context. Start-up: read the script (a bad line stops here), find the
+/// player's data folder, settle the backend (the embedded server starts on a worker after the first
+/// frame and reports through the reply queue), build the first scene on a worker while this thread opens the window,
+/// load the fonts, set up the game; the sound device opens once the first frame is up.
+/// Then once per tick: the window size becomes the engine's screen size, input is read (or
+/// replayed), the engine steps once, and the frame is drawn when it shows something new.
 /// The loop ends on the close button, the game's own Quit, a signal, or after --frames frames;
-/// everything is then closed in reverse order, and the preference store is left as it was written.
+/// everything is then closed in reverse order. A crash leaves a report in the data folder and says where.
 /// </summary>
 public sealed class DesktopGame
 {
     public const int ExitOk = 0;
     public const int ExitStartFailed = 1;
     public const int ExitBadInput = 2;
+    public const int ExitCrashed = 3;
 
     private readonly DesktopOptions _options;
     private readonly DevLog _log = new();
@@ -35,12 +39,21 @@ public sealed class DesktopGame
     private readonly FrameGuard _guard;
     private readonly BackendReplyRelay _relay = new();
 
+    private string? _dataFolder;
+    private string? _contentRoot;
+    private LateAudioOutput? _sound;
+    private IAudioOutput? _audio;
+    private LogFile? _logFile;
     private Engine? _engine;
     private IInputSource? _inputSource;
     private SceneRenderer? _renderer;
     private GameWindow? _window;
     private FrameClock? _clock;
+    private FramePacer? _pacer;
     private double? _firstFrameMs;
+    private int _signature;
+    private int _loopThread;
+    private long _framesOffWindowThread;
     private Action? _stepFrame;
     private Action? _drawFrame;
 
@@ -52,9 +65,34 @@ public sealed class DesktopGame
         ConsoleLog.Attach(_log);
     }
 
-    public async Task<int> RunAsync()
+    /// <summary>Frames drawn so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Runs the game to its end on the calling thread and returns the exit code.</summary>
+    public int Run()
+    {
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
+        try
+        {
+            return RunGame();
+        }
+        catch (Exception e)
+        {
+            // Before the window was up (or after it closed): the console is all there is.
+            Console.Error.WriteLine(CrashReport.Notice(ReportCrash(e)));
+            return ExitCrashed;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+            _logFile?.Dispose();
+        }
+    }
+
+    private int RunGame()
     {
         _log.Info($"Wirebench started (process {Environment.ProcessId}).");
+        _log.Info($"Version {GameVersion.Text}.");
         string contentRoot;
         try
         {
@@ -67,71 +105,101 @@ public sealed class DesktopGame
         }
 
         InputScript? script = null;
-        string dataFolder;
         try
         {
             if (_options.ScriptFile is { } scriptFile) script = InputScript.Load(scriptFile);
-            dataFolder = PlayerDataFolder.Resolve(_options.DataDir);
+            _dataFolder = PlayerDataFolder.Resolve(_options.DataDir);
         }
         catch (Exception e) when (e is ScriptFormatException or ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine(e.Message);
             return ExitBadInput;
         }
+        _logFile = LogFile.Open(_dataFolder, _log);
 
-        var backendStart = StartBackend(dataFolder);
+        var backend = BackendStart.Begin(_options, _dataFolder, _relay, _log);
+        // The first scene is read and built on a worker while this thread opens the window and loads the fonts.
+        var sound = new LateAudioOutput();
+        var prepared = Task.Run(() => PrepareEngine(contentRoot, sound, backend.Client));
         using var signal = new ShutdownSignal();
         _window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight);
         if (_window is null)
         {
             Console.Error.WriteLine("No window could be opened: is there a display (DISPLAY / WAYLAND_DISPLAY)?");
-            await (await backendStart.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+            DisposeQuietly(prepared);
+            backend.Close();
             return ExitStartFailed;
         }
 
-        var fonts = FontSet.Load(contentRoot, _log);
-        var audio = AudioStartup.Open(contentRoot, _log);
-        var backend = await backendStart.ConfigureAwait(false);
-        _log.Info($"Game backend: {backend.Description}");
+        FontSet? fonts = null;
         try
         {
-            _engine = GameSetup.CreateEngine(new GameOptions
-            {
-                ContentRoot = contentRoot,
-                DataFolder = dataFolder,
-                AudioOutput = audio,
-                Host = _hostServices,
-                Log = _log,
-                Backend = backend.Client,
-            });
+            fonts = FontSet.Load(contentRoot, _log);
+            // From here on the engine is this thread's alone.
+            _engine = prepared.GetAwaiter().GetResult();
+            _contentRoot = contentRoot;
+            _sound = sound;
             _renderer = new SceneRenderer(fonts);
             _clock = new FrameClock(_options.FixedTimeStep);
+            _pacer = new FramePacer(paced: !_options.FixedTimeStep, GameWindow.RefreshRate);
             _inputSource = script is null ? new DeviceInput() : MakePlayer(script);
             _stepFrame = StepFrame;
             _drawFrame = DrawFrame;
-            _engine.ScreenSize = _window.Size;
-            _engine.LoadScene(StartScene.Choose(_options.Scene, contentRoot, _log));
-            RunLoop(signal);
-            if (_options.ReportFile is { } report) WriteReport(report, audio, backend, fonts);
+            RunLoop(signal, backend);
+            if (_options.ReportFile is { } report) WriteReport(report, OpenAudio(), backend, fonts);
             return ExitOk;
+        }
+        catch (Exception e)
+        {
+            var notice = CrashReport.Notice(ReportCrash(e));
+            Console.Error.WriteLine(notice);
+            CrashScreen.Show(notice, oneFrame: _options.Frames is not null, _options.ScreenshotFile, signal, _log);
+            return ExitCrashed;
         }
         finally
         {
-            // Reverse order of opening: the game's objects, then the sounds, the font textures, and the window last.
+            // Reverse order of opening: the game's objects, then the sounds, the font textures, the window, and the backend last.
+            if (_engine is null) DisposeQuietly(prepared);
             _engine?.Dispose();
-            AudioStartup.Close(audio);
-            fonts.Dispose();
+            if (_audio is not null) AudioStartup.Close(_audio);
+            fonts?.Dispose();
             _window.Dispose();
-            await backend.DisposeAsync().ConfigureAwait(false);
+            backend.Close();
         }
     }
 
-    private Task<BackendConnection> StartBackend(string dataFolder)
+    /// <summary>
+    /// Builds the engine and its first scene (awake and started, at time 0, with no input) off the
+    /// window's thread: scene files are read and objects made while the window opens. Nothing here
+    /// calls raylib; sounds wait in <paramref name="sound"/> until the device is attached.
+    /// </summary>
+    private Engine PrepareEngine(string contentRoot, LateAudioOutput sound, Platform.Backend.IBackendClient? backend)
     {
-        if (_options.Server is { } server) return Task.FromResult(BackendConnection.Remote(server, _relay));
-        if (_options.Offline) return Task.FromResult(BackendConnection.Offline("--offline"));
-        // On the thread pool, so the server starts while the window and fonts load.
-        return Task.Run(() => BackendConnection.StartEmbeddedAsync(dataFolder, _relay, _log));
+        var engine = GameSetup.CreateEngine(new GameOptions
+        {
+            ContentRoot = contentRoot,
+            DataFolder = _dataFolder,
+            AudioOutput = sound,
+            Host = _hostServices,
+            Log = _log,
+            Backend = backend,
+        });
+        engine.ScreenSize = new System.Numerics.Vector2(_options.WindowWidth, _options.WindowHeight);
+        engine.LoadScene(StartScene.Choose(_options.Scene, contentRoot, _log));
+        engine.Step(0f, new InputSnapshot());
+        return engine;
+    }
+
+    private static void DisposeQuietly(Task<Engine> prepared)
+    {
+        try
+        {
+            prepared.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception)
+        {
+            // The run is ending for another reason already; that one is reported.
+        }
     }
 
     private ScriptPlayer MakePlayer(InputScript script)
@@ -142,56 +210,101 @@ public sealed class DesktopGame
         return player;
     }
 
-    private void RunLoop(ShutdownSignal signal)
+    private void RunLoop(ShutdownSignal signal, BackendStart backend)
     {
         var engine = _engine!;
         var window = _window!;
-        long frames = 0;
+        var pacer = _pacer!;
         while (!window.CloseRequested && !_hostServices.QuitRequested && !signal.Requested)
         {
-            frames++;
+            pacer.WaitForTick();
+            NoteLoopThread(window);
             _guard.Run("frame", _stepFrame!);
+            if (!pacer.ShouldDraw(_signature))
+            {
+                // Nothing new to show: the window's events are still read, so input is not missed.
+                Raylib.PollInputEvents();
+                continue;
+            }
+            Frames++;
             Raylib.BeginDrawing();
             _guard.Run("drawing", _drawFrame!);
-            var last = _options.Frames is { } limit && frames >= limit;
+            var last = _options.Frames is { } limit && Frames >= limit;
             if (last && _options.ScreenshotFile is { } shot) Screenshot.Save(shot, _log);
             Raylib.EndDrawing();
-            NoteFirstFrame(engine);
+            if (_firstFrameMs is null) NoteFirstFrame(engine, backend);
             if (last) break;
         }
-        Frames = frames;
     }
-
-    /// <summary>Frames run so far (engine steps, each drawn once).</summary>
-    public long Frames { get; private set; }
 
     private void StepFrame()
     {
         var engine = _engine!;
+        // A step that fails part-way must not leave a stale picture up: it counts as changed.
+        _signature = unchecked(_signature + 1);
         engine.ScreenSize = _window!.Size;
         _relay.ForwardTo(engine);
         var dt = _clock!.Next();
         _input.BeginFrame();
         _inputSource!.Fill(_input, engine, engine.Time + dt);
         engine.Step(dt, _input);
+        _signature = FrameSignature.Of(engine);
     }
 
     private void DrawFrame() => _renderer!.Draw(_engine!);
 
-    private void NoteFirstFrame(Engine engine)
+    // Raylib's GL context belongs to the thread that opened the window; a frame anywhere else draws nothing.
+    private void NoteLoopThread(GameWindow window)
     {
-        if (_firstFrameMs is not null || engine.CurrentSceneIndex < 0) return;
+        _loopThread = Environment.CurrentManagedThreadId;
+        if (_loopThread == window.OwnerThread) return;
+        if (_framesOffWindowThread++ == 0) _log.Error($"The game loop ran on thread {_loopThread}, not on the window's thread {window.OwnerThread}.");
+    }
+
+    private void NoteFirstFrame(Engine engine, BackendStart backend)
+    {
+        // The first picture is up: now the sound device may open (what played meanwhile starts now) and the embedded server may have the processor.
+        OpenAudio();
+        backend.Launch();
+        if (engine.CurrentSceneIndex < 0) return;
         using var self = Process.GetCurrentProcess();
         _firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
         _log.Info($"First frame of scene {engine.CurrentSceneIndex} drawn {_firstFrameMs:F0} ms after the program started.");
     }
 
-    private void WriteReport(string path, IAudioOutput audio, BackendConnection backend, FontSet fonts)
+    private IAudioOutput OpenAudio()
+    {
+        if (_audio is not null) return _audio;
+        _audio = AudioStartup.Open(_contentRoot!, _log);
+        _sound!.Attach(_audio);
+        return _audio;
+    }
+
+    private string? ReportCrash(Exception crash)
+    {
+        _log.Error("The game crashed.", crash);
+        return CrashReport.Write(_dataFolder, crash, _log);
+    }
+
+    private void OnUnhandledException(object sender, UnhandledExceptionEventArgs e)
+    {
+        // A worker thread's crash ends the process right after this handler: leave the report and say where.
+        if (e.ExceptionObject is Exception crash) Console.Error.WriteLine(CrashReport.Notice(ReportCrash(crash)));
+    }
+
+    private void WriteReport(string path, IAudioOutput audio, BackendStart backend, FontSet fonts)
     {
         try
         {
-            var facts = new RunFacts(Frames, _firstFrameMs, audio is RaylibAudioOutput ? "raylib" : "silent", backend.Description,
-                fonts.IsFallback, _renderer!.WorldItemsDrawn, _renderer.WidgetsDrawn);
+            var connection = backend.Finish();
+            var facts = new RunFacts(Frames, _firstFrameMs, audio is RaylibAudioOutput ? "raylib" : "silent", connection.Description,
+                fonts.IsFallback, _renderer!.WorldItemsDrawn, _renderer.WidgetsDrawn)
+            {
+                WindowThread = _window!.OwnerThread,
+                LoopThread = _loopThread,
+                FramesOffWindowThread = _framesOffWindowThread,
+                FramesSkipped = _pacer!.FramesSkipped,
+            };
             FrameReport.Write(path, _engine!, facts);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

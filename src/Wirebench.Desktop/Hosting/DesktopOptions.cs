@@ -28,6 +28,12 @@ public sealed class DesktopOptions
     /// <summary>Runs with no embedded backend at all (offline), for quick checks.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>--help (or -h): print the help and end without opening a window.</summary>
+    public bool HelpAsked { get; init; }
+
+    /// <summary>--version: print the version and end.</summary>
+    public bool VersionAsked { get; init; }
+
     /// <summary>Fixed frame time when the run must be repeatable (a script or a frame count); else real time.</summary>
     public bool FixedTimeStep => ScriptFile is not null || Frames is not null;
 }

@@ -24,7 +24,7 @@ public sealed class FrameGuard
             var key = what + ": " + e.GetType().Name + ": " + e.Message;
             _seen.TryGetValue(key, out var count);
             _seen[key] = ++count;
-            if (count == 1) _log.Error(key);
+            if (count == 1) _log.Error(key, e);
             else if (count is 10 or 100 or 1000) _log.Error($"{key} (seen {count} times)");
         }
     }

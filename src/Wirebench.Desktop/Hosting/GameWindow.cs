@@ -10,7 +10,17 @@ public sealed class GameWindow : IDisposable
 
     private bool _open;
 
-    private GameWindow() => _open = true;
+    private GameWindow()
+    {
+        _open = true;
+        OwnerThread = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>The managed thread that opened the window: its GL context is current there and only there.</summary>
+    public int OwnerThread { get; }
+
+    /// <summary>The refresh rate of the monitor the window is on (0 when the system does not say).</summary>
+    public static int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 
     /// <summary>Opens the window, or returns null when no display can be had.</summary>
     public static GameWindow? Open(int width, int height)
@@ -19,6 +29,8 @@ public sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return null;
+        // The host paces frames itself (FramePacer); raylib's own wait would busy-loop part of each frame.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         WindowIcon.Apply();

@@ -3,11 +3,13 @@ using Wirebench.Platform.Services;
 
 namespace Wirebench.Desktop.Hosting;
 
-/// <summary>Which scene a run starts in: the one asked for, else the title, else (while there is no title) the first board.</summary>
+/// <summary>
+/// Which scene a run starts in: the one asked for, else the title (build index 0), else (while the
+/// catalogue has no title) the first scene the catalogue lists, whatever it holds.
+/// </summary>
 public static class StartScene
 {
     public const int Title = 0;
-    public const int FirstBoard = 17;
 
     public static int Choose(int? asked, string contentRoot, DevLog log)
     {
@@ -16,9 +18,13 @@ public static class StartScene
         try
         {
             var catalog = SceneCatalog.Read(contentRoot);
-            if (catalog.Contains(Title) || !catalog.Contains(FirstBoard)) return Title;
-            log.Info($"The catalogue has no title scene yet; starting on the first board ({FirstBoard}).");
-            return FirstBoard;
+            if (catalog.Contains(Title)) return Title;
+            foreach (var first in catalog.Indices)
+            {
+                log.Info($"The catalogue has no title scene yet; starting on its first scene ({first}).");
+                return first;
+            }
+            return Title;
         }
         catch (Exception e) when (e is SceneDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {

@@ -55,9 +55,18 @@ public sealed class DeviceInput : IInputSource
     private static void ReadKeys(InputSnapshot input)
     {
         Span<char> pair = stackalloc char[2];
+        // Presses come from raylib's queue, which keeps a key pressed and let go within one frame
+        // (a quick tap, or a slow frame) that the frame's up/down state has already forgotten.
+        for (var pressed = Raylib.GetKeyPressed(); pressed > 0; pressed = Raylib.GetKeyPressed())
+        {
+            foreach (var (device, game) in KeyMap.Keys)
+            {
+                if ((int)device == pressed) input.PressKey(game);
+            }
+        }
         foreach (var (device, game) in KeyMap.Keys)
         {
-            if (Raylib.IsKeyPressed(device) || (KeyMap.Repeats(game) && Raylib.IsKeyPressedRepeat(device))) input.PressKey(game);
+            if (KeyMap.Repeats(game) && Raylib.IsKeyPressedRepeat(device)) input.PressKey(game);
         }
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {

@@ -21,6 +21,7 @@ internal static class KeyMap
         (KeyboardKey.Home, Key.Home),
         (KeyboardKey.End, Key.End),
         (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.P, Key.P),
     ];
 
     /// <summary>Keys that repeat while held, the way a text field expects.</summary>

@@ -55,7 +55,7 @@ public sealed class CanvasRenderer
             Primitives.RoundedRect(screen, image.cornerRadius * scale, Palette.ToRaylib(fill), Palette.ToRaylib(outline), MathF.Max(1f, 2f * scale));
             if (!string.IsNullOrEmpty(image.sprite))
             {
-                SpriteIcons.Draw(image.sprite, screen, Palette.ToRaylib(usable ? Palette.InkOn(fill) : Palette.Greyed(Palette.InkOn(image.color))));
+                SpriteIcons.Draw(image.sprite, screen, Palette.ToRaylib(usable ? Palette.InkOn(fill) : Palette.Greyed(Palette.InkOn(image.color))), engine.Log);
             }
         }
         if (o.GetComponent<Wirebench.Platform.Drawing.ShapeRenderer>() is { Enabled: true } shapes)

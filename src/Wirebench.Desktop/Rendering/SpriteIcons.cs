@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Wirebench.Platform.Services;
 using RlColor = Raylib_cs.Color;
 
 namespace Wirebench.Desktop.Rendering;
@@ -7,18 +8,23 @@ namespace Wirebench.Desktop.Rendering;
 /// <summary>
 /// The pictures an Image can name, drawn from primitives in a square box: the board's mode
 /// buttons (magnifier, pencil), the delete-mode pliers, undo, cancel, start over, submit, zoom,
-/// close and a lock. Coordinates below are fractions of the box, y down.
+/// close, the schematic and a lock. Coordinates below are fractions of the box, y down. Content names
+/// the picture; a name not known here is logged once and drawn as a crossed-out box, so it shows.
 /// </summary>
 public static class SpriteIcons
 {
     private static readonly RlColor PlierAccent = new(214, 48, 49, 255);
 
     public static readonly IReadOnlyList<string> Names =
-        ["mode-zoom", "mode-wiring", "plier-on", "plier-off", "undo", "cancel", "start-over", "submit", "zoom-in", "zoom-out", "close", "lock"];
+        ["mode-zoom", "mode-wiring", "plier-on", "plier-off", "undo", "cancel", "start-over", "submit", "zoom-in", "zoom-out", "close", "lock", "schematic"];
 
-    /// <summary>Draws the named picture in the box; false for a name it does not know (the panel alone is drawn).</summary>
-    public static bool Draw(string name, Rectangle box, RlColor ink)
+    // Drawing runs on the window's thread only.
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    /// <summary>Draws the named picture in the box; an empty name draws nothing. False for a name it does not know (logged once, drawn as a crossed box).</summary>
+    public static bool Draw(string name, Rectangle box, RlColor ink, DevLog log)
     {
+        ArgumentNullException.ThrowIfNull(log);
         var side = MathF.Min(box.Width, box.Height) * 0.72f;
         if (side < 4 || string.IsNullOrEmpty(name)) return false;
         var origin = new Vector2(box.X + (box.Width - side) * 0.5f, box.Y + (box.Height - side) * 0.5f);
@@ -41,8 +47,23 @@ public static class SpriteIcons
                 return true;
             case "lock": Lock(icon); return true;
             case "schematic": Ladder(icon); return true;
-            default: return false;
+            default:
+                if (Reported.Add(name)) log.Warning($"Unknown icon '{name}': the known icons are {string.Join(", ", Names)}.");
+                Unknown(icon);
+                return false;
         }
+    }
+
+    public static bool Knows(string name) => Names.Contains(name);
+
+    private static void Unknown(Pen icon)
+    {
+        icon.Line(0.15f, 0.15f, 0.85f, 0.15f, 0.06f);
+        icon.Line(0.85f, 0.15f, 0.85f, 0.85f, 0.06f);
+        icon.Line(0.85f, 0.85f, 0.15f, 0.85f, 0.06f);
+        icon.Line(0.15f, 0.85f, 0.15f, 0.15f, 0.06f);
+        icon.Line(0.15f, 0.15f, 0.85f, 0.85f, 0.06f);
+        icon.Line(0.85f, 0.15f, 0.15f, 0.85f, 0.06f);
     }
 
     private static void Magnifier(Pen icon, int sign)

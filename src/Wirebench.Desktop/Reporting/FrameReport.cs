@@ -33,6 +33,10 @@ public static class FrameReport
         json.WriteBoolean("fontFallback", facts.FontFallback);
         json.WriteNumber("worldItemsDrawn", facts.WorldItemsDrawn);
         json.WriteNumber("widgetsDrawn", facts.WidgetsDrawn);
+        json.WriteNumber("windowThread", facts.WindowThread);
+        json.WriteNumber("loopThread", facts.LoopThread);
+        json.WriteNumber("framesOffWindowThread", facts.FramesOffWindowThread);
+        json.WriteNumber("framesSkipped", facts.FramesSkipped);
         json.WriteStartObject("window");
         json.WriteNumber("width", engine.ScreenSize.X);
         json.WriteNumber("height", engine.ScreenSize.Y);

@@ -15,4 +15,7 @@ public enum Key
     Home,
     End,
     Space,
+
+    /// <summary>The board's power switch.</summary>
+    P,
 }

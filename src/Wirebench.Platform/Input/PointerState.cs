@@ -162,7 +162,7 @@ public sealed class PointerState
             catch (Exception ex)
             {
                 // A faulty handler must not take the game down; the log says which one failed.
-                _engine.Log.Error($"{components[i].GetType().Name} on '{target.Name}' failed on a pointer event: {ex.GetType().Name}: {ex.Message}");
+                _engine.Log.Error($"{components[i].GetType().Name} on '{target.Name}' failed on a pointer event: {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }

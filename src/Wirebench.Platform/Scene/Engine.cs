@@ -329,7 +329,7 @@ public sealed class Engine : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"A queued reply failed: {e.GetType().Name}: {e.Message}");
+                Log.Error($"A queued reply failed: {e.GetType().Name}: {e.Message}", e);
             }
         }
     }
@@ -465,7 +465,7 @@ public sealed class Engine : IDisposable
         catch (Exception e)
         {
             // One faulty component must not take the game down; the log says which one failed.
-            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}", e);
         }
     }
 

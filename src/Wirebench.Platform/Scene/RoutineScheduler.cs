@@ -74,7 +74,7 @@ public sealed class RoutineScheduler
         catch (Exception e)
         {
             routine.IsFinished = true;
-            _engine.Log.Error($"A routine of {routine.Owner.GetType().Name} on '{routine.Owner.SceneObject.Name}' failed: {e.Message}");
+            _engine.Log.Error($"A routine of {routine.Owner.GetType().Name} on '{routine.Owner.SceneObject.Name}' failed: {e.Message}", e);
             return;
         }
         if (!more)

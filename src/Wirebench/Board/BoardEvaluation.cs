@@ -17,13 +17,13 @@ internal static class BoardEvaluation
     public const string Failed = "Failed";
     public const string Passed = "Passed!";
 
-    public static void Submit(ConnectionManager board)
+    public static int Submit(ConnectionManager board)
     {
         if (board.TimeIsUp)
         {
             // The countdown has judged the board; a late Submit would pay the timed points again.
             ShowMessage(board, CountdownTimer.TimeUpText);
-            return;
+            return -1;
         }
         var result = Evaluate(board, out var message);
         ShowMessage(board, message);
@@ -32,7 +32,7 @@ internal static class BoardEvaluation
         {
             board.txtScore?.SceneObject.SetActive(false);
             board.lblScore?.SceneObject.SetActive(false);
-            return;
+            return result;
         }
         if (board.txtScore is { } score)
         {
@@ -40,14 +40,16 @@ internal static class BoardEvaluation
             score.SceneObject.SetActive(true);
         }
         board.lblScore?.SceneObject.SetActive(true);
+        return result;
     }
 
     /// <summary>The countdown's own submission at 0:00: judged as any other, and then the board is closed to Submit.</summary>
-    public static void SubmitAtTimeUp(ConnectionManager board)
+    public static int SubmitAtTimeUp(ConnectionManager board)
     {
-        Submit(board);
+        var result = Submit(board);
         board.TimeIsUp = true;
         board.btnSubmit?.SetActive(false);
+        return result;
     }
 
     private static void ShowMessage(ConnectionManager board, string message)

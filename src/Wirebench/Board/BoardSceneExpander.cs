@@ -44,6 +44,8 @@ public sealed class BoardSceneExpander : ISceneExpander
         var objects = new JsonArray();
         var templates = new JsonObject();
         new BoardWorldBuilder(board, read, _templates, _devices).AddTo(objects, templates, BoardLayout.Frame(board, read));
+        // After the world builder, so that unknown kinds and terminals get its plainer messages first.
+        BoardSoundCheck.Ensure(board, read);
         new BoardUiBuilder(board, _templates, variant == TimedVariant).AddTo(objects);
         if (board.Panel is { } panel)
         {

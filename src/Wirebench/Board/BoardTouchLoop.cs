@@ -43,7 +43,8 @@ internal sealed class BoardTouchLoop
 
         var touches = input.Touches;
         if (touches.Count == 2) Pinch(board, touches[0], touches[1]);
-        else if (touches.Count == 1) OneFinger(board, engine, touches[0]);
+        // While powered a finger operates the device under it: no panning, no bend points.
+        else if (touches.Count == 1 && !board.Powered) OneFinger(board, engine, touches[0]);
 
         board.zoom(input.Wheel);
     }

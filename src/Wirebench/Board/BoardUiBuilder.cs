@@ -21,20 +21,25 @@ internal sealed class BoardUiBuilder
     public const string SidePanelId = "sidePanel";
 
     private const float ButtonTop = 8f;
-    private const float Slot = 84f;
+    private const float Slot = 76f;
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
 
     private readonly BoardDefinition _board;
     private readonly TemplateLibrary _templates;
     private readonly bool _timed;
+    private readonly JsonObject _icons;
 
     public BoardUiBuilder(BoardDefinition board, TemplateLibrary templates, bool timed)
     {
         _board = board;
         _templates = templates;
         _timed = timed;
+        _icons = templates.CopyOf(IconsTemplate);
     }
+
+    /// <summary>The kit entry naming each toolbar button's icon.</summary>
+    public const string IconsTemplate = "ToolbarIcons";
 
     public void AddTo(JsonArray objects)
     {
@@ -50,33 +55,43 @@ internal sealed class BoardUiBuilder
         var bar = Panel("controlBar", 0, 0, BoardLayout.SideColumnLeft, BoardLayout.TopBarHeight);
         var controls = SceneJson.Children(bar);
         var x = 12f;
-        controls.Add(Button("btnClose", "close", "Close", x, SceneJson.Call(manager, _board.CloseCall)));
+        controls.Add(Button("btnClose", "Close", x, SceneJson.Call(manager, _board.CloseCall)));
         x += Slot + 12;
-        var mode = Button("btnMode", "mode-zoom", "Mode", x, SceneJson.Call("btnMode", nameof(Mode.ModeZoom)));
-        AddComponent(mode, new JsonObject { ["type"] = nameof(Mode), ["but"] = SceneJson.Ref("btnMode"), ["CheckMode"] = SceneJson.Ref(manager) });
+        var mode = Button("btnMode", "Mode", x, SceneJson.Call("btnMode", nameof(Mode.ModeZoom)));
+        AddComponent(mode, new JsonObject
+        {
+            ["type"] = nameof(Mode), ["but"] = SceneJson.Ref("btnMode"), ["CheckMode"] = SceneJson.Ref(manager),
+            [nameof(Mode.Zoom)] = Icon("btnMode"), [nameof(Mode.Wiring)] = Icon("btnModeWiring"),
+        });
         controls.Add(mode);
         x += Slot;
-        var delete = Button("btnDelete", "plier-off", WireDelete.OffText, x + 20, SceneJson.Call("btnDelete", nameof(WireDelete.DeleteWire), nameof(WireDelete)), captionWidth: 150);
-        AddComponent(delete, new JsonObject { ["type"] = nameof(WireDelete), ["but"] = SceneJson.Ref("btnDelete"), ["CheckDeleteStatus"] = SceneJson.Ref(manager) });
+        var delete = Button("btnDelete", WireDelete.OffText, x + 20, SceneJson.Call("btnDelete", nameof(WireDelete.DeleteWire), nameof(WireDelete)), captionWidth: 150);
+        AddComponent(delete, new JsonObject
+        {
+            ["type"] = nameof(WireDelete), ["but"] = SceneJson.Ref("btnDelete"), ["CheckDeleteStatus"] = SceneJson.Ref(manager),
+            [nameof(WireDelete.PlierOff)] = Icon("btnDelete"), [nameof(WireDelete.PlierOn)] = Icon("btnDeleteOn"),
+        });
         controls.Add(delete);
         x += Slot + 56;
-        var undo = Button("btnUndo", "undo", "Undo", x, SceneJson.Call("btnUndo", nameof(ButtonController.ClickUndo)));
+        var undo = Button("btnUndo", "Undo", x, SceneJson.Call("btnUndo", nameof(ButtonController.ClickUndo)));
         AddComponent(undo, new JsonObject { ["type"] = nameof(ButtonController) });
         controls.Add(undo);
         x += Slot;
-        controls.Add(Button("btnCancel", "cancel", "Cancel", x, SceneJson.Call(manager, nameof(ConnectionManager.CancelLine))));
+        controls.Add(Button("btnCancel", "Cancel", x, SceneJson.Call(manager, nameof(ConnectionManager.CancelLine))));
         x += Slot;
-        controls.Add(Button("btnStartOver", "start-over", "Start over", x, SceneJson.Call(manager, nameof(ConnectionManager.StartOver))));
+        controls.Add(Button("btnStartOver", "Start over", x, SceneJson.Call(manager, nameof(ConnectionManager.StartOver))));
         x += Slot;
-        controls.Add(Button("btnZoomIn", "zoom-in", "Zoom in", x, SceneJson.Call(manager, nameof(ConnectionManager.ZoomIn))));
+        controls.Add(Button("btnZoomIn", "Zoom in", x, SceneJson.Call(manager, nameof(ConnectionManager.ZoomIn))));
         x += Slot;
-        controls.Add(Button("btnZoomOut", "zoom-out", "Zoom out", x, SceneJson.Call(manager, nameof(ConnectionManager.ZoomOut))));
+        controls.Add(Button("btnZoomOut", "Zoom out", x, SceneJson.Call(manager, nameof(ConnectionManager.ZoomOut))));
         if (_board.File["schematic"] is not null)
         {
             x += Slot;
-            controls.Add(Button(SchematicSceneBuilder.ButtonId, "schematic", "Schematic", x, SceneJson.Call(SchematicSceneBuilder.PanelId, nameof(SchematicPanel.Toggle))));
+            controls.Add(Button(SchematicSceneBuilder.ButtonId, "Schematic", x, SceneJson.Call(SchematicSceneBuilder.PanelId, nameof(SchematicPanel.Toggle))));
         }
-        var submit = Button(SubmitId, "submit", "Submit", BoardLayout.SideColumnLeft - 104, SceneJson.Call(manager, nameof(ConnectionManager.SubmitCircuit)), template: "SubmitButton");
+        x += Slot;
+        controls.Add(Live.LiveSceneData.PowerButton(_templates, x, ButtonTop));
+        var submit = Button(SubmitId, "Submit", BoardLayout.SideColumnLeft - 104, SceneJson.Call(manager, nameof(ConnectionManager.SubmitCircuit)), template: "SubmitButton");
         // Practice shows Submit at the board start; a timed board shows it from the first frame.
         submit["active"] = _timed;
         controls.Add(submit);
@@ -95,6 +110,7 @@ internal sealed class BoardUiBuilder
         column.Add(Label(ScoreId, "", 320, 36, 24, bold: true, left: LabelLeft + 120, width: LabelWidth - 120));
         column.Add(Label(NameId, "", 358, 28, 16));
         ui.Add(side);
+        Live.LiveSceneData.AddPanels(ui, _templates);
         objects.Add(canvas);
 
         if (_timed)
@@ -125,11 +141,11 @@ internal sealed class BoardUiBuilder
         });
     }
 
-    private JsonObject Button(string id, string sprite, string caption, float x, JsonArray onClick, float captionWidth = 0, string template = "BoardButton")
+    private JsonObject Button(string id, string caption, float x, JsonArray onClick, float captionWidth = 0, string template = "BoardButton")
     {
         var button = _templates.CopyOf(template);
         button["position"] = SceneJson.Vector(x, ButtonTop, 0f);
-        SceneJson.Component(button, "Image")["sprite"] = sprite;
+        SceneJson.Component(button, "Image")["sprite"] = Icon(id);
         SceneJson.Component(button, "Button")["onClick"] = onClick;
         if (SceneJson.FindById(button, "caption") is { } label)
         {
@@ -148,6 +164,11 @@ internal sealed class BoardUiBuilder
         button["name"] = id;
         return button;
     }
+
+    private string Icon(string buttonId) =>
+        _icons[buttonId] is JsonValue value && value.TryGetValue<string>(out var name) && name.Length > 0
+            ? name
+            : throw new SceneDataException($"The kit's {IconsTemplate} names no icon for '{buttonId}'.");
 
     private JsonObject Label(string id, string text, float top, float height, float fontSize, bool bold = false, float left = LabelLeft, float width = LabelWidth)
     {

@@ -42,6 +42,7 @@ internal sealed class BoardWorldBuilder
         foreach (var device in _board.Devices) children.Add(Device(device));
         objects.Add(devices);
         objects.Add(Manager(view));
+        objects.Add(Live.LiveSceneData.Bench(_board));
 
         // Segments draw in world units; their width is given in cells like everything else in the kit.
         var segment = _templates.CopyOf("Segment");

@@ -86,6 +86,12 @@ public sealed class ConnectionManager : Component
     public Camera? cam;
     [Authored] public string Select = "off";
 
+    /// <summary>True while the live bench has the supply on: taps operate devices, and nothing is drawn, moved or taken back.</summary>
+    public bool Powered;
+
+    /// <summary>Raised after every Submit with its result (-1 for a wrong count); the failure explanation listens.</summary>
+    public event Action<int>? Submitted;
+
     private readonly BoardTouchLoop _touchLoop = new();
 
     /// <summary>The bend point a press is dragging, if any; the one-finger pan leaves the camera alone meanwhile.</summary>
@@ -194,6 +200,7 @@ public sealed class ConnectionManager : Component
     public void ConnectionPointClicked(ConnectionNode terminal)
     {
         ArgumentNullException.ThrowIfNull(terminal);
+        if (Powered) return;
         if (currentConnectionNode is null)
         {
             currentConnectionNode = terminal;
@@ -218,7 +225,7 @@ public sealed class ConnectionManager : Component
     /// <summary>A tap on empty board: a bend point on a free, valid cell of the wire being drawn.</summary>
     public void CanvasClicked()
     {
-        if (currentConnectionNode is null) return;
+        if (currentConnectionNode is null || Powered) return;
         var cell = GetGridCoords(GetMousePosition());
         if (!AreCoordsValid(cell) || connectionNodesCoords.Contains(cell)) return;
         currentWire ??= CreateNewWire();
@@ -256,6 +263,7 @@ public sealed class ConnectionManager : Component
     /// <summary>Drops the wire being drawn, if any, and the selection with it.</summary>
     public void CancelLine()
     {
+        if (Powered) return;
         if (currentWire is not null) RemoveWire(currentWire);
         currentConnectionNode = null;
         currentWire = null;
@@ -264,6 +272,7 @@ public sealed class ConnectionManager : Component
     /// <summary>Takes back the wire being drawn, else the newest wire with the connection it made.</summary>
     public void UndoWire()
     {
+        if (Powered) return;
         if (currentWire is not null)
         {
             RemoveWire(currentWire);
@@ -279,7 +288,7 @@ public sealed class ConnectionManager : Component
     /// <summary>Clears every wire on the board, finished or not; an empty board stays as it is.</summary>
     public void StartOver()
     {
-        if (currentConnections.Count == 0 && allWires.Count == 0) return;
+        if ((currentConnections.Count == 0 && allWires.Count == 0) || Powered) return;
         ClearBoard();
     }
 
@@ -300,7 +309,7 @@ public sealed class ConnectionManager : Component
     {
         ArgumentNullException.ThrowIfNull(wire);
         // A wire already taken off the board has given back its connection once.
-        if (!allWires.Contains(wire)) return;
+        if (!allWires.Contains(wire) || Powered) return;
         if (wire == currentWire)
         {
             RemoveWire(wire);
@@ -330,14 +339,22 @@ public sealed class ConnectionManager : Component
     }
 
 
-    public void SubmitCircuit() => BoardEvaluation.Submit(this);
+    public void SubmitCircuit()
+    {
+        var result = BoardEvaluation.Submit(this);
+        Submitted?.Invoke(result);
+    }
 
     public int EvaluateCircuit(out string message) => BoardEvaluation.Evaluate(this, out message);
 
     public void QuestLevelUp() => BoardEvaluation.QuestLevelUp(Engine.Preferences(), Engine.Log);
 
     /// <summary>The countdown ran out: the board is judged one last time and takes no Submit after that.</summary>
-    public void SubmitAtTimeUp() => BoardEvaluation.SubmitAtTimeUp(this);
+    public void SubmitAtTimeUp()
+    {
+        var result = BoardEvaluation.SubmitAtTimeUp(this);
+        Submitted?.Invoke(result);
+    }
 
     public void CloseQuest() => Close(QuestListScenes.ClassD);
 

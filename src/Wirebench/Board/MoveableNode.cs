@@ -21,7 +21,7 @@ public sealed class MoveableNode : Node
     public override void OnDrag()
     {
         var manager = ConnectionManager.instance;
-        if (manager is null) return;
+        if (manager is null || manager.Powered) return;
         var pointer = manager.GetMousePosition();
         SceneObject.WorldPosition = new Vector3(pointer.X, pointer.Y, 0);
     }

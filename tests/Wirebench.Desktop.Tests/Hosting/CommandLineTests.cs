@@ -46,6 +46,20 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_with_the_usual_flags_and_lists_every_flag(string flag)
+    {
+        Assert.True(CommandLine.Parse([flag]).HelpAsked);
+        foreach (var each in new[] { "--scene", "--data-dir", "--server", "--offline", "--screenshot", "--frames", "--script", "--report", "--window", "--version" })
+        {
+            Assert.Contains(each, CommandLine.Help);
+        }
+        Assert.True(CommandLine.Parse(["--version"]).VersionAsked);
+        Assert.False(CommandLine.Parse([]).HelpAsked);
+    }
+
+    [Theory]
     [InlineData(0.016f, 0.016f)]
     [InlineData(0.5f, 0.1f)]
     [InlineData(-1f, 0f)]

@@ -61,15 +61,45 @@ public sealed partial class LifecycleTests
     }
 
     [SkippableFact]
-    public void A_catalogue_without_a_title_starts_on_the_first_board()
+    public void A_catalogue_without_a_title_starts_on_its_first_scene()
     {
         Skip.IfNot(VirtualScreen.Available, VirtualScreen.WhyNot);
-        using var content = new TestContent().Scene(17, Scenes.Showcase);
+        using var content = new TestContent().Scene(20, Scenes.Showcase).Scene(17, Scenes.Showcase);
         using var run = new DesktopRun { ContentRoot = content.Root };
         var result = run.Run("--offline", "--frames", "3");
 
         Assert.Equal(17, (int)result.RequireReport()["scene"]!);
         Assert.Null((string?)result.RequireReport()["sceneError"]);
+    }
+
+    [SkippableFact]
+    public void A_still_title_left_alone_is_not_drawn_again_every_tick()
+    {
+        Skip.IfNot(VirtualScreen.Available, VirtualScreen.WhyNot);
+        using var run = new DesktopRun();
+        var report = Path.Combine(run.Folder, "idle.json");
+        using var process = run.Start(["--offline", "--data-dir", run.DataDir, "--report", report]);
+        var errors = process.StandardError.ReadToEndAsync();
+        int? gamePid = null;
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) is not null)
+        {
+            if (StartedLine().Match(line) is { Success: true } started) gamePid = int.Parse(started.Groups[1].Value, CultureInfo.InvariantCulture);
+            if (line.Contains("First frame", StringComparison.Ordinal)) break;
+        }
+        Assert.NotNull(gamePid);
+        _ = process.StandardOutput.ReadToEndAsync();
+        Thread.Sleep(2000);
+        Signals.Terminate(gamePid.Value);
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "The game did not end after SIGTERM.");
+        process.WaitForExit();
+
+        Assert.Equal(0, process.ExitCode);
+        var facts = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!;
+        var drawn = (long)facts["frames"]!;
+        var skipped = (long)facts["framesSkipped"]!;
+        Assert.True(skipped > 2 * drawn, $"{drawn} frames drawn and {skipped} skipped in two seconds of a still title.\n{errors.Result}");
+        Assert.Equal((int)facts["windowThread"]!, (int)facts["loopThread"]!);
     }
 
     [GeneratedRegex(@"Wirebench started \(process (\d+)\)")]

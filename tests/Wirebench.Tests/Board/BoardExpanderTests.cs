@@ -68,6 +68,9 @@ public sealed class BoardExpanderTests
     [InlineData("grid/cellSize", "0", "\"cellSize\" must be a positive whole number")]
     [InlineData("anwser", "[]", "the board file has an unknown key \"anwser\"")]
     [InlineData("timed", "{\"minutes\": 1, \"seconds\": 75}", "0 to 59 seconds")]
+    [InlineData("answer", "[[\"Q1.L\", \"PB1.13\"], [\"PB1.14\", \"Q1.N\"], [\"Q1.L\", \"PL1.X1\"], [\"PL1.X2\", \"Q1.N\"]]", "the supply is shorted through Q1.L - PB1.13 - PB1.14 - Q1.N")]
+    [InlineData("answer", "[[\"Q1.L\", \"PL1.X1\"], [\"PL1.X2\", \"PB1.13\"], [\"PB1.14\", \"Q1.N\"]]", "PL1 is off but")]
+    [InlineData("operatingTest", "[{\"hold\": 3}]", "\"operatingTest\" is not a list of test steps")]
     public void A_board_file_mistake_fails_the_load_with_a_message_naming_the_board(string path, string value, string message)
     {
         using var game = BoardGame.WithFixture("lamp.json", board => Set(board, path, JsonNode.Parse(value)!));

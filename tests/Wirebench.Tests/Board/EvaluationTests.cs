@@ -117,7 +117,11 @@ public sealed class EvaluationTests
     [Fact]
     public void A_board_that_asks_for_no_connections_passes_empty_and_opens_the_next_quest_without_points()
     {
-        using var game = BoardGame.WithFixture("lamp.json", board => board["answer"] = new JsonArray());
+        using var game = BoardGame.WithFixture("lamp.json", board =>
+        {
+            board["answer"] = new JsonArray();
+            board.Remove("operatingTest");
+        });
         game.Load(BoardGame.FixturePlain);
         game.Preferences.SetInt(PreferenceKeys.levelRestriction, 3);
         game.Preferences.SetInt(PreferenceKeys.QuestUnlocked, 3);

@@ -1,0 +1,175 @@
+using Wirebench.Circuit;
+
+namespace Wirebench.Live;
+
+/// <summary>
+/// What a wiring does wrong when it is powered: the answer and the wiring are operated side by
+/// side through the board's operating test and through a stop pressed against each held start,
+/// and every lamp, coil or motor that behaves differently is said once, in the operator's words
+/// ("PB1 does not stop KM1 while PB2 is held", "M1 runs in reverse after PB2 is pressed").
+/// </summary>
+internal static class BehaviourCheck
+{
+    /// <summary>Few enough lines to read at a glance; the first differences are the ones to fix first.</summary>
+    public const int MostLines = 6;
+
+    public static IReadOnlyList<Finding> Explain(
+        IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> answer, IReadOnlyList<(string A, string B)> wiring,
+        IReadOnlyList<OperatingStep> steps)
+    {
+        ArgumentNullException.ThrowIfNull(devices);
+        ArgumentNullException.ThrowIfNull(steps);
+        var findings = new List<Finding>();
+        var told = new HashSet<string>(StringComparer.Ordinal);
+        var sequences = new List<IReadOnlyList<OperatingStep>>();
+        // The stop against a held start first: it is the classic fault, and says the most in the fewest words.
+        sequences.AddRange(StopAgainstStart(devices));
+        if (steps.Count > 0) sequences.Add(steps);
+        foreach (var sequence in sequences)
+        {
+            var right = new LiveBoard(devices, answer);
+            var wired = new LiveBoard(devices, wiring);
+            right.Settle();
+            wired.Settle();
+            var previous = new OperatingStep();
+            foreach (var step in sequence)
+            {
+                OperatorSteps.Apply(right, step);
+                OperatorSteps.Apply(wired, step);
+                Compare(right, wired, step, previous, findings, told);
+                previous = step;
+                if (findings.Count >= MostLines) return findings;
+                // After a trip everything reads off: the short is the one thing worth saying.
+                if (wired.BreakerTripped) break;
+            }
+        }
+        return findings;
+    }
+
+    // A stop must win over a start that is still held, whether or not the circuit seals in.
+    private static IEnumerable<IReadOnlyList<OperatingStep>> StopAgainstStart(IReadOnlyList<PlacedDevice> devices)
+    {
+        foreach (var stop in devices.Where(d => d.Kind == "pushbutton-nc"))
+        {
+            foreach (var start in devices.Where(d => d.Kind == "pushbutton-no"))
+            {
+                yield return
+                [
+                    new OperatingStep { Tap = [start.Tag] },
+                    new OperatingStep { Hold = [start.Tag, stop.Tag] },
+                ];
+            }
+        }
+    }
+
+    private static void Compare(LiveBoard right, LiveBoard wired, OperatingStep step, OperatingStep previous, List<Finding> findings, HashSet<string> told)
+    {
+        var graph = wired.Graph;
+        // A coil that does wrong takes its lamps and motors with it: the coil is the line worth reading.
+        var coilDiffers = false;
+        for (var d = 0; d < wired.DeviceCount; d++)
+        {
+            if (wired.Role(d) == DeviceRole.Coil && IsOn(right, d) != IsOn(wired, d)) coilDiffers = true;
+        }
+        var letGo = step.Hold.Count == 0 ? (step.Tap.Count > 0 ? step.Tap : previous.Hold) : [];
+        if (wired.BreakerTripped && !right.BreakerTripped)
+        {
+            Add(findings, told, "short", wired.Messages.FirstOrDefault(m => m.StartsWith("Short circuit", StringComparison.Ordinal)) ?? "Short circuit" + When(step), wired.ShortTerminals);
+            return;
+        }
+        for (var d = 0; d < wired.DeviceCount; d++)
+        {
+            var tag = graph.Tags[d];
+            var role = wired.Role(d);
+            if (role is not (DeviceRole.Lamp or DeviceRole.Coil or DeviceRole.Motor)) continue;
+            var shouldBeOn = IsOn(right, d);
+            var isOn = IsOn(wired, d);
+            if (coilDiffers && role != DeviceRole.Coil && isOn != shouldBeOn) continue;
+            var terminals = graph.Kinds[d].LoadTerminals.Select(t => $"{tag}.{t}").ToArray();
+            if (isOn && !shouldBeOn)
+            {
+                var stop = step.Hold.FirstOrDefault(b => Kind(graph, b) == "pushbutton-nc");
+                if (stop is not null)
+                {
+                    var others = step.Hold.Where(b => b != stop).ToArray();
+                    var whileHeld = others.Length == 0 ? "" : others.Length == 1 ? $" while {others[0]} is held" : $" while {LiveText.List(others)} are held";
+                    Add(findings, told, tag, $"{stop} does not stop {tag}{whileHeld}", [.. terminals, .. Terminals(graph, stop)]);
+                }
+                else
+                {
+                    Add(findings, told, tag, $"{tag} {Verb(role)} when it should not{When(step)}", terminals);
+                }
+            }
+            else if (!isOn && shouldBeOn)
+            {
+                var text = letGo.Count > 0
+                    ? $"{tag} does not stay {(role == DeviceRole.Coil ? "in" : "on")} after {LiveText.List(letGo)} {(letGo.Count == 1 ? "is" : "are")} let go"
+                    : $"{tag} does not {Infinitive(role)}{When(step)}";
+                Add(findings, told, tag, text, terminals);
+            }
+            else if (isOn && role == DeviceRole.Motor && wired.Turn(d) != right.Turn(d))
+            {
+                var text = wired.Turn(d) switch
+                {
+                    MotorTurn.Reverse => $"{tag} runs in reverse{When(step)}",
+                    MotorTurn.Forward => $"{tag} runs forward where it should reverse{When(step)}",
+                    _ => $"{tag} hums on a missing phase{When(step)}",
+                };
+                Add(findings, told, tag, text, terminals);
+            }
+        }
+        foreach (var message in wired.Messages)
+        {
+            if (!right.Messages.Contains(message)) Add(findings, told, message, message, []);
+        }
+    }
+
+    private static bool IsOn(LiveBoard board, int device) => board.Role(device) switch
+    {
+        DeviceRole.Lamp => board.LampLevel(device) >= (float)CircuitSimulator.OnShare,
+        DeviceRole.Coil => board.CoilIn(device),
+        DeviceRole.Motor => board.Turn(device) != MotorTurn.Stopped,
+        _ => false,
+    };
+
+    private static void Add(List<Finding> findings, HashSet<string> told, string key, string text, IReadOnlyList<string> terminals)
+    {
+        if (findings.Count < MostLines && told.Add(key)) findings.Add(new Finding(FindingKind.Behaviour, text, terminals));
+    }
+
+    private static string When(OperatingStep step)
+    {
+        var parts = new List<string>();
+        if (step.Hold.Count > 0) parts.Add($"while {LiveText.List(step.Hold)} {(step.Hold.Count == 1 ? "is" : "are")} held");
+        if (step.Tap.Count > 0) parts.Add($"after {LiveText.List(step.Tap)} {(step.Tap.Count == 1 ? "is" : "are")} pressed");
+        foreach (var (tag, position) in step.Switches) parts.Add($"with {tag} in position {position}");
+        foreach (var tag in step.Tripped) parts.Add($"with {tag} tripped");
+        return parts.Count == 0 ? "" : " " + string.Join(", ", parts);
+    }
+
+    private static string Verb(DeviceRole role) => role switch
+    {
+        DeviceRole.Lamp => "lights",
+        DeviceRole.Coil => "pulls in",
+        _ => "runs",
+    };
+
+    private static string Infinitive(DeviceRole role) => role switch
+    {
+        DeviceRole.Lamp => "light",
+        DeviceRole.Coil => "pull in",
+        _ => "run",
+    };
+
+    private static string? Kind(ConductorGraph graph, string tag)
+    {
+        var d = graph.DeviceIndex(tag);
+        return d < 0 ? null : graph.Kinds[d].Name;
+    }
+
+    private static string[] Terminals(ConductorGraph graph, string tag)
+    {
+        var d = graph.DeviceIndex(tag);
+        return d < 0 ? [] : graph.Kinds[d].Terminals.Select(t => $"{tag}.{t}").ToArray();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text.Json;
+using Wirebench.Board;
+using Wirebench.Circuit;
+using Wirebench.Platform.Ui;
+using Wirebench.Progress;
+
+namespace Wirebench.Live;
+
+/// <summary>
+/// The panel beside the board that says why a Submit failed: in practice play the connections
+/// still needed, the wires that are not part of the board, the wires on the right conductor but
+/// the wrong terminal, and what the circuit does wrong when powered; tapping a line rings its
+/// terminals on the board. In timed play it gives the counts only. It is an addition: the board's
+/// own message, score and stored progress are exactly what Submit made them.
+/// </summary>
+public sealed class ExplanationPanel : Component
+{
+    private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
+    private static readonly Platform.Drawing.Color LineColour = new(0.106f, 0.153f, 0.2f);
+    private static readonly Platform.Drawing.Color ChosenColour = new(0.2f, 0.3f, 0.4f);
+
+    [Authored] public ConnectionManager? board;
+    [Authored] public LiveBench? bench;
+    [Authored] public SceneObject? panel;
+    [Authored] public TextLabel? title;
+    [Authored] public List<SceneObject> lines = new();
+
+    private List<Finding> _findings = [];
+    private IReadOnlyList<OperatingStep>? _steps;
+    private TerminalMarks? _marks;
+    private ConnectionManager? _listening;
+
+    /// <summary>The lines of the last explanation, in the order shown.</summary>
+    public IReadOnlyList<Finding> Findings => _findings;
+
+    /// <summary>The terminals ringed on the board now.</summary>
+    public IReadOnlyList<string> Marked => _marks?.Marked ?? [];
+
+    public override void Start()
+    {
+        _marks = new TerminalMarks(Engine, "Explanation marks", TerminalMarks.FindTerminals(Engine), LivePalette.Highlight, 0.52f);
+        if (board is null) return;
+        board.Submitted += OnSubmitted;
+        _listening = board;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_listening is not null) _listening.Submitted -= OnSubmitted;
+        _listening = null;
+    }
+
+    public void ShowLine(int line)
+    {
+        if (line < 0 || line >= _findings.Count || _marks is null) return;
+        _marks.Mark(_findings[line].Terminals);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].GetComponent<Image>() is { } image) image.Color = i == line ? ChosenColour : LineColour;
+        }
+    }
+
+    public void Hide()
+    {
+        panel?.SetActive(false);
+        _marks?.Clear();
+    }
+
+    private void OnSubmitted(int result)
+    {
+        if (board is null) return;
+        if (board.txtMessage?.Text == BoardEvaluation.Passed)
+        {
+            _findings = [];
+            Hide();
+            return;
+        }
+        var timed = Engine.Preferences().GetInt(PreferenceKeys.typeRestriction, PreferenceKeys.typeRestrictionDefault) > 1;
+        _findings = Explain(timed);
+        Fill(timed);
+    }
+
+    private List<Finding> Explain(bool timed)
+    {
+        var answer = Pairs(board!.correctConnections);
+        var wiring = Pairs(board.currentConnections);
+        var findings = new List<Finding>(FailureExplanation.Explain(answer, board.CorrectNumber, wiring, timed));
+        if (timed || bench is null) return findings;
+        try
+        {
+            findings.AddRange(BehaviourCheck.Explain(bench.Devices, ToTuples(answer), ToTuples(wiring), Steps()));
+        }
+        catch (CircuitDefinitionException problem)
+        {
+            // The wiring lines above still stand; only the powered check could not be made.
+            Engine.Log.Warning($"The failed board's powered check was skipped: {problem.Message}");
+        }
+        return findings;
+    }
+
+    private void Fill(bool timed)
+    {
+        if (title is not null) title.Text = timed ? "Why it failed (timed play: counts only)" : "Why it failed: tap a line to see where";
+        var shown = Math.Min(_findings.Count, lines.Count);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            line.SetActive(i < shown);
+            if (line.GetComponent<Image>() is { } image) image.Color = LineColour;
+            if (i >= shown || line.GetComponentInChildren<TextLabel>() is not { } label) continue;
+            var last = i == lines.Count - 1 && _findings.Count > lines.Count;
+            label.Text = last
+                ? string.Create(CultureInfo.InvariantCulture, $"{_findings[i].Text} (and {_findings.Count - lines.Count} more)")
+                : _findings[i].Text;
+        }
+        _marks?.Clear();
+        panel?.SetActive(_findings.Count > 0);
+    }
+
+    private IReadOnlyList<OperatingStep> Steps()
+    {
+        if (_steps is not null) return _steps;
+        var json = bench?.operatingTest ?? "";
+        try
+        {
+            _steps = json.Length == 0 ? [] : JsonSerializer.Deserialize<OperatingStep[]>(json, StepOptions) ?? [];
+        }
+        catch (JsonException problem)
+        {
+            Engine.Log.Warning($"The board's operating test could not be read for the explanation: {problem.Message}");
+            _steps = [];
+        }
+        return _steps;
+    }
+
+    private static TerminalPair[] Pairs(List<ConnectionManager.Connection> connections)
+    {
+        var pairs = new TerminalPair[connections.Count];
+        for (var i = 0; i < connections.Count; i++) pairs[i] = new TerminalPair(connections[i].a?.ToString() ?? "nothing", connections[i].b?.ToString() ?? "nothing");
+        return pairs;
+    }
+
+    private static (string A, string B)[] ToTuples(TerminalPair[] pairs) => pairs.Select(p => (p.A, p.B)).ToArray();
+}

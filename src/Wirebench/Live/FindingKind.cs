@@ -1,0 +1,20 @@
+namespace Wirebench.Live;
+
+/// <summary>What a line of a failed board's explanation is about.</summary>
+public enum FindingKind
+{
+    /// <summary>A connection of the answer that the wiring does not make.</summary>
+    Missing,
+
+    /// <summary>A wire that is not part of the circuit.</summary>
+    Extra,
+
+    /// <summary>A wire that joins the right terminals electrically, but lands on another terminal than the board asks for.</summary>
+    Differs,
+
+    /// <summary>Something the wired circuit does wrong when it is powered.</summary>
+    Behaviour,
+
+    /// <summary>Only how many connections are right, missing and extra (timed play gives no hints).</summary>
+    Counts,
+}

@@ -1,0 +1,39 @@
+using Wirebench.Circuit;
+
+namespace Wirebench.Live;
+
+/// <summary>
+/// Plays one step of a board's operating test on a powered board the way an operator would:
+/// only the buttons of the step are held, switches go where the step puts them, a tapped button
+/// is pressed and let go again before anything is read.
+/// </summary>
+internal static class OperatorSteps
+{
+    public static void Apply(LiveBoard board, OperatingStep step)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(step);
+        var graph = board.Graph;
+        // The supply off and on again: every coil drops out, switches stay where they are.
+        if (step.Restart) board.ResetBreaker();
+        for (var d = 0; d < board.DeviceCount; d++)
+        {
+            board.Hold(d, false);
+            board.SetTripped(d, false);
+        }
+        foreach (var tag in step.Hold) Each(graph, tag, d => board.Hold(d, true));
+        foreach (var tag in step.Tap) Each(graph, tag, d => board.Hold(d, true));
+        foreach (var tag in step.Tripped) Each(graph, tag, d => board.SetTripped(d, true));
+        foreach (var (tag, position) in step.Switches) Each(graph, tag, d => board.SetSwitch(d, position == 1));
+        board.Settle();
+        if (step.Tap.Count == 0) return;
+        foreach (var tag in step.Tap) Each(graph, tag, d => board.Hold(d, false));
+        board.Settle();
+    }
+
+    private static void Each(ConductorGraph graph, string tag, Action<int> act)
+    {
+        var device = graph.DeviceIndex(tag);
+        if (device >= 0) act(device);
+    }
+}

@@ -1,0 +1,40 @@
+#!/usr/bin/env bash
+# Builds the release archives of the game: self-contained, ReadyToRun, one per platform, each
+# carrying its content folder. Usage: tools/release.sh [RID ...]   (default: every platform below)
+# Archives land in artifacts/release/: wirebench-VERSION-RID.tar.gz (a .zip for Windows).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+[ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-x64 osx-arm64)
+
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Wirebench.Desktop/Wirebench.Desktop.csproj)
+out=artifacts/release
+mkdir -p "$out"
+
+failed=()
+for rid in "${rids[@]}"; do
+  name="wirebench-${version}-${rid}"
+  folder="artifacts/publish/${name}"
+  rm -rf "$folder"
+  echo "release: publishing ${rid}"
+  if ! dotnet publish src/Wirebench.Desktop -c Release -r "$rid" --self-contained true \
+      -p:PublishReadyToRun=true -p:DebugType=none -o "$folder" -nologo -v quiet; then
+    echo "release: ${rid} could not be built (see above)" >&2
+    failed+=("$rid")
+    continue
+  fi
+  # The backend's own launcher comes along with its project reference; the game does not need it.
+  rm -f "$folder"/Wirebench.Server "$folder"/Wirebench.Server.exe "$folder"/Wirebench.Server.runtimeconfig.json
+  rm -f "$out/${name}".*
+  case "$rid" in
+    win-*) (cd artifacts/publish && zip -qr "../release/${name}.zip" "$name") ;;
+    *) tar -C artifacts/publish -czf "$out/${name}.tar.gz" "$name" ;;
+  esac
+  echo "release: ${out}/$(ls "$out" | grep "^${name}\.")"
+done
+
+if [ ${#failed[@]} -gt 0 ]; then
+  echo "release: not built: ${failed[*]}" >&2
+  exit 1
+fi
