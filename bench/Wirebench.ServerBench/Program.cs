@@ -11,10 +11,11 @@ using Wirebench.Server.Hosting;
 using Wirebench.ServerBench;
 
 // Server benchmarks on loopback, bounded in count and time:
-//   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only] [--engine sqlite|postgres] [--postgres CONNSTR]
+//   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only | --uploads-only] [--engine sqlite|postgres] [--postgres CONNSTR]
 // PostgreSQL runs when --postgres or WIREBENCH_TEST_POSTGRES names a database.
 var quick = args.Contains("--quick");
 var latencyOnly = args.Contains("--latency-only");
+var uploadsOnly = args.Contains("--uploads-only");
 var players = ArgValue("--players") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : quick ? 100_000 : 1_000_000;
 var rounds = ArgValue("--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : quick ? 1000 : 4000;
 var warmUp = TimeSpan.FromSeconds(quick ? 2 : 5);
@@ -48,7 +49,7 @@ async Task RunEngineAsync(string engine, string? pgAdmin)
         Port = 0,
         DatabasePath = Path.Combine(folder, "bench.db"),
         OutboxFolder = Path.Combine(folder, "outbox"),
-        RateLimits = new RateLimitSettings { PerAddressPermits = 0, PerEmailPermits = 0, ScorePermitsPerAddress = 0 },
+        RateLimits = new RateLimitSettings { PerAddressPermits = 0, PerEmailPermits = 0, ScorePermitsPerAddress = 0, FailedLoginsPerEmailAndAddress = 0, DeepPagesPerAddress = 0 },
         MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
     };
     if (pgAdmin is not null)
@@ -93,6 +94,48 @@ async Task RunEngineAsync(string engine, string? pgAdmin)
             new("bare Kestrel, same body, no database", () => GetAsync(http, bareUri.ToString())),
             new("bare Kestrel, chunked JSON, no database", () => GetAsync(http, new Uri(bare.BaseUri, "chunked").ToString())),
         ];
+        if (uploadsOnly)
+        {
+            await RunThroughputAsync(engine, http, options);
+            return;
+        }
+
+        // A page at position 10,000, by position (OFFSET walks the rows before it) and by the cursor
+        // the page before it hands out; both against the top page, all on the server without the page cache.
+        using var uncachedHttp = new HttpClient { BaseAddress = uncachedServer.BaseUri };
+        var before = JsonNode.Parse(await uncachedHttp.GetStringAsync("v1/titles/wirebench/leaderboards/ScoreTotal?startPosition=9980&maxResultsCount=20"))!;
+        var cursor = before["next"]!.GetValue<string>();
+        var deepPath = "v1/titles/wirebench/leaderboards/ScoreTotal?maxResultsCount=20&after=" + cursor;
+        var deepCheck = JsonNode.Parse(await uncachedHttp.GetStringAsync(deepPath))!;
+        if (deepCheck["entries"]![0]!["position"]!.GetValue<int>() != 10_000)
+        {
+            throw new InvalidOperationException("the cursor page does not start at position 10,000");
+        }
+        var keyset = LeaderboardCursor.TryDecode(cursor)!;
+        var offsetParameters = new { titleId = "wirebench", statisticName = "ScoreTotal", startPosition = 10_000, maxCount = 20 };
+        var afterParameters = new { titleId = "wirebench", statisticName = "ScoreTotal", value = keyset.Value, reachedAt = keyset.ReachedAt, playerId = keyset.PlayerId, maxCount = 20 };
+        IReadOnlyList<LatencyProbe> DeepProbes() =>
+        [
+            new("top-20 over HTTP, page cache off", () => GetAsync(uncachedHttp, "v1/titles/wirebench/leaderboards/ScoreTotal?startPosition=0&maxResultsCount=20")),
+            new("page at 10,000 by cursor over HTTP, page cache off", () => GetAsync(uncachedHttp, deepPath)),
+            new("page at 10,000 by position over HTTP, page cache off", () => GetAsync(uncachedHttp, "v1/titles/wirebench/leaderboards/ScoreTotal?startPosition=10000&maxResultsCount=20")),
+            new("top-20 SQL direct", async () => (await direct.QueryAsync<LeaderboardRow>(LeaderboardStore.PageSql, parameters)).AsList()),
+            new("page at 10,000 keyset SQL direct", async () => (await direct.QueryAsync<LeaderboardRow>(LeaderboardStore.AfterSql, afterParameters)).AsList()),
+            new("page at 10,000 OFFSET SQL direct", async () => (await direct.QueryAsync<LeaderboardRow>(LeaderboardStore.PageSql, offsetParameters)).AsList()),
+        ];
+        foreach (var interleaved in new[] { false, true })
+        {
+            var probes = DeepProbes();
+            await LatencyProbe.MeasureAsync(probes, rounds, warmUp, interleaved);
+            var mode = interleaved ? "interleaved" : "in blocks";
+            foreach (var probe in probes)
+            {
+                Console.WriteLine($"[{engine}] {mode}: {probe.Name}: median {probe.Median:F3} ms, p99 {probe.P99:F3} ms");
+            }
+            Console.WriteLine($"[{engine}] {mode}: deep/top over HTTP: cursor {probes[1].Median / probes[0].Median:F2}, by position {probes[2].Median / probes[0].Median:F2}"
+                + $"; direct SQL: keyset {probes[4].Median / probes[3].Median:F2}, OFFSET {probes[5].Median / probes[3].Median:F2}");
+        }
+
         foreach (var interleaved in new[] { false, true })
         {
             var probes = Probes();
@@ -125,15 +168,25 @@ async Task RunEngineAsync(string engine, string? pgAdmin)
 
 async Task RunThroughputAsync(string engine, HttpClient http, ServerOptions options)
 {
-    // 64 concurrent clients, each its own player, uploading with fresh idempotency keys.
-    var tickets = await Task.WhenAll(Enumerable.Range(0, 64).Select(async i =>
+    foreach (var clients in new[] { 32, 64 })
+    {
+        await RunUploadsAsync(engine, http, clients);
+    }
+    await RunLoginsAsync(engine, http, options);
+    await RunEnumerationProbesAsync(engine, http, options);
+}
+
+async Task RunUploadsAsync(string engine, HttpClient http, int clients)
+{
+    // Concurrent clients, each its own player, uploading with fresh idempotency keys; a call counts once the server confirmed it.
+    var tickets = await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
     {
         var reply = await http.PostAsJsonAsync("v1/titles/wirebench/accounts", new { email = $"bench{i}-{Guid.NewGuid():N}@example.com", password = "benchpass1", userName = $"Bench{i}" });
         reply.EnsureSuccessStatusCode();
         var body = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
         return body["sessionTicket"]!.GetValue<string>();
     }));
-    var uploads = await Throughput.MeasureAsync(64, phase, async lane =>
+    var uploads = await Throughput.MeasureAsync(clients, phase, async lane =>
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "v1/titles/wirebench/functions/UpdatePlayerStats")
         {
@@ -145,8 +198,44 @@ async Task RunThroughputAsync(string engine, HttpClient http, ServerOptions opti
         using var r = await http.SendAsync(request);
         r.EnsureSuccessStatusCode();
     });
-    Console.WriteLine($"[{engine}] UpdatePlayerStats at 64 clients: {uploads.PerSecond:F0}/s ({uploads.Count} calls, {uploads.Failures} failures)");
+    Console.WriteLine($"[{engine}] UpdatePlayerStats at {clients} clients: {uploads.PerSecond:F0}/s, median {uploads.MedianMs:F2} ms, p99 {uploads.P99Ms:F2} ms ({uploads.Count} calls, {uploads.Failures} failures)");
+}
 
+async Task RunEnumerationProbesAsync(string engine, HttpClient http, ServerOptions options)
+{
+    // Known against unknown e-mail: the answers must not tell them apart by their time.
+    var known = $"known-{Guid.NewGuid():N}@example.com";
+    (await http.PostAsJsonAsync("v1/titles/wirebench/accounts", new { email = known, password = "benchpass1", userName = "Known" })).EnsureSuccessStatusCode();
+    async Task PostAsync(string path, object body, System.Net.HttpStatusCode expected)
+    {
+        using var reply = await http.PostAsJsonAsync(path, body);
+        if (reply.StatusCode != expected)
+        {
+            throw new InvalidOperationException($"POST {path} answered {(int)reply.StatusCode}");
+        }
+        await reply.Content.ReadAsByteArrayAsync();
+    }
+    IReadOnlyList<LatencyProbe> recovery =
+    [
+        new("recovery, e-mail with an account", () => PostAsync("v1/titles/wirebench/recovery", new { email = known }, System.Net.HttpStatusCode.OK)),
+        new("recovery, e-mail without one", () => PostAsync("v1/titles/wirebench/recovery", new { email = $"nobody-{Guid.NewGuid():N}@example.com" }, System.Net.HttpStatusCode.OK)),
+    ];
+    await LatencyProbe.MeasureAsync(recovery, 400, TimeSpan.FromSeconds(1), interleaved: true);
+    IReadOnlyList<LatencyProbe> login =
+    [
+        new("login, wrong password", () => PostAsync("v1/titles/wirebench/sessions", new { email = known, password = "wrong-pass" }, System.Net.HttpStatusCode.Unauthorized)),
+        new("login, e-mail without an account", () => PostAsync("v1/titles/wirebench/sessions", new { email = $"nobody-{Guid.NewGuid():N}@example.com", password = "wrong-pass" }, System.Net.HttpStatusCode.Unauthorized)),
+    ];
+    await LatencyProbe.MeasureAsync(login, 40, TimeSpan.FromSeconds(1), interleaved: true);
+    foreach (var probe in recovery.Concat(login))
+    {
+        Console.WriteLine($"[{engine}] {probe.Name}: median {probe.Median:F3} ms, p99 {probe.P99:F3} ms");
+    }
+    Console.WriteLine($"[{engine}] known/unknown: recovery {recovery[0].Median / recovery[1].Median:F2}, login {login[0].Median / login[1].Median:F2} ({options.PasswordHashIterations:N0} PBKDF2 iterations)");
+}
+
+async Task RunLoginsAsync(string engine, HttpClient http, ServerOptions options)
+{
     var email = $"login-{Guid.NewGuid():N}@example.com";
     (await http.PostAsJsonAsync("v1/titles/wirebench/accounts", new { email, password = "benchpass1", userName = "Login" })).EnsureSuccessStatusCode();
     var logins = await Throughput.MeasureAsync(Environment.ProcessorCount, phase, async _ =>

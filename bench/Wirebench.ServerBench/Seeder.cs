@@ -30,7 +30,10 @@ public static class Seeder
                 }
                 await importer.CompleteAsync();
             }
-            await pg.ExecuteAsync("SELECT setval(pg_get_serial_sequence('players', 'id'), @count); ANALYZE players; ANALYZE statistics;", new { count });
+            await pg.ExecuteAsync("SELECT setval(pg_get_serial_sequence('players', 'id'), @count)", new { count });
+            // As a long-running database would be: statistics known and the visibility map set, so index-only scans stay index-only.
+            await pg.ExecuteAsync("VACUUM ANALYZE players");
+            await pg.ExecuteAsync("VACUUM ANALYZE statistics");
             return;
         }
 

@@ -1,7 +1,24 @@
 using Wirebench.Server.Hosting;
 
-// Wiring only: read the command line, start the service, stop on Ctrl+C or SIGTERM.
-var options = ServerCommandLine.Parse(args, Environment.GetEnvironmentVariable);
+// Wiring only: read the settings, start the service, stop on Ctrl+C or SIGTERM. A setting the
+// server cannot run with exits 2, a start the operator must mend exits 1, each with one line.
+if (ServerCommandLine.WantsHelp(args))
+{
+    Console.Write(ServerCommandLine.HelpText());
+    return 0;
+}
+
+ServerOptions options;
+try
+{
+    options = ServerCommandLine.Read(args, Directory.GetCurrentDirectory());
+}
+catch (ServerOptionException ex)
+{
+    Console.Error.WriteLine("wirebench-server: " + ex.Message);
+    return ServerOptionException.ExitCode;
+}
+
 using var stop = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
 {
@@ -16,12 +33,30 @@ using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Creat
         stop.Cancel();
     });
 
-await using var server = await ServerHost.StartAsync(options, stop.Token);
-Console.WriteLine($"Wirebench server listening on {server.BaseUri}");
+ServerHandle server;
 try
 {
-    await Task.Delay(Timeout.Infinite, stop.Token);
+    server = await ServerHost.StartAsync(options, stop.Token);
+}
+catch (ServerStartException ex)
+{
+    Console.Error.WriteLine("wirebench-server: " + ex.Message);
+    return ServerStartException.ExitCode;
 }
 catch (OperationCanceledException)
 {
+    return 0;
 }
+
+await using (server)
+{
+    Console.WriteLine($"Wirebench server listening on {server.BaseUri}");
+    try
+    {
+        await Task.Delay(Timeout.Infinite, stop.Token);
+    }
+    catch (OperationCanceledException)
+    {
+    }
+}
+return 0;

@@ -45,13 +45,13 @@ public abstract class BackendServiceTests : PerEngineServerTests
     }
 
     [SkippableFact]
-    public async Task Registering_an_email_twice_is_refused_with_the_reason()
+    public async Task Registering_an_email_twice_is_refused_without_saying_the_email_is_taken()
     {
         var email = ApiClient.NewEmail();
         await Api.RegisterAsync(email);
         var again = await Api.PostAsync("accounts", new { email, password = "other12", userName = "Bobby" });
-        Assert.Equal(HttpStatusCode.Conflict, again.Status);
-        Assert.Equal("an account with this e-mail already exists", again.Error);
+        Assert.Equal(HttpStatusCode.Unauthorized, again.Status);
+        Assert.Equal("invalid e-mail or password", again.Error);
     }
 
     [SkippableTheory]

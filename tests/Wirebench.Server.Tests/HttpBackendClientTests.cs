@@ -89,7 +89,7 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         Assert.DoesNotContain("pw-wrong-1", report);
 
         var taken = await FailAsync((ok, fail) => client.RegisterUser(new RegisterUserRequest { Email = email, Password = "pw-wrong-1", Username = "Again" }, _ => ok(), fail));
-        Assert.Equal("an account with this e-mail already exists", taken.ErrorMessage);
+        Assert.Equal("invalid e-mail or password", taken.ErrorMessage);
         Assert.False(client.IsLoggedIn);
 
         var notLoggedIn = await FailAsync((ok, fail) => client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), _ => ok(), fail));
@@ -152,6 +152,40 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         stop.Cancel();
         fake.Stop();
         await Task.WhenAny(serving, Task.Delay(1000));
+    }
+
+    [Fact]
+    public async Task A_client_left_running_past_its_session_lifetime_renews_it_and_still_uploads()
+    {
+        var lifetime = TimeSpan.FromSeconds(3);
+        await using var shortSessions = await TestServer.StartAsync(await TestDatabase.CreateSqliteAsync(), o => o.SessionLifetime = lifetime);
+        using var client = NewClient(shortSessions.BaseUri);
+        await CallAsync<LoginResult>((ok, fail) => client.RegisterUser(new RegisterUserRequest { Email = ApiClient.NewEmail(), Password = "secret1", Username = "Sleeper" }, ok, fail));
+
+        // Three lifetimes of doing nothing: the renewal runs by itself in the background.
+        await Task.Delay(lifetime * 3);
+        var upload = await CallAsync<ExecuteFunctionResult>((ok, fail) => client.ExecuteFunction(new ExecuteFunctionRequest
+        {
+            FunctionName = "UpdatePlayerStats",
+            FunctionParameter = new { ScoreTotal = 7 },
+            GeneratePlayStreamEvent = true,
+        }, ok, fail));
+        Assert.Contains("7", upload.FunctionResultJson);
+    }
+
+    [Fact]
+    public async Task Logout_forgets_the_session_at_once_and_the_server_refuses_the_remember_token()
+    {
+        using var client = NewClient(_server.BaseUri);
+        var email = ApiClient.NewEmail();
+        var login = await CallAsync<LoginResult>((ok, fail) => client.RegisterUser(new RegisterUserRequest { Email = email, Password = "secret1", Username = "Leaver" }, ok, fail));
+        await CallAsync<LogoutResult>((ok, fail) =>
+        {
+            client.Logout(new LogoutRequest { RememberToken = login.RememberToken }, ok, fail);
+            Assert.False(client.IsLoggedIn);
+        });
+        var refused = await FailAsync((ok, fail) => client.LoginWithRememberToken(new LoginWithRememberTokenRequest { Email = email, RememberToken = login.RememberToken }, _ => ok(), fail));
+        Assert.Equal(401, refused.HttpStatus);
     }
 
     private HttpBackendClient NewClient(Uri baseUri) => new(baseUri, _queue, TimeSpan.FromSeconds(10)) { TitleId = "wirebench" };

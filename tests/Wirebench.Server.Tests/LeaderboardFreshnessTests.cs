@@ -32,8 +32,8 @@ public abstract class LeaderboardFreshnessTests : PerEngineServerTests
         var (ticket, _, _) = await Api.RegisterAsync(ApiClient.NewEmail(), userName: "Keeper");
         await Api.AddScoreAsync(ticket, 3);
 
-        var first = await pages.GetAsync(ApiClient.Title, "ScoreTotal", 0, 10, CancellationToken.None);
-        var again = await pages.GetAsync(ApiClient.Title, "ScoreTotal", 0, 10, CancellationToken.None);
+        var first = await pages.GetAsync(ApiClient.Title, "ScoreTotal", 0, 10, null, CancellationToken.None);
+        var again = await pages.GetAsync(ApiClient.Title, "ScoreTotal", 0, 10, null, CancellationToken.None);
         if (pages.Caches)
         {
             Assert.Same(first, again);
@@ -41,7 +41,7 @@ public abstract class LeaderboardFreshnessTests : PerEngineServerTests
         Assert.Equal(first, again);
 
         await Api.AddScoreAsync(ticket, 4);
-        var after = await pages.GetAsync(ApiClient.Title, "ScoreTotal", 0, 10, CancellationToken.None);
+        var after = await pages.GetAsync(ApiClient.Title, "ScoreTotal", 0, 10, null, CancellationToken.None);
         Assert.NotSame(first, after);
         Assert.Equal(7, JsonNode.Parse(after)!["entries"]![0]!["statValue"]!.GetValue<int>());
     }

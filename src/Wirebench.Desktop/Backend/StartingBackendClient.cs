@@ -74,6 +74,9 @@ public sealed class StartingBackendClient : IBackendClient
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) =>
         Send(request, onSuccess, onFailure, c => c.GetLeaderboard(request, onSuccess, onFailure));
 
+    public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) =>
+        Send(request, onSuccess, onFailure, c => c.Logout(request, onSuccess, onFailure));
+
     // The real client's argument checks happen at once, not when the held call is finally sent.
     private void Send<TRequest, TResult>(TRequest request, Action<TResult> onSuccess, Action<BackendError> onFailure, Action<IBackendClient> call)
     {

@@ -21,7 +21,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     private readonly HttpClient _http;
     private readonly MainThreadQueue _mainThread;
     private readonly Uri _baseUri;
-    private volatile string? _sessionTicket;
+    private readonly SessionKeeper _session;
 
     public HttpBackendClient(Uri baseUri, MainThreadQueue mainThread, TimeSpan timeout, HttpMessageHandler? handler = null)
     {
@@ -42,13 +42,14 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             BaseAddress = _baseUri,
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         };
+        _session = new SessionKeeper(_http, TimeProvider.System, () => TitleId);
     }
 
     public string? TitleId { get; set; }
 
     public TimeSpan Timeout { get; }
 
-    public bool IsLoggedIn => _sessionTicket is not null;
+    public bool IsLoggedIn => _session.Ticket is not null;
 
     public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure)
     {
@@ -154,12 +155,28 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             onSuccess, onFailure, []));
     }
 
-    public void Dispose() => _http.Dispose();
+    /// <summary>Forgets the session at once; the service is told to end it and to refuse the remember-me token.</summary>
+    public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var session = _session.Ticket;
+        _session.Forget();
+        Send(new Call<LogoutResult, LogoutResult>(
+            nameof(Logout), HttpMethod.Post, "sessions/logout",
+            Body(new WireLogoutRequest(request.RememberToken), WireJson.Default.WireLogoutRequest),
+            null, _ => new LogoutResult(), onSuccess, onFailure, [request.RememberToken], SessionOverride: session));
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _http.Dispose();
+    }
 
     private LoginResult RememberLogin(WireLoginReply reply)
     {
         // Set before the handler is queued, so requests the handler makes carry the new session.
-        _sessionTicket = reply.SessionTicket;
+        _session.Start(reply.SessionTicket, TimeSpan.FromSeconds(reply.SessionExpiresInSeconds));
         return new LoginResult { PlayerId = reply.PlayerId, DisplayName = reply.DisplayName, RememberToken = reply.RememberToken, NewlyCreated = reply.NewlyCreated };
     }
 
@@ -173,7 +190,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         ArgumentNullException.ThrowIfNull(call.OnSuccess);
         ArgumentNullException.ThrowIfNull(call.OnFailure);
         var titleId = string.IsNullOrEmpty(call.TitleOverride) ? TitleId : call.TitleOverride;
-        var session = _sessionTicket;
+        var session = call.SessionOverride ?? _session.Ticket;
         var requestLine = $"{call.Method} {_baseUri}v1/titles/{titleId}/{StripQuery(call.Path)}";
 
         if (string.IsNullOrEmpty(titleId))
@@ -196,6 +213,10 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         using var timeout = new CancellationTokenSource(Timeout);
         try
         {
+            if (call.NeedsSession)
+            {
+                session = await _session.CurrentAsync(timeout.Token).ConfigureAwait(false) ?? session;
+            }
             using var message = new HttpRequestMessage(call.Method, $"v1/titles/{Uri.EscapeDataString(titleId)}/{call.Path}");
             if (call.Body is not null)
             {
@@ -215,7 +236,8 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token);
             if (response.IsSuccessStatusCode)
             {
-                var wire = JsonSerializer.Deserialize(bytes, call.ReplyType) ?? throw new JsonException("empty reply");
+                // A call with no reply type reads nothing back (the logout answers 204).
+                var wire = call.ReplyType is null ? default! : JsonSerializer.Deserialize(bytes, call.ReplyType) ?? throw new JsonException("empty reply");
                 var result = call.Map(wire);
                 reply = () => call.OnSuccess(result);
             }
@@ -302,12 +324,13 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         HttpMethod Method,
         string Path,
         byte[]? Body,
-        JsonTypeInfo<TReply> ReplyType,
+        JsonTypeInfo<TReply>? ReplyType,
         Func<TReply, TResult> Map,
         Action<TResult> OnSuccess,
         Action<BackendError> OnFailure,
         string[] Secrets,
         bool NeedsSession = false,
         string? IdempotencyKey = null,
-        string? TitleOverride = null);
+        string? TitleOverride = null,
+        string? SessionOverride = null);
 }

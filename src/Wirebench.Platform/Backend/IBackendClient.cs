@@ -12,7 +12,7 @@ public interface IBackendClient
     /// <summary>The backend title identifier that names the game on the service; sent with every request.</summary>
     string? TitleId { get; set; }
 
-    /// <summary>True once a login or registration succeeded in this run.</summary>
+    /// <summary>True once a login or registration succeeded in this run, until a logout.</summary>
     bool IsLoggedIn { get; }
 
     void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure);
@@ -34,4 +34,7 @@ public interface IBackendClient
     void ExecuteFunction(ExecuteFunctionRequest request, Action<ExecuteFunctionResult> onSuccess, Action<BackendError> onFailure);
 
     void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure);
+
+    /// <summary>Forgets the session at once and asks the service to end it and to refuse the remember-me token from now on.</summary>
+    void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure);
 }

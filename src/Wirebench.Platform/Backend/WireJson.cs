@@ -9,7 +9,9 @@ namespace Wirebench.Platform.Backend;
 internal sealed record WireLoginRequest(string Email, string Password);
 internal sealed record WireRememberedLoginRequest(string Email, string RememberToken);
 internal sealed record WireRegisterRequest(string Email, string Password, string? UserName);
-internal sealed record WireLoginReply(long PlayerId, string SessionTicket, string RememberToken, string DisplayName, bool NewlyCreated);
+internal sealed record WireLoginReply(long PlayerId, string SessionTicket, string RememberToken, string DisplayName, bool NewlyCreated, long SessionExpiresInSeconds);
+internal sealed record WireRenewalReply(string SessionTicket, long SessionExpiresInSeconds);
+internal sealed record WireLogoutRequest(string? RememberToken);
 internal sealed record WireDisplayNameRequest(string DisplayName);
 internal sealed record WireDisplayNameReply(string DisplayName);
 internal sealed record WireRecoveryRequest(string Email);
@@ -28,6 +30,8 @@ internal sealed record WireErrorReply(string? Error, string? Code);
 [JsonSerializable(typeof(WireRememberedLoginRequest))]
 [JsonSerializable(typeof(WireRegisterRequest))]
 [JsonSerializable(typeof(WireLoginReply))]
+[JsonSerializable(typeof(WireRenewalReply))]
+[JsonSerializable(typeof(WireLogoutRequest))]
 [JsonSerializable(typeof(WireDisplayNameRequest))]
 [JsonSerializable(typeof(WireDisplayNameReply))]
 [JsonSerializable(typeof(WireRecoveryRequest))]

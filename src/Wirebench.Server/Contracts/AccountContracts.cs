@@ -12,7 +12,12 @@ public sealed record RememberedLoginRequest(string? Email, string? RememberToken
 /// Answer to every successful login or registration. The remember-me token replaces the
 /// password on the device; it is spent by the next automatic login, which answers a new one.
 /// </summary>
-public sealed record LoginReply(long PlayerId, string SessionTicket, string RememberToken, string DisplayName, bool NewlyCreated);
+public sealed record LoginReply(long PlayerId, string SessionTicket, string RememberToken, string DisplayName, bool NewlyCreated, long SessionExpiresInSeconds);
+
+/// <summary>A renewed session: the old ticket is spent, this one lives for the given time.</summary>
+public sealed record RenewalReply(string SessionTicket, long SessionExpiresInSeconds);
+
+public sealed record LogoutRequest(string? RememberToken);
 
 public sealed record DisplayNameRequest(string? DisplayName);
 

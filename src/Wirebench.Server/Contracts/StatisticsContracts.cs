@@ -12,6 +12,7 @@ public sealed record UpdateStatisticsRequest(IReadOnlyList<StatisticValue>? Stat
 
 public sealed record LeaderboardEntry(int Position, string DisplayName, long StatValue);
 
-public sealed record LeaderboardReply(string StatisticName, int StartPosition, IReadOnlyList<LeaderboardEntry> Entries);
+/// <summary>A page of the ranking; <see cref="Next"/>, when present, asks for the page after it without walking the rows before.</summary>
+public sealed record LeaderboardReply(string StatisticName, int StartPosition, IReadOnlyList<LeaderboardEntry> Entries, string? Next);
 
 public sealed record ExecuteFunctionRequest(System.Text.Json.JsonElement? Argument, bool GeneratePlayStreamEvent);

@@ -4,6 +4,7 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 using SQLitePCL;
 using Wirebench.Server.Hosting;
+using Wirebench.Server.Storage;
 
 namespace Wirebench.Server.Data;
 
@@ -42,7 +43,16 @@ public sealed class Database : IAsyncDisposable
         {
             Engine = DatabaseEngine.Sqlite;
             var path = Path.GetFullPath(options.DatabasePath);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            SqlitePath = path;
+            // The file holds password hashes and tokens: owner-only, and SQLite gives its -wal and
+            // -shm the mode of the file itself. A folder made here is owner-only too.
+            var folder = Path.GetDirectoryName(path)!;
+            OwnerOnly.CreateFolder(folder, narrowExisting: HoldsOnlyServerFiles(folder, Path.GetFileName(path)));
+            OwnerOnly.Touch(path);
+            foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+            {
+                OwnerOnly.Narrow(file);
+            }
             _connectionString = new SqliteConnectionStringBuilder
             {
                 DataSource = path,
@@ -54,7 +64,44 @@ public sealed class Database : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Set on every SQLite connection: wait for the writer instead of failing, keep foreign keys,
+    /// sync every commit (a confirmed upload survives a power cut), and cache enough of a large
+    /// leaderboard's index to keep its pages out of system calls.
+    /// </summary>
+    internal static readonly string SqlitePragmas = FormattableString.Invariant(
+        $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA foreign_keys = ON; PRAGMA synchronous = FULL; PRAGMA cache_size = -65536; PRAGMA mmap_size = 268435456;");
+
     public DatabaseEngine Engine { get; }
+
+    /// <summary>The SQLite file's full path; null on PostgreSQL.</summary>
+    public string? SqlitePath { get; }
+
+    /// <summary>Where the database is, for messages to the operator: the file, or the PostgreSQL host and database (never the password).</summary>
+    public string Describe()
+    {
+        if (SqlitePath is not null)
+        {
+            return "the SQLite file " + SqlitePath;
+        }
+        var builder = new NpgsqlConnectionStringBuilder(_connectionString);
+        return FormattableString.Invariant($"PostgreSQL at {builder.Host}:{builder.Port}, database {builder.Database}");
+    }
+
+    /// <summary>
+    /// A folder that holds nothing but this database and its outbox is the server's own (the
+    /// desktop game's data folder makes one for it), so it is narrowed to owner-only; any other
+    /// folder, such as the one the server was started in, is left as its owner set it.
+    /// </summary>
+    private static bool HoldsOnlyServerFiles(string folder, string fileName)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return true;
+        }
+        string[] own = [fileName, fileName + "-wal", fileName + "-shm", fileName + "-journal", "outbox"];
+        return Directory.EnumerateFileSystemEntries(folder).All(entry => own.Contains(Path.GetFileName(entry), StringComparer.Ordinal));
+    }
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
@@ -68,7 +115,7 @@ public sealed class Database : IAsyncDisposable
         if (!_configuredHandles.TryGetValue(sqlite.Handle!, out _))
         {
             await using var pragma = sqlite.CreateCommand();
-            pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
+            pragma.CommandText = SqlitePragmas;
             await pragma.ExecuteNonQueryAsync(ct);
             _configuredHandles.AddOrUpdate(sqlite.Handle!, this);
         }

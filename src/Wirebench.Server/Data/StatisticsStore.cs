@@ -43,13 +43,13 @@ public sealed class StatisticsStore(Database database)
     /// Adds to a statistic inside the caller's transaction. Returns the new value, or null when
     /// the sum would leave the 32-bit signed range (then nothing is written).
     /// </summary>
-    public static async Task<long?> AddAsync(DbConnection connection, DbTransaction transaction, long playerId, string titleId, string name, long amount, DateTimeOffset now)
+    public static async Task<long?> AddAsync(DbConnection connection, DbTransaction transaction, long playerId, string titleId, string name, long amount, DateTimeOffset now, CancellationToken ct)
     {
         if (amount is > int.MaxValue or < int.MinValue)
         {
             return null;
         }
-        return await connection.QuerySingleOrDefaultAsync<long?>(
+        return await connection.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
             """
             INSERT INTO statistics (player_id, title_id, name, value, reached_at)
             VALUES (@playerId, @titleId, @name, @amount, @now)
@@ -60,9 +60,9 @@ public sealed class StatisticsStore(Database database)
             RETURNING value
             """,
             new { playerId, titleId, name, amount, now = Microseconds(now) },
-            transaction);
+            transaction, cancellationToken: ct));
     }
 
     // Microseconds keep "who reached it first" apart for updates a few microseconds apart.
-    private static long Microseconds(DateTimeOffset now) => (now.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / 10;
+    internal static long Microseconds(DateTimeOffset now) => (now.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / 10;
 }

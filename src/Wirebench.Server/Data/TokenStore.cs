@@ -34,6 +34,40 @@ public sealed class TokenStore(Database database)
             new { sessionHash, now = now.ToUnixTimeMilliseconds() });
     }
 
+    /// <summary>Spends a live session and, in the same transaction, opens its successor for the same player.</summary>
+    public async Task<bool> RenewSessionAsync(string oldHash, string newHash, DateTimeOffset now, DateTimeOffset expires, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        var playerId = await connection.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
+            "DELETE FROM sessions WHERE token_hash = @oldHash AND expires_at > @now RETURNING player_id",
+            new { oldHash, now = now.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
+        if (playerId is null)
+        {
+            await transaction.RollbackAsync(ct);
+            return false;
+        }
+        await connection.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO sessions (token_hash, player_id, expires_at) VALUES (@newHash, @playerId, @expires)",
+            new { newHash, playerId, expires = expires.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
+        await transaction.CommitAsync(ct);
+        return true;
+    }
+
+    /// <summary>Ends a session and refuses a remember-me token from now on; either may be absent or unknown.</summary>
+    public async Task RevokeAsync(string? sessionHash, string? rememberHash, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        if (sessionHash is not null)
+        {
+            await connection.ExecuteAsync(new CommandDefinition("DELETE FROM sessions WHERE token_hash = @sessionHash", new { sessionHash }, cancellationToken: ct));
+        }
+        if (rememberHash is not null)
+        {
+            await connection.ExecuteAsync(new CommandDefinition("DELETE FROM remember_tokens WHERE token_hash = @rememberHash", new { rememberHash }, cancellationToken: ct));
+        }
+    }
+
     /// <summary>Spends a remember-me token of the given account; returns the player id, or null when it is unknown, expired or of another account.</summary>
     public async Task<long?> ConsumeRememberTokenAsync(string titleId, string email, string rememberHash, DateTimeOffset now, CancellationToken ct)
     {

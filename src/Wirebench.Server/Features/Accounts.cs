@@ -33,11 +33,15 @@ public static class Accounts
             return Refuse.TooManyRequests(context, wait);
         }
 
+        // Hashed before the e-mail is looked at, so a taken e-mail costs what a new one does.
         var hash = hashing.Hash(request.Password!);
         var playerId = await players.CreateAsync(titleId, email, request.UserName!, hash, clock.GetUtcNow(), ct);
         if (playerId is null)
         {
-            return Refuse.Conflict("an account with this e-mail already exists");
+            // A taken e-mail answers as a wrong password does at login: the game, which registers
+            // after a refused login, then says "wrong e-mail or password" without telling whether
+            // the e-mail has an account.
+            return Refuse.Unauthorized(Sessions.LoginRefusal);
         }
 
         loggers.CreateLogger("Wirebench.Server.Accounts").PlayerRegistered(playerId.Value, titleId);

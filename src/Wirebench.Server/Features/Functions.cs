@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Mvc;
 using Wirebench.Server.Contracts;
 using Wirebench.Server.Data;
 using Wirebench.Server.Http;
+using Wirebench.Server.Metrics;
 using Wirebench.Server.RateLimiting;
 using Wirebench.Server.Security;
 
@@ -34,7 +35,7 @@ public static class Functions
 
     public static async Task<Results<ContentHttpResult, JsonHttpResult<ErrorReply>>> ExecuteFunction(
         string functionName, ExecuteFunctionRequest request, [FromHeader(Name = IdempotencyHeader)] string? idempotencyKey,
-        HttpContext context, FunctionCallStore calls, TimeProvider clock, CancellationToken ct)
+        HttpContext context, ScoreUploads uploads, ServerMetrics metrics, TimeProvider clock, CancellationToken ct)
     {
         if (functionName != UpdatePlayerStats)
         {
@@ -50,27 +51,11 @@ public static class Functions
         }
 
         var player = CurrentPlayer.From(context);
-        var now = clock.GetUtcNow();
-        var outcome = await calls.RunOnceAsync(
-            player.PlayerId,
-            idempotencyKey ?? "server:" + Guid.NewGuid().ToString("N"),
-            functionName,
-            now,
-            async (connection, transaction) =>
-            {
-                var total = await StatisticsStore.AddAsync(connection, transaction, player.PlayerId, player.TitleId, "ScoreTotal", amount, now);
-                if (total is null)
-                {
-                    return (null, $"adding {amount} would take ScoreTotal past the 32-bit limit of {int.MaxValue}");
-                }
-                if (request.GeneratePlayStreamEvent)
-                {
-                    var payload = JsonSerializer.Serialize(new { ScoreTotal = amount, Total = total });
-                    await FunctionCallStore.AppendEventAsync(connection, transaction, player.PlayerId, "player_score_added", payload, now);
-                }
-                return (JsonSerializer.Serialize(new { functionName, result = new { ScoreTotal = total } }), null);
-            },
-            ct);
+        var upload = new ScoreUpload(
+            player.PlayerId, player.TitleId, idempotencyKey ?? "server:" + Guid.NewGuid().ToString("N"), functionName,
+            (int)amount, request.GeneratePlayStreamEvent, clock.GetUtcNow());
+        var outcome = await uploads.SubmitAsync(upload, ct);
+        metrics.RecordUpload(outcome.Refusal is not null ? "refused" : outcome.Replayed ? "replayed" : "counted");
 
         if (outcome.Refusal is not null)
         {

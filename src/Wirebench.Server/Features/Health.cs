@@ -4,7 +4,10 @@ using Wirebench.Server.Data;
 
 namespace Wirebench.Server.Features;
 
-/// <summary>Says the service is up and can reach its database.</summary>
+/// <summary>
+/// /health: the process answers (for a liveness probe; it never touches the database).
+/// /ready: it can also reach its database (for a load balancer; 503 while it cannot).
+/// </summary>
 public static class Health
 {
     public sealed record HealthReply(string Status, string Database);
@@ -12,20 +15,24 @@ public static class Health
     public static IEndpointRouteBuilder MapHealth(this IEndpointRouteBuilder app)
     {
         app.MapGet("/health", GetHealth);
-        app.MapGet("/v1/health", GetHealth);
+        app.MapGet("/ready", GetReady);
+        app.MapGet("/v1/health", GetReady);
         return app;
     }
 
-    public static async Task<Results<Ok<HealthReply>, JsonHttpResult<HealthReply>>> GetHealth(Database database, CancellationToken ct)
+    public static Ok<HealthReply> GetHealth(Database database) => TypedResults.Ok(new HealthReply("ok", database.Engine.ToString()));
+
+    public static async Task<Results<Ok<HealthReply>, JsonHttpResult<HealthReply>>> GetReady(Database database, HttpContext context, CancellationToken ct)
     {
         try
         {
             await using var connection = await database.OpenAsync(ct);
-            await connection.ExecuteScalarAsync<long>("SELECT 1");
+            await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT 1", cancellationToken: ct));
             return TypedResults.Ok(new HealthReply("ok", database.Engine.ToString()));
         }
-        catch (Exception ex) when (ex is System.Data.Common.DbException or InvalidOperationException)
+        catch (Exception ex) when (DatabaseFaults.IsUnavailable(ex) || ex is InvalidOperationException)
         {
+            context.Response.Headers.RetryAfter = Http.ErrorHandling.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return TypedResults.Json(new HealthReply("database unreachable", database.Engine.ToString()), statusCode: StatusCodes.Status503ServiceUnavailable);
         }
     }

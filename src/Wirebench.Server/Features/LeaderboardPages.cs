@@ -21,7 +21,7 @@ public sealed class LeaderboardPages : IDisposable
     private readonly LeaderboardStore _store;
     private readonly JsonTypeInfo<LeaderboardReply> _replyJson;
     private readonly SqliteChangeCounter? _changes;
-    private readonly ConcurrentDictionary<(string TitleId, string StatisticName, int StartPosition, int MaxCount), (long Version, byte[] Json)> _pages = new();
+    private readonly ConcurrentDictionary<(string TitleId, string StatisticName, int StartPosition, int MaxCount, string? After), (long Version, byte[] Json)> _pages = new();
 
     public LeaderboardPages(LeaderboardStore store, Database database, ServerOptions options, IOptions<Microsoft.AspNetCore.Http.Json.JsonOptions> json)
     {
@@ -38,23 +38,28 @@ public sealed class LeaderboardPages : IDisposable
 
     public bool Caches => _changes is not null;
 
-    public async Task<byte[]> GetAsync(string titleId, string statisticName, int startPosition, int maxCount, CancellationToken ct)
+    /// <summary>A page from a position, or, with a cursor, the page after the row it names (its position then comes from the cursor).</summary>
+    public async Task<byte[]> GetAsync(string titleId, string statisticName, int startPosition, int maxCount, LeaderboardCursor? after, CancellationToken ct)
     {
+        if (after is not null)
+        {
+            startPosition = after.Position;
+        }
         if (_changes is null)
         {
-            return await ReadAsync(titleId, statisticName, startPosition, maxCount, ct);
+            return await ReadAsync(titleId, statisticName, startPosition, maxCount, after, ct);
         }
 
         // The version is read before the query: a commit landing in between makes the stored page
         // look older than it is, so it is read again next time, never served stale.
         var version = _changes.Read();
-        var key = (titleId, statisticName, startPosition, maxCount);
+        var key = (titleId, statisticName, startPosition, maxCount, after?.Encode());
         if (_pages.TryGetValue(key, out var cached) && cached.Version == version)
         {
             return cached.Json;
         }
 
-        var json = await ReadAsync(titleId, statisticName, startPosition, maxCount, ct);
+        var json = await ReadAsync(titleId, statisticName, startPosition, maxCount, after, ct);
         if (_pages.Count >= MaxCachedPages)
         {
             _pages.Clear();
@@ -63,15 +68,24 @@ public sealed class LeaderboardPages : IDisposable
         return json;
     }
 
-    private async Task<byte[]> ReadAsync(string titleId, string statisticName, int startPosition, int maxCount, CancellationToken ct)
+    private async Task<byte[]> ReadAsync(string titleId, string statisticName, int startPosition, int maxCount, LeaderboardCursor? after, CancellationToken ct)
     {
-        var rows = await _store.GetPageAsync(titleId, statisticName, startPosition, maxCount, ct);
+        var rows = after is null
+            ? await _store.GetPageAsync(titleId, statisticName, startPosition, maxCount, ct)
+            : await _store.GetPageAfterAsync(titleId, statisticName, after, maxCount, ct);
         var entries = new LeaderboardEntry[rows.Count];
         for (var i = 0; i < entries.Length; i++)
         {
             entries[i] = new LeaderboardEntry(startPosition + i, rows[i].DisplayName, rows[i].Value);
         }
-        return JsonSerializer.SerializeToUtf8Bytes(new LeaderboardReply(statisticName, startPosition, entries), _replyJson);
+        // A full page may have more after it: the cursor of its last row leads there.
+        string? next = null;
+        if (rows.Count == maxCount && rows.Count > 0)
+        {
+            var last = rows[^1];
+            next = new LeaderboardCursor(startPosition + rows.Count, last.Value, last.ReachedAt, last.PlayerId).Encode();
+        }
+        return JsonSerializer.SerializeToUtf8Bytes(new LeaderboardReply(statisticName, startPosition, entries, next), _replyJson);
     }
 
     public void Dispose() => _changes?.Dispose();

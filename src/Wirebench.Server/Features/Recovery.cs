@@ -26,10 +26,9 @@ public static class Recovery
         return title;
     }
 
-    public static async Task<Results<Ok<RecoveryReply>, JsonHttpResult<ErrorReply>>> SendRecoveryEmail(
-        string titleId, RecoveryRequest request, HttpContext context,
-        PlayerStore players, TokenStore tokens, RecoveryMailer mailer, EmailRateLimiter emailLimiter,
-        ServerOptions options, ServerAddress address, TimeProvider clock, CancellationToken ct)
+    /// <summary>Only queues the address: looking it up and mailing happen in the mailer, off the request's clock.</summary>
+    public static Results<Ok<RecoveryReply>, JsonHttpResult<ErrorReply>> SendRecoveryEmail(
+        string titleId, RecoveryRequest request, HttpContext context, RecoveryMailer mailer, EmailRateLimiter emailLimiter)
     {
         if (Validation.CheckEmail(request.Email) is { } reason)
         {
@@ -41,22 +40,14 @@ public static class Recovery
             return Refuse.TooManyRequests(context, wait);
         }
 
-        if (await players.FindByEmailAsync(titleId, email, ct) is { } player)
-        {
-            var token = Tokens.NewToken();
-            await tokens.CreateResetTokenAsync(player.Id, Tokens.Hash(token), clock.GetUtcNow() + options.ResetTokenLifetime, ct);
-            var baseUrl = options.PublicBaseUrl ?? address.BaseUri;
-            var link = new Uri(baseUrl, $"v1/titles/{Uri.EscapeDataString(titleId)}/recovery/reset?token={Uri.EscapeDataString(token)}");
-            mailer.Enqueue(player.Id, player.Email, player.DisplayName, link);
-        }
-
+        mailer.Enqueue(titleId, email);
         return TypedResults.Ok(new RecoveryReply(Accepted));
     }
 
     public static async Task<ContentHttpResult> ShowResetPage(string titleId, string? token, HttpContext context, TokenStore tokens, TimeProvider clock, CancellationToken ct)
     {
         SetPageHeaders(context);
-        if (string.IsNullOrEmpty(token) || token.Length > 200 || !await tokens.IsResetTokenLiveAsync(Tokens.Hash(token), clock.GetUtcNow(), ct))
+        if (string.IsNullOrEmpty(token) || token.Length > Tokens.MaxLength || !await tokens.IsResetTokenLiveAsync(Tokens.Hash(token), clock.GetUtcNow(), ct))
         {
             return TypedResults.Content(ResetPage.Message("Reset link expired", InvalidLink), "text/html; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
         }
@@ -77,7 +68,7 @@ public static class Recovery
         var confirm = form["confirm"].ToString();
         var now = clock.GetUtcNow();
 
-        if (string.IsNullOrEmpty(token) || token.Length > 200 || !await tokens.IsResetTokenLiveAsync(Tokens.Hash(token), now, ct))
+        if (string.IsNullOrEmpty(token) || token.Length > Tokens.MaxLength || !await tokens.IsResetTokenLiveAsync(Tokens.Hash(token), now, ct))
         {
             return TypedResults.Content(ResetPage.Message("Reset link expired", InvalidLink), "text/html; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
         }

@@ -1,115 +1,108 @@
-using System.Globalization;
+using System.Text;
+using Microsoft.Extensions.Configuration;
 
 namespace Wirebench.Server.Hosting;
 
 /// <summary>
-/// Command-line and environment settings of the stand-alone server. Each option can also come
-/// from an environment variable (WIREBENCH_DATABASE, WIREBENCH_PORT, ...); the command line wins.
+/// The stand-alone server's settings, read the way .NET services read theirs: appsettings.json
+/// and appsettings.{environment}.json in the working folder, then environment variables
+/// (Wirebench__Port, ASPNETCORE_URLS, ...), then the command line, each overriding the one
+/// before. Only the switches of <see cref="ServerOptionList"/> exist; anything else is refused.
 /// </summary>
 public static class ServerCommandLine
 {
-    public static ServerOptions Parse(string[] args, Func<string, string?> environment)
+    public static bool WantsHelp(IEnumerable<string> args) => args.Any(a => a is "--help" or "-h" or "-?" or "/?");
+
+    /// <summary>Reads every source; throws <see cref="ServerOptionException"/> for an unknown switch or a bad value.</summary>
+    public static ServerOptions Read(string[] args, string contentRoot)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var values = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var switches = CheckSwitches(args);
+        var environmentName = switches.GetValueOrDefault("--environment")
+            ?? Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT")
+            ?? Environment.GetEnvironmentVariable("DOTNET_ENVIRONMENT")
+            ?? "Production";
+
+        IConfigurationRoot configuration;
+        try
+        {
+            configuration = new ConfigurationBuilder()
+                .SetBasePath(contentRoot)
+                .AddJsonFile("appsettings.json", optional: true)
+                .AddJsonFile($"appsettings.{environmentName}.json", optional: true)
+                .AddEnvironmentVariables("DOTNET_")
+                .AddEnvironmentVariables("ASPNETCORE_")
+                .AddEnvironmentVariables()
+                .AddCommandLine(args, ServerOptionList.All.ToDictionary(o => o.Switch, o => o.Key, StringComparer.Ordinal))
+                .Build();
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidDataException or IOException)
+        {
+            throw new ServerOptionException($"the settings cannot be read: {ex.Message}");
+        }
+
+        var options = new ServerOptions { HostConfiguration = configuration };
+        foreach (var option in ServerOptionList.All)
+        {
+            if (configuration[option.Key] is { Length: > 0 } value)
+            {
+                option.Apply(options, value);
+            }
+        }
+        return options;
+    }
+
+    public static string HelpText()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Wirebench game server.");
+        text.AppendLine();
+        text.AppendLine("Usage: Wirebench.Server [options]");
+        text.AppendLine();
+        text.AppendLine("Each option can also be set in appsettings.json (key in brackets) or as an environment");
+        text.AppendLine("variable (the key with \"__\" for \":\", e.g. Wirebench__Port=5080); the command line wins.");
+        text.AppendLine();
+        foreach (var option in ServerOptionList.All)
+        {
+            text.Append("  ").Append(option.Switch).Append(' ').Append(option.ValueHint).Append("  [").Append(option.Key).AppendLine("]");
+            text.Append("      ").AppendLine(option.Help);
+        }
+        text.AppendLine("  --help");
+        text.AppendLine("      Shows this list and exits.");
+        text.AppendLine();
+        text.AppendLine("Exit codes: 0 stopped normally, 1 could not start (port in use, database), 2 bad settings.");
+        return text.ToString();
+    }
+
+    /// <summary>Every argument must be a known switch with a value ("--port 5080" or "--port=5080").</summary>
+    private static Dictionary<string, string> CheckSwitches(string[] args)
+    {
+        var known = ServerOptionList.All.Select(o => o.Switch).ToHashSet(StringComparer.Ordinal);
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = equals >= 0 ? arg[..equals] : arg;
+            if (!known.Contains(name))
             {
-                throw new ArgumentException($"Unexpected argument '{arg}'.");
+                throw new ServerOptionException(arg.StartsWith('-')
+                    ? $"unknown option {name}; --help lists the options"
+                    : $"unexpected argument '{arg}'; options are written --name value, and --help lists them");
             }
-            var name = arg[2..];
-            string value;
-            var equals = name.IndexOf('=');
             if (equals >= 0)
             {
-                value = name[(equals + 1)..];
-                name = name[..equals];
+                seen[name] = arg[(equals + 1)..];
             }
-            else if (i + 1 < args.Length)
+            else if (i + 1 < args.Length && !known.Contains(args[i + 1].Split('=')[0]))
             {
-                value = args[++i];
-            }
-            else
-            {
-                throw new ArgumentException($"The option --{name} needs a value.");
-            }
-            if (!values.TryGetValue(name, out var list))
-            {
-                values[name] = list = [];
-            }
-            list.Add(value);
-        }
-
-        string? Get(string name) =>
-            values.TryGetValue(name, out var list) ? list[^1] : environment("WIREBENCH_" + name.ToUpperInvariant().Replace('-', '_'));
-
-        var options = new ServerOptions();
-        // --database takes a PostgreSQL connection string ("Host=...;Database=..."); anything else is a SQLite file path.
-        if (Get("database") is { Length: > 0 } database)
-        {
-            if (database.Contains('=', StringComparison.Ordinal))
-            {
-                options.PostgresConnectionString = database;
+                seen[name] = args[++i];
             }
             else
             {
-                options.DatabasePath = database;
+                throw new ServerOptionException($"the option {name} needs a value");
             }
         }
-        if (Get("sqlite") is { Length: > 0 } sqlite)
-        {
-            options.DatabasePath = sqlite;
-        }
-        if (Get("host") is { Length: > 0 } host)
-        {
-            options.Host = host;
-        }
-        if (Get("port") is { Length: > 0 } port)
-        {
-            options.Port = int.Parse(port, CultureInfo.InvariantCulture);
-        }
-        if (values.TryGetValue("title", out var titles))
-        {
-            options.AllowedTitleIds = titles;
-        }
-        else if (environment("WIREBENCH_TITLES") is { Length: > 0 } titleList)
-        {
-            options.AllowedTitleIds = titleList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        }
-        if (Get("outbox") is { Length: > 0 } outbox)
-        {
-            options.OutboxFolder = outbox;
-        }
-        if (Get("smtp-host") is { Length: > 0 } smtpHost)
-        {
-            options.Smtp = new SmtpSettings
-            {
-                Host = smtpHost,
-                Port = int.Parse(Get("smtp-port") ?? "25", CultureInfo.InvariantCulture),
-                UseStartTls = string.Equals(Get("smtp-starttls"), "true", StringComparison.OrdinalIgnoreCase),
-                UserName = Get("smtp-user"),
-                Password = Get("smtp-password"),
-            };
-        }
-        if (Get("public-url") is { Length: > 0 } publicUrl)
-        {
-            options.PublicBaseUrl = new Uri(publicUrl.EndsWith('/') ? publicUrl : publicUrl + "/");
-        }
-        if (Get("hash-iterations") is { Length: > 0 } iterations)
-        {
-            options.PasswordHashIterations = int.Parse(iterations, CultureInfo.InvariantCulture);
-        }
-        if (Get("rate-limit-per-address") is { Length: > 0 } perAddress)
-        {
-            options.RateLimits.PerAddressPermits = int.Parse(perAddress, CultureInfo.InvariantCulture);
-            options.RateLimits.ScorePermitsPerAddress = options.RateLimits.PerAddressPermits;
-        }
-        if (Get("rate-limit-per-email") is { Length: > 0 } perEmail)
-        {
-            options.RateLimits.PerEmailPermits = int.Parse(perEmail, CultureInfo.InvariantCulture);
-        }
-        return options;
+        return seen;
     }
 }

@@ -1,13 +1,16 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http.Json;
 using Wirebench.Server.Data;
 using Wirebench.Server.Features;
 using Wirebench.Server.Http;
 using Wirebench.Server.Mail;
+using Wirebench.Server.Metrics;
 using Wirebench.Server.RateLimiting;
 using Wirebench.Server.Security;
 
@@ -15,7 +18,8 @@ namespace Wirebench.Server.Hosting;
 
 /// <summary>
 /// Builds and starts the service: from Program.cs for a stand-alone server, or in-process by
-/// the desktop game on 127.0.0.1 with an ephemeral port.
+/// the desktop game on 127.0.0.1 with an ephemeral port. What an operator can mend (a port in
+/// use, a database that cannot be opened) ends the start with a <see cref="ServerStartException"/>.
 /// </summary>
 public static class ServerHost
 {
@@ -27,27 +31,74 @@ public static class ServerHost
             throw new ArgumentException("At least one title id must be allowed.", nameof(options));
         }
 
-        var app = Build(options);
-        var database = app.Services.GetRequiredService<Database>();
-        await Migrator.ApplyAsync(database, ct);
-        await app.StartAsync(ct);
+        WebApplication app;
+        try
+        {
+            app = Build(options);
+            _ = app.Services.GetRequiredService<Database>();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !options.UsesPostgres)
+        {
+            throw DatabaseStart.FileProblem(Path.GetFullPath(options.DatabasePath), ex);
+        }
 
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var baseUri = new Uri(bound.EndsWith('/') ? bound : bound + "/");
+        try
+        {
+            var database = app.Services.GetRequiredService<Database>();
+            await DatabaseStart.MigrateAsync(database, options.DatabaseStartTimeout, app.Logger, ct);
+            try
+            {
+                await app.StartAsync(ct);
+            }
+            catch (IOException ex) when (ex.InnerException is AddressInUseException || ex.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new ServerStartException($"Cannot listen on {Listening(options)}: the port is already in use. Stop the other server or choose another port with --port or --urls.", ex);
+            }
+            catch (Exception ex) when (ex is IOException or SocketException or UnauthorizedAccessException)
+            {
+                throw new ServerStartException($"Cannot listen on {Listening(options)}: {ex.Message}", ex);
+            }
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        var metricsPort = options.MetricsPort ?? 0;
+        var bound = addresses.Select(a => new Uri(a)).First(uri => metricsPort == 0 || uri.Port != metricsPort || addresses.Count == 1);
+        var baseUri = new Uri(bound.AbsoluteUri.EndsWith('/') ? bound.AbsoluteUri : bound.AbsoluteUri + "/");
         app.Services.GetRequiredService<ServerAddress>().Set(baseUri);
         return new ServerHandle(app, baseUri);
     }
 
     private static WebApplication Build(ServerOptions options)
     {
-        // The slim builder reads no appsettings file, so an embedded server behaves the same on every machine.
+        // The slim builder reads no appsettings file by itself, so an embedded server behaves the
+        // same on every machine; the stand-alone server hands in the configuration it read, of
+        // which the framework needs only the Logging section (the addresses are bound below).
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
 
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
-            kestrel.Listen(IPAddress.Parse(options.Host), options.Port);
+            if (options.Urls.Count > 0)
+            {
+                foreach (var url in options.Urls)
+                {
+                    Listen(kestrel, url.Host, url.Port);
+                }
+            }
+            else
+            {
+                kestrel.Listen(IPAddress.Parse(options.Host), options.Port);
+            }
+            if (options.MetricsPort is > 0 and var metricsPort)
+            {
+                kestrel.Listen(IPAddress.Parse(options.MetricsHost), metricsPort);
+            }
         });
 
         builder.Logging.ClearProviders();
@@ -57,6 +108,10 @@ public static class ServerHost
             builder.Logging.AddProvider(extra);
         }
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        if (options.HostConfiguration is { } configuration)
+        {
+            builder.Logging.AddConfiguration(configuration.GetSection("Logging"));
+        }
         // The framework's request lines carry query strings, and the reset page's holds a token.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
@@ -67,27 +122,41 @@ public static class ServerHost
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ServerAddress>();
+        builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<Database>();
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<TokenStore>();
         builder.Services.AddSingleton<StatisticsStore>();
         builder.Services.AddSingleton<LeaderboardStore>();
         builder.Services.AddSingleton<LeaderboardPages>();
-        builder.Services.AddSingleton<FunctionCallStore>();
+        builder.Services.AddSingleton<ScoreUploads>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<ScoreUploads>());
         builder.Services.AddSingleton(new PasswordHashing(options.PasswordHashIterations));
         builder.Services.AddSingleton<LoginIssuer>();
         builder.Services.AddSingleton<TitleFilter>();
         builder.Services.AddSingleton<SessionFilter>();
         builder.Services.AddSingleton<RecoveryMailer>();
         builder.Services.AddHostedService(services => services.GetRequiredService<RecoveryMailer>());
+        builder.Services.AddSingleton<PurgeJob>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<PurgeJob>());
         builder.Services.AddWirebenchRateLimits(options.RateLimits);
 
         var app = builder.Build();
+        if (options.TrustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders(ForwardedHeaders(options));
+        }
+        // Outside the error handling, so a request is counted with the status it was really answered with.
+        app.UseMiddleware<RequestMetrics>();
         app.UseMiddleware<ErrorHandling>();
         app.UseRouting();
         app.UseRateLimiter();
 
         app.MapHealth();
+        if (options.MetricsPort is > 0 and var port)
+        {
+            app.MapMetrics(port);
+        }
         var title = app.MapGroup("/v1/titles/{titleId}").AddEndpointFilter<TitleFilter>();
         title.MapAccounts();
         title.MapSessions();
@@ -98,14 +167,61 @@ public static class ServerHost
         return app;
     }
 
-    /// <summary>The wire format: camelCase names, numbers only as numbers, nothing lenient.</summary>
+    /// <summary>The wire format: camelCase names, numbers only as numbers, a member named twice refused, nothing lenient.</summary>
     internal static void ConfigureJson(JsonSerializerOptions json)
     {
         json.PropertyNamingPolicy = JsonNamingPolicy.CamelCase;
         json.PropertyNameCaseInsensitive = false;
         json.NumberHandling = JsonNumberHandling.Strict;
         json.AllowTrailingCommas = false;
+        json.AllowDuplicateProperties = false;
         json.ReadCommentHandling = JsonCommentHandling.Disallow;
         json.MaxDepth = 16;
     }
+
+    /// <summary>Only the configured proxies are believed; anyone else's X-Forwarded-For is ignored.</summary>
+    private static ForwardedHeadersOptions ForwardedHeaders(ServerOptions options)
+    {
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor | Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto,
+            ForwardLimit = options.TrustedProxies.Count,
+        };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (var proxy in options.TrustedProxies)
+        {
+            if (IPAddress.TryParse(proxy, out var address))
+            {
+                forwarded.KnownProxies.Add(address);
+            }
+            else
+            {
+                forwarded.KnownIPNetworks.Add(System.Net.IPNetwork.Parse(proxy));
+            }
+        }
+        return forwarded;
+    }
+
+    private static void Listen(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions kestrel, string host, int port)
+    {
+        if (host is "localhost")
+        {
+            kestrel.ListenLocalhost(port);
+        }
+        else if (IPAddress.TryParse(host.Trim('[', ']'), out var address))
+        {
+            kestrel.Listen(address, port);
+        }
+        else
+        {
+            kestrel.ListenAnyIP(port);
+        }
+    }
+
+    private static string Listening(ServerOptions options) =>
+        options.Urls.Count > 0
+            ? string.Join(", ", options.Urls.Select(u => u.Authority))
+            : FormattableString.Invariant($"{options.Host}:{options.Port}")
+              + (options.MetricsPort is > 0 ? FormattableString.Invariant($" (metrics {options.MetricsHost}:{options.MetricsPort})") : "");
 }

@@ -18,6 +18,32 @@ public sealed class ServerOptions
     /// <summary>Port to bind; 0 asks the system for a free one.</summary>
     public int Port { get; set; } = 5080;
 
+    /// <summary>Addresses to listen on (--urls, ASPNETCORE_URLS); when given, <see cref="Host"/> and <see cref="Port"/> are not used.</summary>
+    public IReadOnlyList<Uri> Urls { get; set; } = [];
+
+    /// <summary>How long a PostgreSQL database that cannot be reached at start is tried again, with growing pauses.</summary>
+    public TimeSpan DatabaseStartTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Reverse proxies (addresses or networks) whose X-Forwarded-For is believed; none by default.</summary>
+    public IReadOnlyList<string> TrustedProxies { get; set; } = [];
+
+    /// <summary>A port of its own for /metrics (Prometheus text format); null or 0 keeps metrics off.</summary>
+    public int? MetricsPort { get; set; }
+
+    public string MetricsHost { get; set; } = "127.0.0.1";
+
+    /// <summary>How often the purge job deletes what has expired.</summary>
+    public TimeSpan PurgeInterval { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// How long an upload's idempotency key is kept. A game resends an unconfirmed upload on its
+    /// next login, so this is far longer than any pause between two sessions of play.
+    /// </summary>
+    public TimeSpan IdempotencyKeyLifetime { get; set; } = TimeSpan.FromDays(90);
+
+    /// <summary>The stand-alone server's own configuration (appsettings.json, environment, command line), for the framework's Logging section.</summary>
+    public Microsoft.Extensions.Configuration.IConfiguration? HostConfiguration { get; set; }
+
     public IReadOnlyList<string> AllowedTitleIds { get; set; } = ["wirebench"];
 
     /// <summary>Folder for recovery mails when no SMTP server is set; defaults to "outbox" beside the database.</summary>
@@ -82,7 +108,13 @@ public sealed class RateLimitSettings
 {
     public TimeSpan Window { get; set; } = TimeSpan.FromMinutes(1);
     public int PerAddressPermits { get; set; } = 60;
+    /// <summary>Registrations and recovery mails per e-mail address and window.</summary>
     public int PerEmailPermits { get; set; } = 10;
+    /// <summary>Wrong passwords per (e-mail, client address) and window before that pair must wait.</summary>
+    public int FailedLoginsPerEmailAndAddress { get; set; } = 10;
     /// <summary>Score submissions per address and window.</summary>
     public int ScorePermitsPerAddress { get; set; } = 600;
+    /// <summary>Leaderboard pages asked for by a position past <see cref="DeepPageStart"/>, per address and window.</summary>
+    public int DeepPagesPerAddress { get; set; } = 30;
+    public int DeepPageStart { get; set; } = 1000;
 }

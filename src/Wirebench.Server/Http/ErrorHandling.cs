@@ -1,19 +1,30 @@
-using Wirebench.Server.Hosting;
 using System.Text.Json;
+using Wirebench.Server.Hosting;
+using Wirebench.Server.Data;
+using Wirebench.Server.Metrics;
 
 namespace Wirebench.Server.Http;
 
 /// <summary>
-/// Turns what the framework throws for a bad request (unreadable JSON, wrong types, a body over
-/// the size limit) into the service's 400 refusal, and anything unexpected into a plain 500.
+/// Turns what the framework throws for a bad request (unreadable JSON, wrong types, a member
+/// named twice, a body over the size limit) into the service's 400 refusal; a database that
+/// cannot be reached for now into 503 with Retry-After, which ends by itself once it is back;
+/// and anything else into a plain 500.
 /// </summary>
-public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options)
+public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options, ServerMetrics metrics)
 {
+    public const string DatabaseDown = "the game server cannot reach its database just now, try again in a few seconds";
+    public const int RetryAfterSeconds = 5;
+    private const long DiscardLimitBytes = 4 * 1024 * 1024;
+
     public async Task InvokeAsync(HttpContext context)
     {
-        // A declared length over the limit is refused before a byte of it is read.
-        if (context.Request.ContentLength > options.MaxRequestBodyBytes)
+        // A declared length over the limit is refused unparsed. A body of a few times the limit is
+        // read and dropped first, so the client, still sending, gets the answer instead of a reset
+        // connection; anything larger is answered at once and the connection closed.
+        if (context.Request.ContentLength is { } length && length > options.MaxRequestBodyBytes)
         {
+            await DiscardBodyAsync(context, length);
             await WriteAsync(context, StatusCodes.Status400BadRequest, new ErrorReply("the request body is too large", "invalid_request"));
             return;
         }
@@ -25,10 +36,18 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         {
             var reason = ex.StatusCode == StatusCodes.Status413PayloadTooLarge || ex.Message.Contains("too large", StringComparison.OrdinalIgnoreCase)
                 ? "the request body is too large"
-                : ex.InnerException is JsonException
-                    ? "the request body is not valid JSON for this operation"
+                : ex.InnerException is JsonException json
+                    ? Duplicate(json) ?? "the request body is not valid JSON for this operation"
                     : "the request is malformed";
             await WriteAsync(context, StatusCodes.Status400BadRequest, new ErrorReply(reason, "invalid_request"));
+        }
+        catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException && DatabaseFaults.IsUnavailable(ex))
+        {
+            metrics.RecordDatabaseError();
+            logger.DatabaseUnavailable(context.Request.Method, context.GetEndpoint()?.DisplayName, ex.GetType().Name + ": " + ex.Message);
+            context.Response.Clear();
+            context.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, new ErrorReply(DatabaseDown, "database_unavailable"), clear: false);
         }
         catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException)
         {
@@ -38,10 +57,46 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         }
     }
 
-    private static Task WriteAsync(HttpContext context, int status, ErrorReply reply)
+    private async Task DiscardBodyAsync(HttpContext context, long length)
     {
-        context.Response.Clear();
+        if (length > DiscardLimitBytes)
+        {
+            context.Response.Headers.Connection = "close";
+            return;
+        }
+        if (context.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+        {
+            size.MaxRequestBodySize = DiscardLimitBytes;
+        }
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            while (await context.Request.Body.ReadAsync(buffer, context.RequestAborted) > 0)
+            {
+            }
+        }
+        catch (Exception ex) when (ex is IOException or BadHttpRequestException or OperationCanceledException)
+        {
+            context.Response.Headers.Connection = "close";
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static string? Duplicate(JsonException json) =>
+        json.Message.Contains("duplicate", StringComparison.OrdinalIgnoreCase) ? "the request body names a member more than once" : null;
+
+    private static Task WriteAsync(HttpContext context, int status, ErrorReply reply, bool clear = true)
+    {
+        if (clear)
+        {
+            context.Response.Clear();
+        }
         context.Response.StatusCode = status;
         return context.Response.WriteAsJsonAsync(reply);
     }
+
+
 }

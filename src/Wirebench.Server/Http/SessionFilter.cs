@@ -1,5 +1,5 @@
-using Wirebench.Server.Data;
 using Wirebench.Server.Security;
+using Wirebench.Server.Data;
 
 namespace Wirebench.Server.Http;
 
@@ -9,18 +9,16 @@ public sealed class SessionFilter(TokenStore tokens, TimeProvider clock) : IEndp
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var http = context.HttpContext;
-        var header = http.Request.Headers.Authorization.ToString();
-        const string scheme = "Bearer ";
-        if (!header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) || header.Length == scheme.Length)
+        if (BearerTicket.Of(http) is not { } ticket)
         {
             return Refuse.Unauthorized("not logged in");
         }
 
         var titleId = (string)http.GetRouteValue("titleId")!;
-        var session = await tokens.FindSessionAsync(Tokens.Hash(header[scheme.Length..].Trim()), clock.GetUtcNow(), http.RequestAborted);
+        var session = await tokens.FindSessionAsync(Tokens.Hash(ticket), clock.GetUtcNow(), http.RequestAborted);
         if (session is null || session.TitleId != titleId)
         {
-            return Refuse.Unauthorized("the session has expired, log in again");
+            return Refuse.Unauthorized(Features.Sessions.SessionRefusal);
         }
 
         new CurrentPlayer(session.PlayerId, session.TitleId).Store(http);

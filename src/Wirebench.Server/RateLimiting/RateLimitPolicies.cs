@@ -20,6 +20,8 @@ public static class RateLimitPolicies
     public static IServiceCollection AddWirebenchRateLimits(this IServiceCollection services, RateLimitSettings settings)
     {
         services.AddSingleton(new EmailRateLimiter(settings));
+        services.AddSingleton(new DeepPageLimiter(settings));
+        services.AddSingleton(provider => new FailedLoginLimiter(settings, provider.GetRequiredService<TimeProvider>()));
         return services.AddRateLimiter(limiter =>
         {
             limiter.AddPolicy(Login, context => PerAddress(context, Login, settings.PerAddressPermits, settings.Window));
@@ -37,7 +39,7 @@ public static class RateLimitPolicies
 
     private static RateLimitPartition<string> PerAddress(HttpContext context, string operation, int permits, TimeSpan window)
     {
-        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var address = ClientAddress.Of(context);
         if (permits <= 0)
         {
             return RateLimitPartition.GetNoLimiter(operation + "|" + address);

@@ -17,6 +17,15 @@ public sealed class LoginIssuer(TokenStore tokens, ServerOptions options, TimePr
             Tokens.Hash(sessionTicket), now + options.SessionLifetime,
             Tokens.Hash(rememberToken), now + options.RememberTokenLifetime,
             ct);
-        return new LoginReply(player.Id, sessionTicket, rememberToken, player.DisplayName, newlyCreated);
+        return new LoginReply(player.Id, sessionTicket, rememberToken, player.DisplayName, newlyCreated, (long)options.SessionLifetime.TotalSeconds);
+    }
+
+    /// <summary>Replaces a live session by a new one of full lifetime; null when the old one is not live any more.</summary>
+    public async Task<RenewalReply?> RenewAsync(string oldSessionTicket, CancellationToken ct)
+    {
+        var now = clock.GetUtcNow();
+        var sessionTicket = Tokens.NewToken();
+        var renewed = await tokens.RenewSessionAsync(Tokens.Hash(oldSessionTicket), Tokens.Hash(sessionTicket), now, now + options.SessionLifetime, ct);
+        return renewed ? new RenewalReply(sessionTicket, (long)options.SessionLifetime.TotalSeconds) : null;
     }
 }

@@ -18,6 +18,8 @@ public sealed class PasswordHashing
             CompatibilityMode = PasswordHasherCompatibilityMode.IdentityV3,
             IterationCount = iterations,
         }));
+        // Made with the same hasher, so checking it costs what checking a real account's hash costs.
+        DecoyHash = _hasher.HashPassword(HashSubject, Tokens.NewToken());
     }
 
     public string Hash(string password) => _hasher.HashPassword(HashSubject, password);
@@ -26,5 +28,5 @@ public sealed class PasswordHashing
         _hasher.VerifyHashedPassword(HashSubject, hash, password) != PasswordVerificationResult.Failed;
 
     /// <summary>A hash of nothing in particular, checked against when an e-mail has no account so both paths cost the same.</summary>
-    public string DecoyHash { get; } = new PasswordHasher<object>().HashPassword(HashSubject, Tokens.NewToken());
+    public string DecoyHash { get; }
 }

@@ -9,6 +9,9 @@ namespace Wirebench.Server.Security;
 /// </summary>
 public static class Tokens
 {
+    /// <summary>Longer than any token this server hands out; anything longer is refused unread.</summary>
+    public const int MaxLength = 200;
+
     public static string NewToken() => Base64UrlEncode(RandomNumberGenerator.GetBytes(32));
 
     public static string Hash(string token) =>

@@ -1,4 +1,5 @@
 using Wirebench.Platform.Backend;
+using Wirebench.Platform.Drawing;
 using Wirebench.Platform.Services;
 using Wirebench.Platform.Ui;
 using Wirebench.Progress;
@@ -21,6 +22,10 @@ public sealed class AccountController : Component
     public const string PasswordTooShort = "Password must contain atleast 6 characters.";
     public const string RegistrationFailure = "Registration failure: ";
     public const string PasswordResetSent = "Password reset mail sent.";
+    /// <summary>The same words whether the e-mail has no account or the password is wrong, so the screen tells nobody who has one.</summary>
+    public const string WrongEmailOrPassword = "Wrong e-mail or password. New here? Type a user name as well to make an account.";
+    /// <summary>Messages that are not errors (the reset mail) are shown in this colour instead of the line's own.</summary>
+    public static readonly Color NoticeColour = new(0.62f, 0.85f, 0.69f);
     public const int ListLength = 20;
 
     private string? userEmail;
@@ -47,6 +52,9 @@ public sealed class AccountController : Component
     private IBackendClient _backend = null!;
     private PendingUploads _pending = null!;
     private bool _isDuplicate;
+    private Color? _errorColour;
+    private TextLabel? _errorLine;
+    private bool _signingInAgain;
 
     /// <summary>The name the service knows the player by, as of the last login or display-name reply.</summary>
     public string DisplayName { get; private set; } = "";
@@ -87,7 +95,8 @@ public sealed class AccountController : Component
     {
         if (_isDuplicate) return;
         if (string.IsNullOrEmpty(_backend.TitleId)) _backend.TitleId = BackendTitleId;
-        if (Engine.Preferences().HasKey(PreferenceKeys.EMAIL)) LoginPref();
+        // The login of a new start happens in the background: the player stays on the screen they chose.
+        if (Engine.Preferences().HasKey(PreferenceKeys.EMAIL)) LogInWithRememberedToken(goToAccountHome: false);
         messageText?.SceneObject.SetActive(false);
     }
 
@@ -117,39 +126,55 @@ public sealed class AccountController : Component
         _backend.LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = userEmail ?? "", Password = userPassword! }, OnLoginSuccess, OnLoginFailure);
     }
 
-    /// <summary>Logs in with the remembered e-mail and the remember-me token stored in its place of a password.</summary>
-    public void LoginPref()
-    {
-        userEmail = Engine.Preferences().GetString(PreferenceKeys.EMAIL);
-        var token = Engine.Credentials().Read(PreferenceKeys.PASSWORD) ?? "";
-        _backend.LoginWithRememberToken(new LoginWithRememberTokenRequest { Email = userEmail, RememberToken = token }, OnLoginSuccess, OnRememberedLoginFailure);
-    }
+    /// <summary>Logs in with the remembered e-mail and the remember-me token stored in its place of a password, then goes to the account home.</summary>
+    public void LoginPref() => LogInWithRememberedToken(goToAccountHome: true);
 
     public void ResetPassword() =>
         _backend.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest { Email = userEmail ?? "", TitleId = BackendTitleId }, OnPasswordReset, OnErrorreset);
 
-    /// <summary>Ends the login by removing the controller; the remembered e-mail and token stay, so the next controller logs in again.</summary>
+    /// <summary>
+    /// Ends the login on this computer: the remembered e-mail and token are forgotten and the
+    /// server refuses the token from now on, so the next start on a shared PC signs nobody in.
+    /// The controller is removed; points not yet confirmed stay pending for the next login.
+    /// </summary>
     public void Logout()
     {
+        var preferences = Engine.Preferences();
+        var credentials = Engine.Credentials();
+        var token = credentials.Read(PreferenceKeys.PASSWORD) ?? "";
+        var log = Engine.Log;
+        _backend.Logout(new LogoutRequest { RememberToken = token }, _ => log.Info("Logged out on the server."), error => log.Warning(error.GenerateErrorReport()));
+        preferences.DeleteKey(PreferenceKeys.EMAIL);
+        credentials.Remove(PreferenceKeys.PASSWORD);
+        DisplayName = "";
+        LoginStatus = 0;
         Engine.Destroy(SceneObject);
         if (Live is { } shared) Engine.Destroy(shared.SceneObject);
         Shared = null;
     }
 
-    public void OnLoginSuccess(LoginResult result)
-    {
-        ArgumentNullException.ThrowIfNull(result);
-        Remember(result);
-        SendDisplayName();
-        Engine.LoadScene(SceneIndex.AccountHome);
-        LoginStatus = 1;
-        // Uploads that failed earlier go now that there is a session to send them with.
-        SendPendingUploads();
-    }
+    public void OnLoginSuccess(LoginResult result) => CompleteLogin(result, goToAccountHome: true);
 
+    /// <summary>
+    /// A refused password or an e-mail with no account turns into a registration only when the
+    /// player typed a user name for it; otherwise the player hears that the e-mail or password is
+    /// wrong, in words that do not say which. Without a connection the registration is tried as ever.
+    /// </summary>
     public void OnLoginFailure(BackendError error)
     {
         ArgumentNullException.ThrowIfNull(error);
+        if (IsRefusal(error) && string.IsNullOrEmpty(userName))
+        {
+            Engine.Log.Info("Login refused: " + error.ErrorMessage);
+            ShowMessage(WrongEmailOrPassword);
+            return;
+        }
+        if (error.HttpStatus is not null && !IsRefusal(error))
+        {
+            // Too many tries, or the server cannot reach its database: its own words say what to do.
+            ShowMessage(error.ErrorMessage);
+            return;
+        }
         Engine.Log.Info("Login failed (" + error.ErrorMessage + "); trying a registration with the same e-mail.");
         _backend.RegisterUser(new RegisterUserRequest { Email = userEmail ?? "", Password = userPassword ?? "", Username = userName }, OnRegisterSuccess, OnRegisterFailure);
     }
@@ -169,10 +194,14 @@ public sealed class AccountController : Component
     {
         ArgumentNullException.ThrowIfNull(result);
         Remember(result);
-        SendDisplayName();
+        SendDisplayName(goToAccountHome: true);
         InitSetStats();
-        // The new account starts at the first quest with no points waiting for upload.
+        // The new account starts at the first quest. Points earned before it existed are not
+        // lost: with any upload still waiting on this device they become its first upload.
         var preferences = Engine.Preferences();
+        var earned = preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
+        if (earned > 0) _pending.Add(earned);
+        SendPendingUploads();
         preferences.DeleteKey(PreferenceKeys.QuestUnlocked);
         preferences.DeleteKey(PreferenceKeys.ScoreD);
         preferences.DeleteKey(PreferenceKeys.ScoreTotal);
@@ -180,26 +209,19 @@ public sealed class AccountController : Component
         preferences.DeleteKey(PreferenceKeys.ScoreB);
         preferences.DeleteKey(PreferenceKeys.ScoreA);
         preferences.DeleteKey(PreferenceKeys.ScoreS);
-        _pending.Clear();
         Engine.LoadScene(SceneIndex.AccountHome);
     }
 
+    /// <summary>A taken e-mail is refused like a wrong password, and said so in the same words.</summary>
     public void OnRegisterFailure(BackendError error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        ShowMessage(RegistrationFailure + error.ErrorMessage);
+        ShowMessage(IsRefusal(error) ? WrongEmailOrPassword : RegistrationFailure + error.ErrorMessage);
     }
 
-    public void OnDisplayName(UpdateUserDisplayNameResult result)
-    {
-        ArgumentNullException.ThrowIfNull(result);
-        DisplayName = result.DisplayName;
-        GetStats();
-        Engine.LoadScene(SceneIndex.AccountHome);
-        LoginStatus = 1;
-    }
+    public void OnDisplayName(UpdateUserDisplayNameResult result) => ConfirmDisplayName(result, goToAccountHome: true);
 
-    public void OnPasswordReset(SendAccountRecoveryEmailResult result) => ShowMessage(PasswordResetSent);
+    public void OnPasswordReset(SendAccountRecoveryEmailResult result) => ShowMessage(PasswordResetSent, isError: false);
 
     public void OnErrorreset(BackendError error)
     {
@@ -329,6 +351,47 @@ public sealed class AccountController : Component
         }
     }
 
+    private void LogInWithRememberedToken(bool goToAccountHome)
+    {
+        userEmail = Engine.Preferences().GetString(PreferenceKeys.EMAIL);
+        var token = Engine.Credentials().Read(PreferenceKeys.PASSWORD) ?? "";
+        _backend.LoginWithRememberToken(
+            new LoginWithRememberTokenRequest { Email = userEmail, RememberToken = token },
+            result =>
+            {
+                _signingInAgain = false;
+                CompleteLogin(result, goToAccountHome);
+            },
+            error =>
+            {
+                _signingInAgain = false;
+                OnRememberedLoginFailure(error);
+            });
+    }
+
+    private void CompleteLogin(LoginResult result, bool goToAccountHome)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        Remember(result);
+        SendDisplayName(goToAccountHome);
+        if (goToAccountHome) Engine.LoadScene(SceneIndex.AccountHome);
+        LoginStatus = 1;
+        // Uploads that failed earlier go now that there is a session to send them with.
+        SendPendingUploads();
+    }
+
+    private void ConfirmDisplayName(UpdateUserDisplayNameResult result, bool goToAccountHome)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        DisplayName = result.DisplayName;
+        GetStats();
+        if (goToAccountHome) Engine.LoadScene(SceneIndex.AccountHome);
+        LoginStatus = 1;
+    }
+
+    // The service refused the e-mail and password (as opposed to being unreachable or busy).
+    private static bool IsRefusal(BackendError error) => error.HttpStatus == 401;
+
     private void Remember(LoginResult result)
     {
         Engine.Preferences().SetString(PreferenceKeys.EMAIL, userEmail ?? "");
@@ -337,8 +400,10 @@ public sealed class AccountController : Component
         DisplayName = result.DisplayName;
     }
 
-    private void SendDisplayName() =>
-        _backend.UpdateUserDisplayName(new UpdateUserDisplayNameRequest { DisplayName = Engine.Preferences().GetString(PreferenceKeys.userName) }, OnDisplayName, OnRegisterFailure);
+    private void SendDisplayName(bool goToAccountHome) =>
+        _backend.UpdateUserDisplayName(
+            new UpdateUserDisplayNameRequest { DisplayName = Engine.Preferences().GetString(PreferenceKeys.userName) },
+            result => ConfirmDisplayName(result, goToAccountHome), OnRegisterFailure);
 
     private void SendPendingUploads()
     {
@@ -362,19 +427,43 @@ public sealed class AccountController : Component
                 if (idempotencyKey is not null) pending.Remove(idempotencyKey);
                 OnCloudUpdateStat(result);
             },
-            error => OnErrorShared(error, log));
+            error =>
+            {
+                OnErrorShared(error, log);
+                if (error.HttpStatus == 401) SignInAgainInBackground();
+            });
+    }
+
+    /// <summary>
+    /// The session ended under the game (the computer slept past its lifetime, say): with a
+    /// remembered login it signs in again behind the current screen, and that login resends the
+    /// uploads still pending. One such login at a time, however many calls were refused.
+    /// </summary>
+    private void SignInAgainInBackground()
+    {
+        if (_signingInAgain || SceneObject is not { Exists: true, IsBeingRemoved: false } || !Engine.Preferences().HasKey(PreferenceKeys.EMAIL)) return;
+        _signingInAgain = true;
+        Engine.Log.Info("The session has ended; signing in again with the remembered login.");
+        LogInWithRememberedToken(goToAccountHome: false);
     }
 
     private bool HasMessageLine() => messageText is not null && messageText.SceneObject.Exists;
 
-    private void ShowMessage(string text)
+    private void ShowMessage(string text, bool isError = true)
     {
         if (!HasMessageLine())
         {
             Engine.Log.Info("Account message with no message line on this screen: " + text);
             return;
         }
+        // The line's authored colour is the error colour; a notice borrows another and gives it back.
+        if (_errorColour is null || !ReferenceEquals(_errorLine, messageText))
+        {
+            _errorLine = messageText;
+            _errorColour = messageText!.Color;
+        }
         messageText!.Text = text;
+        messageText.Color = isError ? _errorColour.Value : NoticeColour;
         messageText.SceneObject.SetActive(true);
     }
 }

@@ -14,6 +14,9 @@ public static class BackendAccess
     public static IBackendClient Backend(this Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.TryGetService<IBackendClient>() ?? Offline.GetValue(engine, static e => new OfflineBackendClient(e.MainThread));
+        var backend = engine.TryGetService<IBackendClient>() ?? Offline.GetValue(engine, static e => new OfflineBackendClient(e.MainThread));
+        // Whichever screen the game starts on may be the first to call, not only one with an account controller.
+        if (string.IsNullOrEmpty(backend.TitleId)) backend.TitleId = AccountController.BackendTitleId;
+        return backend;
     }
 }

@@ -47,6 +47,9 @@ public sealed class OfflineBackendClient : IBackendClient
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) =>
         Fail(nameof(GetLeaderboard), request, onSuccess, onFailure);
 
+    public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) =>
+        Fail(nameof(Logout), request, onSuccess, onFailure);
+
     // The same argument checks as the real client, so code that works offline works online too.
     private void Fail<TRequest, TResult>(string operation, TRequest request, Action<TResult> onSuccess, Action<BackendError> onFailure)
     {

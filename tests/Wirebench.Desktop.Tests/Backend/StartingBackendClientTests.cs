@@ -32,6 +32,8 @@ public sealed class StartingBackendClientTests
         public void ExecuteFunction(ExecuteFunctionRequest request, Action<ExecuteFunctionResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("function");
 
         public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("leaderboard");
+
+        public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("logout");
     }
 
     [Fact]

@@ -18,6 +18,9 @@ public sealed class ApiClient(Uri baseUri) : IDisposable
 
     private readonly HttpClient _http = new() { BaseAddress = baseUri, Timeout = TimeSpan.FromSeconds(30) };
 
+    /// <summary>Sent as X-Forwarded-For with every request, as a reverse proxy would, to stand for another client address.</summary>
+    public string? ForwardedFor { get; set; }
+
     public Task<ApiReply> PostAsync(string path, object body, string? ticket = null, string? idempotencyKey = null) =>
         SendRawAsync(HttpMethod.Post, path, JsonSerializer.Serialize(body), ticket, idempotencyKey);
 
@@ -40,6 +43,10 @@ public sealed class ApiClient(Uri baseUri) : IDisposable
         if (idempotencyKey is not null)
         {
             request.Headers.Add("Idempotency-Key", idempotencyKey);
+        }
+        if (ForwardedFor is not null)
+        {
+            request.Headers.Add("X-Forwarded-For", ForwardedFor);
         }
         var response = await _http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();

@@ -33,13 +33,13 @@ public sealed class AccountLoginTests : IAsyncLifetime
         Assert.Equal(0, game.Requests.Count("POST", "/sessions"));
 
         // With six the login goes out; the address has no account and no name was typed, so the
-        // registration it turns into fails with the server's reason.
+        // player is told so in words that would be the same for a wrong password.
         game.Type("password", "6");
         game.Click("login");
         game.Settle();
         Assert.Equal(1, game.Requests.Count("POST", "/sessions"));
-        Assert.Equal(1, game.Requests.Count("POST", "/accounts"));
-        Assert.Equal("Registration failure: a user name is required", game.Label("message"));
+        Assert.Equal(0, game.Requests.Count("POST", "/accounts"));
+        Assert.Equal(AccountController.WrongEmailOrPassword, game.Label("message"));
         Assert.Equal(5, game.Engine.CurrentSceneIndex);
         Assert.False(game.Preferences.HasKey(PreferenceKeys.EMAIL));
     }
@@ -68,7 +68,7 @@ public sealed class AccountLoginTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_registration_starts_the_new_account_at_the_first_quest_with_no_points_waiting()
+    public void A_registration_starts_the_new_account_at_the_first_quest_and_its_first_upload_carries_the_points_earned_before()
     {
         using var game = new OnlineGame(_server);
         game.Load(1);
@@ -85,6 +85,7 @@ public sealed class AccountLoginTests : IAsyncLifetime
         Assert.Equal(142, game.Engine.CurrentSceneIndex);
         Assert.False(game.Preferences.HasKey(PreferenceKeys.QuestUnlocked));
         Assert.All(scores, key => Assert.False(game.Preferences.HasKey(key), key));
+        game.Settle();
         Assert.Empty(OnlineGame.Account.PendingUploads.All());
         Assert.Equal(email, game.Preferences.GetString(PreferenceKeys.EMAIL));
         Assert.Equal("New Trainee", game.Preferences.GetString(PreferenceKeys.userName));
@@ -92,10 +93,9 @@ public sealed class AccountLoginTests : IAsyncLifetime
         Assert.Equal(5, game.Preferences.GetInt(PreferenceKeys.typeRestriction));
         Assert.True(game.Log.Contains(Platform.Services.LogLevel.Information, "Initial data uploaded"));
 
-        // The initial statistics put the new account on the board with nothing.
+        // The 8 points earned before registering and the 40 still waiting on the device are the new account's.
         using var witness = DirectPlayer.Login(_server, email, "s3cret-pass");
-        Assert.Equal(0, witness.Statistic("ScoreTotal"));
-        Assert.Equal(0, OnlineGame.Account.TotalScore);
+        Assert.Equal(48, witness.Statistic("ScoreTotal"));
     }
 
     [Fact]
@@ -123,18 +123,32 @@ public sealed class AccountLoginTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_wrong_password_for_a_registered_email_ends_in_the_registration_failure_with_the_service_reason()
+    public void A_wrong_password_says_so_in_the_same_words_as_an_unknown_email_with_or_without_a_user_name()
     {
         var email = OnlineServer.NewEmail();
         DirectPlayer.Register(_server, email, "s3cret-pass", "Nikola").Dispose();
 
+        using (var unknown = new OnlineGame(_server))
+        {
+            unknown.Load(1);
+            unknown.SignIn(OnlineServer.NewEmail(), "wrong-pass", null);
+            Assert.Equal(AccountController.WrongEmailOrPassword, unknown.Label("message"));
+        }
+
         using var game = new OnlineGame(_server);
         game.Load(1);
-        game.SignIn(email, "wrong-pass", "Nikola");
+        game.SignIn(email, "wrong-pass", null);
+        Assert.Equal(AccountController.WrongEmailOrPassword, game.Label("message"));
+        Assert.Equal(0, game.Requests.Count("POST", "/accounts"));
 
+        // With a user name typed the login turns into a registration, which the taken e-mail refuses alike.
+        game.Type("user-name", "Nikola");
+        game.Click("login");
+        game.Settle();
+        Assert.Equal(1, game.Requests.Count("POST", "/accounts"));
         Assert.Equal(5, game.Engine.CurrentSceneIndex);
         Assert.True(game.IsShown("message"));
-        Assert.Equal("Registration failure: an account with this e-mail already exists", game.Label("message"));
+        Assert.Equal(AccountController.WrongEmailOrPassword, game.Label("message"));
         Assert.False(game.Preferences.HasKey(PreferenceKeys.EMAIL));
         Assert.Null(game.Credentials.Read(PreferenceKeys.PASSWORD));
         Assert.Equal(0, OnlineGame.Account.LoginStatus);
@@ -153,7 +167,7 @@ public sealed class AccountLoginTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_refused_recovery_mail_changes_only_the_text_and_an_accepted_one_says_the_mail_is_sent()
+    public void A_refused_recovery_mail_changes_only_the_text_and_an_accepted_one_says_the_mail_is_sent_in_the_notice_colour()
     {
         var email = OnlineServer.NewEmail();
         DirectPlayer.Register(_server, email, "s3cret-pass", "Marie").Dispose();
@@ -174,6 +188,12 @@ public sealed class AccountLoginTests : IAsyncLifetime
         game.Settle();
         Assert.True(game.IsShown("message"));
         Assert.Equal("Password reset mail sent.", game.Label("message"));
+        // Good news is not shown in the error colour of the same line.
+        var line = game.Game.Host.Find("message")!.GetComponentInChildren<Platform.Ui.TextLabel>()!;
+        Assert.Equal(AccountController.NoticeColour, line.Color);
+        game.Type("password", "12345");
+        game.Click("login");
+        Assert.NotEqual(AccountController.NoticeColour, line.Color);
         game.WaitFor(() => Directory.Exists(_server.OutboxFolder) && Directory.EnumerateFiles(_server.OutboxFolder).Any(), "the recovery mail in the outbox");
     }
 }

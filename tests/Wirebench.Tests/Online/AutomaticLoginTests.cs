@@ -14,7 +14,7 @@ public sealed class AutomaticLoginTests : IAsyncLifetime
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
     [Fact]
-    public void A_fresh_start_with_a_remembered_email_logs_in_without_input_and_the_token_is_replaced()
+    public void A_fresh_start_with_a_remembered_email_logs_in_without_input_stays_on_the_main_menu_and_the_token_is_replaced()
     {
         var email = OnlineServer.NewEmail();
         var folder = OnlineGame.NewDataFolder();
@@ -33,10 +33,12 @@ public sealed class AutomaticLoginTests : IAsyncLifetime
             second.Load(1);
             second.Settle();
 
-            Assert.Equal([0, 1, 142, 142], second.SceneLoads);
+            // Start goes to the main menu, and stays there: the sign-in happens behind it and shows.
+            Assert.Equal([0, 1], second.SceneLoads);
             Assert.Equal(1, second.Requests.Count("POST", "/sessions/remembered"));
             Assert.Equal(0, second.Requests.Count("POST", "/sessions"));
-            Assert.Equal("Welcome, Tesla!", second.Label("welcome"));
+            Assert.Equal("Signed in as Tesla", second.Label("signed-in"));
+            Assert.Equal("Your account", second.Label("account"));
             var secondToken = second.Credentials.Read(PreferenceKeys.PASSWORD);
             Assert.False(string.IsNullOrEmpty(secondToken));
             Assert.NotEqual(firstToken, secondToken);
@@ -86,40 +88,50 @@ public sealed class AutomaticLoginTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Logging_out_keeps_the_remembered_login_and_the_next_controller_logs_in_again()
+    public void Logging_out_forgets_the_login_here_and_on_the_server_and_the_next_start_signs_nobody_in()
     {
         var email = OnlineServer.NewEmail();
         using var game = new OnlineGame(_server);
         game.Load(1);
+        Assert.Equal("", game.Label("signed-in"));
+        Assert.Equal("Sign in", game.Label("account"));
         game.SignIn(email, "s3cret-pass", "Faraday");
-        var token = game.Credentials.Read(PreferenceKeys.PASSWORD);
+        var token = game.Credentials.Read(PreferenceKeys.PASSWORD)!;
 
         game.Click("logout");
-        game.Step();
+        game.Settle();
         Assert.Equal(0, game.Engine.CurrentSceneIndex);
         Assert.Null(AccountController.Live);
         Assert.Empty(game.Engine.Components.OfType<AccountController>());
-        Assert.Equal(email, game.Preferences.GetString(PreferenceKeys.EMAIL));
-        Assert.Equal(token, game.Credentials.Read(PreferenceKeys.PASSWORD));
+        Assert.False(game.Preferences.HasKey(PreferenceKeys.EMAIL));
+        Assert.Null(game.Credentials.Read(PreferenceKeys.PASSWORD));
+        // Even a copy of the token taken before the logout is worth nothing now.
+        Assert.NotNull(DirectPlayer.TryRememberedLogin(_server, email, token));
 
         game.SceneLoads.Clear();
         game.Click("start");
         game.Settle();
-        Assert.Equal([1, 142, 142], game.SceneLoads);
-        Assert.Equal(1, OnlineGame.Account.LoginStatus);
+        Assert.Equal([1], game.SceneLoads);
+        Assert.Equal(0, game.Requests.Count("POST", "/sessions/remembered"));
+        Assert.False(OnlineGame.Account.IsSignedIn);
+        Assert.Equal("", game.Label("signed-in"));
+        Assert.Equal("Sign in", game.Label("account"));
 
-        // The account screen's own logout: the controller goes at once, the remembered login stays.
+        // The account screen's own logout does the same.
+        game.SignIn(email, "s3cret-pass", null);
+        Assert.True(OnlineGame.Account.IsSignedIn);
         game.Load(5);
+        Assert.Equal("Signed in as Faraday", game.Label("signed-in"));
         game.Click("logout");
         Assert.Null(AccountController.Live);
-        game.Step();
+        game.Settle();
         Assert.Equal(0, game.Engine.CurrentSceneIndex);
-        Assert.Equal(email, game.Preferences.GetString(PreferenceKeys.EMAIL));
+        Assert.False(game.Preferences.HasKey(PreferenceKeys.EMAIL));
         Assert.Empty(game.Errors);
     }
 
     [Fact]
-    public void A_refused_display_name_shows_the_registration_failure_on_the_account_home_and_the_login_stands()
+    public void A_refused_display_name_shows_the_registration_failure_and_the_login_stands()
     {
         var email = OnlineServer.NewEmail();
         var token = DirectPlayer.Register(_server, email, "s3cret-pass", "Kirchhoff").RememberToken;
@@ -127,13 +139,13 @@ public sealed class AutomaticLoginTests : IAsyncLifetime
         game.Preferences.SetString(PreferenceKeys.EMAIL, email);
         game.Credentials.Write(PreferenceKeys.PASSWORD, token);
         // No user name on this device: the display name sent is empty, which the service refuses.
-        game.Load(1);
+        game.Load(5);
         game.Settle();
 
-        Assert.Equal([1, 142], game.SceneLoads);
+        Assert.Equal([5], game.SceneLoads);
         Assert.True(game.IsShown("message"));
         Assert.Equal("Registration failure: a display name is required", game.Label("message"));
         Assert.Equal(1, OnlineGame.Account.LoginStatus);
-        Assert.Equal("Welcome, Kirchhoff!", game.Label("welcome"));
+        Assert.Equal("Signed in as Kirchhoff", game.Label("signed-in"));
     }
 }

@@ -43,6 +43,19 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_list_loads_when_the_leaderboard_is_the_first_screen_of_the_run()
+    {
+        Seed(("Only Ohm", 120));
+        using var game = new OnlineGame(_server);
+        // No account controller has run yet, so nothing but the client itself names the title.
+        game.Load(SceneIndex.Leaderboard);
+        game.Click("show");
+        game.Settle();
+        Assert.Equal([["1", "Only Ohm", "Bronze-1 star", "120"]], Rows(game));
+        Assert.False(game.IsShown("error"));
+    }
+
+    [Fact]
     public void With_a_leaderboard_level_other_than_0_only_the_statistics_are_refreshed()
     {
         var email = OnlineServer.NewEmail();

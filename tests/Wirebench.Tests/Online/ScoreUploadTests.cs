@@ -124,6 +124,32 @@ public sealed class ScoreUploadTests : IAsyncLifetime
         Assert.Equal(77, witness.Statistic("playerHighscore"));
     }
 
+    [Fact]
+    public void An_upload_refused_because_the_session_ended_signs_in_again_behind_the_screen_and_is_counted()
+    {
+        var email = OnlineServer.NewEmail();
+        using var game = SignedInGame(email);
+        game.Load(SceneIndex.Leaderboard);
+        // As if the computer had slept past the session's lifetime: the server knows it no more.
+        using (var database = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_server.Folder, "wirebench.db")))
+        {
+            database.Open();
+            using var end = database.CreateCommand();
+            end.CommandText = "DELETE FROM sessions";
+            end.ExecuteNonQuery();
+        }
+
+        Earn(game, d: 12, c: 0, total: 12);
+        game.Click("update-score");
+        game.Settle();
+        game.Settle();
+        Assert.Empty(OnlineGame.Account.PendingUploads.All());
+        Assert.Equal(SceneIndex.Leaderboard, game.Engine.CurrentSceneIndex);
+        Assert.Equal(1, game.Requests.Count("POST", "/sessions/remembered"));
+        using var fresh = DirectPlayer.Login(_server, email, "s3cret-pass");
+        Assert.Equal(12, fresh.Statistic("ScoreTotal"));
+    }
+
     private OnlineGame SignedInGame(string email)
     {
         var game = new OnlineGame(_server);

@@ -61,6 +61,9 @@ public sealed class CountingBackendClient : IBackendClient, IDisposable
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) =>
         Send(onSuccess, onFailure, (s, f) => Inner.GetLeaderboard(request, s, f));
 
+    public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) =>
+        Send(onSuccess, onFailure, (s, f) => Inner.Logout(request, s, f));
+
     public void Dispose() => _inner?.Dispose();
 
     private HttpBackendClient Inner => _inner ?? throw new InvalidOperationException("Attach the client to the engine's main thread first.");
