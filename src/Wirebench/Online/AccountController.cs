@@ -146,6 +146,9 @@ public sealed class AccountController : Component
         _backend.Logout(new LogoutRequest { RememberToken = token }, _ => log.Info("Logged out on the server."), error => log.Warning(error.GenerateErrorReport()));
         preferences.DeleteKey(PreferenceKeys.EMAIL);
         credentials.Remove(PreferenceKeys.PASSWORD);
+        // The name goes too: the next trainee's profile and login must not carry it.
+        preferences.DeleteKey(PreferenceKeys.userName);
+        userName = null;
         DisplayName = "";
         LoginStatus = 0;
         Engine.Destroy(SceneObject);
@@ -194,6 +197,7 @@ public sealed class AccountController : Component
     {
         ArgumentNullException.ThrowIfNull(result);
         Remember(result);
+        userName = null;
         SendDisplayName(goToAccountHome: true);
         InitSetStats();
         // The new account starts at the first quest. Points earned before it existed are not
@@ -373,11 +377,26 @@ public sealed class AccountController : Component
     {
         ArgumentNullException.ThrowIfNull(result);
         Remember(result);
+        KeepAccountNameUnlessTyped(result);
         SendDisplayName(goToAccountHome);
         if (goToAccountHome) Engine.LoadScene(SceneIndex.AccountHome);
         LoginStatus = 1;
         // Uploads that failed earlier go now that there is a session to send them with.
         SendPendingUploads();
+    }
+
+    /// <summary>
+    /// A login with no user name typed keeps the account's own name: the name another trainee
+    /// left on this computer would otherwise be sent as this account's new display name. The
+    /// typed name is spent by the login it was typed for.
+    /// </summary>
+    private void KeepAccountNameUnlessTyped(LoginResult result)
+    {
+        if (string.IsNullOrEmpty(userName) && result.DisplayName.Length > 0)
+        {
+            Engine.Preferences().SetString(PreferenceKeys.userName, result.DisplayName);
+        }
+        userName = null;
     }
 
     private void ConfirmDisplayName(UpdateUserDisplayNameResult result, bool goToAccountHome)

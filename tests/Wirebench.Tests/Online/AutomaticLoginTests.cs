@@ -131,6 +131,46 @@ public sealed class AutomaticLoginTests : IAsyncLifetime
     }
 
     [Fact]
+    public void On_a_shared_computer_a_login_without_a_typed_name_keeps_the_account_own_name_and_a_logout_forgets_the_last_one()
+    {
+        var otherEmail = OnlineServer.NewEmail();
+        DirectPlayer.Register(_server, otherEmail, "s3cret-pass", "Bohr").Dispose();
+        var email = OnlineServer.NewEmail();
+        using var game = new OnlineGame(_server);
+        game.Load(1);
+        game.SignIn(email, "s3cret-pass", "Ampere");
+        game.Settle();
+
+        // The next trainee signs in over the first one's login, typing no name.
+        game.SignIn(otherEmail, "s3cret-pass", null);
+        game.Settle();
+        Assert.Equal("Bohr", game.Preferences.GetString(PreferenceKeys.userName));
+        game.Load(5);
+        Assert.Equal("Signed in as Bohr", game.Label("signed-in"));
+        using (var witness = DirectPlayer.Login(_server, otherEmail, "s3cret-pass"))
+        {
+            Assert.Equal("Bohr", witness.DisplayName);
+        }
+
+        // After a logout the profile shows nobody's name, and a login without a name keeps its own again.
+        game.Click("logout");
+        game.Settle();
+        Assert.False(game.Preferences.HasKey(PreferenceKeys.userName));
+        game.Load(SceneIndex.MainMenu);
+        game.Load(SceneIndex.Profile);
+        game.Settle();
+        Assert.Equal("", game.Label("your-name"));
+        game.SignIn(email, "s3cret-pass", null);
+        game.Settle();
+        Assert.Equal("Ampere", game.Preferences.GetString(PreferenceKeys.userName));
+        using (var witness = DirectPlayer.Login(_server, email, "s3cret-pass"))
+        {
+            Assert.Equal("Ampere", witness.DisplayName);
+        }
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_refused_display_name_shows_the_registration_failure_and_the_login_stands()
     {
         var email = OnlineServer.NewEmail();
@@ -138,14 +178,17 @@ public sealed class AutomaticLoginTests : IAsyncLifetime
         using var game = new OnlineGame(_server);
         game.Preferences.SetString(PreferenceKeys.EMAIL, email);
         game.Credentials.Write(PreferenceKeys.PASSWORD, token);
-        // No user name on this device: the display name sent is empty, which the service refuses.
+        // A user name typed for the login that the service will not take as a display name.
         game.Load(5);
         game.Settle();
+        game.SignIn(email, "s3cret-pass", "Kirchhoff!");
 
-        Assert.Equal([5], game.SceneLoads);
+        Assert.Equal(5, game.SceneLoads[0]);
+        Assert.Equal(SceneIndex.AccountHome, game.Engine.CurrentSceneIndex);
         Assert.True(game.IsShown("message"));
-        Assert.Equal("Registration failure: a display name is required", game.Label("message"));
+        Assert.StartsWith("Registration failure: the display name may contain only", game.Label("message"), StringComparison.Ordinal);
         Assert.Equal(1, OnlineGame.Account.LoginStatus);
+        game.Load(5);
         Assert.Equal("Signed in as Kirchhoff", game.Label("signed-in"));
     }
 }

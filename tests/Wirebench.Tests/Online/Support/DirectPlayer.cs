@@ -19,17 +19,24 @@ public sealed class DirectPlayer : IDisposable
 
     public string RememberToken { get; private set; } = "";
 
+    /// <summary>The account's name as the server gave it at this login or registration.</summary>
+    public string DisplayName { get; private set; } = "";
+
     public static DirectPlayer Register(OnlineServer server, string email, string password, string userName)
     {
         var player = new DirectPlayer(server);
-        player.RememberToken = player.Call<LoginResult>((s, f) => player._client.RegisterUser(new RegisterUserRequest { Email = email, Password = password, Username = userName }, s, f)).RememberToken;
+        var result = player.Call<LoginResult>((s, f) => player._client.RegisterUser(new RegisterUserRequest { Email = email, Password = password, Username = userName }, s, f));
+        player.RememberToken = result.RememberToken;
+        player.DisplayName = result.DisplayName;
         return player;
     }
 
     public static DirectPlayer Login(OnlineServer server, string email, string password)
     {
         var player = new DirectPlayer(server);
-        player.RememberToken = player.Call<LoginResult>((s, f) => player._client.LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = email, Password = password }, s, f)).RememberToken;
+        var result = player.Call<LoginResult>((s, f) => player._client.LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = email, Password = password }, s, f));
+        player.RememberToken = result.RememberToken;
+        player.DisplayName = result.DisplayName;
         return player;
     }
 
