@@ -56,6 +56,8 @@ public sealed class StartupTests
         var line = Assert.Single(server.Errors);
         Assert.Contains("already in use", line);
         Assert.Contains(port.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+        // The operator's terminal shows that line alone: no host stack traces on the other stream either.
+        Assert.DoesNotContain(server.Output, l => l.Contains("Exception", StringComparison.Ordinal) || l.StartsWith("fail:", StringComparison.Ordinal) || l.StartsWith("crit:", StringComparison.Ordinal));
     }
 
     [Fact]

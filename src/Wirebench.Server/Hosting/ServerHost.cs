@@ -32,9 +32,10 @@ public static class ServerHost
         }
 
         WebApplication app;
+        var startLog = new StartLogGate();
         try
         {
-            app = Build(options);
+            app = Build(options, startLog);
             _ = app.Services.GetRequiredService<Database>();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !options.UsesPostgres)
@@ -64,6 +65,7 @@ public static class ServerHost
             await app.DisposeAsync();
             throw;
         }
+        startLog.Started();
 
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         var metricsPort = options.MetricsPort ?? 0;
@@ -73,7 +75,7 @@ public static class ServerHost
         return new ServerHandle(app, baseUri);
     }
 
-    private static WebApplication Build(ServerOptions options)
+    private static WebApplication Build(ServerOptions options, StartLogGate startLog)
     {
         // The slim builder reads no appsettings file by itself, so an embedded server behaves the
         // same on every machine; the stand-alone server hands in the configuration it read, of
@@ -115,6 +117,8 @@ public static class ServerHost
         // The framework's request lines carry query strings, and the reset page's holds a token.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
+        var minimum = options.MinimumLogLevel;
+        builder.Logging.AddFilter(StartLogGate.HostCategory, level => startLog.Allows(level, minimum));
 
         builder.Services.ConfigureHttpJsonOptions(json => ConfigureJson(json.SerializerOptions));
         builder.Services.Configure<RouteHandlerOptions>(routes => routes.ThrowOnBadRequest = true);
