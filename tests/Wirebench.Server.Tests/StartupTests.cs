@@ -76,6 +76,7 @@ public sealed class StartupTests
             var line = Assert.Single(server.Errors);
             Assert.Contains(path, line);
             Assert.DoesNotContain("   at ", line);
+            Assert.Contains(path == directory ? "it is a folder" : "damaged", line);
         }
     }
 

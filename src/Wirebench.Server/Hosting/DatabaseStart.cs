@@ -43,7 +43,10 @@ public static class DatabaseStart
 
     /// <summary>What opening the database's file or folder can throw before SQLite is even asked.</summary>
     public static ServerStartException FileProblem(string path, Exception ex) =>
-        new($"Cannot use the SQLite file {path}: {ex.Message} Check that its folder exists and that this user may write there, or choose another file with --database.", ex);
+        // The framework calls a folder in the file's place a file that "already exists", which sends the operator looking for a file.
+        Directory.Exists(path)
+            ? new($"Cannot use the SQLite file {path}: it is a folder. Give the path of a file inside it, or choose another file with --database.", ex)
+            : new($"Cannot use the SQLite file {path}: {ex.Message} Check that its folder exists and that this user may write there, or choose another file with --database.", ex);
 
     private static bool IsTransient(Exception ex) => ex switch
     {
