@@ -5,8 +5,10 @@ using Wirebench.Platform.Input;
 namespace Wirebench.Platform.Ui;
 
 /// <summary>
-/// A one-line text field. A press focuses it; typed characters and backspace edit it; Enter,
-/// Tab or a press elsewhere end the edit. Passwords are drawn masked.
+/// A one-line text field. A press focuses it; typed characters and backspace edit it; Tab moves
+/// on to the next field of the screen (the first after the last); Enter ends the edit and runs
+/// <see cref="onSubmit"/>, as a form's default button would; a press elsewhere ends the edit.
+/// Passwords are drawn masked.
 /// </summary>
 public sealed class TextInput : Component, IPointerTarget, IPointerDownHandler
 {
@@ -21,6 +23,10 @@ public sealed class TextInput : Component, IPointerTarget, IPointerDownHandler
     [Authored] public BindingList onValueChanged = new();
 
     [Authored] public BindingList onEndEdit = new();
+
+    [Authored] public BindingList onSubmit = new();
+
+    private long _focusedOnFrame = -1;
 
     private readonly StringBuilder _buffer = new();
 
@@ -41,7 +47,8 @@ public sealed class TextInput : Component, IPointerTarget, IPointerDownHandler
 
     public override void Update()
     {
-        if (!IsFocused) return;
+        // A field that Tab focused in this frame must not see the same Tab again.
+        if (!IsFocused || _focusedOnFrame == Engine.FrameCount) return;
         var input = Engine.Input;
         var changed = false;
         if (input.TypedText.Count > 0 || input.KeyDown(Key.Backspace))
@@ -57,7 +64,41 @@ public sealed class TextInput : Component, IPointerTarget, IPointerDownHandler
             text = edited;
         }
         if (changed) onValueChanged.Invoke(text);
-        if (input.KeyDown(Key.Enter) || input.KeyDown(Key.Tab)) Engine.Pointer.Focus(null);
+        if (input.KeyDown(Key.Tab))
+        {
+            FocusNext();
+        }
+        else if (input.KeyDown(Key.Enter))
+        {
+            Engine.Pointer.Focus(null);
+            onSubmit.Invoke();
+        }
+    }
+
+    private void FocusNext()
+    {
+        TextInput? first = null;
+        TextInput? next = null;
+        var passedThis = false;
+        foreach (var component in Engine.Components)
+        {
+            if (component is not TextInput field || !field.Enabled || !field.SceneObject.ActiveInHierarchy) continue;
+            first ??= field;
+            if (field == this) passedThis = true;
+            else if (passedThis)
+            {
+                next = field;
+                break;
+            }
+        }
+        var target = next ?? first;
+        if (target is null || target == this)
+        {
+            Engine.Pointer.Focus(null);
+            return;
+        }
+        target._focusedOnFrame = Engine.FrameCount;
+        Engine.Pointer.Focus(target);
     }
 
     internal void EndEdit() => onEndEdit.Invoke(text);

@@ -99,6 +99,35 @@ public sealed class AccountLoginTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_form_is_filled_with_Tab_from_field_to_field_and_Enter_logs_in()
+    {
+        var email = OnlineServer.NewEmail();
+        DirectPlayer.Register(_server, email, "s3cret-pass", "Tesla").Dispose();
+        using var game = new OnlineGame(_server);
+        game.Load(1);
+        game.Load(5);
+        var host = game.Game.Host;
+
+        game.Type("email", email);
+        host.PressKey(Platform.Input.Key.Tab);
+        host.Type("s3cret-pass");
+        host.PressKey(Platform.Input.Key.Tab);
+        Assert.Equal(email, host.Find("email")!.GetComponent<Platform.Ui.TextInput>()!.Text);
+        Assert.Equal("s3cret-pass", host.Find("password")!.GetComponent<Platform.Ui.TextInput>()!.Text);
+        Assert.True(host.Find("user-name")!.GetComponent<Platform.Ui.TextInput>()!.IsFocused);
+        // Past the last field Tab comes round to the first again.
+        host.PressKey(Platform.Input.Key.Tab);
+        Assert.True(host.Find("email")!.GetComponent<Platform.Ui.TextInput>()!.IsFocused);
+
+        host.PressKey(Platform.Input.Key.Enter);
+        game.Settle();
+        Assert.Equal(1, game.Requests.Count("POST", "/sessions"));
+        Assert.Equal(SceneIndex.AccountHome, game.Engine.CurrentSceneIndex);
+        Assert.Equal("Welcome, Tesla!", game.Label("welcome"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_login_with_an_existing_account_lands_on_the_account_home_twice()
     {
         var email = OnlineServer.NewEmail();
