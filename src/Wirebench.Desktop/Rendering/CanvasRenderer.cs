@@ -68,18 +68,22 @@ public sealed class CanvasRenderer
         if (o.GetComponent<TextLabel>() is { Enabled: true } label)
         {
             var color = usable ? label.color : Palette.Greyed(label.color);
-            // Text on its own panel keeps clear of the panel's rounded edge.
-            var box = o.GetComponent<UiImage>() is { Enabled: true } panel ? Inset(screen, MathF.Max(panel.cornerRadius, 6f) * scale) : screen;
-            DrawLabel(label, box, scale, color);
+            DrawLabel(label, LabelBox(o, screen, scale), scale, engine.UiScale, color);
         }
     }
 
-    private void DrawLabel(TextLabel label, Rectangle box, float scale, GameColor color)
+    /// <summary>The box a label's lines must stand in, in window pixels: its rect, clear of its own panel's rounded edge.</summary>
+    public static Rectangle LabelBox(SceneObject o, Rectangle screen, float scale)
     {
-        var size = label.fontSize * scale;
-        if (size < 2f || string.IsNullOrEmpty(label.text) || color.A <= 0) return;
+        ArgumentNullException.ThrowIfNull(o);
+        return o.GetComponent<UiImage>() is { Enabled: true } panel ? Inset(screen, MathF.Max(panel.cornerRadius, 6f) * scale) : screen;
+    }
+
+    private void DrawLabel(TextLabel label, Rectangle box, float scale, float uiScale, GameColor color)
+    {
+        if (label.fontSize * scale < 2f || string.IsNullOrEmpty(label.text) || color.A <= 0) return;
         var font = _fonts.Pick(label.bold);
-        var lines = _labels.Lines(label, font, size, box.Width);
+        var (size, lines) = _labels.Fit(label, font, label.fontSize * scale, uiScale, box);
         var lineHeight = size * TextDrawer.LineHeight;
         var spare = box.Height - lines.Count * lineHeight;
         var top = label.verticalAlign switch

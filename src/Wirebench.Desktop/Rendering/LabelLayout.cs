@@ -4,8 +4,9 @@ using Wirebench.Platform.Ui;
 namespace Wirebench.Desktop.Rendering;
 
 /// <summary>
-/// Remembers how each label's text was broken into lines, so a label is measured again only
-/// when its text, size or box changes; entries of labels that are gone are dropped now and then.
+/// Remembers the size each label's text is drawn at and how it was broken into lines, so a label
+/// is measured again only when its text, size, scale or box changes; entries of labels that are
+/// gone are dropped now and then.
 /// </summary>
 public sealed class LabelLayout
 {
@@ -15,22 +16,26 @@ public sealed class LabelLayout
 
     public LabelLayout(TextDrawer text) => _text = text;
 
-    public List<(int Start, int Length)> Lines(TextLabel label, Font font, float size, float width)
+    /// <summary>The label's text size at the UI scale (see <see cref="LabelFit"/>) and its lines within the box.</summary>
+    public (float Size, List<(int Start, int Length)> Lines) Fit(TextLabel label, Font font, float size, float uiScale, Rectangle box)
     {
         if (!_entries.TryGetValue(label, out var entry))
         {
             entry = new Entry();
             _entries.Add(label, entry);
         }
-        if (!ReferenceEquals(entry.Text, label.text) || entry.Size != size || entry.Width != width || entry.FontId != font.Texture.Id)
+        if (!ReferenceEquals(entry.Text, label.text) || entry.Size != size || entry.UiScale != uiScale
+            || entry.Width != box.Width || entry.Height != box.Height || entry.FontId != font.Texture.Id)
         {
             entry.Text = label.text;
             entry.Size = size;
-            entry.Width = width;
+            entry.UiScale = uiScale;
+            entry.Width = box.Width;
+            entry.Height = box.Height;
             entry.FontId = font.Texture.Id;
-            _text.Wrap(font, label.text, size, width, entry.Lines);
+            entry.Fitted = LabelFit.Size(new TextDrawer.FontWidth(_text, font), label.text, size, uiScale, box.Width, box.Height, entry.Lines);
         }
-        return entry.Lines;
+        return (entry.Fitted, entry.Lines);
     }
 
     public void Prune()
@@ -48,8 +53,11 @@ public sealed class LabelLayout
     {
         public string? Text;
         public float Size;
+        public float UiScale;
         public float Width;
+        public float Height;
         public uint FontId;
+        public float Fitted;
         public readonly List<(int Start, int Length)> Lines = new(2);
     }
 }
