@@ -18,6 +18,10 @@ public sealed class CanvasRenderer
     private readonly LabelLayout _labels;
     private readonly WidgetLooks _looks;
     private readonly ShapePainter _shapes;
+    // This frame's label boxes in draw order and the room each may grow into; reused, no garbage.
+    private readonly List<Rectangle> _labelBoxes = new(64);
+    private readonly List<Rectangle> _labelRooms = new(64);
+    private int _nextLabel;
 
     public CanvasRenderer(FontSet fonts, TextDrawer text)
     {
@@ -35,6 +39,9 @@ public sealed class CanvasRenderer
         var scale = engine.Pointer.CanvasScale;
         if (scale <= 0) return;
         var offset = engine.Pointer.CanvasOffset;
+        GatherLabelBoxes(canvasObjects, scale, offset, _labelBoxes);
+        LabelRoom.Compute(_labelBoxes, _labelRooms);
+        _nextLabel = 0;
         for (var i = 0; i < canvasObjects.Count; i++) DrawObject(engine, canvasObjects[i], scale, offset);
         _labels.Prune();
     }
@@ -65,12 +72,30 @@ public sealed class CanvasRenderer
         if (o.GetComponent<Toggle>() is { Enabled: true } toggle) _looks.Toggle(toggle, screen);
         if (o.GetComponent<Scrollbar>() is { Enabled: true } scrollbar) _looks.Scrollbar(scrollbar, screen, scale);
         if (o.GetComponent<TextInput>() is { Enabled: true } input) _looks.TextInput(engine, input, screen, scale);
-        if (o.GetComponent<TextLabel>() is { Enabled: true } label)
+        if (o.GetComponent<TextLabel>() is { Enabled: true } label && Draws(label, scale))
         {
             var color = usable ? label.color : Palette.Greyed(label.color);
-            DrawLabel(label, LabelBox(o, screen, scale), scale, engine.UiScale, color);
+            DrawLabel(label, _labelBoxes[_nextLabel], _labelRooms[_nextLabel], scale, engine.UiScale, color);
+            _nextLabel++;
         }
     }
+
+    /// <summary>The box of every label that draws text, in draw order and window pixels.</summary>
+    public static void GatherLabelBoxes(List<SceneObject> canvasObjects, float scale, Vector2 offset, List<Rectangle> boxes)
+    {
+        ArgumentNullException.ThrowIfNull(canvasObjects);
+        ArgumentNullException.ThrowIfNull(boxes);
+        boxes.Clear();
+        for (var i = 0; i < canvasObjects.Count; i++)
+        {
+            var o = canvasObjects[i];
+            if (o.GetComponent<CanvasRect>() is not { } rect || o.GetComponent<TextLabel>() is not { Enabled: true } label || !Draws(label, scale)) continue;
+            var r = rect.Rect;
+            boxes.Add(LabelBox(o, new Rectangle(r.X * scale + offset.X, r.Y * scale + offset.Y, r.Width * scale, r.Height * scale), scale));
+        }
+    }
+
+    private static bool Draws(TextLabel label, float scale) => label.fontSize * scale >= 2f && !string.IsNullOrEmpty(label.text) && label.color.A > 0;
 
     /// <summary>The box a label's lines must stand in, in window pixels: its rect, clear of its own panel's rounded edge.</summary>
     public static Rectangle LabelBox(SceneObject o, Rectangle screen, float scale)
@@ -79,11 +104,10 @@ public sealed class CanvasRenderer
         return o.GetComponent<UiImage>() is { Enabled: true } panel ? Inset(screen, MathF.Max(panel.cornerRadius, 6f) * scale) : screen;
     }
 
-    private void DrawLabel(TextLabel label, Rectangle box, float scale, float uiScale, GameColor color)
+    private void DrawLabel(TextLabel label, Rectangle box, Rectangle room, float scale, float uiScale, GameColor color)
     {
-        if (label.fontSize * scale < 2f || string.IsNullOrEmpty(label.text) || color.A <= 0) return;
         var font = _fonts.Pick(label.bold);
-        var (size, lines) = _labels.Fit(label, font, label.fontSize * scale, uiScale, box);
+        (var size, box, var lines) = _labels.Fit(label, font, label.fontSize * scale, uiScale, box, room);
         var lineHeight = size * TextDrawer.LineHeight;
         var spare = box.Height - lines.Count * lineHeight;
         var top = label.verticalAlign switch

@@ -16,8 +16,8 @@ public sealed class LabelLayout
 
     public LabelLayout(TextDrawer text) => _text = text;
 
-    /// <summary>The label's text size at the UI scale (see <see cref="LabelFit"/>) and its lines within the box.</summary>
-    public (float Size, List<(int Start, int Length)> Lines) Fit(TextLabel label, Font font, float size, float uiScale, Rectangle box)
+    /// <summary>The label's text size at the UI scale (see <see cref="LabelFit"/>), the box its lines go in, and the lines.</summary>
+    public (float Size, Rectangle Box, List<(int Start, int Length)> Lines) Fit(TextLabel label, Font font, float size, float uiScale, Rectangle box, Rectangle room)
     {
         if (!_entries.TryGetValue(label, out var entry))
         {
@@ -25,18 +25,25 @@ public sealed class LabelLayout
             _entries.Add(label, entry);
         }
         if (!ReferenceEquals(entry.Text, label.text) || entry.Size != size || entry.UiScale != uiScale
-            || entry.Width != box.Width || entry.Height != box.Height || entry.FontId != font.Texture.Id)
+            || !SameShape(entry.Box, entry.Room, box, room) || entry.FontId != font.Texture.Id)
         {
             entry.Text = label.text;
             entry.Size = size;
             entry.UiScale = uiScale;
-            entry.Width = box.Width;
-            entry.Height = box.Height;
+            entry.Box = box;
+            entry.Room = room;
             entry.FontId = font.Texture.Id;
-            entry.Fitted = LabelFit.Size(new TextDrawer.FontWidth(_text, font), label.text, size, uiScale, box.Width, box.Height, entry.Lines);
+            (entry.FittedSize, entry.FittedBox) = LabelFit.Fit(new TextDrawer.FontWidth(_text, font), label.text, size, uiScale, box, room, entry.Lines);
         }
-        return (entry.Fitted, entry.Lines);
+        // The fit was worked out for the box where it was; a label that moves keeps its lines and follows.
+        var fitted = entry.FittedBox;
+        return (entry.FittedSize, new Rectangle(fitted.X + box.X - entry.Box.X, fitted.Y + box.Y - entry.Box.Y, fitted.Width, fitted.Height), entry.Lines);
     }
+
+    // Same sizes, and the room in the same place within the box: only moved, so the fit still holds.
+    private static bool SameShape(Rectangle oldBox, Rectangle oldRoom, Rectangle box, Rectangle room) =>
+        oldBox.Width == box.Width && oldBox.Height == box.Height && oldRoom.Width == room.Width && oldRoom.Height == room.Height
+        && oldRoom.X - oldBox.X == room.X - box.X && oldRoom.Y - oldBox.Y == room.Y - box.Y;
 
     public void Prune()
     {
@@ -54,10 +61,11 @@ public sealed class LabelLayout
         public string? Text;
         public float Size;
         public float UiScale;
-        public float Width;
-        public float Height;
+        public Rectangle Box;
+        public Rectangle Room;
         public uint FontId;
-        public float Fitted;
+        public float FittedSize;
+        public Rectangle FittedBox;
         public readonly List<(int Start, int Length)> Lines = new(2);
     }
 }

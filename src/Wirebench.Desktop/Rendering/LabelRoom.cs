@@ -1,0 +1,45 @@
+using Raylib_cs;
+
+namespace Wirebench.Desktop.Rendering;
+
+/// <summary>
+/// The room each label may grow its text into at a larger UI scale: the part of its box that no
+/// other label's box reaches. Boxes side by side give way left and right (toolbar captions wider
+/// than their slots), stacked boxes give way up and down, so grown text never runs into a neighbour.
+/// </summary>
+public static class LabelRoom
+{
+    public static void Compute(List<Rectangle> boxes, List<Rectangle> rooms)
+    {
+        ArgumentNullException.ThrowIfNull(boxes);
+        ArgumentNullException.ThrowIfNull(rooms);
+        rooms.Clear();
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            float left = box.X, top = box.Y, right = box.X + box.Width, bottom = box.Y + box.Height;
+            for (var j = 0; j < boxes.Count; j++)
+            {
+                if (j == i) continue;
+                var other = boxes[j];
+                var across = MathF.Min(box.X + box.Width, other.X + other.Width) - MathF.Max(box.X, other.X);
+                var down = MathF.Min(box.Y + box.Height, other.Y + other.Height) - MathF.Max(box.Y, other.Y);
+                if (across <= 0.1f || down <= 0.1f) continue;
+                if (across <= down)
+                {
+                    if (other.X + other.Width * 0.5f >= box.X + box.Width * 0.5f) right = MathF.Min(right, other.X);
+                    else left = MathF.Max(left, other.X + other.Width);
+                }
+                else if (other.Y + other.Height * 0.5f >= box.Y + box.Height * 0.5f)
+                {
+                    bottom = MathF.Min(bottom, other.Y);
+                }
+                else
+                {
+                    top = MathF.Max(top, other.Y + other.Height);
+                }
+            }
+            rooms.Add(new Rectangle(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top)));
+        }
+    }
+}
