@@ -30,6 +30,9 @@ public static class LabelFit
         return (laidOutSize, box);
     }
 
+    /// <summary>The last line needs only its letters' height (the font's full height is the text size) and a little air, not a whole line's leading.</summary>
+    private const float LastLine = 1.1f;
+
     /// <summary>True when the lines of text at a size stand inside the box: no word wider than it, all lines within its height.</summary>
     public static bool Fits<TWidth>(TWidth measure, string text, float size, Rectangle box, List<(int Start, int Length)> lines)
         where TWidth : ITextWidth
@@ -38,6 +41,6 @@ public static class LabelFit
         ArgumentNullException.ThrowIfNull(lines);
         if (box.Width <= 0 || LineBreaker.WidestWord(measure, text, size) > box.Width) return false;
         LineBreaker.Wrap(measure, text, size, box.Width, lines);
-        return lines.Count * size * TextDrawer.LineHeight <= box.Height + 0.5f;
+        return ((lines.Count - 1) * TextDrawer.LineHeight + LastLine) * size <= box.Height + 0.5f;
     }
 }

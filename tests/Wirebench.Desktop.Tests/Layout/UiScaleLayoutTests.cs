@@ -37,6 +37,35 @@ public sealed class UiScaleLayoutTests
         Assert.True(faults.Count == 0, faults.Count + " faults at 200 %:\n" + string.Join("\n", faults.Distinct().Take(200)));
     }
 
+    [Fact]
+    public void Text_grows_with_the_scale_where_its_box_has_room_and_stays_as_laid_out_at_100_percent()
+    {
+        using var menu = new LaidOutScene(1);
+        Assert.All(FittedLabel.All(menu), l => Assert.Equal(l.Label.fontSize, l.Size));
+        var play = new List<float>();
+        foreach (var percent in new[] { 100, 125, 150, 175, 200 })
+        {
+            menu.Engine.UiScale = percent / 100f;
+            play.Add(FittedLabel.All(menu).Single(l => l.Owner.Name == "play").Size);
+        }
+        Assert.Equal([28f, 35f, 42f, 49f, 56f], play.Select(s => MathF.Round(s)));
+
+        // Over the whole game many texts find room to grow (tight boxes such as toolbar captions grow little), and none is drawn smaller than laid out.
+        int grown = 0, all = 0;
+        foreach (var index in SceneCatalog.Read(TestContent.GameContent).Indices)
+        {
+            using var scene = new LaidOutScene(index);
+            scene.Engine.UiScale = UiScaleSteps.Largest;
+            foreach (var label in FittedLabel.All(scene))
+            {
+                all++;
+                Assert.True(label.Size >= label.Label.fontSize, $"scene {index}: {label} is drawn smaller than laid out");
+                if (label.Size >= label.Label.fontSize * 1.15f) grown++;
+            }
+        }
+        Assert.True(grown > all * 0.4f, $"Only {grown} of {all} texts grew by 15 % or more at 200 %.");
+    }
+
     private static void Check(LaidOutScene scene, string where, List<string> faults)
     {
         var canvas = scene.Walk.Canvas;
