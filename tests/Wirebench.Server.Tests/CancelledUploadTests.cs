@@ -34,9 +34,10 @@ public abstract class CancelledUploadTests : PerEngineServerTests
             await Task.WhenAll(Enumerable.Range(0, Uploads).Select(async i =>
             {
                 using var hangUp = new CancellationTokenSource(TimeSpan.FromMilliseconds(3 * i));
+                using var request = Upload(ticket, Amount(i), keys[i]);
                 try
                 {
-                    using var response = await http.SendAsync(Upload(ticket, Amount(i), keys[i]), hangUp.Token);
+                    using var response = await http.SendAsync(request, hangUp.Token);
                 }
                 catch (OperationCanceledException)
                 {
