@@ -21,6 +21,11 @@ public sealed class CanvasRenderer
     // This frame's label boxes in draw order and the room each may grow into; reused, no garbage.
     private readonly List<Rectangle> _labelBoxes = new(64);
     private readonly List<Rectangle> _labelRooms = new(64);
+    private readonly List<TextLabel> _labelsDrawn = new(64);
+    private readonly List<float> _labelGrown = new(64);
+    private readonly List<float> _labelCaps = new(64);
+    // Each label's size grown alone, before alike labels are evened out.
+    private readonly LabelLayout _alone;
     private int _nextLabel;
 
     public CanvasRenderer(FontSet fonts, TextDrawer text)
@@ -28,6 +33,7 @@ public sealed class CanvasRenderer
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _text = text ?? throw new ArgumentNullException(nameof(text));
         _labels = new LabelLayout(text);
+        _alone = new LabelLayout(text);
         _looks = new WidgetLooks(fonts, text);
         _shapes = new ShapePainter(fonts, text);
     }
@@ -39,11 +45,19 @@ public sealed class CanvasRenderer
         var scale = engine.Pointer.CanvasScale;
         if (scale <= 0) return;
         var offset = engine.Pointer.CanvasOffset;
-        GatherLabelBoxes(canvasObjects, scale, offset, _labelBoxes);
+        GatherLabelBoxes(canvasObjects, scale, offset, _labelsDrawn, _labelBoxes);
         LabelRoom.Compute(_labelBoxes, _labelRooms);
+        _labelGrown.Clear();
+        for (var i = 0; i < _labelsDrawn.Count; i++)
+        {
+            var label = _labelsDrawn[i];
+            _labelGrown.Add(_alone.Fit(label, _fonts.Pick(label.bold), label.fontSize * scale, engine.UiScale, _labelBoxes[i], _labelRooms[i]).Size);
+        }
+        LabelGroups.Cap(_labelsDrawn, _labelBoxes, _labelGrown, scale, _labelCaps);
         _nextLabel = 0;
         for (var i = 0; i < canvasObjects.Count; i++) DrawObject(engine, canvasObjects[i], scale, offset);
         _labels.Prune();
+        _alone.Prune();
     }
 
     private void DrawObject(Engine engine, SceneObject o, float scale, Vector2 offset)
@@ -75,22 +89,25 @@ public sealed class CanvasRenderer
         if (o.GetComponent<TextLabel>() is { Enabled: true } label && Draws(label, scale))
         {
             var color = usable ? label.color : Palette.Greyed(label.color);
-            DrawLabel(label, _labelBoxes[_nextLabel], _labelRooms[_nextLabel], scale, engine.UiScale, color);
+            DrawLabel(label, _labelBoxes[_nextLabel], _labelRooms[_nextLabel], _labelCaps[_nextLabel], scale, engine.UiScale, color);
             _nextLabel++;
         }
     }
 
-    /// <summary>The box of every label that draws text, in draw order and window pixels.</summary>
-    public static void GatherLabelBoxes(List<SceneObject> canvasObjects, float scale, Vector2 offset, List<Rectangle> boxes)
+    /// <summary>Every label that draws text, in draw order, with its box in window pixels.</summary>
+    public static void GatherLabelBoxes(List<SceneObject> canvasObjects, float scale, Vector2 offset, List<TextLabel> labels, List<Rectangle> boxes)
     {
         ArgumentNullException.ThrowIfNull(canvasObjects);
+        ArgumentNullException.ThrowIfNull(labels);
         ArgumentNullException.ThrowIfNull(boxes);
+        labels.Clear();
         boxes.Clear();
         for (var i = 0; i < canvasObjects.Count; i++)
         {
             var o = canvasObjects[i];
             if (o.GetComponent<CanvasRect>() is not { } rect || o.GetComponent<TextLabel>() is not { Enabled: true } label || !Draws(label, scale)) continue;
             var r = rect.Rect;
+            labels.Add(label);
             boxes.Add(LabelBox(o, new Rectangle(r.X * scale + offset.X, r.Y * scale + offset.Y, r.Width * scale, r.Height * scale), scale));
         }
     }
@@ -104,10 +121,10 @@ public sealed class CanvasRenderer
         return o.GetComponent<UiImage>() is { Enabled: true } panel ? Inset(screen, MathF.Max(panel.cornerRadius, 6f) * scale) : screen;
     }
 
-    private void DrawLabel(TextLabel label, Rectangle box, Rectangle room, float scale, float uiScale, GameColor color)
+    private void DrawLabel(TextLabel label, Rectangle box, Rectangle room, float largest, float scale, float uiScale, GameColor color)
     {
         var font = _fonts.Pick(label.bold);
-        (var size, box, var lines) = _labels.Fit(label, font, label.fontSize * scale, uiScale, box, room);
+        (var size, box, var lines) = _labels.Fit(label, font, label.fontSize * scale, uiScale, box, room, largest);
         var lineHeight = size * TextDrawer.LineHeight;
         var spare = box.Height - lines.Count * lineHeight;
         var top = label.verticalAlign switch

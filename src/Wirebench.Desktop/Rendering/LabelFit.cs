@@ -13,15 +13,18 @@ public static class LabelFit
     /// <summary>Each try is this much smaller than the last; fine enough that no box loses more than a few percent.</summary>
     private const float Shrink = 0.96f;
 
-    /// <summary>The text size to draw at and the box to place its lines in, with <paramref name="lines"/> broken for them.</summary>
-    public static (float Size, Rectangle Box) Fit<TWidth>(TWidth measure, string text, float laidOutSize, float uiScale, Rectangle box, Rectangle room, List<(int Start, int Length)> lines)
+    /// <summary>
+    /// The text size to draw at (at most <paramref name="largest"/>) and the box to place its lines in,
+    /// with <paramref name="lines"/> broken for them.
+    /// </summary>
+    public static (float Size, Rectangle Box) Fit<TWidth>(TWidth measure, string text, float laidOutSize, float uiScale, Rectangle box, Rectangle room, List<(int Start, int Length)> lines, float largest = float.PositiveInfinity)
         where TWidth : ITextWidth
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(lines);
         if (uiScale > 1f)
         {
-            for (var size = laidOutSize * uiScale; size > laidOutSize; size *= Shrink)
+            for (var size = MathF.Min(laidOutSize * uiScale, largest); size > laidOutSize; size *= Shrink)
             {
                 if (Fits(measure, text, size, room, lines)) return (size, room);
             }

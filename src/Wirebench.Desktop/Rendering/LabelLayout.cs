@@ -17,7 +17,7 @@ public sealed class LabelLayout
     public LabelLayout(TextDrawer text) => _text = text;
 
     /// <summary>The label's text size at the UI scale (see <see cref="LabelFit"/>), the box its lines go in, and the lines.</summary>
-    public (float Size, Rectangle Box, List<(int Start, int Length)> Lines) Fit(TextLabel label, Font font, float size, float uiScale, Rectangle box, Rectangle room)
+    public (float Size, Rectangle Box, List<(int Start, int Length)> Lines) Fit(TextLabel label, Font font, float size, float uiScale, Rectangle box, Rectangle room, float largest = float.PositiveInfinity)
     {
         if (!_entries.TryGetValue(label, out var entry))
         {
@@ -25,15 +25,16 @@ public sealed class LabelLayout
             _entries.Add(label, entry);
         }
         if (!ReferenceEquals(entry.Text, label.text) || entry.Size != size || entry.UiScale != uiScale
-            || !SameShape(entry.Box, entry.Room, box, room) || entry.FontId != font.Texture.Id)
+            || entry.Largest != largest || !SameShape(entry.Box, entry.Room, box, room) || entry.FontId != font.Texture.Id)
         {
             entry.Text = label.text;
             entry.Size = size;
             entry.UiScale = uiScale;
+            entry.Largest = largest;
             entry.Box = box;
             entry.Room = room;
             entry.FontId = font.Texture.Id;
-            (entry.FittedSize, entry.FittedBox) = LabelFit.Fit(new TextDrawer.FontWidth(_text, font), label.text, size, uiScale, box, room, entry.Lines);
+            (entry.FittedSize, entry.FittedBox) = LabelFit.Fit(new TextDrawer.FontWidth(_text, font), label.text, size, uiScale, box, room, entry.Lines, largest);
         }
         // The fit was worked out for the box where it was; a label that moves keeps its lines and follows.
         var fitted = entry.FittedBox;
@@ -61,6 +62,7 @@ public sealed class LabelLayout
         public string? Text;
         public float Size;
         public float UiScale;
+        public float Largest;
         public Rectangle Box;
         public Rectangle Room;
         public uint FontId;

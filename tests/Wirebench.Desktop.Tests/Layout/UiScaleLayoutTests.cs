@@ -7,7 +7,8 @@ namespace Wirebench.Desktop.Tests.Layout;
 /// <summary>
 /// Every scene of the game at the largest UI scale in a 1280x720 window, measured with the desktop
 /// font the way the renderer lays text out: every control stays on the canvas where it can be
-/// reached, every text stands inside its own rect and clear of the others, and text does grow.
+/// reached, every text stands inside its own rect and clear of the others, and text does grow,
+/// evenly across alike labels.
 /// </summary>
 public sealed class UiScaleLayoutTests
 {
@@ -49,6 +50,10 @@ public sealed class UiScaleLayoutTests
             play.Add(FittedLabel.All(menu).Single(l => l.Owner.Name == "play").Size);
         }
         Assert.Equal([28f, 35f, 42f, 49f, 56f], play.Select(s => MathF.Round(s)));
+        // The column of alike menu buttons grows evenly, to what its longest caption allows.
+        var column = FittedLabel.All(menu).Where(l => l.Owner.Name is "account" or "leaderboard" or "profile" or "back").Select(l => l.Size).ToList();
+        Assert.Equal(4, column.Count);
+        Assert.True(column.Max() - column.Min() < 0.01f && column[0] > 22f * 1.5f, string.Join(", ", column));
 
         // Over the whole game many texts find room to grow (tight boxes such as toolbar captions grow little), and none is drawn smaller than laid out.
         int grown = 0, all = 0;

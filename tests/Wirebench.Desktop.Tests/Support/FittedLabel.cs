@@ -17,18 +17,22 @@ public sealed record FittedLabel(SceneObject Owner, TextLabel Label, Rectangle R
         var engine = scene.Engine;
         var scale = engine.Pointer.CanvasScale;
         var offset = engine.Pointer.CanvasOffset;
+        var drawn = new List<TextLabel>();
         var boxes = new List<Rectangle>();
         var rooms = new List<Rectangle>();
-        CanvasRenderer.GatherLabelBoxes(scene.Walk.Canvas, scale, offset, boxes);
-        LabelRoom.Compute(boxes, rooms);
-        var fitted = new List<FittedLabel>();
+        var caps = new List<float>();
         var lines = new List<(int Start, int Length)>();
+        CanvasRenderer.GatherLabelBoxes(scene.Walk.Canvas, scale, offset, drawn, boxes);
+        LabelRoom.Compute(boxes, rooms);
+        var alone = drawn.Select((l, i) => LabelFit.Fit(GlyphMetrics.Pick(l.bold), l.text, l.fontSize * scale, engine.UiScale, boxes[i], rooms[i], lines).Size).ToList();
+        LabelGroups.Cap(drawn, boxes, alone, scale, caps);
+        var fitted = new List<FittedLabel>();
         foreach (var o in scene.Walk.Canvas)
         {
             if (o.GetComponent<TextLabel>() is not { Enabled: true } label || string.IsNullOrEmpty(label.text) || label.color.A == 0 || label.fontSize * scale < 2f) continue;
             var index = fitted.Count;
             var measure = GlyphMetrics.Pick(label.bold);
-            var (size, box) = LabelFit.Fit(measure, label.text, label.fontSize * scale, engine.UiScale, boxes[index], rooms[index], lines);
+            var (size, box) = LabelFit.Fit(measure, label.text, label.fontSize * scale, engine.UiScale, boxes[index], rooms[index], lines, caps[index]);
             var r = o.GetComponent<CanvasRect>()!.Rect;
             var rect = new Rectangle(r.X * scale + offset.X, r.Y * scale + offset.Y, r.Width * scale, r.Height * scale);
             fitted.Add(new FittedLabel(o, label, rect, size, TextBox(label, measure, size, box, lines)));
