@@ -97,6 +97,27 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_screen_says_who_is_signed_in_and_offers_Sign_in_only_while_nobody_is()
+    {
+        var email = OnlineServer.NewEmail();
+        using var game = new OnlineGame(_server);
+        game.Load(SceneIndex.MainMenu);
+        game.Load(SceneIndex.Leaderboard);
+        Assert.Equal("", game.Label("signed-in"));
+        Assert.Equal("Sign in", game.Label("sign-in"));
+
+        game.SignIn(email, "s3cret-pass", "Volta");
+        game.Load(SceneIndex.Leaderboard);
+        game.Step();
+        Assert.Equal("Signed in as Volta", game.Label("signed-in"));
+        Assert.Equal("Your account", game.Label("sign-in"));
+        game.Click("sign-in");
+        game.Settle();
+        Assert.Equal(SceneIndex.AccountHome, game.Engine.CurrentSceneIndex);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void The_login_action_logs_in_with_the_remembered_email_and_without_one_goes_to_the_main_menu()
     {
         var email = OnlineServer.NewEmail();
