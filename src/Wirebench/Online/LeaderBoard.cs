@@ -22,6 +22,7 @@ public sealed class LeaderBoard : Component
     [Authored] public TextLabel ErrorMessage = null!;
     [Authored] public int LeaderBoardLevel;
     [Authored] public SceneObject? UploadPanel;
+    [Authored] public SceneObject? EmptyListNote;
 
     private IBackendClient _backend = null!;
 
@@ -63,6 +64,9 @@ public sealed class LeaderBoard : Component
         {
             LeaderboardRows.Add(Engine, listingTemplate, listingContainer, entry, withTier: true, nameof(LeaderBoard));
         }
+        // An empty panel reads as a fault; with nobody ranked yet the screen says so.
+        var listed = listingContainer is { Exists: true } && listingContainer.Children.Any(child => !child.IsBeingRemoved);
+        EmptyListNote?.SetActive(!listed);
     }
 
     public void OnErrorLeaderboard(BackendError error)

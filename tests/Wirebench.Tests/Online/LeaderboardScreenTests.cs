@@ -43,6 +43,26 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
     }
 
     [Fact]
+    public void With_nobody_ranked_yet_the_panel_says_so_and_the_note_goes_once_someone_is()
+    {
+        using var game = new OnlineGame(_server);
+        game.Load(SceneIndex.Leaderboard);
+        Assert.False(game.IsShown("empty-list"));
+        game.Click("show");
+        game.Settle();
+        Assert.True(game.IsShown("list-panel"));
+        Assert.Empty(Rows(game));
+        Assert.True(game.IsShown("empty-list"));
+
+        Seed(("First Faraday", 10));
+        game.Click("show");
+        game.Settle();
+        Assert.Single(Rows(game));
+        Assert.False(game.IsShown("empty-list"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void The_list_loads_when_the_leaderboard_is_the_first_screen_of_the_run()
     {
         Seed(("Only Ohm", 120));
