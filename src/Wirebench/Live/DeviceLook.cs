@@ -88,7 +88,8 @@ internal sealed class DeviceLook
                 _state = Add(Text(_role == DeviceRole.Switch ? new Vector2(0f, -1.05f) : new Vector2(2f, 0f), 0.4f));
                 break;
             case DeviceRole.Supply:
-                _state = Add(Text(new Vector2(-0.45f, min.Y - 0.9f), 0.36f));
+                // Below the trip frame's lower edge (min.Y - 0.8), not across it.
+                _state = Add(Text(new Vector2(-0.45f, min.Y - 1.25f), 0.36f));
                 _ring = Add(new Shape { kind = ShapeKind.Rect, at = new Vector2(-0.45f, (min.Y + max.Y) * 0.5f), size = new Vector2(1.8f, max.Y - min.Y + 1.6f), filled = false, thickness = 0.12f, color = Color.Clear });
                 break;
         }
@@ -184,11 +185,11 @@ internal sealed class DeviceLook
                 break;
             case DeviceRole.Overload:
                 _state!.text = board.IsTripped(d) ? "TRIPPED" : "";
-                _state.color = LivePalette.Open;
+                _state.color = LivePalette.FaultText;
                 break;
             case DeviceRole.Supply:
                 _state!.text = board.BreakerTripped ? "TRIPPED" : "ON";
-                _state.color = board.BreakerTripped ? LivePalette.Open : LivePalette.Closed;
+                _state.color = board.BreakerTripped ? LivePalette.FaultText : LivePalette.Closed;
                 _ring!.color = board.BreakerTripped ? LivePalette.Open : Color.Clear;
                 break;
         }
