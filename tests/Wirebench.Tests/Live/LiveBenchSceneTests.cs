@@ -105,6 +105,27 @@ public sealed class LiveBenchSceneTests
     }
 
     [Fact]
+    public void Resetting_Q1_while_the_short_is_still_wired_trips_it_again_and_rings_the_path_again()
+    {
+        using var game = BoardGame.Real();
+        game.Load(BoardGame.PlainBoard);
+        // A wire from L and one to N on the same terminal: a short at rest, no button needed.
+        BoardScript.Play(game, "Q1.L PB1.13 PB1.13 Q1.N");
+        game.Press(LiveSceneData.PowerButtonId);
+        game.Host.Frames(2);
+        var bench = Bench(game);
+        Assert.True(bench.Live!.BreakerTripped);
+        Assert.NotEmpty(bench.ShortMarked);
+
+        game.Host.Seconds(2);
+        Tap(game, "Q1");
+
+        Assert.True(bench.Live!.BreakerTripped);
+        Assert.Equal(["PB1.13", "Q1.L", "Q1.N"], bench.ShortMarked.Order(StringComparer.Ordinal));
+        Assert.Contains("Short circuit", game.Label(LiveSceneData.MessageLabelId).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_incomplete_wiring_and_a_half_drawn_wire_power_up_and_come_back_unchanged()
     {
         using var game = BoardGame.Real();
