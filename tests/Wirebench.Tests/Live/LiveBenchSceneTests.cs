@@ -251,6 +251,30 @@ public sealed class LiveBenchSceneTests
         Assert.True(Level(game, "H2") < 0.01f);
     }
 
+    [Fact]
+    public void A_two_way_switch_says_which_traveller_its_common_is_on_not_ON_or_OFF()
+    {
+        using var game = BoardGame.Real();
+        game.Load(ContentBoards.Indices("ac07.json").Plain);
+        var terminals = game.Engine.Components.OfType<ConnectionNode>().ToDictionary(n => n.address);
+        foreach (var (a, b) in ContentBoards.Circuit("ac07.json").Answer)
+        {
+            game.Manager.ConnectionPointClicked(terminals[a]);
+            game.Manager.ConnectionPointClicked(terminals[b]);
+        }
+        game.Press(LiveSceneData.PowerButtonId);
+        string Says(string tag) => string.Join(" ", game.Host.Find(BoardWorldBuilder.DeviceId(tag))!.Children
+            .Single(c => c.Name == "Live look").GetComponent<ShapeRenderer>()!.shapes
+            .Where(s => s.kind == ShapeKind.Text && s.text.Length > 1).Select(s => s.text));
+
+        // Both commons on L1 with straight travellers: lit, though neither switch is "off" or "on".
+        Assert.True(Level(game, "H1") > 0.9f);
+        Assert.Equal(("C to L1", "C to L1"), (Says("S1"), Says("S2")));
+        Tap(game, "S2");
+        Assert.Equal("C to L2", Says("S2"));
+        Assert.True(Level(game, "H1") < 0.01f);
+    }
+
     public static TheoryData<string> Boards() => ContentBoards.All();
 
     [Theory]
