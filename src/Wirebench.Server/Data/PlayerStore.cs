@@ -14,37 +14,37 @@ public sealed class PlayerStore(Database database)
     public async Task<long?> CreateAsync(string titleId, string email, string userName, string passwordHash, DateTimeOffset now, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        return await connection.QuerySingleOrDefaultAsync<long?>(
+        return await connection.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
             """
             INSERT INTO players (title_id, email, user_name, display_name, password_hash, created_at)
             VALUES (@titleId, @email, @userName, @userName, @passwordHash, @now)
             ON CONFLICT (title_id, email) DO NOTHING
             RETURNING id
             """,
-            new { titleId, email, userName, passwordHash, now = now.ToUnixTimeMilliseconds() });
+            new { titleId, email, userName, passwordHash, now = now.ToUnixTimeMilliseconds() }, cancellationToken: ct));
     }
 
     public async Task<PlayerRow?> FindByEmailAsync(string titleId, string email, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        return await connection.QuerySingleOrDefaultAsync<PlayerRow>(
+        return await connection.QuerySingleOrDefaultAsync<PlayerRow>(new CommandDefinition(
             $"SELECT {SelectColumns} FROM players WHERE title_id = @titleId AND email = @email",
-            new { titleId, email });
+            new { titleId, email }, cancellationToken: ct));
     }
 
     public async Task<PlayerRow?> FindByIdAsync(long playerId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        return await connection.QuerySingleOrDefaultAsync<PlayerRow>(
+        return await connection.QuerySingleOrDefaultAsync<PlayerRow>(new CommandDefinition(
             $"SELECT {SelectColumns} FROM players WHERE id = @playerId",
-            new { playerId });
+            new { playerId }, cancellationToken: ct));
     }
 
     public async Task UpdateDisplayNameAsync(long playerId, string displayName, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        await connection.ExecuteAsync(
+        await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE players SET display_name = @displayName WHERE id = @playerId",
-            new { playerId, displayName });
+            new { playerId, displayName }, cancellationToken: ct));
     }
 }

@@ -12,9 +12,9 @@ public sealed class StatisticsStore(Database database)
     public async Task<IReadOnlyList<StatisticRow>> GetAllAsync(long playerId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        var rows = await connection.QueryAsync<StatisticRow>(
+        var rows = await connection.QueryAsync<StatisticRow>(new CommandDefinition(
             "SELECT name AS Name, value AS Value FROM statistics WHERE player_id = @playerId ORDER BY name",
-            new { playerId });
+            new { playerId }, cancellationToken: ct));
         return rows.AsList();
     }
 
@@ -25,7 +25,7 @@ public sealed class StatisticsStore(Database database)
         await using var transaction = await connection.BeginTransactionAsync(ct);
         foreach (var row in values)
         {
-            await connection.ExecuteAsync(
+            await connection.ExecuteAsync(new CommandDefinition(
                 """
                 INSERT INTO statistics (player_id, title_id, name, value, reached_at)
                 VALUES (@playerId, @titleId, @name, @value, @now)
@@ -34,7 +34,7 @@ public sealed class StatisticsStore(Database database)
                     reached_at = CASE WHEN statistics.value = excluded.value THEN statistics.reached_at ELSE excluded.reached_at END
                 """,
                 new { playerId, titleId, name = row.Name, value = row.Value, now = Microseconds(now) },
-                transaction);
+                transaction, cancellationToken: ct));
         }
         await transaction.CommitAsync(ct);
     }

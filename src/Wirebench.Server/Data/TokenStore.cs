@@ -13,25 +13,25 @@ public sealed class TokenStore(Database database)
     {
         await using var connection = await database.OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
-        await connection.ExecuteAsync(
+        await connection.ExecuteAsync(new CommandDefinition(
             "INSERT INTO sessions (token_hash, player_id, expires_at) VALUES (@sessionHash, @playerId, @sessionExpires)",
-            new { sessionHash, playerId, sessionExpires = sessionExpires.ToUnixTimeMilliseconds() }, transaction);
-        await connection.ExecuteAsync(
+            new { sessionHash, playerId, sessionExpires = sessionExpires.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
+        await connection.ExecuteAsync(new CommandDefinition(
             "INSERT INTO remember_tokens (token_hash, player_id, expires_at) VALUES (@rememberHash, @playerId, @rememberExpires)",
-            new { rememberHash, playerId, rememberExpires = rememberExpires.ToUnixTimeMilliseconds() }, transaction);
+            new { rememberHash, playerId, rememberExpires = rememberExpires.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
         await transaction.CommitAsync(ct);
     }
 
     public async Task<SessionRow?> FindSessionAsync(string sessionHash, DateTimeOffset now, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        return await connection.QuerySingleOrDefaultAsync<SessionRow>(
+        return await connection.QuerySingleOrDefaultAsync<SessionRow>(new CommandDefinition(
             """
             SELECT s.player_id AS PlayerId, p.title_id AS TitleId
             FROM sessions s JOIN players p ON p.id = s.player_id
             WHERE s.token_hash = @sessionHash AND s.expires_at > @now
             """,
-            new { sessionHash, now = now.ToUnixTimeMilliseconds() });
+            new { sessionHash, now = now.ToUnixTimeMilliseconds() }, cancellationToken: ct));
     }
 
     /// <summary>Spends a live session and, in the same transaction, opens its successor for the same player.</summary>
@@ -72,7 +72,7 @@ public sealed class TokenStore(Database database)
     public async Task<long?> ConsumeRememberTokenAsync(string titleId, string email, string rememberHash, DateTimeOffset now, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        return await connection.QuerySingleOrDefaultAsync<long?>(
+        return await connection.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
             """
             DELETE FROM remember_tokens
             WHERE token_hash = @rememberHash
@@ -80,23 +80,23 @@ public sealed class TokenStore(Database database)
               AND player_id IN (SELECT id FROM players WHERE title_id = @titleId AND email = @email)
             RETURNING player_id
             """,
-            new { titleId, email, rememberHash, now = now.ToUnixTimeMilliseconds() });
+            new { titleId, email, rememberHash, now = now.ToUnixTimeMilliseconds() }, cancellationToken: ct));
     }
 
     public async Task CreateResetTokenAsync(long playerId, string resetHash, DateTimeOffset expires, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        await connection.ExecuteAsync(
+        await connection.ExecuteAsync(new CommandDefinition(
             "INSERT INTO reset_tokens (token_hash, player_id, expires_at, used_at) VALUES (@resetHash, @playerId, @expires, NULL)",
-            new { resetHash, playerId, expires = expires.ToUnixTimeMilliseconds() });
+            new { resetHash, playerId, expires = expires.ToUnixTimeMilliseconds() }, cancellationToken: ct));
     }
 
     public async Task<bool> IsResetTokenLiveAsync(string resetHash, DateTimeOffset now, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        var count = await connection.ExecuteScalarAsync<long>(
+        var count = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
             "SELECT COUNT(*) FROM reset_tokens WHERE token_hash = @resetHash AND used_at IS NULL AND expires_at > @now",
-            new { resetHash, now = now.ToUnixTimeMilliseconds() });
+            new { resetHash, now = now.ToUnixTimeMilliseconds() }, cancellationToken: ct));
         return count > 0;
     }
 
@@ -108,24 +108,24 @@ public sealed class TokenStore(Database database)
     {
         await using var connection = await database.OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
-        var playerId = await connection.QuerySingleOrDefaultAsync<long?>(
+        var playerId = await connection.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
             """
             UPDATE reset_tokens SET used_at = @now
             WHERE token_hash = @resetHash AND used_at IS NULL AND expires_at > @now
             RETURNING player_id
             """,
-            new { resetHash, now = now.ToUnixTimeMilliseconds() }, transaction);
+            new { resetHash, now = now.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
         if (playerId is null)
         {
             await transaction.RollbackAsync(ct);
             return false;
         }
 
-        await connection.ExecuteAsync("UPDATE players SET password_hash = @newPasswordHash WHERE id = @playerId", new { newPasswordHash, playerId }, transaction);
-        await connection.ExecuteAsync("DELETE FROM sessions WHERE player_id = @playerId", new { playerId }, transaction);
-        await connection.ExecuteAsync("DELETE FROM remember_tokens WHERE player_id = @playerId", new { playerId }, transaction);
+        await connection.ExecuteAsync(new CommandDefinition("UPDATE players SET password_hash = @newPasswordHash WHERE id = @playerId", new { newPasswordHash, playerId }, transaction, cancellationToken: ct));
+        await connection.ExecuteAsync(new CommandDefinition("DELETE FROM sessions WHERE player_id = @playerId", new { playerId }, transaction, cancellationToken: ct));
+        await connection.ExecuteAsync(new CommandDefinition("DELETE FROM remember_tokens WHERE player_id = @playerId", new { playerId }, transaction, cancellationToken: ct));
         // Any other reset link mailed earlier is spent too: one reset closes the matter.
-        await connection.ExecuteAsync("UPDATE reset_tokens SET used_at = @now WHERE player_id = @playerId AND used_at IS NULL", new { playerId, now = now.ToUnixTimeMilliseconds() }, transaction);
+        await connection.ExecuteAsync(new CommandDefinition("UPDATE reset_tokens SET used_at = @now WHERE player_id = @playerId AND used_at IS NULL", new { playerId, now = now.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
         await transaction.CommitAsync(ct);
         return true;
     }
