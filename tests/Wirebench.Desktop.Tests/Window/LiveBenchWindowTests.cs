@@ -114,6 +114,30 @@ public sealed class LiveBenchWindowTests
         Assert.True(best >= 4.5f, $"TRIPPED reads at {best:0.00}:1 on the board.");
     }
 
+    [SkippableFact]
+    public void The_keyboard_cursor_on_a_terminal_leaves_its_name_whole()
+    {
+        Skip.IfNot(VirtualScreen.Available, VirtualScreen.WhyNot);
+        Skip.IfNot(BoardD1.IsInContent, BoardD1.WhyNot);
+        var places = Places();
+
+        using var run = new DesktopRun();
+        string[] Board(params string[] keys) => [.. keys.Select((k, i) => string.Create(CultureInfo.InvariantCulture, $"at {0.4 + i * 0.2:0.00} key {k}"))];
+        RunResult Shot(string[] script) => run.Run("--offline", "--scene", BoardD1.Index.ToString(CultureInfo.InvariantCulture), "--script", run.WriteScript(script), "--frames", "60");
+        var quiet = Shot(Board()).RequireScreenshot();
+        // The first Tab puts the cursor on the top row's first terminal, PB1.13, whose "13" sits just below it.
+        var onTerminal = Shot(Board("tab")).RequireScreenshot();
+
+        var label = Picture.Hex("#dde4ec");
+        var (x0, y0, x1, y1) = Box(places["PB1.13:label@screen"], places["cell@screen"].X * 0.4f);
+        var before = quiet.Count(c => Picture.Close(c, label, 40), x0, y0, x1, y1);
+        var after = onTerminal.Count(c => Picture.Close(c, label, 40), x0, y0, x1, y1);
+        Assert.True(before > 10, $"The 13 label was not found ({before} pixels).");
+        Assert.True(after >= before * 0.9, $"The 13 label lost pixels under the keyboard cursor: {after} of {before}.");
+        var terminal = places["PB1.13@screen"];
+        Assert.True(onTerminal.HasNear(terminal.X - places["cell@screen"].X * 0.47f, terminal.Y, Picture.Hex("#ffd23f"), radius: 2, tolerance: 50), "The cursor is not on PB1.13.");
+    }
+
     private static (int, int, int, int) Box(Vector2 centre, float half) =>
         ((int)(centre.X - half), (int)(centre.Y - half), (int)(centre.X + half), (int)(centre.Y + half));
 
@@ -162,6 +186,9 @@ public sealed class LiveBenchWindowTests
             places["PL1"] = host.WorldToScreen(host.Find("device:PL1")!.WorldPosition);
             places["PB1@screen"] = host.WorldToScreen(host.Find("device:PB1")!.WorldPosition);
             places["Q1@screen"] = host.WorldToScreen(host.Find("device:Q1")!.WorldPosition);
+            places["PB1.13@screen"] = host.WorldToScreen(new Vector3(places["PB1.13"], 0));
+            var pb = engine.Components.OfType<ConnectionNode>().Single(n => n.address == "PB1.13").SceneObject;
+            places["PB1.13:label@screen"] = host.WorldToScreen(pb.Children.Single(c => c.Name == "Label").WorldPosition);
             var l = engine.Components.OfType<ConnectionNode>().Single(n => n.address == "Q1.L").SceneObject;
             places["Q1.L:label@screen"] = host.WorldToScreen(l.Children.Single(c => c.Name == "Label").WorldPosition);
             places["cell@screen"] = new Vector2(host.WorldToScreen(new Vector3(BoardD1.CellSize, 0, 0)).X - host.WorldToScreen(Vector3.Zero).X, 0);
