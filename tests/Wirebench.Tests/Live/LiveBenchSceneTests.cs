@@ -275,6 +275,26 @@ public sealed class LiveBenchSceneTests
         Assert.True(Level(game, "H1") < 0.01f);
     }
 
+    [Fact]
+    public void The_bench_s_message_and_explanation_panels_sit_below_the_Simulate_control_and_hold_every_line()
+    {
+        using var game = BoardGame.Real();
+        game.Load(ContentBoards.Indices("c01.json").Plain);
+        System.Drawing.RectangleF Rect(string id) =>
+            game.Host.Find(id)!.GetComponent<Wirebench.Platform.Ui.CanvasRect>()!.Rect is var r ? new(r.X, r.Y, r.Width, r.Height) : default;
+
+        var simulate = Rect(Wirebench.Simulation.PanelIds.SimulateButton);
+        foreach (var panel in new[] { LiveSceneData.MessagePanelId, LiveSceneData.ExplanationId })
+        {
+            var box = Rect(panel);
+            Assert.False(box.IntersectsWith(simulate), $"{panel} {box} runs into the Simulate control {simulate}.");
+            Assert.True(box.Bottom <= 720, $"{panel} {box} runs off the window.");
+        }
+        var explanation = Rect(LiveSceneData.ExplanationId);
+        var last = Rect(LiveSceneData.LineId(LiveSceneData.ExplanationLines - 1));
+        Assert.True(last.Bottom <= explanation.Bottom, $"The last explanation line {last} falls out of its panel {explanation}.");
+    }
+
     public static TheoryData<string> Boards() => ContentBoards.All();
 
     [Theory]
