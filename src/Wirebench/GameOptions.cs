@@ -23,4 +23,7 @@ public sealed class GameOptions
 
     /// <summary>The game backend; the account screens say they are offline when there is none.</summary>
     public IBackendClient? Backend { get; init; }
+
+    /// <summary>A UI scale for this run, in percent, over the one the trainee saved; it is not saved itself.</summary>
+    public int? UiScalePercent { get; init; }
 }

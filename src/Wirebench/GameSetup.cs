@@ -33,7 +33,7 @@ public static class GameSetup
             ["help"] = new HelpSceneExpander(),
         };
         loader = new CatalogSceneLoader(contentRoot, expanders, typeof(GameSetup).Assembly);
-        return new Engine(new EngineOptions
+        var engine = new Engine(new EngineOptions
         {
             SceneLoader = loader,
             AudioOutput = options.AudioOutput,
@@ -42,5 +42,7 @@ public static class GameSetup
             Log = log,
             Services = services,
         });
+        engine.UiScale = (options.UiScalePercent ?? UiScaleSetting.Saved(engine)) / 100f;
+        return engine;
     }
 }

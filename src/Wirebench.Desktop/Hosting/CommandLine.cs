@@ -1,13 +1,14 @@
 using System.Globalization;
+using Wirebench.Platform.Ui;
 
 namespace Wirebench.Desktop.Hosting;
 
-/// <summary>Reads the desktop flags: --scene N, --data-dir DIR, --server URL, --screenshot FILE, --frames N, --script FILE, --report FILE, --window WxH, --offline, --help, --version.</summary>
+/// <summary>Reads the desktop flags: --scene N, --data-dir DIR, --server URL, --screenshot FILE, --frames N, --script FILE, --report FILE, --window WxH, --ui-scale P, --offline, --help, --version.</summary>
 public static class CommandLine
 {
     public const string Usage =
         "usage: Wirebench.Desktop [--scene N] [--data-dir DIR] [--server URL | --offline] " +
-        "[--screenshot FILE] [--frames N] [--script FILE] [--report FILE] [--window WIDTHxHEIGHT] [--help] [--version]";
+        "[--screenshot FILE] [--frames N] [--script FILE] [--report FILE] [--window WIDTHxHEIGHT] [--ui-scale PERCENT] [--help] [--version]";
 
     public static readonly string Help = string.Join(Environment.NewLine,
         "Wirebench: a wiring trainer for electrician trainees.",
@@ -23,6 +24,7 @@ public static class CommandLine
         "  --script FILE      replay the input in FILE",
         "  --report FILE      write a JSON description of the last frame to FILE",
         "  --window WxH       open the window at W by H pixels (default 1280x720)",
+        "  --ui-scale P       draw text larger: 100, 125, 150, 175 or 200 percent, for this run (default: the saved choice)",
         "  -h, -?, --help     show this help and end",
         "  --version          show the version and end",
         "",
@@ -31,7 +33,7 @@ public static class CommandLine
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        int? scene = null, frames = null;
+        int? scene = null, frames = null, uiScale = null;
         string? dataDir = null, screenshot = null, script = null, report = null;
         Uri? server = null;
         bool offline = false, help = false, version = false;
@@ -54,6 +56,7 @@ public static class CommandLine
                 case "--report": report = NonBlank(flag, Value()); break;
                 case "--server": server = ServerUri(Value()); break;
                 case "--window": (width, height) = WindowSize(Value()); break;
+                case "--ui-scale": uiScale = UiScale(Value()); break;
                 case "--offline": offline = true; break;
                 case "-h" or "--help" or "-?": help = true; break;
                 case "--version": version = true; break;
@@ -75,6 +78,7 @@ public static class CommandLine
             VersionAsked = version,
             WindowWidth = width,
             WindowHeight = height,
+            UiScalePercent = uiScale,
         };
     }
 
@@ -96,6 +100,14 @@ public static class CommandLine
             throw new CommandLineException($"--server needs an http:// or https:// address, not '{text}'.");
         }
         return uri;
+    }
+
+    private static int UiScale(string text)
+    {
+        // "150" and "150%" both read as 150 percent.
+        var digits = text.EndsWith('%') ? text[..^1] : text;
+        if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var percent) && UiScaleSteps.IsStep(percent)) return percent;
+        throw new CommandLineException($"--ui-scale needs 100, 125, 150, 175 or 200 (percent), not '{text}'.");
     }
 
     private static (int Width, int Height) WindowSize(string text)

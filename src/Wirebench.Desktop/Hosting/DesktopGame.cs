@@ -183,6 +183,7 @@ public sealed class DesktopGame
             Host = _hostServices,
             Log = _log,
             Backend = backend,
+            UiScalePercent = _options.UiScalePercent,
         });
         engine.ScreenSize = new System.Numerics.Vector2(_options.WindowWidth, _options.WindowHeight);
         engine.LoadScene(StartScene.Choose(_options.Scene, contentRoot, _log));

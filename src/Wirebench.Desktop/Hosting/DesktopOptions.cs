@@ -25,6 +25,9 @@ public sealed class DesktopOptions
 
     public int WindowHeight { get; init; } = 720;
 
+    /// <summary>--ui-scale P: the UI scale for this run in percent (100 to 200 in steps of 25), over the saved one.</summary>
+    public int? UiScalePercent { get; init; }
+
     /// <summary>Runs with no embedded backend at all (offline), for quick checks.</summary>
     public bool Offline { get; init; }
 

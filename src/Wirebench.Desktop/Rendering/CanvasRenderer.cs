@@ -18,12 +18,22 @@ public sealed class CanvasRenderer
     private readonly LabelLayout _labels;
     private readonly WidgetLooks _looks;
     private readonly ShapePainter _shapes;
+    // This frame's label boxes in draw order and the room each may grow into; reused, no garbage.
+    private readonly List<Rectangle> _labelBoxes = new(64);
+    private readonly List<Rectangle> _labelRooms = new(64);
+    private readonly List<TextLabel> _labelsDrawn = new(64);
+    private readonly List<float> _labelGrown = new(64);
+    private readonly List<float> _labelCaps = new(64);
+    // Each label's size grown alone, before alike labels are evened out.
+    private readonly LabelLayout _alone;
+    private int _nextLabel;
 
     public CanvasRenderer(FontSet fonts, TextDrawer text)
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _text = text ?? throw new ArgumentNullException(nameof(text));
         _labels = new LabelLayout(text);
+        _alone = new LabelLayout(text);
         _looks = new WidgetLooks(fonts, text);
         _shapes = new ShapePainter(fonts, text);
     }
@@ -35,8 +45,19 @@ public sealed class CanvasRenderer
         var scale = engine.Pointer.CanvasScale;
         if (scale <= 0) return;
         var offset = engine.Pointer.CanvasOffset;
+        GatherLabelBoxes(canvasObjects, scale, offset, _labelsDrawn, _labelBoxes);
+        LabelRoom.Compute(_labelBoxes, _labelRooms);
+        _labelGrown.Clear();
+        for (var i = 0; i < _labelsDrawn.Count; i++)
+        {
+            var label = _labelsDrawn[i];
+            _labelGrown.Add(_alone.Fit(label, _fonts.Pick(label.bold), label.fontSize * scale, engine.UiScale, _labelBoxes[i], _labelRooms[i]).Size);
+        }
+        LabelGroups.Cap(_labelsDrawn, _labelBoxes, _labelGrown, scale, _labelCaps);
+        _nextLabel = 0;
         for (var i = 0; i < canvasObjects.Count; i++) DrawObject(engine, canvasObjects[i], scale, offset);
         _labels.Prune();
+        _alone.Prune();
     }
 
     private void DrawObject(Engine engine, SceneObject o, float scale, Vector2 offset)
@@ -65,21 +86,45 @@ public sealed class CanvasRenderer
         if (o.GetComponent<Toggle>() is { Enabled: true } toggle) _looks.Toggle(toggle, screen);
         if (o.GetComponent<Scrollbar>() is { Enabled: true } scrollbar) _looks.Scrollbar(scrollbar, screen, scale);
         if (o.GetComponent<TextInput>() is { Enabled: true } input) _looks.TextInput(engine, input, screen, scale);
-        if (o.GetComponent<TextLabel>() is { Enabled: true } label)
+        if (o.GetComponent<TextLabel>() is { Enabled: true } label && Draws(label, scale))
         {
             var color = usable ? label.color : Palette.Greyed(label.color);
-            // Text on its own panel keeps clear of the panel's rounded edge.
-            var box = o.GetComponent<UiImage>() is { Enabled: true } panel ? Inset(screen, MathF.Max(panel.cornerRadius, 6f) * scale) : screen;
-            DrawLabel(label, box, scale, color);
+            DrawLabel(label, _labelBoxes[_nextLabel], _labelRooms[_nextLabel], _labelCaps[_nextLabel], scale, engine.UiScale, color);
+            _nextLabel++;
         }
     }
 
-    private void DrawLabel(TextLabel label, Rectangle box, float scale, GameColor color)
+    /// <summary>Every label that draws text, in draw order, with its box in window pixels.</summary>
+    public static void GatherLabelBoxes(List<SceneObject> canvasObjects, float scale, Vector2 offset, List<TextLabel> labels, List<Rectangle> boxes)
     {
-        var size = label.fontSize * scale;
-        if (size < 2f || string.IsNullOrEmpty(label.text) || color.A <= 0) return;
+        ArgumentNullException.ThrowIfNull(canvasObjects);
+        ArgumentNullException.ThrowIfNull(labels);
+        ArgumentNullException.ThrowIfNull(boxes);
+        labels.Clear();
+        boxes.Clear();
+        for (var i = 0; i < canvasObjects.Count; i++)
+        {
+            var o = canvasObjects[i];
+            if (o.GetComponent<CanvasRect>() is not { } rect || o.GetComponent<TextLabel>() is not { Enabled: true } label || !Draws(label, scale)) continue;
+            var r = rect.Rect;
+            labels.Add(label);
+            boxes.Add(LabelBox(o, new Rectangle(r.X * scale + offset.X, r.Y * scale + offset.Y, r.Width * scale, r.Height * scale), scale));
+        }
+    }
+
+    private static bool Draws(TextLabel label, float scale) => label.fontSize * scale >= 2f && !string.IsNullOrEmpty(label.text) && label.color.A > 0;
+
+    /// <summary>The box a label's lines must stand in, in window pixels: its rect, clear of its own panel's rounded edge.</summary>
+    public static Rectangle LabelBox(SceneObject o, Rectangle screen, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        return o.GetComponent<UiImage>() is { Enabled: true } panel ? Inset(screen, MathF.Max(panel.cornerRadius, 6f) * scale) : screen;
+    }
+
+    private void DrawLabel(TextLabel label, Rectangle box, Rectangle room, float largest, float scale, float uiScale, GameColor color)
+    {
         var font = _fonts.Pick(label.bold);
-        var lines = _labels.Lines(label, font, size, box.Width);
+        (var size, box, var lines) = _labels.Fit(label, font, label.fontSize * scale, uiScale, box, room, largest);
         var lineHeight = size * TextDrawer.LineHeight;
         var spare = box.Height - lines.Count * lineHeight;
         var top = label.verticalAlign switch

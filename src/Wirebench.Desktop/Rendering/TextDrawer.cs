@@ -42,54 +42,23 @@ public sealed unsafe class TextDrawer
         Draw(font, text, new Vector2(x, anchor.Y - size * 0.5f), size, color);
     }
 
-    /// <summary>
-    /// Splits text into lines of at most <paramref name="maxWidth"/>, at spaces where it can and at
-    /// explicit line breaks always; each line is (start, length) into the text.
-    /// </summary>
-    public void Wrap(Font font, string text, float size, float maxWidth, List<(int Start, int Length)> lines)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        ArgumentNullException.ThrowIfNull(lines);
-        lines.Clear();
-        var paragraphStart = 0;
-        while (paragraphStart <= text.Length)
-        {
-            var end = text.IndexOf('\n', paragraphStart);
-            if (end < 0) end = text.Length;
-            WrapParagraph(font, text, paragraphStart, end, size, maxWidth, lines);
-            paragraphStart = end + 1;
-        }
-    }
+    /// <summary>Splits text into lines that fit a width with this font (see <see cref="LineBreaker"/>).</summary>
+    public void Wrap(Font font, string text, float size, float maxWidth, List<(int Start, int Length)> lines) =>
+        LineBreaker.Wrap(new FontWidth(this, font), text, size, maxWidth, lines);
 
-    private void WrapParagraph(Font font, string text, int start, int end, float size, float maxWidth, List<(int, int)> lines)
+    /// <summary>One font's measure, for the line breaker and the label fit.</summary>
+    public readonly struct FontWidth : ITextWidth
     {
-        var lineStart = start;
-        while (true)
+        private readonly TextDrawer _drawer;
+        private readonly Font _font;
+
+        public FontWidth(TextDrawer drawer, Font font)
         {
-            if (Measure(font, text.AsSpan(lineStart, end - lineStart), size).X <= maxWidth || maxWidth <= 0)
-            {
-                lines.Add((lineStart, end - lineStart));
-                return;
-            }
-            var cut = -1;
-            for (var i = lineStart + 1; i < end; i++)
-            {
-                if (text[i] != ' ') continue;
-                if (Measure(font, text.AsSpan(lineStart, i - lineStart), size).X > maxWidth) break;
-                cut = i;
-            }
-            if (cut < 0)
-            {
-                // One word wider than the box: break it where it stops fitting.
-                cut = lineStart + 1;
-                while (cut < end && Measure(font, text.AsSpan(lineStart, cut + 1 - lineStart), size).X <= maxWidth) cut++;
-                lines.Add((lineStart, cut - lineStart));
-                lineStart = cut;
-                continue;
-            }
-            lines.Add((lineStart, cut - lineStart));
-            lineStart = cut + 1;
+            _drawer = drawer;
+            _font = font;
         }
+
+        public float Width(ReadOnlySpan<char> text, float size) => _drawer.Measure(_font, text, size).X;
     }
 
     private byte[] Encode(ReadOnlySpan<char> text)

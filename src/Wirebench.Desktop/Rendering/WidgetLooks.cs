@@ -70,6 +70,7 @@ public sealed class WidgetLooks
 
     public void TextInput(Engine engine, TextInput input, Rectangle box, float scale)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         var focused = input.IsFocused;
         var hasImage = input.SceneObject.GetComponent<Wirebench.Platform.Ui.Image>() is { Enabled: true };
         var (_, textColour, hintColour) = TextInputColours(input, Palette.FromRaylib(Palette.Background));
@@ -79,7 +80,8 @@ public sealed class WidgetLooks
         {
             Primitives.RoundedRect(box, 6 * scale, hasImage ? default : Palette.ToRaylib(FieldPaper), focused ? FieldFocus : FieldBorder, MathF.Max(1f, (focused ? 2.5f : 1.5f) * scale));
         }
-        var size = MathF.Min(box.Height * 0.5f, 30f * scale);
+        // Typed text grows with the UI scale too, up to what the field's height holds.
+        var size = MathF.Min(MathF.Min(box.Height * 0.5f, 30f * scale) * engine.UiScale, box.Height * 0.72f);
         if (size < 2f) return;
         var padding = 10f * scale;
         var inner = new Rectangle(box.X + padding, box.Y, MathF.Max(0, box.Width - 2 * padding), box.Height);

@@ -5,6 +5,7 @@ using Wirebench.Platform.Backend;
 using Wirebench.Platform.Input;
 using Wirebench.Platform.Services;
 using Wirebench.Platform.Space;
+using Wirebench.Platform.Ui;
 
 namespace Wirebench.Platform.Scene;
 
@@ -29,6 +30,7 @@ public sealed class Engine : IDisposable
     private int? _pendingScene;
     private bool _componentsRemoved;
     private bool _perFrameShrinks;
+    private float _uiScale = 1f;
 
     public Engine(EngineOptions? options = null)
     {
@@ -64,6 +66,16 @@ public sealed class Engine : IDisposable
 
     /// <summary>The window (or headless viewport) in pixels; the camera and the canvas scale to it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>
+    /// How much larger the trainee wants the screen text: 1 (as laid out) to 2. The canvas layout
+    /// stays where it is; the renderer grows each label's text by this much, as far as its box allows.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, UiScaleSteps.Smallest, UiScaleSteps.Largest) : 1f;
+    }
 
     /// <summary>This frame's input; empty until the first step.</summary>
     public InputSnapshot Input { get; } = new();

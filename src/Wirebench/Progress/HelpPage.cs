@@ -5,7 +5,7 @@ using static Wirebench.Progress.MenuWidgets;
 namespace Wirebench.Progress;
 
 /// <summary>
-/// The game's own help: how to draw, bend, delete, pan, zoom, submit and simulate, with the keys.
+/// The game's own help: how to draw, bend, delete, pan, zoom, submit, simulate and power a board, with the keys.
 /// One page, built as a full-screen panel: the help scene shows it on its own and every board
 /// lays it over the board (F1), so the two never drift apart.
 /// </summary>
@@ -24,6 +24,8 @@ internal static class HelpPage
         ("Submit", "Submit (Enter) checks your wiring: \"Passed!\", \"Failed\" with how many connections are right, or too many or too few connections."),
         ("Simulate", "After a pass the panel beside the board works: press its push buttons and flip its switches to light lamps, pull in relays and run motors."),
         ("Schematic", "Schematic shows the circuit diagram beside the board. Point at a device tag in either to find it in the other."),
+        ("Power on", "Power (P) switches the supply on with your wires as they are: hold push buttons, click switches, the overload or a tripped Q1. A short trips Q1 and names its path. Power again gives the board back for wiring."),
+        ("Why it failed", "After a failed Submit the panel beside the board lists the connections still needed and the wires that are not part of it; click a line to see its terminals. Timed play shows only the counts."),
     ];
 
     /// <summary>The page as a full-screen panel whose Close button runs <paramref name="onClose"/>.</summary>
@@ -36,13 +38,13 @@ internal static class HelpPage
             Label(id + "-heading", new Vector2(40, 24), new Vector2(900, 46), Heading, 34, Accent, bold: true),
             Button(id + "-close", new Vector2(1080, 26), new Vector2(160, 44), closeCaption, Neutral, onClose),
         };
-        const float columnWidth = 580, top = 92, rowHeight = 150;
+        const float columnWidth = 580, top = 88, rowHeight = 126;
         for (var i = 0; i < Sections.Length; i++)
         {
             var (heading, text) = Sections[i];
             var at = new Vector2(40 + i % 2 * (columnWidth + 40), top + i / 2 * rowHeight);
             children.Add(Label($"{id}-h{i}", at, new Vector2(columnWidth, 30), heading, 22, Text, bold: true));
-            var body = Label($"{id}-t{i}", at + new Vector2(0, 32), new Vector2(columnWidth, 110), text, 17, Text);
+            var body = Label($"{id}-t{i}", at + new Vector2(0, 32), new Vector2(columnWidth, 88), text, 17, Text);
             body["components"]!.AsArray()[1]!["verticalAlign"] = "top";
             children.Add(body);
         }

@@ -22,6 +22,9 @@ public static class PreferenceKeys
     /// <summary>The AC quests whose practice points were paid, as comma-separated quest numbers (see <see cref="AcQuestsPassed"/>).</summary>
     public const string QuestsPassedAC = "QuestsPassedAC";
 
+    /// <summary>The UI scale the trainee chose on the main menu, in whole percent (100 to 200 in steps of 25).</summary>
+    public const string UiScale = "UiScale";
+
     /// <summary>The account secret's name in the credential store (never in the preference store).</summary>
     public const string PASSWORD = "PASSWORD";
 
@@ -30,4 +33,5 @@ public static class PreferenceKeys
     public const int levelRestrictionDefault = 0;
     public const int typeRestrictionDefault = 1;
     public const int ScoreDefault = 0;
+    public const int UiScaleDefault = 100;
 }

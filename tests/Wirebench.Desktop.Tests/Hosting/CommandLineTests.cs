@@ -38,6 +38,9 @@ public sealed class CommandLineTests
     [InlineData("--window 10x10", "--window needs WIDTHxHEIGHT")]
     [InlineData("--window big", "--window needs WIDTHxHEIGHT")]
     [InlineData("--offline --server http://a", "cannot be used together")]
+    [InlineData("--ui-scale 120", "--ui-scale needs 100, 125, 150, 175 or 200")]
+    [InlineData("--ui-scale 250", "--ui-scale needs 100, 125, 150, 175 or 200")]
+    [InlineData("--ui-scale big", "--ui-scale needs 100, 125, 150, 175 or 200")]
     [InlineData("17", "Unknown argument '17'")]
     public void A_bad_command_line_says_what_to_fix(string line, string why)
     {
@@ -46,12 +49,22 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("150", 150)]
+    [InlineData("200%", 200)]
+    [InlineData("100", 100)]
+    public void The_ui_scale_is_read_in_percent(string value, int percent)
+    {
+        Assert.Equal(percent, CommandLine.Parse(["--ui-scale", value]).UiScalePercent);
+        Assert.Null(CommandLine.Parse([]).UiScalePercent);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_asked_with_the_usual_flags_and_lists_every_flag(string flag)
     {
         Assert.True(CommandLine.Parse([flag]).HelpAsked);
-        foreach (var each in new[] { "--scene", "--data-dir", "--server", "--offline", "--screenshot", "--frames", "--script", "--report", "--window", "--version" })
+        foreach (var each in new[] { "--scene", "--data-dir", "--server", "--offline", "--screenshot", "--frames", "--script", "--report", "--window", "--ui-scale", "--version" })
         {
             Assert.Contains(each, CommandLine.Help);
         }

@@ -8,13 +8,17 @@ namespace Wirebench.Desktop.Tests.Support;
 /// (no window needed), so a test measures text exactly as the renderer lays it out: the advance
 /// of each letter for widths, and each glyph's drawn rows for how tall the letters stand.
 /// </summary>
-public sealed unsafe class GlyphMetrics
+public sealed unsafe class GlyphMetrics : ITextWidth
 {
     private readonly Dictionary<int, (float Advance, float Top, float Bottom)> _glyphs = new();
 
     private GlyphMetrics() { }
 
     public static GlyphMetrics Regular { get; } = Load(Path.Combine(TestContent.GameContent, "fonts", FontSet.RegularFile));
+
+    public static GlyphMetrics Bold { get; } = Load(Path.Combine(TestContent.GameContent, "fonts", FontSet.BoldFile));
+
+    public static GlyphMetrics Pick(bool bold) => bold ? Bold : Regular;
 
     private static GlyphMetrics Load(string path)
     {
@@ -42,6 +46,11 @@ public sealed unsafe class GlyphMetrics
     public float Width(string text, float size)
     {
         ArgumentNullException.ThrowIfNull(text);
+        return Width(text.AsSpan(), size);
+    }
+
+    public float Width(ReadOnlySpan<char> text, float size)
+    {
         var sum = 0f;
         foreach (var c in text) sum += _glyphs.TryGetValue(c, out var g) ? g.Advance : _glyphs['?'].Advance;
         return sum * size / FontSet.AtlasSize;

@@ -99,7 +99,7 @@ public sealed class QuestUnlockingTests
     }
 
     [Fact]
-    public void A_reset_empties_the_store_and_forgets_the_sign_in_so_the_class_C_list_opens_nothing()
+    public void A_reset_empties_the_store_but_the_UI_scale_and_forgets_the_sign_in_so_the_class_C_list_opens_nothing()
     {
         using var game = new TestGame();
         game.Load(SceneIndex.LevelList);
@@ -108,6 +108,7 @@ public sealed class QuestUnlockingTests
         game.Preferences.SetString(PreferenceKeys.userName, "Ada");
         game.Preferences.SetString(PreferenceKeys.EMAIL, "ada@example.org");
         game.Credentials.Write(PreferenceKeys.PASSWORD, "secret");
+        game.Preferences.SetInt(PreferenceKeys.UiScale, 150);
         game.Click("level-c");
         AssertOpen(game, firstQuest: 19, quests: 12, open: 12);
 
@@ -123,6 +124,7 @@ public sealed class QuestUnlockingTests
         game.Host.Step();
 
         Assert.All(EveryKey, key => Assert.False(game.Preferences.HasKey(key), key));
+        Assert.Equal(150, game.Preferences.GetInt(PreferenceKeys.UiScale));
         Assert.Null(game.Credentials.Read(PreferenceKeys.PASSWORD));
         Assert.Equal(SceneIndex.QuestsC, game.Engine.CurrentSceneIndex);
         AssertOpen(game, firstQuest: 19, quests: 12, open: 0);
