@@ -176,7 +176,8 @@ internal sealed class BoardWorldBuilder
         return obj;
     }
 
-    // The keyboard's cursor: a yellow square around the grid point it is on, over wires and labels.
+    // The keyboard's cursor: a yellow square around the grid point it is on, over the wires and bend
+    // points but under the terminal labels (6), so the square never cuts into the name beside it.
     private JsonObject KeyCursor() => new()
     {
         ["id"] = CursorId,
@@ -196,7 +197,7 @@ internal sealed class BoardWorldBuilder
             ["components"] = new JsonArray(new JsonObject
             {
                 ["type"] = "ShapeRenderer",
-                ["sortingOrder"] = 7,
+                ["sortingOrder"] = 5,
                 ["shapes"] = new JsonArray(
                     new JsonObject { ["kind"] = "Rect", ["at"] = SceneJson.Vector(0, 0), ["size"] = SceneJson.Vector(0.95f, 0.95f), ["filled"] = false, ["thickness"] = 0.1, ["color"] = "#ffd23f" }),
             }),

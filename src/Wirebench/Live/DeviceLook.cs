@@ -37,6 +37,8 @@ internal sealed class DeviceLook
     private readonly Shape _crossB;
     private readonly Shape _caution;
     private readonly Shape _cautionText;
+    private readonly string _switchRest = "OFF";
+    private readonly string _switchActive = "ON";
     private float _angle;
     private MotorTurn _turn;
     private bool _shaking;
@@ -83,12 +85,20 @@ internal sealed class DeviceLook
             case DeviceRole.Button:
                 _ring = Add(new Shape { kind = ShapeKind.Ring, at = new Vector2(0f, 0.5f), radius = 0.75f, thickness = 0.08f, color = Color.Clear });
                 break;
+            case DeviceRole.Switch when Changeover(kind) is { } changeover:
+                // A two-way switch is never "off": it says which traveller its common is on, below
+                // its lower terminal where the straight traveller does not run over the words.
+                _switchRest = "C to " + changeover.AtRest;
+                _switchActive = "C to " + changeover.Switched;
+                _state = Add(Text(new Vector2(0f, min.Y - 0.75f), 0.4f));
+                break;
             case DeviceRole.Switch:
             case DeviceRole.Overload:
                 _state = Add(Text(_role == DeviceRole.Switch ? new Vector2(0f, -1.05f) : new Vector2(2f, 0f), 0.4f));
                 break;
             case DeviceRole.Supply:
-                _state = Add(Text(new Vector2(-0.45f, min.Y - 0.9f), 0.36f));
+                // Below the trip frame's lower edge (min.Y - 0.8), not across it.
+                _state = Add(Text(new Vector2(-0.45f, min.Y - 1.25f), 0.36f));
                 _ring = Add(new Shape { kind = ShapeKind.Rect, at = new Vector2(-0.45f, (min.Y + max.Y) * 0.5f), size = new Vector2(1.8f, max.Y - min.Y + 1.6f), filled = false, thickness = 0.12f, color = Color.Clear });
                 break;
         }
@@ -179,16 +189,16 @@ internal sealed class DeviceLook
                 _ring!.color = board.IsHeld(d) ? LivePalette.Held : Color.Clear;
                 break;
             case DeviceRole.Switch:
-                _state!.text = board.IsSwitchOn(d) ? "ON" : "OFF";
+                _state!.text = board.IsSwitchOn(d) ? _switchActive : _switchRest;
                 _state.color = board.IsSwitchOn(d) ? LivePalette.Closed : LivePalette.Text;
                 break;
             case DeviceRole.Overload:
                 _state!.text = board.IsTripped(d) ? "TRIPPED" : "";
-                _state.color = LivePalette.Open;
+                _state.color = LivePalette.FaultText;
                 break;
             case DeviceRole.Supply:
                 _state!.text = board.BreakerTripped ? "TRIPPED" : "ON";
-                _state.color = board.BreakerTripped ? LivePalette.Open : LivePalette.Closed;
+                _state.color = board.BreakerTripped ? LivePalette.FaultText : LivePalette.Closed;
                 _ring!.color = board.BreakerTripped ? LivePalette.Open : Color.Clear;
                 break;
         }
@@ -249,6 +259,15 @@ internal sealed class DeviceLook
     }
 
     private static Shape Circle(Vector2 at, float radius) => new() { kind = ShapeKind.Circle, at = at, radius = radius, color = Color.Clear };
+
+    // The terminals a changeover switch's common goes to at rest and when switched, or null for an on/off switch.
+    private static (string AtRest, string Switched)? Changeover(DeviceKind kind)
+    {
+        if (kind.Contacts.Count != 2) return null;
+        var (first, second) = (kind.Contacts[0], kind.Contacts[1]);
+        if (first.ClosedWhenActive == second.ClosedWhenActive || first.A != second.A) return null;
+        return first.ClosedWhenActive ? (second.B, first.B) : (first.B, second.B);
+    }
 
     private static Shape Text(Vector2 at, float size) => new() { kind = ShapeKind.Text, at = at, fontSize = size, text = "", color = Color.Clear };
 }

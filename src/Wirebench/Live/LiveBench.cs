@@ -47,6 +47,9 @@ public sealed class LiveBench : Component
     private bool[] _wasOn = [];
     private Dictionary<string, SceneObject> _terminals = new(StringComparer.Ordinal);
     private TerminalMarks? _shortMarks;
+
+    /// <summary>The terminals ringed as the short's path now, for tests.</summary>
+    internal IReadOnlyList<string> ShortMarked => _shortMarks is null ? [] : _shortMarks.Marked;
     private LiveBoard? _live;
     private int _shownVersion;
     private int _fingers;
@@ -255,6 +258,8 @@ public sealed class LiveBench : Component
             case DeviceRole.Supply when live.BreakerTripped:
                 live.ResetBreaker();
                 _shortMarks?.Clear();
+                // A short still wired trips Q1 again at once: show that as a new trip (flash, sound, path), not as nothing.
+                _wasTripped = false;
                 _sound?.PlayOneShot(Click);
                 return true;
             default:

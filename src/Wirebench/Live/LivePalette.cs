@@ -11,6 +11,8 @@ internal static class LivePalette
     public static readonly Color ShortFlash = new(1f, 0.95f, 0.6f);
     public static readonly Color Closed = new(0.36f, 0.9f, 0.36f);
     public static readonly Color Open = new(0.88f, 0.28f, 0.24f);
+    // Words in red must still read on the dark board (at least 4.5:1); the contact red does not.
+    public static readonly Color FaultText = new(1f, 0.45f, 0.4f);
     public static readonly Color LampOff = new(0.14f, 0.19f, 0.24f);
     public static readonly Color CoilIn = new(1f, 0.62f, 0.15f);
     public static readonly Color Caution = new(1f, 0.82f, 0.25f);

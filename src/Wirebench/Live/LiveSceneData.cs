@@ -25,7 +25,7 @@ internal static class LiveSceneData
 
     // Both panels sit in the side column under the results and the simulate control, so neither hides the board.
     private const float PanelLeft = BoardLayout.SideColumnLeft + 8f;
-    private const float PanelTop = 456f;
+    private const float PanelTop = 466f;
     private const float PanelWidth = BoardLayout.SideColumnWidth - 16f;
     private const float PanelHeight = 720f - PanelTop - 8f;
     private const float LineHeight = 34f;

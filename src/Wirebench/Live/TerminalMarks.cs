@@ -71,7 +71,8 @@ internal sealed class TerminalMarks
             var scale = _terminals.Count > 0 ? _terminals.Values.First().WorldScale.X : 1f;
             mark.LocalScale = new Vector3(scale, scale, 1f);
             var renderer = mark.AddComponent<ShapeRenderer>();
-            renderer.sortingOrder = 7;
+            // Over the wires (3) and bend points (4) but under the terminal labels (6): a ring must not hide the name it points at.
+            renderer.sortingOrder = 5;
             var ring = new Shape { kind = ShapeKind.Ring, radius = _radius, thickness = 0.12f, color = _colour };
             renderer.shapes.Add(ring);
             _marks.Add((mark, ring));

@@ -86,18 +86,26 @@ internal static class LadderLayout
         w.Text(new Vector2(Width * 0.5f, top), "Power circuit", 14);
         var first = top + 40;
         var phases = new[] { "L1", "L2", "L3" };
-        var slot = (RightRail - LeftRail) / devices.Count;
+        var slot = (RightRail - LeftRail) / devices.Sum(d => d.Symbol == "reversing" ? 2 : 1);
+        var reversing = false;
         for (var p = 0; p < 3; p++)
         {
             var y = first + p * PhaseGap;
             w.Text(new Vector2(LeftRail - 24, y), phases[p], 11, color: ShapeWriter.Accent);
         }
+        var left = LeftRail;
         for (var i = 0; i < devices.Count; i++)
         {
             var device = devices[i];
-            var left = LeftRail + slot * i;
-            var right = left + slot;
+            var right = left + slot * (device.Symbol == "reversing" ? 2 : 1);
             var cx = (left + right) * 0.5f;
+            if (device.Symbol == "reversing")
+            {
+                DrawReversing(w, device.Tag!.Split(' '), left, right, first);
+                reversing = true;
+                left = right;
+                continue;
+            }
             w.Text(new Vector2(cx, first - 22), device.Tag ?? "", 13, color: ShapeWriter.Accent);
             if (device.Symbol == "motor")
             {
@@ -106,6 +114,7 @@ internal static class LadderLayout
                 w.Circle(centre, 20);
                 w.Text(centre - new Vector2(0, 5), "M", 14);
                 w.Text(centre + new Vector2(0, 9), "3~", 10);
+                left = right;
                 continue;
             }
             for (var p = 0; p < 3; p++)
@@ -117,15 +126,44 @@ internal static class LadderLayout
                     w.Rect(new Vector2(cx, y), new Vector2(20, 10));
                     w.Line(new Vector2(cx + 10, y), new Vector2(right, y));
                 }
-                else
-                {
-                    w.Line(new Vector2(left, y), new Vector2(cx - 7, y));
-                    w.Line(new Vector2(cx - 7, y - 7), new Vector2(cx + 7, y + 3));
-                    w.Line(new Vector2(cx + 7, y), new Vector2(right, y));
-                }
+                else DrawPowerContact(w, left, right, cx, y);
             }
             w.Dashed(new Vector2(cx, first - 10), new Vector2(cx, first + 2 * PhaseGap));
+            left = right;
         }
-        return first + 3 * PhaseGap + 30;
+        return first + (reversing ? 6 : 3) * PhaseGap + 30;
+    }
+
+    private static void DrawPowerContact(ShapeWriter w, float left, float right, float cx, float y)
+    {
+        w.Line(new Vector2(left, y), new Vector2(cx - 7, y));
+        w.Line(new Vector2(cx - 7, y - 7), new Vector2(cx + 7, y + 3));
+        w.Line(new Vector2(cx + 7, y), new Vector2(right, y));
+    }
+
+    // A reversing pair: the forward contactor on the lines, the reverse one in parallel below them
+    // with L1 and L3 crossed on its way back, so the motor sees the phases swapped.
+    private static void DrawReversing(ShapeWriter w, string[] tags, float left, float right, float first)
+    {
+        var cx = (left + right) * 0.5f;
+        var below = first + 3 * PhaseGap + 6;
+        w.Text(new Vector2(cx, first - 22), tags[0], 13, color: ShapeWriter.Accent);
+        w.Text(new Vector2(cx - 34, below + PhaseGap), tags[1], 13, color: ShapeWriter.Accent);
+        for (var p = 0; p < 3; p++)
+        {
+            var y = first + p * PhaseGap;
+            var lowY = below + p * PhaseGap;
+            var drop = left + 8 + p * 6;
+            var rise = right - 8 - (2 - p) * 6;
+            var back = first + (2 - p) * PhaseGap;
+            DrawPowerContact(w, left, right, cx, y);
+            w.Line(new Vector2(drop, y), new Vector2(drop, lowY));
+            w.Circle(new Vector2(drop, y), 2.5f, filled: true);
+            DrawPowerContact(w, drop, rise, cx, lowY);
+            w.Line(new Vector2(rise, lowY), new Vector2(rise, back));
+            w.Circle(new Vector2(rise, back), 2.5f, filled: true);
+        }
+        w.Dashed(new Vector2(cx, first - 10), new Vector2(cx, first + 2 * PhaseGap));
+        w.Dashed(new Vector2(cx, below - 10), new Vector2(cx, below + 2 * PhaseGap));
     }
 }

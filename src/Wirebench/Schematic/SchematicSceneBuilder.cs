@@ -119,7 +119,7 @@ public static class SchematicSceneBuilder
                 continue;
             }
             var symbol = item["symbol"]?.GetValue<string>() ?? throw new SceneDataException($"{path}: schematic {at} has no \"symbol\".");
-            var known = power ? symbol is "breaker" or "contacts" or "heater" or "motor" : SchematicSymbols.Known.Contains(symbol);
+            var known = power ? symbol is "breaker" or "contacts" or "heater" or "motor" or "reversing" : SchematicSymbols.Known.Contains(symbol);
             if (!known) throw new SceneDataException($"{path}: schematic {at}: unknown symbol '{symbol}'.");
             var tag = ReadTag(item, symbol, tags, path, at);
             string? from = null, to = null;
@@ -135,9 +135,14 @@ public static class SchematicSceneBuilder
 
     private static string ReadTag(JsonObject item, string symbol, HashSet<string> tags, string path, string at)
     {
-        if (symbol == "two-way")
+        if (symbol is "two-way" or "reversing")
         {
-            if (item["tags"] is not JsonArray pair || pair.Count != 2) throw new SceneDataException($"{path}: schematic {at}: a two-way pair needs \"tags\": [switch 1, switch 2].");
+            if (item["tags"] is not JsonArray pair || pair.Count != 2)
+            {
+                throw new SceneDataException(symbol == "two-way"
+                    ? $"{path}: schematic {at}: a two-way pair needs \"tags\": [switch 1, switch 2]."
+                    : $"{path}: schematic {at}: a reversing pair needs \"tags\": [forward contactor, reverse contactor].");
+            }
             var names = pair.Select(t => t!.GetValue<string>()).ToArray();
             foreach (var name in names) RequireDevice(name, tags, path, at);
             return string.Join(' ', names);

@@ -10,6 +10,8 @@ namespace Wirebench.Simulation;
 /// </summary>
 internal sealed class PanelDeviceBuilder
 {
+    public const string WholeDevice = "device";
+
     private static readonly string[] EntryKeys = ["tag", "kind", "at", "colour", "caption", "fields", "controls", "shown", "hidden", "locked", "comment"];
 
     private readonly TemplateLibrary _kits;
@@ -214,8 +216,10 @@ internal sealed class PanelDeviceBuilder
         if (!device.Fields.TryAdd(field, part)) throw error($"field '{field}' is given twice");
     }
 
+    // "device" names the whole device: a panel class may need a device the board does not have, and it is then kept off the plate.
     private static JsonObject Part(PanelDevice device, string part, Func<string, Exception> error) =>
-        device.Parts.TryGetValue(part, out var o)
+        part == WholeDevice ? device.Root
+        : device.Parts.TryGetValue(part, out var o)
             ? o
             : throw error($"a {device.Kind} has no part '{part}' (its parts are {string.Join(", ", device.Parts.Keys)})");
 

@@ -123,6 +123,8 @@ public static class PanelSceneBuilder
         foreach (var device in devices)
         {
             if (device.Root["position"] is not null) continue;
+            // A device hidden whole takes no place in a row.
+            if (device.Root["active"] is JsonValue active && active.TryGetValue<bool>(out var on) && !on) continue;
             var (width, height) = PanelJson.RectSize(device.Root, (120f, 180f));
             if (x + width > FlowRight && row.Count > 0)
             {

@@ -2,9 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Wirebench.Board;
+using Wirebench.Desktop.Rendering;
 using Wirebench.Desktop.Tests.Support;
 using Wirebench.Platform.Hosting;
 using Wirebench.Platform.Services;
+
+using GameColor = Wirebench.Platform.Drawing.Color;
 
 namespace Wirebench.Desktop.Tests.Window;
 
@@ -74,6 +77,70 @@ public sealed class LiveBenchWindowTests
         }
     }
 
+    [SkippableFact]
+    public void A_tripped_Q1_keeps_its_terminal_names_readable_and_says_TRIPPED_in_a_readable_red_below_its_frame()
+    {
+        Skip.IfNot(VirtualScreen.Available, VirtualScreen.WhyNot);
+        Skip.IfNot(BoardD1.IsInContent, BoardD1.WhyNot);
+        var places = Places();
+
+        using var run = new DesktopRun();
+        var quiet = Play(run, places, Correct, holdButton: false).RequireScreenshot();
+        var tripped = Play(run, places, Shorting, holdButton: true).RequireScreenshot();
+
+        // The short's ring round Q1.L must not paint over the "L" above it.
+        var label = Picture.Hex("#dde4ec");
+        var (x0, y0, x1, y1) = Box(places["Q1.L:label@screen"], places["cell@screen"].X * 0.4f);
+        var before = quiet.Count(c => Picture.Close(c, label, 40), x0, y0, x1, y1);
+        var after = tripped.Count(c => Picture.Close(c, label, 40), x0, y0, x1, y1);
+        Assert.True(before > 10, $"The L label was not found on the quiet board ({before} pixels).");
+        Assert.True(after >= before * 0.9, $"The L label lost pixels under the short's ring: {after} of {before}.");
+
+        // "TRIPPED" sits under the frame's lower edge; its red must read on the board (4.5:1).
+        var q1 = places["Q1@screen"];
+        var cell = places["cell@screen"].X;
+        var board = new GameColor(0x16 / 255f, 0x20 / 255f, 0x2a / 255f);
+        var reds = new List<GameColor>();
+        for (var y = (int)(q1.Y + 1.95f * cell); y < (int)(q1.Y + 2.6f * cell); y++)
+        {
+            for (var x = (int)(q1.X - 1.4f * cell); x < (int)(q1.X + 0.5f * cell); x++)
+            {
+                var c = tripped.At(x, y);
+                if (c.R > c.G + 60 && c.R > c.B + 60) reds.Add(new GameColor(c.R / 255f, c.G / 255f, c.B / 255f));
+            }
+        }
+        Assert.True(reds.Count > 10, "No TRIPPED word below Q1's frame.");
+        var best = reds.Max(c => Contrast.Ratio(c, board));
+        Assert.True(best >= 4.5f, $"TRIPPED reads at {best:0.00}:1 on the board.");
+    }
+
+    [SkippableFact]
+    public void The_keyboard_cursor_on_a_terminal_leaves_its_name_whole()
+    {
+        Skip.IfNot(VirtualScreen.Available, VirtualScreen.WhyNot);
+        Skip.IfNot(BoardD1.IsInContent, BoardD1.WhyNot);
+        var places = Places();
+
+        using var run = new DesktopRun();
+        string[] Board(params string[] keys) => [.. keys.Select((k, i) => string.Create(CultureInfo.InvariantCulture, $"at {0.4 + i * 0.2:0.00} key {k}"))];
+        RunResult Shot(string[] script) => run.Run("--offline", "--scene", BoardD1.Index.ToString(CultureInfo.InvariantCulture), "--script", run.WriteScript(script), "--frames", "60");
+        var quiet = Shot(Board()).RequireScreenshot();
+        // The first Tab puts the cursor on the top row's first terminal, PB1.13, whose "13" sits just below it.
+        var onTerminal = Shot(Board("tab")).RequireScreenshot();
+
+        var label = Picture.Hex("#dde4ec");
+        var (x0, y0, x1, y1) = Box(places["PB1.13:label@screen"], places["cell@screen"].X * 0.4f);
+        var before = quiet.Count(c => Picture.Close(c, label, 40), x0, y0, x1, y1);
+        var after = onTerminal.Count(c => Picture.Close(c, label, 40), x0, y0, x1, y1);
+        Assert.True(before > 10, $"The 13 label was not found ({before} pixels).");
+        Assert.True(after >= before * 0.9, $"The 13 label lost pixels under the keyboard cursor: {after} of {before}.");
+        var terminal = places["PB1.13@screen"];
+        Assert.True(onTerminal.HasNear(terminal.X - places["cell@screen"].X * 0.47f, terminal.Y, Picture.Hex("#ffd23f"), radius: 2, tolerance: 50), "The cursor is not on PB1.13.");
+    }
+
+    private static (int, int, int, int) Box(Vector2 centre, float half) =>
+        ((int)(centre.X - half), (int)(centre.Y - half), (int)(centre.X + half), (int)(centre.Y + half));
+
     // Wires the board by taps, powers it with P, and (if asked) holds PB1 down to the end of the run.
     private static RunResult Play(DesktopRun run, IReadOnlyDictionary<string, Vector2> places, (string A, string B, (int X, int Y)[] Bends)[] wires, bool holdButton)
     {
@@ -118,6 +185,13 @@ public sealed class LiveBenchWindowTests
                 .ToDictionary(n => n.address, n => new Vector2(n.SceneObject.WorldPosition.X, n.SceneObject.WorldPosition.Y));
             places["PL1"] = host.WorldToScreen(host.Find("device:PL1")!.WorldPosition);
             places["PB1@screen"] = host.WorldToScreen(host.Find("device:PB1")!.WorldPosition);
+            places["Q1@screen"] = host.WorldToScreen(host.Find("device:Q1")!.WorldPosition);
+            places["PB1.13@screen"] = host.WorldToScreen(new Vector3(places["PB1.13"], 0));
+            var pb = engine.Components.OfType<ConnectionNode>().Single(n => n.address == "PB1.13").SceneObject;
+            places["PB1.13:label@screen"] = host.WorldToScreen(pb.Children.Single(c => c.Name == "Label").WorldPosition);
+            var l = engine.Components.OfType<ConnectionNode>().Single(n => n.address == "Q1.L").SceneObject;
+            places["Q1.L:label@screen"] = host.WorldToScreen(l.Children.Single(c => c.Name == "Label").WorldPosition);
+            places["cell@screen"] = new Vector2(host.WorldToScreen(new Vector3(BoardD1.CellSize, 0, 0)).X - host.WorldToScreen(Vector3.Zero).X, 0);
             return places;
         }
         finally

@@ -53,6 +53,21 @@ public sealed class NodalModelTests
     }
 
     [Fact]
+    public void A_lamp_with_both_ends_on_the_line_is_told_to_go_back_to_N_not_to_move_a_neutral_switch()
+    {
+        // d02 wired with PL2.X2 back to L instead of N: no neutral is switched, so that advice would mislead.
+        var bothOnLine = Settled(new TestCircuit(
+            "Q1 supply-1ph, PB2 pushbutton-nc, PL2 pilot-lamp", "Q1.L PB2.21, PB2.22 PL2.X1, PL2.X2 Q1.L"));
+
+        var fault = Assert.Single(bothOnLine.Faults());
+        Assert.Equal(FaultKind.LiveWhileOff, fault.Kind);
+        Assert.Equal("PL2 is off but PL2.X1 and PL2.X2 are still live: both ends are on the line, one must go back to N", fault.Message);
+        var switchedNeutral = Settled(new TestCircuit(
+            "Q1 supply-1ph, PB1 pushbutton-no, PL1 pilot-lamp", "Q1.L PL1.X1, PL1.X2 PB1.13, PB1.14 Q1.N"));
+        Assert.EndsWith("switch the line side, not the neutral", Assert.Single(switchedNeutral.Faults()).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_230_volt_bulb_between_two_phases_gets_400_volts_and_burns()
     {
         var threePhase = Settled(Circuits.ThreePhaseLamps);

@@ -105,6 +105,27 @@ public sealed class LiveBenchSceneTests
     }
 
     [Fact]
+    public void Resetting_Q1_while_the_short_is_still_wired_trips_it_again_and_rings_the_path_again()
+    {
+        using var game = BoardGame.Real();
+        game.Load(BoardGame.PlainBoard);
+        // A wire from L and one to N on the same terminal: a short at rest, no button needed.
+        BoardScript.Play(game, "Q1.L PB1.13 PB1.13 Q1.N");
+        game.Press(LiveSceneData.PowerButtonId);
+        game.Host.Frames(2);
+        var bench = Bench(game);
+        Assert.True(bench.Live!.BreakerTripped);
+        Assert.NotEmpty(bench.ShortMarked);
+
+        game.Host.Seconds(2);
+        Tap(game, "Q1");
+
+        Assert.True(bench.Live!.BreakerTripped);
+        Assert.Equal(["PB1.13", "Q1.L", "Q1.N"], bench.ShortMarked.Order(StringComparer.Ordinal));
+        Assert.Contains("Short circuit", game.Label(LiveSceneData.MessageLabelId).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_incomplete_wiring_and_a_half_drawn_wire_power_up_and_come_back_unchanged()
     {
         using var game = BoardGame.Real();
@@ -228,6 +249,50 @@ public sealed class LiveBenchSceneTests
         Assert.True(Level(game, "H2") > 0.9f);
         Tap(game, "S1");
         Assert.True(Level(game, "H2") < 0.01f);
+    }
+
+    [Fact]
+    public void A_two_way_switch_says_which_traveller_its_common_is_on_not_ON_or_OFF()
+    {
+        using var game = BoardGame.Real();
+        game.Load(ContentBoards.Indices("ac07.json").Plain);
+        var terminals = game.Engine.Components.OfType<ConnectionNode>().ToDictionary(n => n.address);
+        foreach (var (a, b) in ContentBoards.Circuit("ac07.json").Answer)
+        {
+            game.Manager.ConnectionPointClicked(terminals[a]);
+            game.Manager.ConnectionPointClicked(terminals[b]);
+        }
+        game.Press(LiveSceneData.PowerButtonId);
+        string Says(string tag) => string.Join(" ", game.Host.Find(BoardWorldBuilder.DeviceId(tag))!.Children
+            .Single(c => c.Name == "Live look").GetComponent<ShapeRenderer>()!.shapes
+            .Where(s => s.kind == ShapeKind.Text && s.text.Length > 1).Select(s => s.text));
+
+        // Both commons on L1 with straight travellers: lit, though neither switch is "off" or "on".
+        Assert.True(Level(game, "H1") > 0.9f);
+        Assert.Equal(("C to L1", "C to L1"), (Says("S1"), Says("S2")));
+        Tap(game, "S2");
+        Assert.Equal("C to L2", Says("S2"));
+        Assert.True(Level(game, "H1") < 0.01f);
+    }
+
+    [Fact]
+    public void The_bench_s_message_and_explanation_panels_sit_below_the_Simulate_control_and_hold_every_line()
+    {
+        using var game = BoardGame.Real();
+        game.Load(ContentBoards.Indices("c01.json").Plain);
+        System.Drawing.RectangleF Rect(string id) =>
+            game.Host.Find(id)!.GetComponent<Wirebench.Platform.Ui.CanvasRect>()!.Rect is var r ? new(r.X, r.Y, r.Width, r.Height) : default;
+
+        var simulate = Rect(Wirebench.Simulation.PanelIds.SimulateButton);
+        foreach (var panel in new[] { LiveSceneData.MessagePanelId, LiveSceneData.ExplanationId })
+        {
+            var box = Rect(panel);
+            Assert.False(box.IntersectsWith(simulate), $"{panel} {box} runs into the Simulate control {simulate}.");
+            Assert.True(box.Bottom <= 720, $"{panel} {box} runs off the window.");
+        }
+        var explanation = Rect(LiveSceneData.ExplanationId);
+        var last = Rect(LiveSceneData.LineId(LiveSceneData.ExplanationLines - 1));
+        Assert.True(last.Bottom <= explanation.Bottom, $"The last explanation line {last} falls out of its panel {explanation}.");
     }
 
     public static TheoryData<string> Boards() => ContentBoards.All();

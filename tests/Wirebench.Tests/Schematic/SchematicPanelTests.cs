@@ -28,11 +28,34 @@ public sealed class SchematicPanelTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void The_reversing_starter_s_power_circuit_puts_KM2_beside_KM1_with_L1_and_L3_crossed()
+    {
+        using var game = new TestGame();
+        game.Load(91);
+        game.Host.PressWidget(SchematicSceneBuilder.ButtonId);
+        var shapes = game.Host.Find(SchematicSceneBuilder.PanelId)!.GetComponent<ShapeRenderer>()!.Shapes;
+        // The power section's phase names are the small ones; the ladder's rail names are larger.
+        float Phase(string name) => shapes.Single(s => s.kind == ShapeKind.Text && s.text == name && s.fontSize < 12).at.Y;
+        var (l1, l3) = (Phase("L1"), Phase("L3"));
+        var verticals = shapes.Where(s => s.kind == ShapeKind.Line && s.points[0].X == s.points[1].X)
+            .Select(s => (X: s.points[0].X, Top: MathF.Min(s.points[0].Y, s.points[1].Y), Bottom: MathF.Max(s.points[0].Y, s.points[1].Y)))
+            .ToList();
+        // A branch row below the phases, entered from one phase on the left and leaving to the other on the right.
+        bool Crossed(float from, float to) => verticals.Any(down => down.Top == from && down.Bottom > l3
+            && verticals.Any(up => up.X > down.X && up.Top == to && up.Bottom == down.Bottom));
+
+        Assert.True(Crossed(l1, l3), "No reverse branch takes L1 over to L3.");
+        Assert.True(Crossed(l3, l1), "No reverse branch takes L3 over to L1.");
+        Assert.Empty(game.Errors);
+    }
+
     [Theory]
     [InlineData("""{"rungs": [[{"tag": "PB9", "symbol": "pb-no"}]]}""", "names 'PB9', which is not a device of this board")]
     [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "valve"}]]}""", "unknown symbol 'valve'")]
     [InlineData("""{"rungs": []}""", "needs at least one rung")]
     [InlineData("""{"rungs": [[{"symbol": "two-way", "tags": ["PB1"]}]]}""", "a two-way pair needs")]
+    [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"symbol": "reversing", "tag": "PB1"}]}""", "a reversing pair needs")]
     [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"tag": "PB1", "symbol": "lamp"}]}""", "unknown symbol 'lamp'")]
     public void A_schematic_naming_what_the_board_lacks_is_refused_with_the_board_and_the_place(string section, string expected)
     {

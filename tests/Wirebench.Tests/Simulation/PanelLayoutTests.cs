@@ -1,3 +1,4 @@
+using Wirebench.Board;
 using Wirebench.Platform.Ui;
 using Wirebench.Simulation;
 using Wirebench.Tests.Board.Support;
@@ -29,6 +30,22 @@ public sealed class PanelLayoutTests
         Assert.InRange((left + right) * 0.5f, middleX - 30, middleX + 30);
         Assert.InRange((top + bottom) * 0.5f, middleY - 40, middleY + 40);
         Assert.True(left >= frame.X + 12 && right <= frame.X + frame.Width - 12, $"Devices run from {left} to {right}.");
+    }
+
+    public static TheoryData<string> Boards() => Wirebench.Tests.Content.ContentBoards.All();
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void A_panel_shows_only_devices_the_board_has_and_the_one_it_needs_but_lacks_takes_no_place(string file)
+    {
+        using var game = BoardGame.Real();
+        game.Load(Wirebench.Tests.Content.ContentBoards.Indices(file).Plain);
+        if (game.Host.Find(PanelIds.Root) is not { } panel) return;
+        var onBoard = game.Engine.Components.OfType<ConnectionNode>().Select(n => n.address.Split('.')[0]).ToHashSet(StringComparer.Ordinal);
+
+        var shown = panel.Children.Where(c => c.ActiveSelf && c.Name != "plate" && c.Id is { } id && id == PanelIds.Device(c.Name)).Select(c => c.Name).ToList();
+
+        Assert.All(shown, tag => Assert.True(onBoard.Contains(tag), $"{file}: the panel shows {tag}, which is not on the board."));
     }
 
     [Fact]

@@ -20,9 +20,13 @@ internal static class LiveWhileOffRule
             var onLine = live.Where(circuit.IsOnLine).ToArray();
             var named = (onLine.Length > 0 ? onLine : live).Select(t => netlist.TerminalAddresses[t]).ToArray();
             var tag = circuit.LoadTag(load);
+            // Both ends tied to the line is no neutral switching: the load has no way back to N at all.
+            var advice = onLine.Length == terminals.Count
+                ? "both ends are on the line, one must go back to N"
+                : "switch the line side, not the neutral";
             faults.Add(new CircuitFault(
                 FaultKind.LiveWhileOff, tag, named,
-                $"{tag} is off but {Words.List(named)} {(named.Length == 1 ? "is" : "are")} still live: switch the line side, not the neutral"));
+                $"{tag} is off but {Words.List(named)} {(named.Length == 1 ? "is" : "are")} still live: {advice}"));
         }
     }
 }
