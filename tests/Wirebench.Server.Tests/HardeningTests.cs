@@ -263,7 +263,10 @@ public sealed class SqliteHardeningTests : HardeningTests
         Assert.True(File.Exists(Path.Combine(folder, "wirebench.db")));
         var files = Directory.GetFiles(folder).Concat(Directory.GetFiles(server.Options.OutboxFolder!)).ToList();
         Assert.Contains(files, f => f.EndsWith(".eml", StringComparison.Ordinal));
-        Assert.All(files, path => Assert.Equal(file, File.GetUnixFileMode(path)));
+        // SQLite removes its -wal and -shm when the last connection closes, so a journal file listed
+        // a moment ago may be gone; every file still there must be owner-only.
+        Assert.All(files.Where(File.Exists), path => Assert.Equal(file, File.GetUnixFileMode(path)));
+        Assert.Equal(file, File.GetUnixFileMode(Path.Combine(folder, "wirebench.db")));
     }
 }
 

@@ -29,7 +29,11 @@ public sealed class PointerState
     /// <summary>The pointer on the 1280x720 reference canvas.</summary>
     public Vector2 CanvasPosition => ToCanvas(_engine.Input.PointerPosition);
 
-    /// <summary>How the reference canvas sits in the window: uniformly scaled and centred.</summary>
+    /// <summary>
+    /// How the reference canvas sits in the window: uniformly scaled, centred across, and held to the
+    /// top in a window taller than the canvas, so a portrait window's spare height lies below the
+    /// controls, where the board can use it, not in two empty bands.
+    /// </summary>
     public float CanvasScale
     {
         get
@@ -45,7 +49,7 @@ public sealed class PointerState
         {
             var screen = _engine.ScreenSize;
             var scale = CanvasScale;
-            return new Vector2((screen.X - CanvasRect.ReferenceWidth * scale) * 0.5f, (screen.Y - CanvasRect.ReferenceHeight * scale) * 0.5f);
+            return new Vector2((screen.X - CanvasRect.ReferenceWidth * scale) * 0.5f, 0f);
         }
     }
 

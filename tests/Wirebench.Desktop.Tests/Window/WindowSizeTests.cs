@@ -28,8 +28,9 @@ public sealed class WindowSizeTests
         }
         var picture = result.RequireScreenshot();
         Assert.Equal((800, 600), (picture.Width, picture.Height));
-        // The message label (440, 20)-(840, 80) on the canvas, now scaled by 0.625 and moved down by 75.
-        Assert.True(picture.Count(c => Picture.Close(c, Picture.Hex("#22cc66"), 30), 275, 87, 525, 125) > 100, "The message label is not where the scaled canvas puts it.");
+        // The message label (440, 20)-(840, 80) on the canvas, now scaled by 0.625; the canvas keeps to the
+        // top of the taller window, so the spare 150 pixels lie below it.
+        Assert.True(picture.Count(c => Picture.Close(c, Picture.Hex("#22cc66"), 30), 275, 12, 525, 50) > 100, "The message label is not where the scaled canvas puts it.");
     }
 
     [SkippableFact]

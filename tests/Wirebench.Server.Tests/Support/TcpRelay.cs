@@ -14,21 +14,19 @@ public sealed class TcpRelay : IAsyncDisposable
     private TcpListener? _listener;
     private CancellationTokenSource? _stop;
 
-    public TcpRelay(IPEndPoint target)
-    {
-        _target = target;
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
+    public TcpRelay(IPEndPoint target) => _target = target;
 
-    public int Port { get; }
+    /// <summary>The relay's port, chosen by the first <see cref="Open"/> and kept after.</summary>
+    public int Port { get; private set; }
 
     public void Open()
     {
         _stop = new CancellationTokenSource();
+        // The first opening takes a port from the system itself: a port probed free and let go can be
+        // taken by another test's process before it is bound again.
         _listener = new TcpListener(IPAddress.Loopback, Port);
         _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _ = AcceptAsync(_listener, _stop.Token);
     }
 
