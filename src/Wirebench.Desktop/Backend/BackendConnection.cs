@@ -56,6 +56,7 @@ public sealed class BackendConnection : IAsyncDisposable
                 MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
             };
             using var timeout = new CancellationTokenSource(StartTimeout);
+            // This runs on the start-up worker, never the window's thread; what follows touches no raylib.
             var server = await ServerHost.StartAsync(options, timeout.Token).ConfigureAwait(false);
             var client = new HttpBackendClient(server.BaseUri, relay.Replies, RequestTimeout);
             return new BackendConnection(server, client, "embedded at " + server.BaseUri.AbsoluteUri);
@@ -71,6 +72,7 @@ public sealed class BackendConnection : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _client?.Dispose();
+        // The window's thread waits for this at the end of a run; the server's shutdown must not need it back.
         if (_server is not null) await _server.DisposeAsync().ConfigureAwait(false);
     }
 }
