@@ -17,10 +17,12 @@ public static class GameSetup
         var contentRoot = options.ContentRoot ?? ContentFolder.Locate();
         var dataFolder = PlayerDataFolder.Resolve(options.DataFolder);
         var notices = new StorageNotices();
+        var preferences = SavedProfiles.Open(dataFolder, log, notices);
         var services = new Dictionary<Type, object>
         {
             [typeof(StorageNotices)] = notices,
-            [typeof(IPreferenceStore)] = new FilePreferenceStore(dataFolder, log, notices),
+            [typeof(IPreferenceStore)] = preferences,
+            [typeof(ProfiledPreferenceStore)] = preferences,
             [typeof(ICredentialStore)] = new FileCredentialStore(dataFolder, log),
         };
         if (options.Backend is not null) services[typeof(IBackendClient)] = options.Backend;

@@ -74,6 +74,12 @@ public sealed class StartingBackendClient : IBackendClient
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) =>
         Send(request, onSuccess, onFailure, c => c.GetLeaderboard(request, onSuccess, onFailure));
 
+    public void GetPlayerProgress(GetPlayerProgressRequest request, Action<GetPlayerProgressResult> onSuccess, Action<BackendError> onFailure) =>
+        Send(request, onSuccess, onFailure, c => c.GetPlayerProgress(request, onSuccess, onFailure));
+
+    public void UpdatePlayerProgress(UpdatePlayerProgressRequest request, Action<UpdatePlayerProgressResult> onSuccess, Action<BackendError> onFailure) =>
+        Send(request, onSuccess, onFailure, c => c.UpdatePlayerProgress(request, onSuccess, onFailure));
+
     public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) =>
         Send(request, onSuccess, onFailure, c => c.Logout(request, onSuccess, onFailure));
 

@@ -118,6 +118,28 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             onSuccess, onFailure, [], NeedsSession: true));
     }
 
+    public void GetPlayerProgress(GetPlayerProgressRequest request, Action<GetPlayerProgressResult> onSuccess, Action<BackendError> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        Send(new Call<WireProgressReply, GetPlayerProgressResult>(
+            nameof(GetPlayerProgress), HttpMethod.Get, "players/me/progress", null,
+            WireJson.Default.WireProgressReply,
+            reply => new GetPlayerProgressResult { PlayerId = reply.PlayerId, Version = reply.Version, Progress = WireProgressMapping.FromWire(reply.Progress) },
+            onSuccess, onFailure, [], NeedsSession: true));
+    }
+
+    public void UpdatePlayerProgress(UpdatePlayerProgressRequest request, Action<UpdatePlayerProgressResult> onSuccess, Action<BackendError> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(request.Progress, nameof(request));
+        Send(new Call<WireUpdateProgressReply, UpdatePlayerProgressResult>(
+            nameof(UpdatePlayerProgress), HttpMethod.Put, "players/me/progress",
+            Body(new WireUpdateProgressRequest(request.PlayerId, request.BaseVersion, WireProgressMapping.ToWire(request.Progress)), WireJson.Default.WireUpdateProgressRequest),
+            WireJson.Default.WireUpdateProgressReply,
+            reply => new UpdatePlayerProgressResult { PlayerId = reply.PlayerId, Version = reply.Version },
+            onSuccess, onFailure, [], NeedsSession: true));
+    }
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The argument record is the game's own type, serialised by its members.")]
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The argument record is the game's own type, serialised by its members.")]
     public void ExecuteFunction(ExecuteFunctionRequest request, Action<ExecuteFunctionResult> onSuccess, Action<BackendError> onFailure)

@@ -35,6 +35,12 @@ public interface IBackendClient
 
     void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure);
 
+    /// <summary>The logged-in player's progress as the service keeps it, with its version.</summary>
+    void GetPlayerProgress(GetPlayerProgressRequest request, Action<GetPlayerProgressResult> onSuccess, Action<BackendError> onFailure);
+
+    /// <summary>Replaces the logged-in player's progress if it is still at the request's base version; else a 409 refusal.</summary>
+    void UpdatePlayerProgress(UpdatePlayerProgressRequest request, Action<UpdatePlayerProgressResult> onSuccess, Action<BackendError> onFailure);
+
     /// <summary>Forgets the session at once and asks the service to end it and to refuse the remember-me token from now on.</summary>
     void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure);
 }

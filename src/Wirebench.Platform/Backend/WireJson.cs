@@ -24,6 +24,10 @@ internal sealed record WireLeaderboardReply(string StatisticName, int StartPosit
 internal sealed record WireExecuteFunctionRequest(JsonNode? Argument, bool GeneratePlayStreamEvent);
 internal sealed record WireFunctionReply(string FunctionName, JsonElement Result);
 internal sealed record WireErrorReply(string? Error, string? Code);
+internal sealed record WireProgress(int Epoch, Dictionary<string, JsonElement>? Keys);
+internal sealed record WireProgressReply(long PlayerId, long Version, WireProgress Progress);
+internal sealed record WireUpdateProgressRequest(long PlayerId, long BaseVersion, WireProgress Progress);
+internal sealed record WireUpdateProgressReply(long PlayerId, long Version);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(WireLoginRequest))]
@@ -42,6 +46,9 @@ internal sealed record WireErrorReply(string? Error, string? Code);
 [JsonSerializable(typeof(WireExecuteFunctionRequest))]
 [JsonSerializable(typeof(WireFunctionReply))]
 [JsonSerializable(typeof(WireErrorReply))]
+[JsonSerializable(typeof(WireProgressReply))]
+[JsonSerializable(typeof(WireUpdateProgressRequest))]
+[JsonSerializable(typeof(WireUpdateProgressReply))]
 internal sealed partial class WireJson : JsonSerializerContext
 {
 }

@@ -24,11 +24,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly Dictionary<string, string> _unreadable = new(StringComparer.Ordinal);
 
     public FilePreferenceStore(string dataFolder, DevLog log, StorageNotices? notices = null)
+        : this(Path.Combine(dataFolder ?? throw new ArgumentNullException(nameof(dataFolder)), FileName), "Preferences", log, notices)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+    }
+
+    /// <summary>A store in a file of its own name (a trainee's profile), described in log lines as <paramref name="description"/>.</summary>
+    public FilePreferenceStore(string filePath, string description, DevLog log, StorageNotices? notices)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        ArgumentException.ThrowIfNullOrWhiteSpace(description);
         ArgumentNullException.ThrowIfNull(log);
 
-        _file = new DurableJsonFile(Path.Combine(dataFolder, FileName), "Preferences", ownerOnly: false, log);
+        _file = new DurableJsonFile(filePath, description, ownerOnly: false, log);
         if (!_file.TryLoad(ReadValues))
         {
             _integers.Clear();
@@ -48,6 +55,40 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     public string FilePath => _file.FilePath;
+
+    /// <summary>Every integer key and its value, as stored now.</summary>
+    public IReadOnlyDictionary<string, int> Integers => _integers;
+
+    /// <summary>Every string key and its value, as stored now.</summary>
+    public IReadOnlyDictionary<string, string> Strings => _strings;
+
+    /// <summary>
+    /// Writes many keys and removes others with one durable save, so a change that belongs
+    /// together (a profile moved, a merge taken in) is on disk whole or not at all.
+    /// </summary>
+    public void Apply(IReadOnlyDictionary<string, int>? integers, IReadOnlyDictionary<string, string>? strings, IEnumerable<string>? remove)
+    {
+        foreach (var key in remove ?? [])
+        {
+            _integers.Remove(key);
+            _strings.Remove(key);
+            _unreadable.Remove(key);
+        }
+        foreach (var (key, value) in integers ?? new Dictionary<string, int>())
+        {
+            _strings.Remove(key);
+            _unreadable.Remove(key);
+            _integers[key] = value;
+        }
+        foreach (var (key, value) in strings ?? new Dictionary<string, string>())
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _integers.Remove(key);
+            _unreadable.Remove(key);
+            _strings[key] = value;
+        }
+        _file.Save(WriteValues);
+    }
 
     /// <summary>The integer, or a whole number kept as text ("40"), else <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0)

@@ -47,6 +47,12 @@ public sealed class OfflineBackendClient : IBackendClient
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) =>
         Fail(nameof(GetLeaderboard), request, onSuccess, onFailure);
 
+    public void GetPlayerProgress(GetPlayerProgressRequest request, Action<GetPlayerProgressResult> onSuccess, Action<BackendError> onFailure) =>
+        Fail(nameof(GetPlayerProgress), request, onSuccess, onFailure);
+
+    public void UpdatePlayerProgress(UpdatePlayerProgressRequest request, Action<UpdatePlayerProgressResult> onSuccess, Action<BackendError> onFailure) =>
+        Fail(nameof(UpdatePlayerProgress), request, onSuccess, onFailure);
+
     public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) =>
         Fail(nameof(Logout), request, onSuccess, onFailure);
 

@@ -7,5 +7,8 @@ public static class GamePreferences
 {
     public static IPreferenceStore Preferences(this Engine engine) => engine.GetService<IPreferenceStore>();
 
+    /// <summary>The same store, seen as its profiles: whose progress is read now, and every other trainee's put away.</summary>
+    public static ProfiledPreferenceStore Profiles(this Engine engine) => engine.GetService<ProfiledPreferenceStore>();
+
     public static ICredentialStore Credentials(this Engine engine) => engine.GetService<ICredentialStore>();
 }

@@ -2,7 +2,8 @@ namespace Wirebench.Progress;
 
 /// <summary>
 /// Every key of the preference store, by its exact (case-sensitive) name, with what an absent
-/// key reads as. Every reader uses these defaults.
+/// key reads as. Every reader uses these defaults. A few keys belong to the PC (<see cref="IsDeviceKey"/>);
+/// every other key is progress and belongs to the trainee's profile.
 /// </summary>
 public static class PreferenceKeys
 {
@@ -28,10 +29,26 @@ public static class PreferenceKeys
     /// <summary>The account secret's name in the credential store (never in the preference store).</summary>
     public const string PASSWORD = "PASSWORD";
 
+    /// <summary>A profile's count of progress resets; progress of a later reset replaces an earlier one's when profiles meet.</summary>
+    public const string ProgressEpoch = "ProgressEpoch";
+
+    /// <summary>The PC's mark that its saved progress is kept per profile (1); absent on a file from before profiles.</summary>
+    public const string ProfilesLayout = "ProfilesLayout";
+
     public const int QuestUnlockedDefault = 1;
     public const int levelsUnlockedDefault = 1;
     public const int levelRestrictionDefault = 0;
     public const int typeRestrictionDefault = 1;
     public const int ScoreDefault = 0;
     public const int UiScaleDefault = 100;
+
+    // The PC's keys: its settings, who is signed in here, and the board just chosen. Everything
+    // else (quests, ticks, best times, points, results to come) is the trainee's.
+    private static readonly HashSet<string> DeviceKeys = new(StringComparer.Ordinal)
+    {
+        UiScale, EMAIL, userName, levelRestriction, typeRestriction, ProfilesLayout,
+    };
+
+    /// <summary>True for a key that belongs to the PC, not to the trainee playing on it.</summary>
+    public static bool IsDeviceKey(string key) => DeviceKeys.Contains(key);
 }

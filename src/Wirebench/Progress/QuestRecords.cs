@@ -5,14 +5,16 @@ namespace Wirebench.Progress;
 
 /// <summary>
 /// What a trainee has already done, for the quest lists: the quests passed in either play (one
-/// comma-separated key) and, per timed quest, the fastest pass in seconds. A reset of progress
-/// removes these with every other key.
+/// comma-separated key) and, per timed quest, the fastest pass in seconds. They belong to the
+/// trainee's profile; a reset of progress removes them with the profile's other keys.
 /// </summary>
 public static class QuestRecords
 {
     public const string PassedKey = "QuestsPassed";
 
-    public static string BestTimeKey(int quest) => "BestTime" + quest.ToString(CultureInfo.InvariantCulture);
+    public const string BestTimePrefix = "BestTime";
+
+    public static string BestTimeKey(int quest) => BestTimePrefix + quest.ToString(CultureInfo.InvariantCulture);
 
     public static bool HasPassed(IPreferenceStore preferences, int quest)
     {

@@ -33,6 +33,10 @@ public sealed class StartingBackendClientTests
 
         public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("leaderboard");
 
+        public void GetPlayerProgress(GetPlayerProgressRequest request, Action<GetPlayerProgressResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("progress");
+
+        public void UpdatePlayerProgress(UpdatePlayerProgressRequest request, Action<UpdatePlayerProgressResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("progress update");
+
         public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("logout");
     }
 

@@ -61,6 +61,12 @@ public sealed class CountingBackendClient : IBackendClient, IDisposable
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) =>
         Send(onSuccess, onFailure, (s, f) => Inner.GetLeaderboard(request, s, f));
 
+    public void GetPlayerProgress(GetPlayerProgressRequest request, Action<GetPlayerProgressResult> onSuccess, Action<BackendError> onFailure) =>
+        Send(onSuccess, onFailure, (s, f) => Inner.GetPlayerProgress(request, s, f));
+
+    public void UpdatePlayerProgress(UpdatePlayerProgressRequest request, Action<UpdatePlayerProgressResult> onSuccess, Action<BackendError> onFailure) =>
+        Send(onSuccess, onFailure, (s, f) => Inner.UpdatePlayerProgress(request, s, f));
+
     public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) =>
         Send(onSuccess, onFailure, (s, f) => Inner.Logout(request, s, f));
 

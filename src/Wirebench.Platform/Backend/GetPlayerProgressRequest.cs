@@ -1,0 +1,6 @@
+namespace Wirebench.Platform.Backend;
+
+/// <summary>The logged-in player's progress; there is nothing to choose.</summary>
+public sealed class GetPlayerProgressRequest
+{
+}

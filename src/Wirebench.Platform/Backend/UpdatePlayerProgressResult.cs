@@ -1,0 +1,7 @@
+namespace Wirebench.Platform.Backend;
+
+public sealed class UpdatePlayerProgressResult
+{
+    public long PlayerId { get; init; }
+    public long Version { get; init; }
+}
