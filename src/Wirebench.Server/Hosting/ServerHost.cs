@@ -168,6 +168,7 @@ public static class ServerHost
         title.MapStatistics();
         title.MapFunctions();
         title.MapLeaderboards();
+        title.MapProgress();
         return app;
     }
 

@@ -1,0 +1,3 @@
+namespace Wirebench.Server.Data;
+
+public sealed record ProgressRow(long Version, string Document);
