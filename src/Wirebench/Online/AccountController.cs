@@ -1,6 +1,7 @@
 using Wirebench.Platform.Backend;
 using Wirebench.Platform.Drawing;
 using Wirebench.Platform.Services;
+using Wirebench.Platform.Storage;
 using Wirebench.Platform.Ui;
 using Wirebench.Progress;
 
@@ -14,6 +15,9 @@ namespace Wirebench.Online;
 /// exactly one of its handlers runs later on the main thread.
 /// The device never keeps a password: the credential item PASSWORD holds the server's
 /// remember-me token, which the server replaces on every automatic login.
+/// Progress and points belong to the account that earned them: signing in (or a remembered
+/// login) reads that account's profile on this PC and keeps it in step with the server's copy;
+/// logging out puts it away and play goes on in the guest profile.
 /// </summary>
 public sealed class AccountController : Component
 {
@@ -50,7 +54,9 @@ public sealed class AccountController : Component
     [Authored] public string SelectLeaderBoard = "ScoreTotal";
 
     private IBackendClient _backend = null!;
+    private ProfiledPreferenceStore _profiles = null!;
     private PendingUploads _pending = null!;
+    private ProgressSync _sync = null!;
     private bool _isDuplicate;
     private Color? _errorColour;
     private TextLabel? _errorLine;
@@ -64,6 +70,9 @@ public sealed class AccountController : Component
     /// <summary>Uploads sent and not yet confirmed; they are sent again until the server counts them.</summary>
     public PendingUploads PendingUploads => _pending;
 
+    /// <summary>The signed-in account's progress kept in step with the server.</summary>
+    public ProgressSync ProgressSync => _sync;
+
     /// <summary>The shared controller when it is live: not removed, and not about to be.</summary>
     public static AccountController? Live =>
         Shared is { } shared && shared.SceneObject is { Exists: true, IsBeingRemoved: false } && !shared.Engine.IsDisposed ? shared : null;
@@ -71,7 +80,10 @@ public sealed class AccountController : Component
     public override void Awake()
     {
         _backend = Engine.Backend();
+        _profiles = Engine.Profiles();
+        // Through the profiled store, so the pending uploads are always the current trainee's own.
         _pending = new PendingUploads(Engine.Preferences(), Engine.Log);
+        _sync = new ProgressSync(_backend, _profiles, Engine.Log);
     }
 
     public override void OnEnable()
@@ -98,6 +110,11 @@ public sealed class AccountController : Component
         // The login of a new start happens in the background: the player stays on the screen they chose.
         if (Engine.Preferences().HasKey(PreferenceKeys.EMAIL)) LogInWithRememberedToken(goToAccountHome: false);
         messageText?.SceneObject.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (!_isDuplicate) _sync.WriteIfChanged();
     }
 
     public override void OnDestroy()
@@ -135,10 +152,14 @@ public sealed class AccountController : Component
     /// <summary>
     /// Ends the login on this computer: the remembered e-mail and token are forgotten and the
     /// server refuses the token from now on, so the next start on a shared PC signs nobody in.
-    /// The controller is removed; points not yet confirmed stay pending for the next login.
+    /// The account's profile is put away with its points not yet confirmed, which go at its next
+    /// login; play goes on in the guest profile. The controller is removed.
     /// </summary>
     public void Logout()
     {
+        // The last changes go to the server if they can; if not, the next sign-in here sends them.
+        _sync.WriteIfChanged();
+        _sync.End();
         var preferences = Engine.Preferences();
         var credentials = Engine.Credentials();
         var token = credentials.Read(PreferenceKeys.PASSWORD) ?? "";
@@ -151,6 +172,7 @@ public sealed class AccountController : Component
         userName = null;
         DisplayName = "";
         LoginStatus = 0;
+        SwitchProfile(SavedProfiles.Guest);
         Engine.Destroy(SceneObject);
         if (Live is { } shared) Engine.Destroy(shared.SceneObject);
         Shared = null;
@@ -185,11 +207,22 @@ public sealed class AccountController : Component
     /// <summary>
     /// A refused automatic login does not turn into a registration, as a typed one does: the
     /// device holds no password to register with, only the spent token. The player is told why.
+    /// A refusal (the token expired or was ended) also forgets the remembered login on this PC:
+    /// whoever plays next does so as a guest, not in the refused account's profile. Without a
+    /// connection the login stays remembered and play goes on in the account's profile.
     /// </summary>
     public void OnRememberedLoginFailure(BackendError error)
     {
         ArgumentNullException.ThrowIfNull(error);
         Engine.Log.Info("Automatic login failed: " + error.ErrorMessage);
+        if (IsRefusal(error) && Engine.Preferences().GetString(PreferenceKeys.EMAIL) == userEmail)
+        {
+            _sync.End();
+            _backend.Logout(new LogoutRequest { RememberToken = "" }, _ => { }, _ => { });
+            Engine.Preferences().DeleteKey(PreferenceKeys.EMAIL);
+            Engine.Credentials().Remove(PreferenceKeys.PASSWORD);
+            SwitchProfile(SavedProfiles.Guest);
+        }
         ShowMessage(error.ErrorMessage);
     }
 
@@ -200,11 +233,11 @@ public sealed class AccountController : Component
         userName = null;
         SendDisplayName(goToAccountHome: true);
         InitSetStats();
-        // The new account starts at the first quest. Points earned before it existed are not
-        // lost: with any upload still waiting on this device they become its first upload.
+        // The new account starts at the first quest. Points earned as a guest on this PC before it
+        // existed are not lost: they become its first upload, and leave the guest profile so no
+        // later registration takes them again. Another account's points stay with that account.
         var preferences = Engine.Preferences();
-        var earned = preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
-        if (earned > 0) _pending.Add(earned);
+        TakeGuestPoints();
         SendPendingUploads();
         preferences.DeleteKey(PreferenceKeys.QuestUnlocked);
         preferences.DeleteKey(PreferenceKeys.ScoreD);
@@ -251,6 +284,12 @@ public sealed class AccountController : Component
     public void StartCloudUpdatePlayerStats()
     {
         var preferences = Engine.Preferences();
+        // A guest has no account to credit: the points wait in the guest profile for a registration.
+        if (_profiles.CurrentProfile == SavedProfiles.Guest)
+        {
+            Engine.Log.Info("Points were not uploaded: nobody is signed in, so they stay with the guest.");
+            return;
+        }
         var amount = preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
         if (amount != 0) _pending.Add(amount);
         SendPendingUploads();
@@ -414,9 +453,45 @@ public sealed class AccountController : Component
     private void Remember(LoginResult result)
     {
         Engine.Preferences().SetString(PreferenceKeys.EMAIL, userEmail ?? "");
+        if (!string.IsNullOrWhiteSpace(userEmail))
+        {
+            SwitchProfile(SavedProfiles.ForAccount(userEmail));
+            _sync.Begin(_profiles.CurrentProfile, result.PlayerId);
+        }
         // The token replaces whatever was stored: the one used for this login is spent.
         if (!string.IsNullOrEmpty(result.RememberToken)) Engine.Credentials().Write(PreferenceKeys.PASSWORD, result.RememberToken);
         DisplayName = result.DisplayName;
+    }
+
+    /// <summary>
+    /// The guest's points (earned, and any upload left waiting by a file from before profiles) go
+    /// to the account just registered, and leave the guest profile with one save so no later
+    /// registration takes them again. The level list's opening carries over, as it always has.
+    /// </summary>
+    private void TakeGuestPoints()
+    {
+        if (_profiles.CurrentProfile == SavedProfiles.Guest) return;
+        var guest = _profiles.Profile(SavedProfiles.Guest);
+        var guestUploads = new PendingUploads(guest, Engine.Log);
+        var earned = guest.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
+        foreach (var upload in guestUploads.All()) _pending.Keep(upload);
+        if (earned > 0) _pending.Add(earned);
+        if (guest.HasKey(PreferenceKeys.levelsUnlocked) && !Engine.Preferences().HasKey(PreferenceKeys.levelsUnlocked))
+        {
+            Engine.Preferences().SetInt(PreferenceKeys.levelsUnlocked, guest.GetInt(PreferenceKeys.levelsUnlocked));
+        }
+        guest.Apply(null, null, [.. ProgressMerge.PointsKeys]);
+    }
+
+    /// <summary>The statistics on show were downloaded for the trainee before; another one's start at nothing.</summary>
+    private void SwitchProfile(string profileId)
+    {
+        if (_profiles.CurrentProfile == profileId) return;
+        _profiles.SwitchTo(profileId);
+        playerRank = 0;
+        gameLevel = 0;
+        playerHighscore = 0;
+        TotalScore = 0;
     }
 
     private void SendDisplayName(bool goToAccountHome) =>

@@ -57,6 +57,15 @@ public sealed class PendingUploads
         return upload;
     }
 
+    /// <summary>Keeps an upload made elsewhere under its own key (once, however often it is kept), so the server still counts it once.</summary>
+    public void Keep(PendingUpload upload)
+    {
+        var list = All().ToList();
+        if (list.Any(kept => kept.IdempotencyKey == upload.IdempotencyKey)) return;
+        list.Add(upload);
+        Write(list);
+    }
+
     /// <summary>The server has counted this upload; removing it twice does nothing.</summary>
     public void Remove(string idempotencyKey)
     {

@@ -26,6 +26,19 @@ public sealed class ProgressValues
         return values;
     }
 
+    /// <summary>The same keys with the same values, an absent epoch counting as 0.</summary>
+    public bool SameAs(ProgressValues other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (Epoch != other.Epoch) return false;
+        var integers = Integers.Where(pair => pair.Key != PreferenceKeys.ProgressEpoch).ToList();
+        var theirIntegers = other.Integers.Count(pair => pair.Key != PreferenceKeys.ProgressEpoch);
+        return integers.Count == theirIntegers
+            && integers.All(pair => other.Integers.TryGetValue(pair.Key, out var value) && value == pair.Value)
+            && Strings.Count == other.Strings.Count
+            && Strings.All(pair => other.Strings.TryGetValue(pair.Key, out var value) && value == pair.Value);
+    }
+
     public ProgressValues Copy()
     {
         var copy = new ProgressValues();

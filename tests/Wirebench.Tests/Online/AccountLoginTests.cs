@@ -145,8 +145,9 @@ public sealed class AccountLoginTests : IAsyncLifetime
         Assert.Equal(0, game.Requests.Count("POST", "/accounts"));
         Assert.Equal(1, OnlineGame.Account.LoginStatus);
         Assert.Equal(640, OnlineGame.Account.TotalScore);
-        // A login is not a new account: the progress stays.
-        Assert.Equal(9, game.Preferences.GetInt(PreferenceKeys.QuestUnlocked));
+        // The account has its own progress on this PC (none yet); the guest's stays with the guest.
+        Assert.Equal(PreferenceKeys.QuestUnlockedDefault, game.Preferences.GetInt(PreferenceKeys.QuestUnlocked, PreferenceKeys.QuestUnlockedDefault));
+        Assert.Equal(9, game.Engine.Profiles().Profile(SavedProfiles.Guest).GetInt(PreferenceKeys.QuestUnlocked));
         Assert.Equal(email, game.Preferences.GetString(PreferenceKeys.EMAIL));
         Assert.Empty(game.Errors);
     }

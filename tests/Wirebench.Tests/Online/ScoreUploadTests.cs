@@ -76,7 +76,7 @@ public sealed class ScoreUploadTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Points_uploaded_before_any_login_wait_on_the_device_and_the_next_login_sends_them()
+    public void A_guests_points_wait_in_the_guest_profile_and_a_login_to_an_existing_account_does_not_take_them()
     {
         var email = OnlineServer.NewEmail();
         using var witness = DirectPlayer.Register(_server, email, "s3cret-pass", "Volta");
@@ -84,16 +84,17 @@ public sealed class ScoreUploadTests : IAsyncLifetime
         game.Load(SceneIndex.MainMenu);
         Earn(game, d: 40, c: 0, total: 40);
 
-        // The profile uploads at its start; with no login yet the upload fails and the points wait.
+        // The profile uploads at its start; a guest has no account, so nothing leaves the score keys.
         game.Load(SceneIndex.Profile);
         game.Settle();
-        Assert.All(ScoreKeys, key => Assert.Equal(0, game.Preferences.GetInt(key, -1)));
-        Assert.Equal(40, OnlineGame.Account.PendingUploads.Total);
+        Assert.Equal(40, game.Preferences.GetInt(PreferenceKeys.ScoreTotal));
+        Assert.Equal(0, game.Requests.Count("POST", "/functions/UpdatePlayerStats"));
 
         game.SignIn(email, "s3cret-pass", "Volta");
         Assert.Equal(142, game.Engine.CurrentSceneIndex);
-        Assert.Empty(OnlineGame.Account.PendingUploads.All());
-        Assert.Equal(40, witness.Statistic("ScoreTotal"));
+        Assert.Equal(0, game.Preferences.GetInt(PreferenceKeys.ScoreTotal));
+        Assert.Equal(0, witness.Statistic("ScoreTotal"));
+        Assert.Equal(40, game.Engine.Profiles().Profile(SavedProfiles.Guest).GetInt(PreferenceKeys.ScoreTotal));
     }
 
     [Fact]
