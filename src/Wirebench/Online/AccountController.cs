@@ -295,13 +295,7 @@ public sealed class AccountController : Component
         SendPendingUploads();
         // Nothing to keep, but the server still hears of the visit, as with any other amount.
         if (amount == 0) SendUpload(amount, idempotencyKey: null);
-
-        preferences.SetInt(PreferenceKeys.ScoreD, 0);
-        preferences.SetInt(PreferenceKeys.ScoreC, 0);
-        preferences.SetInt(PreferenceKeys.ScoreB, 0);
-        preferences.SetInt(PreferenceKeys.ScoreA, 0);
-        preferences.SetInt(PreferenceKeys.ScoreS, 0);
-        preferences.SetInt(PreferenceKeys.ScoreTotal, 0);
+        ZeroScoreKeys();
     }
 
     public void SetStats()
@@ -420,8 +414,26 @@ public sealed class AccountController : Component
         SendDisplayName(goToAccountHome);
         if (goToAccountHome) Engine.LoadScene(SceneIndex.AccountHome);
         LoginStatus = 1;
-        // Uploads that failed earlier go now that there is a session to send them with.
+        // Points this account earned while signed out or offline on this PC, and uploads that
+        // failed earlier, go now that there is a session to send them with.
+        var earned = Engine.Preferences().GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
+        if (earned != 0)
+        {
+            _pending.Add(earned);
+            ZeroScoreKeys();
+        }
         SendPendingUploads();
+    }
+
+    private void ZeroScoreKeys()
+    {
+        var preferences = Engine.Preferences();
+        preferences.SetInt(PreferenceKeys.ScoreD, 0);
+        preferences.SetInt(PreferenceKeys.ScoreC, 0);
+        preferences.SetInt(PreferenceKeys.ScoreB, 0);
+        preferences.SetInt(PreferenceKeys.ScoreA, 0);
+        preferences.SetInt(PreferenceKeys.ScoreS, 0);
+        preferences.SetInt(PreferenceKeys.ScoreTotal, 0);
     }
 
     /// <summary>

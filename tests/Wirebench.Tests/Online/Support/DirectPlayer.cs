@@ -62,6 +62,15 @@ public sealed class DirectPlayer : IDisposable
         Call<GetPlayerStatisticsResult>((s, f) => _client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), s, f))
             .Statistics.SingleOrDefault(x => x.StatisticName == name)?.Value ?? 0;
 
+    /// <summary>The progress the server keeps for this player, as another PC of the same trainee reads it.</summary>
+    public GetPlayerProgressResult Progress() =>
+        Call<GetPlayerProgressResult>((s, f) => _client.GetPlayerProgress(new GetPlayerProgressRequest(), s, f));
+
+    /// <summary>Writes progress from <paramref name="baseVersion"/>, as another PC would; null when written, else the refusal.</summary>
+    public BackendError? WriteProgress(long baseVersion, PlayerProgress progress) =>
+        TryCall<UpdatePlayerProgressResult>((s, f) => _client.UpdatePlayerProgress(
+            new UpdatePlayerProgressRequest { PlayerId = Progress().PlayerId, BaseVersion = baseVersion, Progress = progress }, s, f)).Error;
+
     public void Dispose() => _client.Dispose();
 
     private T Call<T>(Action<Action<T>, Action<BackendError>> call) where T : class
