@@ -83,7 +83,7 @@ public sealed class AccountController : Component
         _profiles = Engine.Profiles();
         // Through the profiled store, so the pending uploads are always the current trainee's own.
         _pending = new PendingUploads(Engine.Preferences(), Engine.Log);
-        _sync = new ProgressSync(_backend, _profiles, Engine.Log);
+        _sync = new ProgressSync(_backend, _profiles, Engine.Log, SignInAgainInBackground);
     }
 
     public override void OnEnable()

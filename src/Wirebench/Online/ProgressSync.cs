@@ -21,6 +21,7 @@ public sealed class ProgressSync
     private readonly IBackendClient _backend;
     private readonly ProfiledPreferenceStore _profiles;
     private readonly DevLog _log;
+    private readonly Action _sessionEnded;
 
     private string? _profileId;
     private long _playerId;
@@ -30,8 +31,10 @@ public sealed class ProgressSync
     private int _seenWrites = -1;
     private int _conflicts;
 
-    public ProgressSync(IBackendClient backend, ProfiledPreferenceStore profiles, DevLog log)
+    /// <param name="sessionEnded">Called when the server no longer knows the session; the sign-in that follows begins the sync again.</param>
+    public ProgressSync(IBackendClient backend, ProfiledPreferenceStore profiles, DevLog log, Action? sessionEnded = null)
     {
+        _sessionEnded = sessionEnded ?? (() => { });
         _backend = backend ?? throw new ArgumentNullException(nameof(backend));
         _profiles = profiles ?? throw new ArgumentNullException(nameof(profiles));
         _log = log ?? throw new ArgumentNullException(nameof(log));
@@ -133,6 +136,7 @@ public sealed class ProgressSync
         _log.Warning("Progress could not be kept in step with the server: " + error.GenerateErrorReport());
         _seenWrites = _profiles.ProfileWrites;
         if (_version < 0) _profileId = null;
+        if (error.HttpStatus == 401) _sessionEnded();
     }
 
     private static ProgressValues FromServer(PlayerProgress progress)
