@@ -17,6 +17,10 @@ namespace Wirebench.Online;
 public sealed class ProgressSync
 {
     private const int MaxConflictsInARow = 5;
+    // What the server takes in one copy of progress.
+    private const int MaxServerKeys = 500;
+    private const int MaxServerKeyLength = 64;
+    private const int MaxServerTextLength = 2000;
 
     private readonly IBackendClient _backend;
     private readonly ProfiledPreferenceStore _profiles;
@@ -148,10 +152,22 @@ public sealed class ProgressSync
         return values;
     }
 
-    private static PlayerProgress ToServer(ProgressValues copy) => new()
+    // The server refuses a whole copy for one key it cannot take; such a key stays on this PC only.
+    private PlayerProgress ToServer(ProgressValues copy)
     {
-        Epoch = copy.Epoch,
-        Numbers = copy.Integers.Where(pair => pair.Key != PreferenceKeys.ProgressEpoch).ToDictionary(),
-        Texts = new Dictionary<string, string>(copy.Strings),
-    };
+        var numbers = copy.Integers.Where(pair => pair.Key != PreferenceKeys.ProgressEpoch && FitsServer(pair.Key)).ToDictionary();
+        var texts = copy.Strings.Where(pair => FitsServer(pair.Key) && pair.Value.Length <= MaxServerTextLength).ToDictionary();
+        var left = copy.Integers.Count(pair => pair.Key != PreferenceKeys.ProgressEpoch) + copy.Strings.Count - numbers.Count - texts.Count;
+        while (numbers.Count + texts.Count > MaxServerKeys)
+        {
+            if (texts.Count > 0) texts.Remove(texts.Keys.Max(StringComparer.Ordinal)!);
+            else numbers.Remove(numbers.Keys.Max(StringComparer.Ordinal)!);
+            left++;
+        }
+        if (left > 0) _log.Warning($"{left} progress keys do not fit the server's copy and are kept on this PC only.");
+        return new PlayerProgress { Epoch = copy.Epoch, Numbers = numbers, Texts = texts };
+    }
+
+    private static bool FitsServer(string key) =>
+        key.Length is > 0 and <= MaxServerKeyLength && key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 }
