@@ -29,6 +29,9 @@ public sealed class SharedPcTests : IAsyncLifetime
     [InlineData("register:A pass upload logout register:B upload", 5, 0, false)]
     // A logged out before uploading: A's points wait in A's profile, B does not get them, A's next login sends them.
     [InlineData("register:A pass logout register:B upload logout login:A", 5, 0, true)]
+    // B signs in over A without a logout: A's points stay A's, sent when A is back.
+    [InlineData("register:A pass register:B upload", 0, 0, false)]
+    [InlineData("register:A pass register:B upload login:A", 5, 0, true)]
     // An offline start with A remembered is still A's PC: what A earns there is A's.
     [InlineData("register:A offline pass restart upload", 5, 0, true)]
     // An upload that failed offline stays A's through a logout and B's registration.
