@@ -39,11 +39,13 @@ public sealed partial class LifecycleTests
         Assert.Equal(0, process.ExitCode);
         Assert.DoesNotContain("error:", errors.Result);
         var log = new DevLog();
+        // The PC's keys stay in preferences.json; the progress went to the guest profile on the first start.
         var after = new FilePreferenceStore(run.DataDir, log);
-        Assert.Equal(1234, after.GetInt("ScoreTotal"));
+        var guest = new FilePreferenceStore(Path.Combine(run.DataDir, ProfiledPreferenceStore.ProfilesFolderName, "guest.json"), "Profile guest", log, null);
+        Assert.Equal(1234, guest.GetInt("ScoreTotal"));
         Assert.Equal("Ada", after.GetString("userName"));
         // The scene's own write (the level list opens every quest) is kept too.
-        Assert.Equal(49, after.GetInt("QuestUnlocked"));
+        Assert.Equal(49, guest.GetInt("QuestUnlocked"));
         Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Information);
     }
 
