@@ -342,7 +342,8 @@ internal sealed class LiveBoard
             var (terminal, pole) = _graph.Supplies[i];
             if (pole == Pole.N && _graph.JoinedWhenAllClosed(dead, terminal)) return $"{tag} stays live while off: its switch is in the neutral";
         }
-        return $"{tag} is live but cannot work: {_graph.Addresses[dead]} is not wired back to N";
+        // Name the end that goes back to N (A2, X2), whichever end the line landed on: that is the wire to move.
+        return $"{tag} is live but cannot work: {tag}.{kind.LoadTerminals[1]} is not wired back to N";
     }
 
     private int PhaseAt(int terminal) => _graph.Poles(terminal) switch

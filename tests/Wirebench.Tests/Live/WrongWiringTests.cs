@@ -19,6 +19,8 @@ public sealed class WrongWiringTests
         { "d01.json", "PB1.14-PL1.X1", "PB1.14-Q1.N", "PB1", "Q1 has tripped: tap Q1 to reset it." },
         { "d15.json", "KM1.A2-Q1.N", "KM1.A2-Q1.L2", "+PB2", "KM1 burned out: it had 400 V across it and is rated 230 V. Power off to replace it." },
         { "d03.json", "PL3.X2-Q1.N", "", "PB2", "PL3 is live but cannot work: PL3.X2 is not wired back to N" },
+        // The line on the coil's return end: the end to move is A2, not the A1 its start button feeds.
+        { "d15.json", "KM1.A2-Q1.N", "KM1.A2-Q1.L1", "", "KM1 is live but cannot work: KM1.A2 is not wired back to N" },
     };
 
     public static TheoryData<string, string, string, string> ExplanationCases() => new()
