@@ -38,7 +38,7 @@ public class LiveBenchBenchmark
         _answer = file["answer"]!.AsArray().Select(p => (p![0]!.GetValue<string>(), p[1]!.GetValue<string>())).ToArray();
         _board = new LiveBoard(_devices, _answer);
         _board.Settle();
-        _start = _board.Graph.DeviceIndex("PB2");
+        _start = _board.DeviceIndex("PB2");
         Press();
 
         _data = Path.Combine(Path.GetTempPath(), "wirebench-bench-live-" + Guid.NewGuid().ToString("N"));
@@ -61,7 +61,7 @@ public class LiveBenchBenchmark
         bench.Live.Settle();
         bench.Live.Hold(_start, false);
         bench.Live.Settle();
-        if (!bench.Live.CoilIn(bench.Live.Graph.DeviceIndex("KM1"))) throw new InvalidOperationException("c12 does not start on PB2");
+        if (!bench.Live.CoilIn(bench.Live.DeviceIndex("KM1"))) throw new InvalidOperationException("c12 does not start on PB2");
         for (var i = 0; i < 120; i++) Frame();
     }
 

@@ -173,6 +173,13 @@ public sealed class CircuitSimulator
     public bool IsOnLine(int terminal) =>
         !_dead && Mains.IsPhase(_solver.PoleOf(_netlist.NetOfTerminal[Check(terminal, _netlist.TerminalAddresses.Count, nameof(terminal))]));
 
+    /// <summary>The supply poles a terminal is joined to through wires and closed contacts alone; none while the breaker is tripped.</summary>
+    public Pole PoleAt(int terminal) =>
+        _dead ? Pole.None : _solver.PoleOf(_netlist.NetOfTerminal[Check(terminal, _netlist.TerminalAddresses.Count, nameof(terminal))]);
+
+    /// <summary>The handles of <see cref="ShortPath"/>, read without allocating.</summary>
+    public IReadOnlyList<int> ShortPathTerminals => _shortPath;
+
     /// <summary>Every live terminal, in board order.</summary>
     public IReadOnlyList<string> LiveTerminals() =>
         Enumerable.Range(0, _netlist.TerminalAddresses.Count).Where(IsLive).Select(t => _netlist.TerminalAddresses[t]).ToArray();

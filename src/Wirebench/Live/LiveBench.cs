@@ -128,7 +128,7 @@ public sealed class LiveBench : Component
         _fingers = 0;
         _wasTripped = false;
         Array.Clear(_wasOn);
-        _wires.Capture(board, live.Graph);
+        _wires.Capture(board, live);
         foreach (var look in _looks) look?.Show(true);
         live.Settle();
         Show(live);
@@ -183,13 +183,12 @@ public sealed class LiveBench : Component
         if (_looks.Length == live.DeviceCount) return;
         _looks = new DeviceLook?[live.DeviceCount];
         _wasOn = new bool[live.DeviceCount];
-        var graph = live.Graph;
         for (var d = 0; d < live.DeviceCount; d++)
         {
-            var tag = graph.Tags[d];
+            var tag = live.Tag(d);
             if (!_deviceObjects.TryGetValue(tag, out var device)) continue;
             var colour = ColourOf(tag);
-            _looks[d] = new DeviceLook(device, d, graph.Kinds[d], colour, terminal => TerminalOffset(device, tag, terminal));
+            _looks[d] = new DeviceLook(device, d, live.Kind(d), colour, terminal => TerminalOffset(device, tag, terminal));
         }
     }
 

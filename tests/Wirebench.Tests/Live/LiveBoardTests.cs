@@ -33,5 +33,5 @@ public sealed class LiveBoardTests
     private static string Sorted(IEnumerable<string> tags) => string.Join(" ", tags.Order(StringComparer.Ordinal));
 
     private static string On(LiveBoard board, DeviceRole role, Func<int, bool> on) =>
-        Sorted(Enumerable.Range(0, board.DeviceCount).Where(d => board.Role(d) == role && on(d)).Select(d => board.Graph.Tags[d]));
+        Sorted(Enumerable.Range(0, board.DeviceCount).Where(d => board.Role(d) == role && on(d)).Select(d => board.Tag(d)));
 }

@@ -1,0 +1,189 @@
+using Wirebench.Circuit;
+
+namespace Wirebench.Live;
+
+/// <summary>
+/// The part of a board the bench can power: its devices of a known kind and the wires whose both
+/// ends are their terminals, compiled into the circuit model's netlist. What is left out is said
+/// once, in <see cref="LeftOut"/>. Device indices are board order among the devices kept.
+/// </summary>
+internal sealed class BenchWiring
+{
+    private readonly Dictionary<string, int> _deviceByTag;
+    private readonly (int A, int B)[] _wires;
+    private int[]? _netWhenAllClosed;
+
+    private BenchWiring(Netlist netlist, string[] tags, DeviceKind[] kinds, Dictionary<string, int> deviceByTag, (int A, int B)[] wires, List<string> leftOut)
+    {
+        Netlist = netlist;
+        Tags = tags;
+        Kinds = kinds;
+        _deviceByTag = deviceByTag;
+        _wires = wires;
+        LeftOut = leftOut;
+    }
+
+    public Netlist Netlist { get; }
+
+    public string[] Tags { get; }
+
+    public DeviceKind[] Kinds { get; }
+
+    /// <summary>One sentence for each device or wire the bench leaves out.</summary>
+    public IReadOnlyList<string> LeftOut { get; }
+
+    public static BenchWiring Build(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires)
+    {
+        ArgumentNullException.ThrowIfNull(devices);
+        ArgumentNullException.ThrowIfNull(wires);
+        var leftOut = new List<string>();
+        var kept = new List<PlacedDevice>(devices.Count);
+        var kinds = new List<DeviceKind>(devices.Count);
+        var byTag = new Dictionary<string, int>(devices.Count, StringComparer.Ordinal);
+        foreach (var device in devices)
+        {
+            if (!UsableTag(device.Tag) || !DeviceKinds.TryGet(device.Kind, out var kind) || byTag.ContainsKey(device.Tag))
+            {
+                leftOut.Add($"{device.Tag} is not a device the bench knows: it stays dark.");
+                continue;
+            }
+            byTag[device.Tag] = kept.Count;
+            kept.Add(device);
+            kinds.Add(kind);
+        }
+        var placed = new List<(string, string)>(wires.Count);
+        foreach (var (a, b) in wires)
+        {
+            if (IsTerminal(a) && IsTerminal(b)) placed.Add((a, b));
+            else leftOut.Add($"The wire {a ?? "nothing"} to {b ?? "nothing"} does not end on terminals of this board: it is left out.");
+        }
+        Netlist netlist;
+        try
+        {
+            netlist = Netlist.Build(kept, placed);
+        }
+        catch (CircuitDefinitionException problem)
+        {
+            // Checked above, so only a kind of fault this bench does not know of lands here; the devices still show.
+            leftOut.Add($"The bench cannot work out this wiring ({problem.Message}): relays, lamps and motors stay off.");
+            netlist = Netlist.Build(kept, []);
+            placed.Clear();
+        }
+        var handles = new (int A, int B)[placed.Count];
+        for (var i = 0; i < placed.Count; i++) handles[i] = (netlist.TerminalIndex(placed[i].Item1), netlist.TerminalIndex(placed[i].Item2));
+        return new BenchWiring(netlist, [.. kept.Select(d => d.Tag)], [.. kinds], byTag, handles, leftOut);
+
+        bool IsTerminal(string? address)
+        {
+            var dot = address?.IndexOf('.', StringComparison.Ordinal) ?? -1;
+            return dot > 0 && byTag.TryGetValue(address![..dot], out var d) && kinds[d].HasTerminal(address[(dot + 1)..]);
+        }
+    }
+
+    public int DeviceIndex(string tag) => _deviceByTag.TryGetValue(tag, out var device) ? device : -1;
+
+    public int Terminal(int device, string terminal) => Netlist.FirstTerminal[device] + Kinds[device].IndexOfTerminal(terminal);
+
+    public string Address(int terminal) => Netlist.TerminalAddresses[terminal];
+
+    public int NetOf(int terminal) => Netlist.NetOfTerminal[terminal];
+
+    /// <summary>The device a terminal belongs to.</summary>
+    public int DeviceOf(int terminal)
+    {
+        var first = Netlist.FirstTerminal;
+        var device = 0;
+        while (device + 1 < first.Length && first[device + 1] <= terminal) device++;
+        return device;
+    }
+
+    /// <summary>The pole a supply terminal puts on the board, or none for any other terminal.</summary>
+    public Pole SupplyPoleOf(int terminal)
+    {
+        var device = DeviceOf(terminal);
+        var name = Kinds[device].Terminals[terminal - Netlist.FirstTerminal[device]];
+        foreach (var supply in Kinds[device].SupplyTerminals)
+        {
+            if (supply.Terminal == name) return supply.Pole;
+        }
+        return Pole.None;
+    }
+
+    /// <summary>Whether the terminal would reach a neutral of the supply with every contact of the board closed.</summary>
+    public bool ReachesNeutralWhenAllClosed(int terminal)
+    {
+        var nets = NetsWhenAllClosed();
+        for (var i = 0; i < Netlist.SourceNets.Length; i++)
+        {
+            if ((Netlist.SourcePoles[i] & (byte)Pole.N) != 0 && nets[Netlist.SourceNets[i]] == nets[NetOf(terminal)]) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The shortest run of wires and a device's always-closed links from one terminal to another
+    /// of the same net, as the terminals after <paramref name="from"/> and the links crossed; for a short's path only.
+    /// </summary>
+    public IReadOnlyList<int> WiresBetween(int from, int to, List<string> linksCrossed)
+    {
+        var count = Netlist.TerminalAddresses.Count;
+        var cameFrom = new int[count];
+        var byLink = new bool[count];
+        Array.Fill(cameFrom, -1);
+        cameFrom[from] = from;
+        var queue = new Queue<int>();
+        queue.Enqueue(from);
+        while (queue.Count > 0 && cameFrom[to] < 0)
+        {
+            var at = queue.Dequeue();
+            foreach (var (a, b) in _wires) Reach(at, a, b, false);
+            var device = DeviceOf(at);
+            foreach (var (a, b) in Kinds[device].Links) Reach(at, Terminal(device, a), Terminal(device, b), true);
+        }
+        var path = new List<int>();
+        if (cameFrom[to] < 0) return path;
+        for (var at = to; at != from; at = cameFrom[at])
+        {
+            path.Add(at);
+            if (!byLink[at]) continue;
+            var label = PathLabel(cameFrom[at], at);
+            if (!linksCrossed.Contains(label)) linksCrossed.Add(label);
+        }
+        path.Reverse();
+        return path;
+
+        void Reach(int at, int a, int b, bool link)
+        {
+            var next = a == at ? b : b == at ? a : -1;
+            if (next < 0 || cameFrom[next] >= 0) return;
+            cameFrom[next] = at;
+            byLink[next] = link;
+            queue.Enqueue(next);
+        }
+    }
+
+    /// <summary>"PB2 13-14": a device's own path (a contact or a link) between two of its terminals, named as its kind lists it.</summary>
+    public string PathLabel(int terminalA, int terminalB)
+    {
+        var device = DeviceOf(terminalA);
+        var kind = Kinds[device];
+        var a = kind.Terminals[terminalA - Netlist.FirstTerminal[device]];
+        var b = kind.Terminals[terminalB - Netlist.FirstTerminal[device]];
+        var listedTheOtherWay = kind.Contacts.Any(c => c.A == b && c.B == a) || kind.Links.Any(l => l.A == b && l.B == a);
+        return listedTheOtherWay ? $"{Tags[device]} {b}-{a}" : $"{Tags[device]} {a}-{b}";
+    }
+
+    // Nets joined by every contact at once: which conductors a switch could ever join.
+    private int[] NetsWhenAllClosed()
+    {
+        if (_netWhenAllClosed is not null) return _netWhenAllClosed;
+        var union = new NetUnion(Netlist.NetCount);
+        foreach (var contact in Netlist.Contacts) union.Union(contact.NetA, contact.NetB);
+        var nets = new int[Netlist.NetCount];
+        for (var n = 0; n < nets.Length; n++) nets[n] = union.Find(n);
+        return _netWhenAllClosed = nets;
+    }
+
+    private static bool UsableTag(string? tag) =>
+        !string.IsNullOrEmpty(tag) && !tag.Contains('.', StringComparison.Ordinal) && !tag.Contains(' ', StringComparison.Ordinal);
+}
