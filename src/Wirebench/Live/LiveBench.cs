@@ -30,10 +30,8 @@ public sealed class LiveBench : Component
     private static readonly SoundClip MotorRuns = new("motor");
 
     [Authored] public ConnectionManager? board;
-    [Authored] public List<string> deviceTags = new();
-    [Authored] public List<string> deviceKinds = new();
-    [Authored] public List<string> deviceColours = new();
-    [Authored] public string operatingTest = "";
+    [Authored] public List<BenchDevice> devices = new();
+    [Authored] public List<BenchStep> operatingTest = new();
     [Authored] public SceneObject? powerButton;
     [Authored] public TextLabel? powerState;
     [Authored] public SceneObject? messagePanel;
@@ -74,9 +72,9 @@ public sealed class LiveBench : Component
 
     public override void Awake()
     {
-        var devices = new List<PlacedDevice>();
-        for (var i = 0; i < deviceTags.Count && i < deviceKinds.Count; i++) devices.Add(new PlacedDevice(deviceTags[i], deviceKinds[i]));
-        Devices = devices;
+        var placed = new PlacedDevice[devices.Count];
+        for (var i = 0; i < devices.Count; i++) placed[i] = new PlacedDevice(devices[i].tag, devices[i].kind);
+        Devices = placed;
     }
 
     public override void Start()
@@ -194,8 +192,7 @@ public sealed class LiveBench : Component
 
     private Color ColourOf(string tag)
     {
-        var index = deviceTags.IndexOf(tag);
-        var text = index >= 0 && index < deviceColours.Count ? deviceColours[index] : "";
+        var text = devices.Find(d => d.tag == tag)?.colour ?? "";
         return Color.TryParseHex(text, out var colour) ? colour : new Color(1f, 0.85f, 0.35f);
     }
 
