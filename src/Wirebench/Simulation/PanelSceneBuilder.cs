@@ -71,7 +71,6 @@ public static class PanelSceneBuilder
     private static void AddCoilMirrors(PanelExpansionContext context, PanelDeviceBuilder builder, List<PanelDevice> devices, int firstIndex)
     {
         var kinds = BoardKinds(context.Board);
-        var all = string.Join(",", kinds.Select(k => k.Key + ":" + k.Value));
         var index = firstIndex;
         foreach (var (tag, kind) in kinds)
         {
@@ -83,7 +82,7 @@ public static class PanelSceneBuilder
                 {
                     ["type"] = nameof(CoilMirror),
                     ["tag"] = tag,
-                    ["devices"] = all,
+                    [nameof(CoilMirror.circuit)] = Circuit(context.Board, []),
                     ["energised"] = new JsonObject { ["ref"] = PanelIds.Part(tag, "energised") },
                     ["panel"] = new JsonObject { ["ref"] = PanelIds.Root },
                 });
