@@ -101,25 +101,26 @@ internal sealed class NetlistLayout
         foreach (var (a, b) in wires)
         {
             position++;
-            var label = $"wire {position} ({a ?? "?"} - {b ?? "?"})";
-            var terminalA = ResolveEnd(a, label);
-            var terminalB = ResolveEnd(b, label);
+            var terminalA = ResolveEnd(a, position, a, b);
+            var terminalB = ResolveEnd(b, position, a, b);
             if (terminalA >= 0 && terminalB >= 0) resolved.Add((terminalA, terminalB));
         }
         return resolved;
     }
 
-    private int ResolveEnd(string? address, string label)
+    // The wire is named only when one of its ends is wrong: a board of good wires builds no text.
+    private int ResolveEnd(string? address, int position, string? a, string? b)
     {
+        string Label() => $"wire {position} ({a ?? "?"} - {b ?? "?"})";
         if (string.IsNullOrWhiteSpace(address))
         {
-            _problems.Add($"{label}: an end is missing");
+            _problems.Add($"{Label()}: an end is missing");
             return -1;
         }
         var dot = address.IndexOf('.');
         if (dot <= 0 || dot == address.Length - 1)
         {
-            _problems.Add($"{label}: '{address}' is not a terminal address like PB1.13");
+            _problems.Add($"{Label()}: '{address}' is not a terminal address like PB1.13");
             return -1;
         }
         var tag = address[..dot];
@@ -127,14 +128,14 @@ internal sealed class NetlistLayout
         if (_badKinds.Contains(tag)) return -1;
         if (!DeviceByTag.TryGetValue(tag, out var device))
         {
-            _problems.Add($"{label}: there is no device {tag}");
+            _problems.Add($"{Label()}: there is no device {tag}");
             return -1;
         }
         var kind = _kinds[device];
         var index = kind.IndexOfTerminal(terminal);
         if (index < 0)
         {
-            _problems.Add($"{label}: {tag} ({kind.Name}) has no terminal {terminal}; its terminals are {string.Join(", ", kind.Terminals)}");
+            _problems.Add($"{Label()}: {tag} ({kind.Name}) has no terminal {terminal}; its terminals are {string.Join(", ", kind.Terminals)}");
             return -1;
         }
         return _firstTerminal[device] + index;

@@ -51,10 +51,19 @@ internal sealed class BenchWiring
             kept.Add(device);
             kinds.Add(kind);
         }
+        var firsts = new int[kept.Count];
+        for (var d = 1; d < firsts.Length; d++) firsts[d] = firsts[d - 1] + kinds[d - 1].Terminals.Count;
+        var byTagSpan = byTag.GetAlternateLookup<ReadOnlySpan<char>>();
         var placed = new List<(string, string)>(wires.Count);
+        var handles = new List<(int A, int B)>(wires.Count);
         foreach (var (a, b) in wires)
         {
-            if (IsTerminal(a) && IsTerminal(b)) placed.Add((a, b));
+            var (ta, tb) = (TerminalOf(a, byTagSpan, kinds, firsts), TerminalOf(b, byTagSpan, kinds, firsts));
+            if (ta >= 0 && tb >= 0)
+            {
+                placed.Add((a, b));
+                handles.Add((ta, tb));
+            }
             else leftOut.Add($"The wire {a ?? "nothing"} to {b ?? "nothing"} does not end on terminals of this board: it is left out.");
         }
         Netlist netlist;
@@ -67,18 +76,15 @@ internal sealed class BenchWiring
             // Checked above, so only a kind of fault this bench does not know of lands here; the devices still show.
             leftOut.Add($"The bench cannot work out this wiring ({problem.Message}): relays, lamps and motors stay off.");
             netlist = Netlist.Build(kept, []);
-            placed.Clear();
+            handles.Clear();
         }
-        var handles = new (int A, int B)[placed.Count];
-        for (var i = 0; i < placed.Count; i++) handles[i] = (netlist.TerminalIndex(placed[i].Item1), netlist.TerminalIndex(placed[i].Item2));
-        return new BenchWiring(netlist, [.. kept.Select(d => d.Tag)], [.. kinds], byTag, handles, leftOut);
-
-        bool IsTerminal(string? address)
-        {
-            var dot = address?.IndexOf('.', StringComparison.Ordinal) ?? -1;
-            return dot > 0 && byTag.TryGetValue(address![..dot], out var d) && kinds[d].HasTerminal(address[(dot + 1)..]);
-        }
+        var tags = new string[kept.Count];
+        for (var d = 0; d < tags.Length; d++) tags[d] = kept[d].Tag;
+        return new BenchWiring(netlist, tags, [.. kinds], byTag, [.. handles], leftOut);
     }
+
+    /// <summary>The handle of a terminal address such as "KM1.A1"; -1 when the bench has no such terminal.</summary>
+    public int TerminalIndex(string address) => TerminalOf(address, _deviceByTag.GetAlternateLookup<ReadOnlySpan<char>>(), Kinds, Netlist.FirstTerminal);
 
     public int DeviceIndex(string tag) => _deviceByTag.TryGetValue(tag, out var device) ? device : -1;
 
@@ -182,6 +188,20 @@ internal sealed class BenchWiring
         var nets = new int[Netlist.NetCount];
         for (var n = 0; n < nets.Length; n++) nets[n] = union.Find(n);
         return _netWhenAllClosed = nets;
+    }
+
+    // The netlist numbers terminals device after device in board order; an address is looked up without cutting strings.
+    private static int TerminalOf(string? address, Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> byTag, IReadOnlyList<DeviceKind> kinds, int[] firsts)
+    {
+        var dot = address?.IndexOf('.', StringComparison.Ordinal) ?? -1;
+        if (dot <= 0 || !byTag.TryGetValue(address.AsSpan(0, dot), out var device)) return -1;
+        var terminals = kinds[device].Terminals;
+        var name = address.AsSpan(dot + 1);
+        for (var t = 0; t < terminals.Count; t++)
+        {
+            if (name.SequenceEqual(terminals[t])) return firsts[device] + t;
+        }
+        return -1;
     }
 
     private static bool UsableTag(string? tag) =>

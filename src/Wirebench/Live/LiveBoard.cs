@@ -77,7 +77,7 @@ internal sealed class LiveBoard
     public int DeviceIndex(string tag) => _wiring.DeviceIndex(tag);
 
     /// <summary>The handle of a terminal address such as "KM1.A1"; -1 when the bench has no such terminal.</summary>
-    public int TerminalIndex(string address) => _wiring.Netlist.TerminalIndex(address);
+    public int TerminalIndex(string address) => _wiring.TerminalIndex(address);
 
     public bool IsHeld(int device) => _held[device];
 
