@@ -5,7 +5,8 @@ namespace Wirebench.Live;
 /// <summary>
 /// The part of a board the bench can power: its devices of a known kind and the wires whose both
 /// ends are their terminals, compiled into the circuit model's netlist. What is left out is said
-/// once, in <see cref="LeftOut"/>. Device indices are board order among the devices kept.
+/// once, in <see cref="LeftOut"/>. Device indices are board order among the devices kept. The
+/// devices are compiled once (<see cref="ForDevices"/>); each power on lays only its wires (<see cref="Wire"/>).
 /// </summary>
 internal sealed class BenchWiring
 {
@@ -32,16 +33,19 @@ internal sealed class BenchWiring
     /// <summary>One sentence for each device or wire the bench leaves out.</summary>
     public IReadOnlyList<string> LeftOut { get; }
 
-    public static BenchWiring Build(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires)
+    public static BenchWiring Build(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires) => ForDevices(devices).Wire(wires);
+
+    /// <summary>The board's devices with no wires: what every wiring of the board is laid on.</summary>
+    public static BenchWiring ForDevices(IReadOnlyList<PlacedDevice> devices)
     {
         ArgumentNullException.ThrowIfNull(devices);
-        ArgumentNullException.ThrowIfNull(wires);
         var leftOut = new List<string>();
         var kept = new List<PlacedDevice>(devices.Count);
         var kinds = new List<DeviceKind>(devices.Count);
         var byTag = new Dictionary<string, int>(devices.Count, StringComparer.Ordinal);
         foreach (var device in devices)
         {
+            if (device is null) continue;
             if (!UsableTag(device.Tag) || !DeviceKinds.TryGet(device.Kind, out var kind) || byTag.ContainsKey(device.Tag))
             {
                 leftOut.Add($"{device.Tag} is not a device the bench knows: it stays dark.");
@@ -51,36 +55,26 @@ internal sealed class BenchWiring
             kept.Add(device);
             kinds.Add(kind);
         }
-        var firsts = new int[kept.Count];
-        for (var d = 1; d < firsts.Length; d++) firsts[d] = firsts[d - 1] + kinds[d - 1].Terminals.Count;
-        var byTagSpan = byTag.GetAlternateLookup<ReadOnlySpan<char>>();
-        var placed = new List<(string, string)>(wires.Count);
+        var tags = new string[kept.Count];
+        for (var d = 0; d < tags.Length; d++) tags[d] = kept[d].Tag;
+        // Every device is checked above, so the model takes them all.
+        return new BenchWiring(Netlist.Build(kept, []), tags, [.. kinds], byTag, [], leftOut);
+    }
+
+    /// <summary>These devices on the trainee's wires; a wire with an end on no terminal of theirs is left out and named.</summary>
+    public BenchWiring Wire(IReadOnlyList<(string A, string B)> wires)
+    {
+        ArgumentNullException.ThrowIfNull(wires);
+        var leftOut = new List<string>(LeftOut);
+        var byTag = _deviceByTag.GetAlternateLookup<ReadOnlySpan<char>>();
         var handles = new List<(int A, int B)>(wires.Count);
         foreach (var (a, b) in wires)
         {
-            var (ta, tb) = (TerminalOf(a, byTagSpan, kinds, firsts), TerminalOf(b, byTagSpan, kinds, firsts));
-            if (ta >= 0 && tb >= 0)
-            {
-                placed.Add((a, b));
-                handles.Add((ta, tb));
-            }
+            var (ta, tb) = (TerminalOf(a, byTag, Kinds, Netlist.FirstTerminal), TerminalOf(b, byTag, Kinds, Netlist.FirstTerminal));
+            if (ta >= 0 && tb >= 0) handles.Add((ta, tb));
             else leftOut.Add($"The wire {a ?? "nothing"} to {b ?? "nothing"} does not end on terminals of this board: it is left out.");
         }
-        Netlist netlist;
-        try
-        {
-            netlist = Netlist.Build(kept, placed);
-        }
-        catch (CircuitDefinitionException problem)
-        {
-            // Checked above, so only a kind of fault this bench does not know of lands here; the devices still show.
-            leftOut.Add($"The bench cannot work out this wiring ({problem.Message}): relays, lamps and motors stay off.");
-            netlist = Netlist.Build(kept, []);
-            handles.Clear();
-        }
-        var tags = new string[kept.Count];
-        for (var d = 0; d < tags.Length; d++) tags[d] = kept[d].Tag;
-        return new BenchWiring(netlist, tags, [.. kinds], byTag, [.. handles], leftOut);
+        return new BenchWiring(Netlist.Rewire(handles), Tags, Kinds, _deviceByTag, [.. handles], leftOut);
     }
 
     /// <summary>The handle of a terminal address such as "KM1.A1"; -1 when the bench has no such terminal.</summary>
@@ -191,7 +185,7 @@ internal sealed class BenchWiring
     }
 
     // The netlist numbers terminals device after device in board order; an address is looked up without cutting strings.
-    private static int TerminalOf(string? address, Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> byTag, IReadOnlyList<DeviceKind> kinds, int[] firsts)
+    private static int TerminalOf(string? address, Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> byTag, DeviceKind[] kinds, int[] firsts)
     {
         var dot = address?.IndexOf('.', StringComparison.Ordinal) ?? -1;
         if (dot <= 0 || !byTag.TryGetValue(address.AsSpan(0, dot), out var device)) return -1;
@@ -204,6 +198,13 @@ internal sealed class BenchWiring
         return -1;
     }
 
-    private static bool UsableTag(string? tag) =>
-        !string.IsNullOrEmpty(tag) && !tag.Contains('.', StringComparison.Ordinal) && !tag.Contains(' ', StringComparison.Ordinal);
+    private static bool UsableTag(string? tag)
+    {
+        if (string.IsNullOrEmpty(tag)) return false;
+        foreach (var c in tag)
+        {
+            if (c == '.' || char.IsWhiteSpace(c)) return false;
+        }
+        return true;
+    }
 }

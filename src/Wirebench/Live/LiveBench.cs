@@ -49,6 +49,8 @@ public sealed class LiveBench : Component
     /// <summary>The terminals ringed as the short's path now, for tests.</summary>
     internal IReadOnlyList<string> ShortMarked => _shortMarks is null ? [] : _shortMarks.Marked;
     private LiveBoard? _live;
+    private BenchWiring _unwired = BenchWiring.ForDevices([]);
+    private SolverBuffers? _buffers;
     private int _shownVersion;
     private int _fingers;
     private bool _wasTripped;
@@ -75,6 +77,10 @@ public sealed class LiveBench : Component
         var placed = new PlacedDevice[devices.Count];
         for (var i = 0; i < devices.Count; i++) placed[i] = new PlacedDevice(devices[i].tag, devices[i].kind);
         Devices = placed;
+        // The devices are compiled once and the solver's buffers made for the most nodes any wiring
+        // of them can have, so switching on only lays the wires.
+        _unwired = BenchWiring.ForDevices(placed);
+        _buffers = new CircuitSimulator(_unwired.Netlist).Buffers;
     }
 
     public override void Start()
@@ -113,7 +119,8 @@ public sealed class LiveBench : Component
         {
             wires.Add((connection.a?.ToString() ?? "nothing", connection.b?.ToString() ?? "nothing"));
         }
-        var live = new LiveBoard(Devices, wires);
+        // One powered board at a time, so each power on may take the buffers the last one used.
+        var live = new LiveBoard(_unwired.Wire(wires), _buffers);
         EnsureLooks(live);
         if (Engine.MainCamera is { } camera)
         {

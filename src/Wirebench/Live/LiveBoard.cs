@@ -31,9 +31,16 @@ internal sealed class LiveBoard
     private string _shortMessage = "";
 
     public LiveBoard(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires)
+        : this(BenchWiring.Build(devices, wires), null)
     {
-        _wiring = BenchWiring.Build(devices, wires);
-        _model = new CircuitSimulator(_wiring.Netlist);
+    }
+
+    /// <summary>A board on a wiring laid on the devices once compiled; solving in <paramref name="buffers"/>, which no other board may be using.</summary>
+    public LiveBoard(BenchWiring wiring, SolverBuffers? buffers)
+    {
+        ArgumentNullException.ThrowIfNull(wiring);
+        _wiring = wiring;
+        _model = new CircuitSimulator(_wiring.Netlist, buffers);
         var count = _wiring.Kinds.Length;
         _handle = new int[count];
         for (var d = 0; d < count; d++) _handle[d] = _wiring.Netlist.TryIndexOf(_wiring.Tags[d], _wiring.Kinds[d].Role);
