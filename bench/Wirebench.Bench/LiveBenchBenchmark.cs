@@ -12,10 +12,12 @@ namespace Wirebench.Bench;
 
 /// <summary>
 /// The live bench on the largest board, c12 (a reversing starter: two contactors, an overload, a
-/// three-phase motor, 33 wires). Switching the power on (the bench built from the wiring and
-/// settled), one press of a start button re-solved (pressed and let go: two settles), and one
-/// headless frame of the powered board scene in steady state with the motor turning. Goals:
-/// power on and a press well within a frame (under 0.5 ms), and nothing allocated per frame.
+/// three-phase motor, 33 wires). Switching the power on as the bench does it (the devices compiled
+/// and the solver's buffers made when the scene starts; the wires laid and settled), the same board
+/// built from nothing for comparison, one press of a start button re-solved (pressed and let go: two
+/// settles), and one headless frame of the powered board scene in steady state with the motor
+/// turning. Goals: power on and a press well within a frame (under 0.5 ms), power on under 8 KB
+/// allocated, and nothing allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class LiveBenchBenchmark
@@ -26,6 +28,8 @@ public class LiveBenchBenchmark
     private PlacedDevice[] _devices = [];
     private (string A, string B)[] _answer = [];
     private LiveBoard _board = null!;
+    private BenchWiring _unwired = null!;
+    private SolverBuffers _buffers = null!;
     private int _start;
     private Engine? _engine;
     private string? _data;
@@ -38,7 +42,9 @@ public class LiveBenchBenchmark
         _answer = file["answer"]!.AsArray().Select(p => (p![0]!.GetValue<string>(), p[1]!.GetValue<string>())).ToArray();
         _board = new LiveBoard(_devices, _answer);
         _board.Settle();
-        _start = _board.Graph.DeviceIndex("PB2");
+        _unwired = BenchWiring.ForDevices(_devices);
+        _buffers = new CircuitSimulator(_unwired.Netlist).Buffers;
+        _start = _board.DeviceIndex("PB2");
         Press();
 
         _data = Path.Combine(Path.GetTempPath(), "wirebench-bench-live-" + Guid.NewGuid().ToString("N"));
@@ -61,7 +67,7 @@ public class LiveBenchBenchmark
         bench.Live.Settle();
         bench.Live.Hold(_start, false);
         bench.Live.Settle();
-        if (!bench.Live.CoilIn(bench.Live.Graph.DeviceIndex("KM1"))) throw new InvalidOperationException("c12 does not start on PB2");
+        if (!bench.Live.CoilIn(bench.Live.DeviceIndex("KM1"))) throw new InvalidOperationException("c12 does not start on PB2");
         for (var i = 0; i < 120; i++) Frame();
     }
 
@@ -74,6 +80,14 @@ public class LiveBenchBenchmark
 
     [Benchmark]
     public int PowerOn()
+    {
+        var board = new LiveBoard(_unwired.Wire(_answer), _buffers);
+        board.Settle();
+        return board.Version;
+    }
+
+    [Benchmark]
+    public int BuiltFromNothing()
     {
         var board = new LiveBoard(_devices, _answer);
         board.Settle();

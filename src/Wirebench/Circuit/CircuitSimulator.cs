@@ -59,11 +59,17 @@ public sealed class CircuitSimulator
     private int[] _shortPath = [];
 
     public CircuitSimulator(Netlist netlist)
+        : this(netlist, null)
+    {
+    }
+
+    /// <summary>A simulator that solves in <paramref name="buffers"/> when they are big enough; their last user must be done with them.</summary>
+    internal CircuitSimulator(Netlist netlist, SolverBuffers? buffers)
     {
         ArgumentNullException.ThrowIfNull(netlist);
         _netlist = netlist;
         var loads = LoadBranches.Build(netlist);
-        _solver = new NodalSolver(netlist, loads.Branches, loads.NodeCount);
+        _solver = new NodalSolver(netlist, loads.Branches, loads.NodeCount, buffers);
         _firstBranch = loads.FirstBranch;
         _signals = new bool[netlist.SignalCount];
         _switchOffset = netlist.SignalOffset(DeviceRole.Switch);
@@ -79,6 +85,9 @@ public sealed class CircuitSimulator
     }
 
     public Netlist Netlist => _netlist;
+
+    /// <summary>The solver's working arrays, to hand to the next simulator of the same devices.</summary>
+    internal SolverBuffers Buffers => _solver.Buffers;
 
     /// <summary>The last settle found two poles joined: the breaker tripped and nothing is fed.</summary>
     public bool Shorted { get; private set; }
@@ -172,6 +181,13 @@ public sealed class CircuitSimulator
     /// <summary>True when the terminal is joined to a phase through wires and closed contacts alone, not through a load.</summary>
     public bool IsOnLine(int terminal) =>
         !_dead && Mains.IsPhase(_solver.PoleOf(_netlist.NetOfTerminal[Check(terminal, _netlist.TerminalAddresses.Count, nameof(terminal))]));
+
+    /// <summary>The supply poles a terminal is joined to through wires and closed contacts alone; none while the breaker is tripped.</summary>
+    public Pole PoleAt(int terminal) =>
+        _dead ? Pole.None : _solver.PoleOf(_netlist.NetOfTerminal[Check(terminal, _netlist.TerminalAddresses.Count, nameof(terminal))]);
+
+    /// <summary>The handles of <see cref="ShortPath"/>, read without allocating.</summary>
+    public IReadOnlyList<int> ShortPathTerminals => _shortPath;
 
     /// <summary>Every live terminal, in board order.</summary>
     public IReadOnlyList<string> LiveTerminals() =>

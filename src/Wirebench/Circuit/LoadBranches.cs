@@ -23,31 +23,49 @@ internal sealed class LoadBranches
 
     public static LoadBranches Build(Netlist netlist)
     {
-        var branches = new List<LoadBranch>();
-        var first = new List<int>();
+        // Counted first, so the arrays are made once at their size: the live bench builds this at every power on.
+        var loads = netlist.Lamps.Count + netlist.Coils.Count + netlist.Motors.Count;
+        var branchCount = 0;
+        for (var load = 0; load < loads; load++) branchCount += KindOfLoad(netlist, load).ThreePhase ? 3 : 1;
+        var branches = new LoadBranch[branchCount];
+        var first = new int[loads + 1];
         var nodes = netlist.NetCount;
-        foreach (var tag in netlist.Lamps.Concat(netlist.Coils).Concat(netlist.Motors))
+        var next = 0;
+        for (var load = 0; load < loads; load++)
         {
-            first.Add(branches.Count);
+            first[load] = next;
+            var tag = TagOfLoad(netlist, load);
             var kind = netlist.KindOf(tag);
             var rating = kind.Rating!;
             var admittance = 1 / rating.Impedance;
-            var terminals = kind.LoadTerminals.Select(t => netlist.TerminalOf(tag, t)).ToArray();
+            var terminals = kind.LoadTerminals;
             if (kind.ThreePhase)
             {
                 var star = nodes++;
-                foreach (var terminal in terminals)
+                for (var i = 0; i < terminals.Count; i++)
                 {
-                    branches.Add(new LoadBranch(netlist.NetOfTerminal[terminal], star, admittance, rating.RatedVolts, terminal, -1));
+                    var terminal = netlist.TerminalOf(tag, terminals[i]);
+                    branches[next++] = new LoadBranch(netlist.NetOfTerminal[terminal], star, admittance, rating.RatedVolts, terminal, -1);
                 }
             }
             else
             {
-                branches.Add(new LoadBranch(
-                    netlist.NetOfTerminal[terminals[0]], netlist.NetOfTerminal[terminals[1]], admittance, rating.RatedVolts, terminals[0], terminals[1]));
+                var a = netlist.TerminalOf(tag, terminals[0]);
+                var b = netlist.TerminalOf(tag, terminals[1]);
+                branches[next++] = new LoadBranch(netlist.NetOfTerminal[a], netlist.NetOfTerminal[b], admittance, rating.RatedVolts, a, b);
             }
         }
-        first.Add(branches.Count);
-        return new LoadBranches([.. branches], [.. first], nodes);
+        first[loads] = next;
+        return new LoadBranches(branches, first, nodes);
     }
+
+    // Loads are numbered lamps, then coils, then motors.
+    private static string TagOfLoad(Netlist netlist, int load)
+    {
+        if (load < netlist.Lamps.Count) return netlist.Lamps[load];
+        load -= netlist.Lamps.Count;
+        return load < netlist.Coils.Count ? netlist.Coils[load] : netlist.Motors[load - netlist.Coils.Count];
+    }
+
+    private static DeviceKind KindOfLoad(Netlist netlist, int load) => netlist.KindOf(TagOfLoad(netlist, load));
 }

@@ -46,12 +46,54 @@ public sealed class Netlist
         Motors = layout.TagsWithRole(DeviceRole.Motor);
     }
 
+    // The same devices on other wires: everything that depends only on the devices is shared.
+    private Netlist(Netlist devices, NetlistLayout wiring)
+    {
+        _devices = devices._devices;
+        _kinds = devices._kinds;
+        _deviceByTag = devices._deviceByTag;
+        _roleIndex = devices._roleIndex;
+        _signalOffsets = devices._signalOffsets;
+        _kindOfDevice = devices._kindOfDevice;
+        _terminalByAddress = devices._terminalByAddress;
+        SignalCount = devices.SignalCount;
+        TerminalAddresses = devices.TerminalAddresses;
+        FirstTerminal = devices.FirstTerminal;
+        Buttons = devices.Buttons;
+        Switches = devices.Switches;
+        Overloads = devices.Overloads;
+        Coils = devices.Coils;
+        Lamps = devices.Lamps;
+        Motors = devices.Motors;
+        NetCount = wiring.NetCount;
+        Contacts = wiring.Contacts;
+        SourceNets = wiring.SourceNets;
+        SourcePoles = wiring.SourcePoles;
+        CoilNets = wiring.CoilNets;
+        LampNets = wiring.LampNets;
+        MotorNets = wiring.MotorNets;
+        MotorThreePhase = wiring.MotorThreePhase;
+        NetOfTerminal = wiring.NetOfTerminal;
+    }
+
     /// <summary>
     /// Checks the devices and wires and compiles them. Throws <see cref="CircuitDefinitionException"/>
     /// listing every unknown kind, duplicate tag, and wire end that names a missing device or terminal.
     /// </summary>
     public static Netlist Build(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires) =>
         new(NetlistLayout.Compile(devices, wires));
+
+    /// <summary>
+    /// These devices on other wires, given as pairs of terminal handles (indices into
+    /// <see cref="TerminalAddresses"/>): only the nets are laid again, the rest is shared.
+    /// </summary>
+    internal Netlist Rewire(IReadOnlyList<(int A, int B)> wires) => new(this, NetlistLayout.Rewire(this, wires));
+
+    internal DeviceKind[] KindsInOrder => _kinds;
+
+    internal int[] RoleIndexInOrder => _roleIndex;
+
+    internal int[] SignalOffsetsInOrder => _signalOffsets;
 
     /// <summary>The devices in board order.</summary>
     public IReadOnlyList<PlacedDevice> Devices => _devices;

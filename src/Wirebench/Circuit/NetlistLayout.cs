@@ -101,25 +101,26 @@ internal sealed class NetlistLayout
         foreach (var (a, b) in wires)
         {
             position++;
-            var label = $"wire {position} ({a ?? "?"} - {b ?? "?"})";
-            var terminalA = ResolveEnd(a, label);
-            var terminalB = ResolveEnd(b, label);
+            var terminalA = ResolveEnd(a, position, a, b);
+            var terminalB = ResolveEnd(b, position, a, b);
             if (terminalA >= 0 && terminalB >= 0) resolved.Add((terminalA, terminalB));
         }
         return resolved;
     }
 
-    private int ResolveEnd(string? address, string label)
+    // The wire is named only when one of its ends is wrong: a board of good wires builds no text.
+    private int ResolveEnd(string? address, int position, string? a, string? b)
     {
+        string Label() => $"wire {position} ({a ?? "?"} - {b ?? "?"})";
         if (string.IsNullOrWhiteSpace(address))
         {
-            _problems.Add($"{label}: an end is missing");
+            _problems.Add($"{Label()}: an end is missing");
             return -1;
         }
         var dot = address.IndexOf('.');
         if (dot <= 0 || dot == address.Length - 1)
         {
-            _problems.Add($"{label}: '{address}' is not a terminal address like PB1.13");
+            _problems.Add($"{Label()}: '{address}' is not a terminal address like PB1.13");
             return -1;
         }
         var tag = address[..dot];
@@ -127,25 +128,46 @@ internal sealed class NetlistLayout
         if (_badKinds.Contains(tag)) return -1;
         if (!DeviceByTag.TryGetValue(tag, out var device))
         {
-            _problems.Add($"{label}: there is no device {tag}");
+            _problems.Add($"{Label()}: there is no device {tag}");
             return -1;
         }
         var kind = _kinds[device];
         var index = kind.IndexOfTerminal(terminal);
         if (index < 0)
         {
-            _problems.Add($"{label}: {tag} ({kind.Name}) has no terminal {terminal}; its terminals are {string.Join(", ", kind.Terminals)}");
+            _problems.Add($"{Label()}: {tag} ({kind.Name}) has no terminal {terminal}; its terminals are {string.Join(", ", kind.Terminals)}");
             return -1;
         }
         return _firstTerminal[device] + index;
+    }
+
+    /// <summary>The nets, contacts and loads of another wiring of a netlist's devices; wires are terminal handles, already checked.</summary>
+    public static NetlistLayout Rewire(Netlist devices, IReadOnlyList<(int A, int B)> wires)
+    {
+        var layout = new NetlistLayout
+        {
+            Kinds = devices.KindsInOrder,
+            FirstTerminalOfDevice = devices.FirstTerminal,
+            RoleIndex = devices.RoleIndexInOrder,
+            SignalOffsets = devices.SignalOffsetsInOrder,
+            SignalCount = devices.SignalCount,
+        };
+        layout._terminalCount = devices.TerminalAddresses.Count;
+        foreach (var (a, b) in wires)
+        {
+            if ((uint)a >= (uint)layout._terminalCount || (uint)b >= (uint)layout._terminalCount)
+            {
+                throw new ArgumentOutOfRangeException(nameof(wires), $"a wire ends on terminal handle {Math.Max(a, b)} of {layout._terminalCount}");
+            }
+        }
+        layout.LayWires(wires);
+        return layout;
     }
 
     private void Lay(List<(int A, int B)> wires)
     {
         Devices = [.. _devices];
         Kinds = [.. _kinds];
-        var netOfTerminal = MergeWiredTerminals(wires);
-        NetOfTerminal = netOfTerminal;
         FirstTerminalOfDevice = [.. _firstTerminal];
         TerminalAddresses = new string[_terminalCount];
         for (var d = 0; d < Devices.Length; d++)
@@ -163,51 +185,88 @@ internal sealed class NetlistLayout
             offset += roleCounts[role];
         }
         SignalCount = offset;
+        LayWires(wires);
+    }
 
-        var contacts = new List<Contact>();
-        var sourcePoles = new byte[NetCount];
-        var coilNets = new List<int>();
-        var lampNets = new List<int>();
-        var motorNets = new List<int>();
-        var motorThreePhase = new List<bool>();
-        for (var d = 0; d < Devices.Length; d++)
+    // Everything that depends on the wires; counted before it is made, since the live bench lays a wiring at every power on.
+    private void LayWires(IReadOnlyList<(int A, int B)> wires)
+    {
+        var netOfTerminal = MergeWiredTerminals(wires);
+        NetOfTerminal = netOfTerminal;
+        int contactCount = 0, coilNets = 0, lampNets = 0, motorNets = 0, motors = 0;
+        for (var d = 0; d < Kinds.Length; d++)
         {
             var kind = Kinds[d];
-            int Terminal(string terminal) => _firstTerminal[d] + kind.IndexOfTerminal(terminal);
-            int Net(string terminal) => netOfTerminal[Terminal(terminal)];
+            var first = FirstTerminalOfDevice[d];
             foreach (var contact in kind.Contacts)
             {
-                var signal = SignalOffsets[(int)kind.Role] + RoleIndex[d];
-                contacts.Add(new Contact(Net(contact.A), Net(contact.B), signal, contact.ClosedWhenActive, Terminal(contact.A), Terminal(contact.B)));
+                if (netOfTerminal[first + kind.IndexOfTerminal(contact.A)] != netOfTerminal[first + kind.IndexOfTerminal(contact.B)]) contactCount++;
             }
-            foreach (var supply in kind.SupplyTerminals) sourcePoles[Net(supply.Terminal)] |= (byte)supply.Pole;
             switch (kind.Role)
             {
-                case DeviceRole.Coil:
-                    coilNets.AddRange(kind.LoadTerminals.Select(Net));
-                    break;
-                case DeviceRole.Lamp:
-                    lampNets.AddRange(kind.LoadTerminals.Select(Net));
-                    break;
+                case DeviceRole.Coil: coilNets += kind.LoadTerminals.Count; break;
+                case DeviceRole.Lamp: lampNets += kind.LoadTerminals.Count; break;
                 case DeviceRole.Motor:
-                    motorNets.AddRange(kind.LoadTerminals.Select(Net));
-                    if (!kind.ThreePhase) motorNets.Add(-1);
-                    motorThreePhase.Add(kind.ThreePhase);
+                    motorNets += kind.ThreePhase ? kind.LoadTerminals.Count : kind.LoadTerminals.Count + 1;
+                    motors++;
                     break;
             }
         }
-        // A contact whose two ends are wired together already never changes anything.
-        Contacts = contacts.Where(c => c.NetA != c.NetB).ToArray();
-        SourceNets = Enumerable.Range(0, NetCount).Where(n => sourcePoles[n] != 0).ToArray();
-        SourcePoles = SourceNets.Select(n => sourcePoles[n]).ToArray();
-        CoilNets = [.. coilNets];
-        LampNets = [.. lampNets];
-        MotorNets = [.. motorNets];
-        MotorThreePhase = [.. motorThreePhase];
+        var contacts = new Contact[contactCount];
+        var sourcePoles = new byte[NetCount];
+        CoilNets = new int[coilNets];
+        LampNets = new int[lampNets];
+        MotorNets = new int[motorNets];
+        MotorThreePhase = new bool[motors];
+        int nextContact = 0, nextCoil = 0, nextLamp = 0, nextMotorNet = 0, nextMotor = 0;
+        for (var d = 0; d < Kinds.Length; d++)
+        {
+            var kind = Kinds[d];
+            var first = FirstTerminalOfDevice[d];
+            foreach (var contact in kind.Contacts)
+            {
+                var a = first + kind.IndexOfTerminal(contact.A);
+                var b = first + kind.IndexOfTerminal(contact.B);
+                // A contact whose two ends are wired together already never changes anything.
+                if (netOfTerminal[a] == netOfTerminal[b]) continue;
+                var signal = SignalOffsets[(int)kind.Role] + RoleIndex[d];
+                contacts[nextContact++] = new Contact(netOfTerminal[a], netOfTerminal[b], signal, contact.ClosedWhenActive, a, b);
+            }
+            foreach (var supply in kind.SupplyTerminals) sourcePoles[netOfTerminal[first + kind.IndexOfTerminal(supply.Terminal)]] |= (byte)supply.Pole;
+            var loads = kind.LoadTerminals;
+            switch (kind.Role)
+            {
+                case DeviceRole.Coil:
+                    for (var i = 0; i < loads.Count; i++) CoilNets[nextCoil++] = netOfTerminal[first + kind.IndexOfTerminal(loads[i])];
+                    break;
+                case DeviceRole.Lamp:
+                    for (var i = 0; i < loads.Count; i++) LampNets[nextLamp++] = netOfTerminal[first + kind.IndexOfTerminal(loads[i])];
+                    break;
+                case DeviceRole.Motor:
+                    for (var i = 0; i < loads.Count; i++) MotorNets[nextMotorNet++] = netOfTerminal[first + kind.IndexOfTerminal(loads[i])];
+                    if (!kind.ThreePhase) MotorNets[nextMotorNet++] = -1;
+                    MotorThreePhase[nextMotor++] = kind.ThreePhase;
+                    break;
+            }
+        }
+        Contacts = contacts;
+        var sources = 0;
+        for (var n = 0; n < NetCount; n++)
+        {
+            if (sourcePoles[n] != 0) sources++;
+        }
+        SourceNets = new int[sources];
+        SourcePoles = new byte[sources];
+        for (int n = 0, i = 0; n < NetCount; n++)
+        {
+            if (sourcePoles[n] == 0) continue;
+            SourceNets[i] = n;
+            SourcePoles[i++] = sourcePoles[n];
+        }
     }
 
     // Wires and always-closed paths join terminals into nets, numbered 0..NetCount-1.
-    private int[] MergeWiredTerminals(List<(int A, int B)> wires)
+    private int[] MergeWiredTerminals(IReadOnlyList<(int A, int B)> wires)
     {
         var union = new NetUnion(_terminalCount);
         foreach (var (a, b) in wires) union.Union(a, b);
@@ -215,7 +274,7 @@ internal sealed class NetlistLayout
         {
             foreach (var (a, b) in Kinds[d].Links)
             {
-                union.Union(_firstTerminal[d] + Kinds[d].IndexOfTerminal(a), _firstTerminal[d] + Kinds[d].IndexOfTerminal(b));
+                union.Union(FirstTerminalOfDevice[d] + Kinds[d].IndexOfTerminal(a), FirstTerminalOfDevice[d] + Kinds[d].IndexOfTerminal(b));
             }
         }
         var netOfRoot = new int[_terminalCount];

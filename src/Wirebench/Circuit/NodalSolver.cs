@@ -29,22 +29,28 @@ internal sealed class NodalSolver
     private readonly Complex[] _voltages;
     private readonly Complex[] _poleCurrents = new Complex[5];
 
-    public NodalSolver(Netlist netlist, LoadBranch[] branches, int nodeCount)
+    /// <summary>A solver with buffers of its own, or on <paramref name="buffers"/> when they are big enough.</summary>
+    public NodalSolver(Netlist netlist, LoadBranch[] branches, int nodeCount, SolverBuffers? buffers = null)
     {
         _netlist = netlist;
         _branches = branches;
         NodeCount = nodeCount;
-        _nodePoles = new byte[nodeCount];
+        Buffers = buffers is not null && buffers.NodeCapacity >= nodeCount ? buffers : new SolverBuffers(nodeCount);
+        _nodePoles = Buffers.NodePoles;
+        Array.Clear(_nodePoles);
         var sources = netlist.SourceNets;
         for (var i = 0; i < sources.Length; i++) _nodePoles[sources[i]] |= netlist.SourcePoles[i];
-        _union = new NetUnion(nodeCount);
-        _groupPoles = new byte[nodeCount];
-        _unknownOfGroup = new int[nodeCount];
-        _matrix = new Complex[ComplexLu.BufferLength(nodeCount)];
-        _rightSide = new Complex[nodeCount];
-        _pivots = new int[nodeCount];
-        _voltages = new Complex[nodeCount];
+        _union = Buffers.Union;
+        _groupPoles = Buffers.GroupPoles;
+        _unknownOfGroup = Buffers.UnknownOfGroup;
+        _matrix = Buffers.Matrix;
+        _rightSide = Buffers.RightSide;
+        _pivots = Buffers.Pivots;
+        _voltages = Buffers.Voltages;
+        Array.Clear(_voltages);
     }
+
+    public SolverBuffers Buffers { get; }
 
     public int NodeCount { get; }
 

@@ -64,7 +64,6 @@ internal static class BehaviourCheck
 
     private static void Compare(LiveBoard right, LiveBoard wired, OperatingStep step, OperatingStep previous, List<Finding> findings, HashSet<string> told)
     {
-        var graph = wired.Graph;
         // A coil that does wrong takes its lamps and motors with it: the coil is the line worth reading.
         var coilDiffers = false;
         for (var d = 0; d < wired.DeviceCount; d++)
@@ -79,21 +78,21 @@ internal static class BehaviourCheck
         }
         for (var d = 0; d < wired.DeviceCount; d++)
         {
-            var tag = graph.Tags[d];
+            var tag = wired.Tag(d);
             var role = wired.Role(d);
             if (role is not (DeviceRole.Lamp or DeviceRole.Coil or DeviceRole.Motor)) continue;
             var shouldBeOn = IsOn(right, d);
             var isOn = IsOn(wired, d);
             if (coilDiffers && role != DeviceRole.Coil && isOn != shouldBeOn) continue;
-            var terminals = graph.Kinds[d].LoadTerminals.Select(t => $"{tag}.{t}").ToArray();
+            var terminals = wired.Kind(d).LoadTerminals.Select(t => $"{tag}.{t}").ToArray();
             if (isOn && !shouldBeOn)
             {
-                var stop = step.Hold.FirstOrDefault(b => Kind(graph, b) == "pushbutton-nc");
+                var stop = step.Hold.FirstOrDefault(b => Kind(wired, b) == "pushbutton-nc");
                 if (stop is not null)
                 {
                     var others = step.Hold.Where(b => b != stop).ToArray();
                     var whileHeld = others.Length == 0 ? "" : others.Length == 1 ? $" while {others[0]} is held" : $" while {LiveText.List(others)} are held";
-                    Add(findings, told, tag, $"{stop} does not stop {tag}{whileHeld}", [.. terminals, .. Terminals(graph, stop)]);
+                    Add(findings, told, tag, $"{stop} does not stop {tag}{whileHeld}", [.. terminals, .. Terminals(wired, stop)]);
                 }
                 else
                 {
@@ -161,15 +160,15 @@ internal static class BehaviourCheck
         _ => "run",
     };
 
-    private static string? Kind(ConductorGraph graph, string tag)
+    private static string? Kind(LiveBoard board, string tag)
     {
-        var d = graph.DeviceIndex(tag);
-        return d < 0 ? null : graph.Kinds[d].Name;
+        var d = board.DeviceIndex(tag);
+        return d < 0 ? null : board.Kind(d).Name;
     }
 
-    private static string[] Terminals(ConductorGraph graph, string tag)
+    private static string[] Terminals(LiveBoard board, string tag)
     {
-        var d = graph.DeviceIndex(tag);
-        return d < 0 ? [] : graph.Kinds[d].Terminals.Select(t => $"{tag}.{t}").ToArray();
+        var d = board.DeviceIndex(tag);
+        return d < 0 ? [] : board.Kind(d).Terminals.Select(t => $"{tag}.{t}").ToArray();
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Wirebench.Board;
 using Wirebench.Circuit;
 using Wirebench.Platform.Ui;
@@ -16,7 +15,6 @@ namespace Wirebench.Live;
 /// </summary>
 public sealed class ExplanationPanel : Component
 {
-    private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
     private static readonly Platform.Drawing.Color LineColour = new(0.106f, 0.153f, 0.2f);
     private static readonly Platform.Drawing.Color ChosenColour = new(0.2f, 0.3f, 0.4f);
 
@@ -118,21 +116,7 @@ public sealed class ExplanationPanel : Component
         panel?.SetActive(_findings.Count > 0);
     }
 
-    private IReadOnlyList<OperatingStep> Steps()
-    {
-        if (_steps is not null) return _steps;
-        var json = bench?.operatingTest ?? "";
-        try
-        {
-            _steps = json.Length == 0 ? [] : JsonSerializer.Deserialize<OperatingStep[]>(json, StepOptions) ?? [];
-        }
-        catch (JsonException problem)
-        {
-            Engine.Log.Warning($"The board's operating test could not be read for the explanation: {problem.Message}");
-            _steps = [];
-        }
-        return _steps;
-    }
+    private IReadOnlyList<OperatingStep> Steps() => _steps ??= bench is null ? [] : [.. bench.operatingTest.Select(s => s.ToStep())];
 
     private static TerminalPair[] Pairs(List<ConnectionManager.Connection> connections)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wirebench.Circuit;
 
 namespace Wirebench.Live;
 
@@ -27,7 +28,7 @@ public static class FailureExplanation
         if (timed) return [Counts(found, correctNumber, drawn.Count)];
 
         var findings = new List<Finding>();
-        var answerNets = new TerminalNets(answer);
+        var answerNets = Nets.Of(answer);
         var differs = new List<Finding>();
         for (var i = 0; i < extra.Count; i++)
         {
@@ -40,7 +41,7 @@ public static class FailureExplanation
         // An answer that lists spare pairs (any CorrectNumber of them pass) needs none that the wiring already joins.
         if (answer.Count > correctNumber)
         {
-            var wiringNets = new TerminalNets(drawn);
+            var wiringNets = Nets.Of(drawn);
             missing.RemoveAll(pair => wiringNets.Joined(pair.A, pair.B));
         }
         foreach (var pair in missing) findings.Add(new Finding(FindingKind.Missing, $"Needed: {pair}", [pair.A, pair.B]));
@@ -61,7 +62,7 @@ public static class FailureExplanation
 
     // A wire on the answer's conductor takes the place of a missing pair of that conductor: best one
     // that shares an end with it, so the line can say which terminal the board asks for instead.
-    private static Finding? MatchDiffering(TerminalPair wire, List<TerminalPair> missing, TerminalNets answerNets)
+    private static Finding? MatchDiffering(TerminalPair wire, List<TerminalPair> missing, Nets answerNets)
     {
         for (var j = 0; j < missing.Count; j++)
         {
@@ -105,5 +106,37 @@ public static class FailureExplanation
             if (pairs[i].Joins(pair)) return true;
         }
         return false;
+    }
+
+    /// <summary>The terminals a list of connections makes one conductor, by address; a terminal no pair names is joined only to itself.</summary>
+    private sealed class Nets
+    {
+        private readonly Dictionary<string, int> _index;
+        private readonly NetUnion _union;
+
+        private Nets(Dictionary<string, int> index, NetUnion union)
+        {
+            _index = index;
+            _union = union;
+        }
+
+        public static Nets Of(IReadOnlyList<TerminalPair> pairs)
+        {
+            var index = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var pair in pairs)
+            {
+                index.TryAdd(pair.A, index.Count);
+                index.TryAdd(pair.B, index.Count);
+            }
+            var union = new NetUnion(index.Count);
+            foreach (var pair in pairs) union.Union(index[pair.A], index[pair.B]);
+            return new Nets(index, union);
+        }
+
+        public bool Joined(string a, string b)
+        {
+            if (string.Equals(a, b, StringComparison.Ordinal)) return true;
+            return _index.TryGetValue(a, out var ia) && _index.TryGetValue(b, out var ib) && _union.Find(ia) == _union.Find(ib);
+        }
     }
 }

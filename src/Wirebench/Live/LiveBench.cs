@@ -30,10 +30,8 @@ public sealed class LiveBench : Component
     private static readonly SoundClip MotorRuns = new("motor");
 
     [Authored] public ConnectionManager? board;
-    [Authored] public List<string> deviceTags = new();
-    [Authored] public List<string> deviceKinds = new();
-    [Authored] public List<string> deviceColours = new();
-    [Authored] public string operatingTest = "";
+    [Authored] public List<BenchDevice> devices = new();
+    [Authored] public List<BenchStep> operatingTest = new();
     [Authored] public SceneObject? powerButton;
     [Authored] public TextLabel? powerState;
     [Authored] public SceneObject? messagePanel;
@@ -51,6 +49,8 @@ public sealed class LiveBench : Component
     /// <summary>The terminals ringed as the short's path now, for tests.</summary>
     internal IReadOnlyList<string> ShortMarked => _shortMarks is null ? [] : _shortMarks.Marked;
     private LiveBoard? _live;
+    private BenchWiring _unwired = BenchWiring.ForDevices([]);
+    private SolverBuffers? _buffers;
     private int _shownVersion;
     private int _fingers;
     private bool _wasTripped;
@@ -74,9 +74,13 @@ public sealed class LiveBench : Component
 
     public override void Awake()
     {
-        var devices = new List<PlacedDevice>();
-        for (var i = 0; i < deviceTags.Count && i < deviceKinds.Count; i++) devices.Add(new PlacedDevice(deviceTags[i], deviceKinds[i]));
-        Devices = devices;
+        var placed = new PlacedDevice[devices.Count];
+        for (var i = 0; i < devices.Count; i++) placed[i] = new PlacedDevice(devices[i].tag, devices[i].kind);
+        Devices = placed;
+        // The devices are compiled once and the solver's buffers made for the most nodes any wiring
+        // of them can have, so switching on only lays the wires.
+        _unwired = BenchWiring.ForDevices(placed);
+        _buffers = new CircuitSimulator(_unwired.Netlist).Buffers;
     }
 
     public override void Start()
@@ -115,7 +119,8 @@ public sealed class LiveBench : Component
         {
             wires.Add((connection.a?.ToString() ?? "nothing", connection.b?.ToString() ?? "nothing"));
         }
-        var live = new LiveBoard(Devices, wires);
+        // One powered board at a time, so each power on may take the buffers the last one used.
+        var live = new LiveBoard(_unwired.Wire(wires), _buffers);
         EnsureLooks(live);
         if (Engine.MainCamera is { } camera)
         {
@@ -128,7 +133,7 @@ public sealed class LiveBench : Component
         _fingers = 0;
         _wasTripped = false;
         Array.Clear(_wasOn);
-        _wires.Capture(board, live.Graph);
+        _wires.Capture(board, live);
         foreach (var look in _looks) look?.Show(true);
         live.Settle();
         Show(live);
@@ -183,20 +188,18 @@ public sealed class LiveBench : Component
         if (_looks.Length == live.DeviceCount) return;
         _looks = new DeviceLook?[live.DeviceCount];
         _wasOn = new bool[live.DeviceCount];
-        var graph = live.Graph;
         for (var d = 0; d < live.DeviceCount; d++)
         {
-            var tag = graph.Tags[d];
+            var tag = live.Tag(d);
             if (!_deviceObjects.TryGetValue(tag, out var device)) continue;
             var colour = ColourOf(tag);
-            _looks[d] = new DeviceLook(device, d, graph.Kinds[d], colour, terminal => TerminalOffset(device, tag, terminal));
+            _looks[d] = new DeviceLook(device, d, live.Kind(d), colour, terminal => TerminalOffset(device, tag, terminal));
         }
     }
 
     private Color ColourOf(string tag)
     {
-        var index = deviceTags.IndexOf(tag);
-        var text = index >= 0 && index < deviceColours.Count ? deviceColours[index] : "";
+        var text = devices.Find(d => d.tag == tag)?.colour ?? "";
         return Color.TryParseHex(text, out var colour) ? colour : new Color(1f, 0.85f, 0.35f);
     }
 

@@ -7,13 +7,14 @@ namespace Wirebench.Live;
 /// A board with its supply on: the operator's inputs (buttons held, switches, overloads tripped),
 /// the breaker Q1, and what every device does after a settle, with the faults a real panel would
 /// show (a short trips the breaker, 400 V burns a 230 V load, a load switched in its neutral stays
-/// live, a relay buzzes). Made from the devices and the trainee's wires, complete or not; what it
-/// cannot model it names in <see cref="Messages"/> and leaves out. Reads allocate nothing.
+/// live, a relay buzzes). Everything it says comes from the game's circuit model on the devices and
+/// the trainee's wires, complete or not; what the model cannot take (an unknown device, a wire
+/// that ends on no terminal) it names in <see cref="Messages"/> and leaves out. Reads allocate nothing.
 /// </summary>
 internal sealed class LiveBoard
 {
-    private readonly ConductorGraph _graph;
-    private readonly ILiveCircuit? _model;
+    private readonly BenchWiring _wiring;
+    private readonly CircuitSimulator _model;
     private readonly int[] _handle;
     private readonly bool[] _held;
     private readonly bool[] _switchOn;
@@ -23,32 +24,26 @@ internal sealed class LiveBoard
     private readonly bool[] _cautionOwn;
     private readonly bool[] _burnedBy400;
     private readonly bool[] _buzzing;
-    private readonly bool[] _coilsBefore;
     private readonly List<string> _messages = new();
-    private readonly List<string> _standing = new();
     private readonly List<string> _shortTerminals = new();
     private readonly List<string> _modelMessages = new();
     private readonly List<string> _burnMessages = new();
     private string _shortMessage = "";
 
     public LiveBoard(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires)
+        : this(BenchWiring.Build(devices, wires), null)
     {
-        _graph = new ConductorGraph(devices, wires);
-        var known = new List<PlacedDevice>();
-        for (var d = 0; d < _graph.Tags.Count; d++) known.Add(new PlacedDevice(_graph.Tags[d], _graph.Kinds[d].Name));
-        foreach (var tag in _graph.UnknownDevices) _standing.Add($"{tag} is not a device the bench knows: it stays dark.");
-        foreach (var (a, b) in _graph.UnplacedWires) _standing.Add($"The wire {a} to {b} does not end on terminals of this board: it is left out.");
-        try
-        {
-            _model = SimulatorCircuit.Build(known, _graph.PlacedWires);
-        }
-        catch (CircuitDefinitionException problem)
-        {
-            _standing.Add($"The bench cannot work out this wiring ({problem.Message}): relays, lamps and motors stay off.");
-        }
-        var count = _graph.Tags.Count;
+    }
+
+    /// <summary>A board on a wiring laid on the devices once compiled; solving in <paramref name="buffers"/>, which no other board may be using.</summary>
+    public LiveBoard(BenchWiring wiring, SolverBuffers? buffers)
+    {
+        ArgumentNullException.ThrowIfNull(wiring);
+        _wiring = wiring;
+        _model = new CircuitSimulator(_wiring.Netlist, buffers);
+        var count = _wiring.Kinds.Length;
         _handle = new int[count];
-        for (var d = 0; d < count; d++) _handle[d] = _model is null ? -1 : HandleOf(_model, _graph.Kinds[d].Role, _graph.Tags[d]);
+        for (var d = 0; d < count; d++) _handle[d] = _wiring.Netlist.TryIndexOf(_wiring.Tags[d], _wiring.Kinds[d].Role);
         _held = new bool[count];
         _switchOn = new bool[count];
         _tripped = new bool[count];
@@ -57,13 +52,10 @@ internal sealed class LiveBoard
         _cautionOwn = new bool[count];
         _burnedBy400 = new bool[count];
         _buzzing = new bool[count];
-        _coilsBefore = new bool[count];
-        SupplyTag = FirstWithRole(DeviceRole.Supply) is var supply and >= 0 ? _graph.Tags[supply] : "Q1";
+        SupplyTag = FirstWithRole(DeviceRole.Supply) is var supply and >= 0 ? _wiring.Tags[supply] : "Q1";
     }
 
-    public ConductorGraph Graph => _graph;
-
-    public int DeviceCount => _graph.Tags.Count;
+    public int DeviceCount => _wiring.Kinds.Length;
 
     /// <summary>The tag of the board's supply, whose breaker trips on a short and is reset by a tap on it.</summary>
     public string SupplyTag { get; }
@@ -82,7 +74,17 @@ internal sealed class LiveBoard
     /// <summary>Grows by one at every settle, so a drawing knows when to look again.</summary>
     public int Version { get; private set; }
 
-    public DeviceRole Role(int device) => _graph.Kinds[device].Role;
+    public string Tag(int device) => _wiring.Tags[device];
+
+    public DeviceKind Kind(int device) => _wiring.Kinds[device];
+
+    public DeviceRole Role(int device) => _wiring.Kinds[device].Role;
+
+    /// <summary>The device of a tag, in board order; -1 when the bench left it out or the board has none.</summary>
+    public int DeviceIndex(string tag) => _wiring.DeviceIndex(tag);
+
+    /// <summary>The handle of a terminal address such as "KM1.A1"; -1 when the bench has no such terminal.</summary>
+    public int TerminalIndex(string address) => _wiring.TerminalIndex(address);
 
     public bool IsHeld(int device) => _held[device];
 
@@ -106,30 +108,34 @@ internal sealed class LiveBoard
         _ => false,
     };
 
-    public Carries CarriesAt(int terminal) => BreakerTripped ? Carries.Dead : _graph.CarriesAt(terminal);
+    /// <summary>What a terminal's conductor carries: a phase (straight or through a load), the neutral alone, or nothing.</summary>
+    public Carries CarriesAt(int terminal)
+    {
+        if (BreakerTripped) return Carries.Dead;
+        var poles = _model.PoleAt(terminal);
+        if (Mains.IsPhase(poles) || _model.IsLive(terminal)) return Carries.Live;
+        return poles == Pole.N ? Carries.Neutral : Carries.Dead;
+    }
 
     /// <summary>A lamp's brightness from 0 to 1; a burned lamp and a tripped board are dark.</summary>
     public float LampLevel(int device)
     {
-        if (BreakerTripped || _burned[device] || _model is null || _handle[device] < 0 || Role(device) != DeviceRole.Lamp) return 0f;
-        return (float)Math.Clamp(_model.LampShare(_handle[device]), 0.0, 1.0);
+        if (BreakerTripped || _burned[device] || _handle[device] < 0 || Role(device) != DeviceRole.Lamp) return 0f;
+        return (float)Math.Clamp(_model.LampVoltage(_handle[device]) / Mains.PhaseVolts, 0.0, 1.0);
     }
 
-    public bool CoilIn(int device) => !BreakerTripped && Role(device) == DeviceRole.Coil && _graph.Active[device];
+    public bool CoilIn(int device) => !BreakerTripped && Role(device) == DeviceRole.Coil && _handle[device] >= 0 && _model.IsEnergised(_handle[device]);
 
     public MotorTurn Turn(int device)
     {
-        if (BreakerTripped || Role(device) != DeviceRole.Motor || _burned[device]) return MotorTurn.Stopped;
-        if (_model is not null && _handle[device] >= 0) return _model.Turn(_handle[device]);
-        // Without a model the phase order at U1, V1, W1 still tells which way the field turns.
-        var kind = _graph.Kinds[device];
-        if (!kind.ThreePhase) return MotorTurn.Stopped;
-        var u = PhaseAt(_graph.Terminal(device, kind.LoadTerminals[0]));
-        var v = PhaseAt(_graph.Terminal(device, kind.LoadTerminals[1]));
-        var w = PhaseAt(_graph.Terminal(device, kind.LoadTerminals[2]));
-        var distinct = (u >= 0 ? 1 : 0) + (v >= 0 && v != u ? 1 : 0) + (w >= 0 && w != u && w != v ? 1 : 0);
-        if (distinct == 3) return (v - u + 3) % 3 == 1 ? MotorTurn.Forward : MotorTurn.Reverse;
-        return distinct == 2 ? MotorTurn.Humming : MotorTurn.Stopped;
+        if (BreakerTripped || Role(device) != DeviceRole.Motor || _burned[device] || _handle[device] < 0) return MotorTurn.Stopped;
+        return _model.Direction(_handle[device]) switch
+        {
+            MotorDirection.Forward => MotorTurn.Forward,
+            MotorDirection.Reverse => MotorTurn.Reverse,
+            MotorDirection.SinglePhasing => MotorTurn.Humming,
+            _ => MotorTurn.Stopped,
+        };
     }
 
     public void Hold(int device, bool held)
@@ -160,8 +166,7 @@ internal sealed class LiveBoard
         BreakerTripped = false;
         Short = null;
         _shortTerminals.Clear();
-        _model?.Reset();
-        Array.Clear(_graph.Active);
+        _model.Reset();
     }
 
     /// <summary>Settles the board for the inputs as they are now and rebuilds the messages.</summary>
@@ -173,19 +178,15 @@ internal sealed class LiveBoard
         Array.Clear(_buzzing);
         if (!BreakerTripped)
         {
-            for (var d = 0; d < DeviceCount; d++) _coilsBefore[d] = Role(d) == DeviceRole.Coil && _graph.Active[d];
-            SolveModel();
-            CopyInputsToGraph();
-            _graph.Settle();
-            if ((_model?.Shorted ?? false) || _graph.AnyShort()) Trip();
+            Solve();
+            if (_model.Shorted) Trip();
             else FindLoadFaults();
         }
         WriteMessages();
     }
 
-    private void SolveModel()
+    private void Solve()
     {
-        if (_model is null) return;
         for (var d = 0; d < DeviceCount; d++)
         {
             var handle = _handle[d];
@@ -200,70 +201,37 @@ internal sealed class LiveBoard
         _model.Solve();
     }
 
-    private void CopyInputsToGraph()
-    {
-        var active = _graph.Active;
-        for (var d = 0; d < DeviceCount; d++)
-        {
-            active[d] = Role(d) switch
-            {
-                DeviceRole.Button => _held[d],
-                DeviceRole.Switch => _switchOn[d],
-                DeviceRole.Overload => _tripped[d],
-                DeviceRole.Coil => _model is not null && _handle[d] >= 0 && !_model.Shorted && _model.IsEnergised(_handle[d]),
-                _ => false,
-            };
-        }
-    }
-
-    // The model drops every coil on a short; the path is traced with the coils as they stood just before.
+    // The model traced the short with the coils as they stood when it happened, however many were in.
     private void Trip()
     {
-        var active = _graph.Active;
-        for (var d = 0; d < DeviceCount; d++)
-        {
-            if (Role(d) == DeviceRole.Coil) active[d] = _coilsBefore[d];
-        }
-        _graph.Settle();
-        Short = ShortCircuitPath.Find(_graph, _graph.Supplies);
-        if (Short is null)
-        {
-            CopyInputsToGraph();
-            _graph.Settle();
-            Short = ShortCircuitPath.Find(_graph, _graph.Supplies);
-        }
+        Short = ShortCircuitPath.Trace(_wiring, _model.ShortPathTerminals);
         _shortTerminals.Clear();
         if (Short is not null) _shortTerminals.AddRange(Short.Terminals);
         // Said as it happened: the button that caused the short may be let go long before Q1 is reset.
         _shortMessage = ShortMessage();
         BreakerTripped = true;
-        _model?.Reset();
-        Array.Clear(active);
-        _graph.Settle();
+        _model.Reset();
     }
 
     private void FindLoadFaults()
     {
         for (var d = 0; d < DeviceCount; d++)
         {
-            var kind = _graph.Kinds[d];
-            if (kind.LoadTerminals.Count != 2) continue;
-            var first = _graph.Terminal(d, kind.LoadTerminals[0]);
-            var second = _graph.Terminal(d, kind.LoadTerminals[1]);
-            var polesA = _graph.Poles(first);
-            var polesB = _graph.Poles(second);
+            var loads = Kind(d).LoadTerminals;
+            if (loads.Count != 2) continue;
+            var polesA = _model.PoleAt(_wiring.Terminal(d, loads[0]));
+            var polesB = _model.PoleAt(_wiring.Terminal(d, loads[1]));
             // Two different phases across a 230 V load is 400 V: it burns.
-            if (ConductorGraph.IsPhase(polesA) && ConductorGraph.IsPhase(polesB) && polesA != polesB && !_burned[d]) _burned[d] = _burnedBy400[d] = true;
-            if (!IsOn(d) && ConductorGraph.IsPhase(polesA) != ConductorGraph.IsPhase(polesB) && ((polesA | polesB) & (byte)Pole.N) == 0)
+            if (Mains.IsPhase(polesA) && Mains.IsPhase(polesB) && polesA != polesB && !_burned[d]) _burned[d] = _burnedBy400[d] = true;
+            if (!IsOn(d) && Mains.IsPhase(polesA) != Mains.IsPhase(polesB) && ((polesA | polesB) & Pole.N) == 0)
             {
                 _caution[d] = _cautionOwn[d] = true;
             }
         }
         _modelMessages.Clear();
-        if (_model is null) return;
         foreach (var fault in _model.Faults())
         {
-            var d = fault.Device is null ? -1 : _graph.DeviceIndex(fault.Device);
+            var d = fault.Device is null ? -1 : DeviceIndex(fault.Device);
             switch (fault.Kind)
             {
                 case FaultKind.Overvoltage when d >= 0 && !_burned[d]:
@@ -279,11 +247,11 @@ internal sealed class LiveBoard
                     break;
             }
         }
-        if (_model is { Unstable: true } model)
+        if (_model.Unstable)
         {
-            foreach (var tag in model.ChatteringTags())
+            foreach (var tag in _model.ChatteringTags())
             {
-                var d = _graph.DeviceIndex(tag);
+                var d = DeviceIndex(tag);
                 if (d >= 0) _buzzing[d] = true;
             }
         }
@@ -293,7 +261,7 @@ internal sealed class LiveBoard
     {
         // An open contact still leaks a trace of voltage in the model; a lamp below a fifth of its rating is dark.
         DeviceRole.Lamp => LampLevel(device) >= (float)CircuitSimulator.OffShare,
-        DeviceRole.Coil => _graph.Active[device],
+        DeviceRole.Coil => CoilIn(device),
         DeviceRole.Motor => Turn(device) != MotorTurn.Stopped,
         _ => false,
     };
@@ -301,7 +269,7 @@ internal sealed class LiveBoard
     private void WriteMessages()
     {
         _messages.Clear();
-        _messages.AddRange(_standing);
+        _messages.AddRange(_wiring.LeftOut);
         if (BreakerTripped)
         {
             _messages.Add(_shortMessage);
@@ -309,7 +277,7 @@ internal sealed class LiveBoard
         }
         for (var d = 0; d < DeviceCount; d++)
         {
-            var tag = _graph.Tags[d];
+            var tag = Tag(d);
             if (_burnedBy400[d]) _messages.Add($"{tag} burned out: it had 400 V across it and is rated 230 V. Power off to replace it.");
             if (_cautionOwn[d]) _messages.Add(CautionMessage(d));
             if (_buzzing[d]) _messages.Add($"{tag} buzzes: it pulls in and drops out again and again.");
@@ -323,7 +291,7 @@ internal sealed class LiveBoard
         var held = new List<string>();
         for (var d = 0; d < DeviceCount; d++)
         {
-            if (_held[d]) held.Add(_graph.Tags[d]);
+            if (_held[d]) held.Add(Tag(d));
         }
         if (Short is not { } path) return $"Short circuit{LiveText.WhenPressed(held)}.";
         var through = path.Through.Count == 0 ? "straight through the wiring" : "through " + LiveText.List(path.Through);
@@ -332,52 +300,21 @@ internal sealed class LiveBoard
 
     private string CautionMessage(int device)
     {
-        var kind = _graph.Kinds[device];
-        var tag = _graph.Tags[device];
-        var first = _graph.Terminal(device, kind.LoadTerminals[0]);
-        var second = _graph.Terminal(device, kind.LoadTerminals[1]);
-        var dead = ConductorGraph.IsPhase(_graph.Poles(first)) ? second : first;
-        for (var i = 0; i < _graph.Supplies.Count; i++)
-        {
-            var (terminal, pole) = _graph.Supplies[i];
-            if (pole == Pole.N && _graph.JoinedWhenAllClosed(dead, terminal)) return $"{tag} stays live while off: its switch is in the neutral";
-        }
-        return $"{tag} is live but cannot work: {_graph.Addresses[dead]} is not wired back to N";
+        var kind = Kind(device);
+        var tag = Tag(device);
+        var first = _wiring.Terminal(device, kind.LoadTerminals[0]);
+        var second = _wiring.Terminal(device, kind.LoadTerminals[1]);
+        var dead = Mains.IsPhase(_model.PoleAt(first)) ? second : first;
+        if (_wiring.ReachesNeutralWhenAllClosed(dead)) return $"{tag} stays live while off: its switch is in the neutral";
+        // Name the end that goes back to N (A2, X2), whichever end the line landed on: that is the wire to move.
+        return $"{tag} is live but cannot work: {tag}.{kind.LoadTerminals[1]} is not wired back to N";
     }
-
-    private int PhaseAt(int terminal) => _graph.Poles(terminal) switch
-    {
-        (byte)Pole.L1 => 0,
-        (byte)Pole.L2 => 1,
-        (byte)Pole.L3 => 2,
-        _ => -1,
-    };
 
     private int FirstWithRole(DeviceRole role)
     {
-        for (var d = 0; d < _graph.Kinds.Count; d++)
+        for (var d = 0; d < DeviceCount; d++)
         {
-            if (_graph.Kinds[d].Role == role) return d;
-        }
-        return -1;
-    }
-
-    private static int HandleOf(ILiveCircuit model, DeviceRole role, string tag)
-    {
-        var list = role switch
-        {
-            DeviceRole.Button => model.Buttons,
-            DeviceRole.Switch => model.Switches,
-            DeviceRole.Overload => model.Overloads,
-            DeviceRole.Coil => model.Coils,
-            DeviceRole.Lamp => model.Lamps,
-            DeviceRole.Motor => model.Motors,
-            _ => null,
-        };
-        if (list is null) return -1;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (string.Equals(list[i], tag, StringComparison.Ordinal)) return i;
+            if (Role(d) == role) return d;
         }
         return -1;
     }

@@ -1,5 +1,7 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Wirebench.Board;
+using Wirebench.Circuit;
 using Wirebench.Platform.Data;
 
 namespace Wirebench.Live;
@@ -30,17 +32,20 @@ internal static class LiveSceneData
     private const float PanelHeight = 720f - PanelTop - 8f;
     private const float LineHeight = 34f;
 
+    private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
+
     public static JsonObject Bench(BoardDefinition board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        var tags = new JsonArray();
-        var kinds = new JsonArray();
-        var colours = new JsonArray();
+        var devices = new JsonArray();
         foreach (var device in board.Devices)
         {
-            tags.Add(device.Tag);
-            kinds.Add(device.Kind);
-            colours.Add(device.Colour ?? "");
+            devices.Add(new JsonObject
+            {
+                [nameof(BenchDevice.tag)] = device.Tag,
+                [nameof(BenchDevice.kind)] = device.Kind,
+                [nameof(BenchDevice.colour)] = device.Colour ?? "",
+            });
         }
         return new JsonObject
         {
@@ -51,14 +56,12 @@ internal static class LiveSceneData
                 {
                     ["type"] = nameof(LiveBench),
                     ["board"] = SceneJson.Ref(BoardWorldBuilder.ManagerId),
-                    ["deviceTags"] = tags,
-                    ["deviceKinds"] = kinds,
-                    ["deviceColours"] = colours,
+                    [nameof(LiveBench.devices)] = devices,
                     ["powerButton"] = SceneJson.Ref(PowerButtonId),
                     ["powerState"] = SceneJson.Ref(PowerStateId),
                     ["messagePanel"] = SceneJson.Ref(MessagePanelId),
                     ["messageLabel"] = SceneJson.Ref(MessageLabelId),
-                    ["operatingTest"] = board.File["operatingTest"]?.ToJsonString() ?? "",
+                    [nameof(LiveBench.operatingTest)] = Steps(board),
                 },
                 // On the bench object, which is always active, so it hears every Submit.
                 new JsonObject
@@ -72,6 +75,38 @@ internal static class LiveSceneData
                 },
                 new JsonObject { ["type"] = "SoundSource" }),
         };
+    }
+
+    private static JsonArray Steps(BoardDefinition board)
+    {
+        var steps = new JsonArray();
+        OperatingStep[] read;
+        try
+        {
+            read = board.File["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
+        }
+        catch (JsonException)
+        {
+            // The expander's own check of the steps fails the load right after, with the board's name.
+            return steps;
+        }
+        foreach (var step in read)
+        {
+            if (step is null) continue;
+            var switches = new JsonArray();
+            foreach (var (tag, position) in step.Switches) switches.Add(new JsonObject { [nameof(BenchSwitch.tag)] = tag, [nameof(BenchSwitch.position)] = position });
+            steps.Add(new JsonObject
+            {
+                [nameof(BenchStep.restart)] = step.Restart,
+                [nameof(BenchStep.hold)] = Tags(step.Hold),
+                [nameof(BenchStep.tap)] = Tags(step.Tap),
+                [nameof(BenchStep.switches)] = switches,
+                [nameof(BenchStep.tripped)] = Tags(step.Tripped),
+            });
+        }
+        return steps;
+
+        static JsonArray Tags(IReadOnlyList<string> tags) => new([.. tags.Select(t => (JsonNode)t)]);
     }
 
     /// <summary>The Power button at x in the control bar: a caption under it, OFF or ON on its face.</summary>

@@ -13,7 +13,6 @@ internal static class OperatorSteps
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(step);
-        var graph = board.Graph;
         // The supply off and on again: every coil drops out, switches stay where they are.
         if (step.Restart) board.ResetBreaker();
         for (var d = 0; d < board.DeviceCount; d++)
@@ -21,19 +20,19 @@ internal static class OperatorSteps
             board.Hold(d, false);
             board.SetTripped(d, false);
         }
-        foreach (var tag in step.Hold) Each(graph, tag, d => board.Hold(d, true));
-        foreach (var tag in step.Tap) Each(graph, tag, d => board.Hold(d, true));
-        foreach (var tag in step.Tripped) Each(graph, tag, d => board.SetTripped(d, true));
-        foreach (var (tag, position) in step.Switches) Each(graph, tag, d => board.SetSwitch(d, position == 1));
+        foreach (var tag in step.Hold) Each(board, tag, d => board.Hold(d, true));
+        foreach (var tag in step.Tap) Each(board, tag, d => board.Hold(d, true));
+        foreach (var tag in step.Tripped) Each(board, tag, d => board.SetTripped(d, true));
+        foreach (var (tag, position) in step.Switches) Each(board, tag, d => board.SetSwitch(d, position == 1));
         board.Settle();
         if (step.Tap.Count == 0) return;
-        foreach (var tag in step.Tap) Each(graph, tag, d => board.Hold(d, false));
+        foreach (var tag in step.Tap) Each(board, tag, d => board.Hold(d, false));
         board.Settle();
     }
 
-    private static void Each(ConductorGraph graph, string tag, Action<int> act)
+    private static void Each(LiveBoard board, string tag, Action<int> act)
     {
-        var device = graph.DeviceIndex(tag);
+        var device = board.DeviceIndex(tag);
         if (device >= 0) act(device);
     }
 }

@@ -17,10 +17,10 @@ internal sealed class WirePaint
 
     public int Count => _wires.Count;
 
-    public void Capture(ConnectionManager board, ConductorGraph graph)
+    public void Capture(ConnectionManager board, LiveBoard live)
     {
         ArgumentNullException.ThrowIfNull(board);
-        ArgumentNullException.ThrowIfNull(graph);
+        ArgumentNullException.ThrowIfNull(live);
         Clear();
         foreach (var wire in board.allWires)
         {
@@ -29,7 +29,7 @@ internal sealed class WirePaint
             if (wire.connections[1].Line?.SceneObject.GetComponent<LineRenderer>() is not { } line) continue;
             _wires.Add(wire);
             _saved.Add(line.color);
-            _terminals.Add(graph.TerminalIndex(start.ToString()));
+            _terminals.Add(live.TerminalIndex(start.ToString()));
             _onShort.Add(false);
         }
     }

@@ -13,8 +13,8 @@ public sealed class CoilMirror : Component
     /// <summary>The coil's device tag on the board.</summary>
     [Authored] public string tag = "";
 
-    /// <summary>The board's devices as "TAG:kind" separated by commas, to build the circuit from.</summary>
-    [Authored] public string devices = "";
+    /// <summary>The board's devices, to build the circuit from with the wires the trainee drew.</summary>
+    [Authored] public PanelCircuit? circuit;
 
     [Authored] public SceneObject? energised;
 
@@ -47,11 +47,7 @@ public sealed class CoilMirror : Component
     private bool Build(ConnectionManager board)
     {
         var placed = new List<PlacedDevice>();
-        foreach (var entry in devices.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var colon = entry.IndexOf(':', StringComparison.Ordinal);
-            if (colon > 0) placed.Add(new PlacedDevice(entry[..colon], entry[(colon + 1)..]));
-        }
+        foreach (var device in circuit?.devices ?? []) placed.Add(new PlacedDevice(device.tag, device.kind));
         var wires = board.currentConnections.Where(c => c.a is not null && c.b is not null).Select(c => (c.a!.address, c.b!.address));
         try
         {

@@ -60,7 +60,7 @@ public static class PanelSceneBuilder
             Frame(context, devices),
             Opener(context, section, Error),
             Effects(context.ManagerId),
-            Logic(panelClass, level, fields, context.ManagerId),
+            Logic(panelClass, level, fields, context.ManagerId, Circuit(context.Board, devices)),
         };
         if (panelClass.Name == nameof(SimulateAC)) AddHolders(added, section, Error);
         foreach (var o in added) objects.Add(Settle(o));
@@ -71,7 +71,6 @@ public static class PanelSceneBuilder
     private static void AddCoilMirrors(PanelExpansionContext context, PanelDeviceBuilder builder, List<PanelDevice> devices, int firstIndex)
     {
         var kinds = BoardKinds(context.Board);
-        var all = string.Join(",", kinds.Select(k => k.Key + ":" + k.Value));
         var index = firstIndex;
         foreach (var (tag, kind) in kinds)
         {
@@ -83,7 +82,7 @@ public static class PanelSceneBuilder
                 {
                     ["type"] = nameof(CoilMirror),
                     ["tag"] = tag,
-                    ["devices"] = all,
+                    [nameof(CoilMirror.circuit)] = Circuit(context.Board, []),
                     ["energised"] = new JsonObject { ["ref"] = PanelIds.Part(tag, "energised") },
                     ["panel"] = new JsonObject { ["ref"] = PanelIds.Root },
                 });
@@ -269,7 +268,7 @@ public static class PanelSceneBuilder
     };
 
     /// <summary>The panel component lives outside the overlay, so its start and per-frame steps run while the overlay is closed.</summary>
-    private static JsonObject Logic(PanelClass panelClass, string? level, Dictionary<string, (PanelDevice Device, string Part)> fields, string managerId)
+    private static JsonObject Logic(PanelClass panelClass, string? level, Dictionary<string, (PanelDevice Device, string Part)> fields, string managerId, JsonObject circuit)
     {
         var component = new JsonObject { ["type"] = panelClass.Name };
         foreach (var field in panelClass.Indicators)
@@ -279,12 +278,40 @@ public static class PanelSceneBuilder
         if (panelClass.HasEffects) component["ButtonEffects"] = PanelJson.Ref(PanelIds.Effects);
         if (panelClass.HasLevel) component["SimulationLevel"] = level;
         if (panelClass.IsGated) component["CheckSimulationStatus"] = PanelJson.Ref(managerId);
+        if (panelClass.Name == nameof(SimulateAC)) component[nameof(SimulateAC.circuit)] = circuit;
         return new JsonObject
         {
             ["id"] = PanelIds.Logic,
             ["name"] = "Simulation panel",
             ["components"] = new JsonArray(component, new JsonObject { ["type"] = nameof(GameOutput) }),
         };
+    }
+
+    /// <summary>The board's devices (with the panel fields that show each) and its answer, as a panel's <see cref="PanelCircuit"/>.</summary>
+    private static JsonObject Circuit(JsonObject board, List<PanelDevice> shown)
+    {
+        var devices = new JsonArray();
+        foreach (var (tag, kind) in BoardKinds(board))
+        {
+            var fields = new JsonArray();
+            foreach (var device in shown.Where(d => d.Tag == tag))
+            {
+                foreach (var field in device.Fields.Keys) fields.Add(field);
+            }
+            devices.Add(new JsonObject { ["tag"] = tag, ["kind"] = kind, ["fields"] = fields });
+        }
+        var answer = new JsonArray();
+        if (board["answer"] is JsonArray pairs)
+        {
+            foreach (var pair in pairs)
+            {
+                if (pair is JsonArray { Count: 2 } ends && ends[0] is JsonValue a && a.TryGetValue<string>(out var from) && ends[1] is JsonValue b && b.TryGetValue<string>(out var to))
+                {
+                    answer.Add(new JsonObject { ["a"] = from, ["b"] = to });
+                }
+            }
+        }
+        return new JsonObject { ["devices"] = devices, ["answer"] = answer };
     }
 
     private static void AddHolders(List<JsonObject> objects, JsonObject section, Func<string, Exception> error)

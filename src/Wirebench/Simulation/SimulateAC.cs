@@ -1,3 +1,4 @@
+using Wirebench.Circuit;
 using static Wirebench.Simulation.PanelSteps;
 
 namespace Wirebench.Simulation;
@@ -5,7 +6,9 @@ namespace Wirebench.Simulation;
 /// <summary>
 /// The mains lighting boards: "AC1" one switch working two lamps, "AC6" two switches each with its
 /// lamp, "AC7" one lamp from two places on three-way switches, "AC8" two lamps from two places. The
-/// three-way positions live in the holders; the panel only reads them and redraws the operated switch.
+/// three-way positions live in the holders (1 is the common on L2, 0 on L1); the panel only reads
+/// them, asks the circuit model what the answer's lamps do with the switches there, and redraws the
+/// operated switch.
 /// </summary>
 public sealed class SimulateAC : SimulationPanel
 {
@@ -17,6 +20,16 @@ public sealed class SimulateAC : SimulationPanel
     [Authored] private SceneObject Switch2_off = null!;
 
     [Authored] public string SimulationLevel = "";
+
+    /// <summary>The board's devices and answer, for the two-way levels.</summary>
+    [Authored] public PanelCircuit? circuit;
+
+    private CircuitSimulator? _model;
+    private bool _modelTried;
+    private int _switch1 = -1;
+    private int _switch2 = -1;
+    private int _bulb1 = -1;
+    private int _bulb2 = -1;
 
     public void Switch1_On()
     {
@@ -53,25 +66,52 @@ public sealed class SimulateAC : SimulationPanel
     }
 
     /// <summary>
-    /// Two three-way switches in a loop: the lamp is lit when exactly one of them is on. The rows are
-    /// tested in turn, each reading both holders afresh, as the truth table is written.
+    /// Two two-way switches: the lamps do what the answer's circuit does with each switch where its
+    /// holder says, both positions read afresh from the holders.
     /// </summary>
     private void ThreeWayRule(bool bothLamps)
     {
-        if (First == 0 && Second == 0) Lamps(lit: false, bothLamps);
-        if (First == 0 && Second == 1) Lamps(lit: true, bothLamps);
-        if (First == 1 && Second == 0) Lamps(lit: true, bothLamps);
-        if (First == 1 && Second == 1) Lamps(lit: false, bothLamps);
+        if (Model() is not { } model) return;
+        model.SetSwitch(_switch1, First);
+        model.SetSwitch(_switch2, Second);
+        model.Solve();
+        Bulb1_on.SetActive(_bulb1 >= 0 && model.IsLit(_bulb1));
+        if (bothLamps) Bulb2_on.SetActive(_bulb2 >= 0 && model.IsLit(_bulb2));
     }
 
     private static int First => ThreeWayStat1.status!.TWStatus1;
 
     private static int Second => ThreeWayStat2.status!.TWStatus2;
 
-    private void Lamps(bool lit, bool bothLamps)
+    private CircuitSimulator? Model()
     {
-        Bulb1_on.SetActive(lit);
-        if (bothLamps) Bulb2_on.SetActive(lit);
+        if (_modelTried) return _model;
+        _modelTried = true;
+        if (circuit is null)
+        {
+            Engine.Log.Warning($"{nameof(SimulateAC)} on level {SimulationLevel} has no circuit: its lamps stay as they are.");
+            return null;
+        }
+        try
+        {
+            var model = circuit.Build();
+            var netlist = model.Netlist;
+            _switch1 = netlist.TryIndexOf(circuit.TagShownBy(nameof(Switch1_on)) ?? "", DeviceRole.Switch);
+            _switch2 = netlist.TryIndexOf(circuit.TagShownBy(nameof(Switch2_on)) ?? "", DeviceRole.Switch);
+            _bulb1 = netlist.TryIndexOf(circuit.TagShownBy(nameof(Bulb1_on)) ?? "", DeviceRole.Lamp);
+            _bulb2 = netlist.TryIndexOf(circuit.TagShownBy(nameof(Bulb2_on)) ?? "", DeviceRole.Lamp);
+            if (_switch1 < 0 || _switch2 < 0)
+            {
+                Engine.Log.Warning($"{nameof(SimulateAC)} on level {SimulationLevel}: no switch of the circuit is shown as Switch1 and Switch2; its lamps stay as they are.");
+                return null;
+            }
+            _model = model;
+        }
+        catch (CircuitDefinitionException problem)
+        {
+            Engine.Log.Warning($"{nameof(SimulateAC)} cannot work out its circuit ({problem.Message}): its lamps stay as they are.");
+        }
+        return _model;
     }
 
     private void DrawSwitch1(bool on)

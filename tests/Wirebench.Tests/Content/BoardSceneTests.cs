@@ -90,7 +90,7 @@ public sealed class BoardSceneTests
                 _tripped.Remove(overload);
             }
             foreach (var overload in step.Tripped.Where(_tripped.Add)) board.Game.Host.PressWidget(PanelIds.Part(overload, "trip"));
-            foreach (var (tag, position) in step.Switches) board.Game.Host.PressWidget(PanelIds.Part(tag, position != RockerOff(tag) ? "press-on" : "press-off"));
+            foreach (var (tag, position) in step.Switches) board.Game.Host.PressWidget(PanelIds.Part(tag, position == 1 ? "press-on" : "press-off"));
             foreach (var tag in step.Tap) board.Push(tag);
             if (hold is not null && _held is null)
             {
@@ -98,10 +98,6 @@ public sealed class BoardSceneTests
                 _held = hold;
             }
         }
-
-        // The panel opens with every rocker down; the test's first step puts each switch where that is
-        // (a two-way switch mounted the other way up is down in position 1).
-        private int RockerOff(string tag) => circuit.Steps[0].Switches.TryGetValue(tag, out var position) ? position : 0;
 
         private void Compare(int number, ExpectedState expect)
         {

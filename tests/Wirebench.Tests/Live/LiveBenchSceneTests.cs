@@ -39,7 +39,7 @@ public sealed class LiveBenchSceneTests
         Assert.True(bench.Powered);
         Assert.Equal("ON", game.Label(LiveSceneData.PowerStateId).Text);
         var live = bench.Live!;
-        int Device(string tag) => live.Graph.DeviceIndex(tag);
+        int Device(string tag) => live.DeviceIndex(tag);
         Assert.False(live.CoilIn(Device("KM1")));
 
         Hold(game, "PB2");
@@ -140,7 +140,7 @@ public sealed class LiveBenchSceneTests
         Hold(game, "PB2");
         var live = Bench(game).Live!;
         Assert.False(live.CoilIn(ContentBoardsDevice(game, "KM1")));
-        Assert.Equal(Carries.Live, live.CarriesAt(live.Graph.TerminalIndex("PB1.22")));
+        Assert.Equal(Carries.Live, live.CarriesAt(live.TerminalIndex("PB1.22")));
         Let(game);
         Tap(game, "M1");
         game.Press(LiveSceneData.PowerButtonId);
@@ -244,7 +244,7 @@ public sealed class LiveBenchSceneTests
         Assert.True(Level(game, "H1") < 0.01f);
 
         Tap(game, "S1");
-        Assert.True(live.IsSwitchOn(live.Graph.DeviceIndex("S1")));
+        Assert.True(live.IsSwitchOn(live.DeviceIndex("S1")));
         Assert.True(Level(game, "H1") > 0.9f);
         Assert.True(Level(game, "H2") > 0.9f);
         Tap(game, "S1");
@@ -316,15 +316,15 @@ public sealed class LiveBenchSceneTests
         Assert.Empty(live.Messages);
         for (var d = 0; d < live.DeviceCount; d++)
         {
-            var tag = live.Graph.Tags[d];
-            Assert.True(bench.DeviceAt(DeviceWorld(game, tag)) == d, $"{file}: a tap on {tag} finds {(bench.DeviceAt(DeviceWorld(game, tag)) is var found and >= 0 ? live.Graph.Tags[found] : "nothing")}");
+            var tag = live.Tag(d);
+            Assert.True(bench.DeviceAt(DeviceWorld(game, tag)) == d, $"{file}: a tap on {tag} finds {(bench.DeviceAt(DeviceWorld(game, tag)) is var found and >= 0 ? live.Tag(found) : "nothing")}");
         }
         foreach (var step in circuit.Steps)
         {
             OperatorSteps.Apply(live, step);
             game.Host.Step();
             Assert.True(live.Messages.Count == 0, $"{file}: {string.Join(" | ", live.Messages)}");
-            foreach (var lamp in step.Expect.Lit) Assert.True(live.LampLevel(live.Graph.DeviceIndex(lamp)) > 0.8f, $"{file}: {lamp} is not lit");
+            foreach (var lamp in step.Expect.Lit) Assert.True(live.LampLevel(live.DeviceIndex(lamp)) > 0.8f, $"{file}: {lamp} is not lit");
         }
         game.Host.PressKey(Key.P);
         Assert.False(bench.Powered);
@@ -338,7 +338,7 @@ public sealed class LiveBenchSceneTests
     private static ExplanationPanel Explanation(BoardGame game) =>
         game.Host.Find(LiveSceneData.BenchId)?.GetComponent<ExplanationPanel>() ?? throw new InvalidOperationException("The board has no explanation panel.");
 
-    private static int ContentBoardsDevice(BoardGame game, string tag) => Bench(game).Live!.Graph.DeviceIndex(tag);
+    private static int ContentBoardsDevice(BoardGame game, string tag) => Bench(game).Live!.DeviceIndex(tag);
 
     private static Vector3 DeviceWorld(BoardGame game, string tag) =>
         game.Host.Find(BoardWorldBuilder.DeviceId(tag))?.WorldPosition ?? throw new InvalidOperationException($"No device {tag}.");
@@ -364,7 +364,7 @@ public sealed class LiveBenchSceneTests
     private static float Level(BoardGame game, string tag)
     {
         var live = Bench(game).Live!;
-        return live.LampLevel(live.Graph.DeviceIndex(tag));
+        return live.LampLevel(live.DeviceIndex(tag));
     }
 
     private static Color WireColour(BoardGame game, string a, string b)

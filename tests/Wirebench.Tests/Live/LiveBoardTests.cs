@@ -4,7 +4,11 @@ using Wirebench.Tests.Content;
 
 namespace Wirebench.Tests.Live;
 
-/// <summary>Every board's own answer, powered and operated through its test steps: the loads do what the test says and no fault is shown.</summary>
+/// <summary>
+/// Every board's own answer, powered and operated through its test steps: the loads do what the test
+/// says and no fault is shown, whether the board is built from nothing or laid, as the bench lays it,
+/// on the devices compiled once and the solver buffers an earlier power on used.
+/// </summary>
 public sealed class LiveBoardTests
 {
     public static TheoryData<string> Boards() => ContentBoards.All();
@@ -14,7 +18,32 @@ public sealed class LiveBoardTests
     public void The_answer_powered_and_operated_step_by_step_does_what_its_test_says_with_no_fault(string file)
     {
         var circuit = ContentBoards.Circuit(file);
-        var board = new LiveBoard(circuit.Devices, circuit.Answer);
+        Operate(circuit, new LiveBoard(circuit.Devices, circuit.Answer));
+    }
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void Powered_as_the_bench_does_on_buffers_another_wiring_left_behind_the_answer_does_the_same(string file)
+    {
+        var circuit = ContentBoards.Circuit(file);
+        var unwired = BenchWiring.ForDevices(circuit.Devices);
+        var buffers = new CircuitSimulator(unwired.Netlist).Buffers;
+        // An earlier power on, with the supply's first two poles shorted and half the answer, leaves
+        // its own numbering of nets and poles in the shared buffers.
+        var supply = circuit.Devices.First(d => DeviceKinds.TryGet(d.Kind, out var k) && k.Role == DeviceRole.Supply);
+        DeviceKinds.TryGet(supply.Kind, out var supplyKind);
+        var poles = supplyKind!.SupplyTerminals;
+        (string, string)[] shorted = [($"{supply.Tag}.{poles[0].Terminal}", $"{supply.Tag}.{poles[1].Terminal}"), .. circuit.Answer.Skip(circuit.Answer.Count / 2)];
+        var earlier = new LiveBoard(unwired.Wire(shorted), buffers);
+        earlier.Settle();
+        foreach (var step in circuit.Steps) OperatorSteps.Apply(earlier, step);
+
+        Operate(circuit, new LiveBoard(unwired.Wire(circuit.Answer), buffers));
+    }
+
+    private static void Operate(BoardCircuit circuit, LiveBoard board)
+    {
+        var file = circuit.Name;
         board.Settle();
         Assert.Empty(board.Messages);
         for (var i = 0; i < circuit.Steps.Count; i++)
@@ -33,5 +62,5 @@ public sealed class LiveBoardTests
     private static string Sorted(IEnumerable<string> tags) => string.Join(" ", tags.Order(StringComparer.Ordinal));
 
     private static string On(LiveBoard board, DeviceRole role, Func<int, bool> on) =>
-        Sorted(Enumerable.Range(0, board.DeviceCount).Where(d => board.Role(d) == role && on(d)).Select(d => board.Graph.Tags[d]));
+        Sorted(Enumerable.Range(0, board.DeviceCount).Where(d => board.Role(d) == role && on(d)).Select(d => board.Tag(d)));
 }

@@ -19,6 +19,8 @@ public sealed class WrongWiringTests
         { "d01.json", "PB1.14-PL1.X1", "PB1.14-Q1.N", "PB1", "Q1 has tripped: tap Q1 to reset it." },
         { "d15.json", "KM1.A2-Q1.N", "KM1.A2-Q1.L2", "+PB2", "KM1 burned out: it had 400 V across it and is rated 230 V. Power off to replace it." },
         { "d03.json", "PL3.X2-Q1.N", "", "PB2", "PL3 is live but cannot work: PL3.X2 is not wired back to N" },
+        // The line on the coil's return end: the end to move is A2, not the A1 its start button feeds.
+        { "d15.json", "KM1.A2-Q1.N", "KM1.A2-Q1.L1", "", "KM1 is live but cannot work: KM1.A2 is not wired back to N" },
     };
 
     public static TheoryData<string, string, string, string> ExplanationCases() => new()
@@ -70,7 +72,7 @@ public sealed class WrongWiringTests
         board.Settle();
 
         Assert.Contains("K1 buzzes: it pulls in and drops out again and again.", board.Messages);
-        Assert.True(board.IsBuzzing(board.Graph.DeviceIndex("K1")));
+        Assert.True(board.IsBuzzing(board.DeviceIndex("K1")));
     }
 
     [Fact]
@@ -78,16 +80,16 @@ public sealed class WrongWiringTests
     {
         var circuit = ContentBoards.Circuit("d01.json");
         var board = new LiveBoard(circuit.Devices, Rewire(circuit.Answer, "PB1.14-PL1.X1", "PB1.14-Q1.N"));
-        var pb1 = board.Graph.DeviceIndex("PB1");
+        var pb1 = board.DeviceIndex("PB1");
         board.Settle();
         Assert.False(board.BreakerTripped);
-        Assert.Equal(Carries.Live, board.CarriesAt(board.Graph.TerminalIndex("PB1.13")));
+        Assert.Equal(Carries.Live, board.CarriesAt(board.TerminalIndex("PB1.13")));
 
         board.Hold(pb1, true);
         board.Settle();
         Assert.True(board.BreakerTripped);
         Assert.Equal(["Q1.L", "PB1.13", "PB1.14", "Q1.N"], board.ShortTerminals);
-        Assert.Equal(Carries.Dead, board.CarriesAt(board.Graph.TerminalIndex("Q1.L")));
+        Assert.Equal(Carries.Dead, board.CarriesAt(board.TerminalIndex("Q1.L")));
 
         board.Hold(pb1, false);
         board.Settle();
@@ -96,7 +98,7 @@ public sealed class WrongWiringTests
         board.Settle();
         Assert.False(board.BreakerTripped);
         Assert.Empty(board.Messages);
-        Assert.Equal(Carries.Neutral, board.CarriesAt(board.Graph.TerminalIndex("PB1.14")));
+        Assert.Equal(Carries.Neutral, board.CarriesAt(board.TerminalIndex("PB1.14")));
     }
 
     [Fact]
@@ -105,13 +107,42 @@ public sealed class WrongWiringTests
         PlacedDevice[] devices = [new("Q1", "supply-1ph"), new("PB1", "pushbutton-no"), new("PL1", "pilot-lamp"), new("X9", "flux-capacitor")];
         var wires = new (string, string)[] { ("Q1.L", "PB1.13"), ("PB1.14", "PL1.X1"), ("PL1.X2", "Q1.N"), ("PB1.14", "X9.1"), ("PL1.X9", "Q1.N") };
         var board = new LiveBoard(devices, wires);
-        board.Hold(board.Graph.DeviceIndex("PB1"), true);
+        board.Hold(board.DeviceIndex("PB1"), true);
         board.Settle();
 
         Assert.Contains("X9 is not a device the bench knows: it stays dark.", board.Messages);
         Assert.Contains("The wire PB1.14 to X9.1 does not end on terminals of this board: it is left out.", board.Messages);
         Assert.Contains("The wire PL1.X9 to Q1.N does not end on terminals of this board: it is left out.", board.Messages);
-        Assert.True(board.LampLevel(board.Graph.DeviceIndex("PL1")) > 0.9f);
+        Assert.True(board.LampLevel(board.DeviceIndex("PL1")) > 0.9f);
+    }
+
+    // Each case: the wires, the button held, the sentence and the terminals rung along the short.
+    public static TheoryData<string, string, string, string[]> ShortPaths() => new()
+    {
+        // Only with both relays in does L reach N: the path runs through both of their contacts.
+        {
+            "Q1.L-PB1.13 PB1.14-K1.A1 PB1.14-K2.A1 K1.A2-Q1.N K2.A2-Q1.N Q1.L-K1.11 K1.14-K2.11 K2.14-Q1.N", "PB1",
+            "Short circuit: L to N through K1 11-14 and K2 11-14 when PB1 is pressed",
+            ["Q1.L", "K1.11", "K1.14", "K2.11", "K2.14", "Q1.N"]
+        },
+        // Through an overload's heater, which always conducts: a short at rest, no button needed.
+        { "Q1.L-F1.1 F1.2-Q1.N", "", "Short circuit: L to N through F1 1-2", ["Q1.L", "F1.1", "F1.2", "Q1.N"] },
+        // Wires alone.
+        { "Q1.L-PB1.13 PB1.13-Q1.N", "", "Short circuit: L to N straight through the wiring", ["Q1.L", "PB1.13", "Q1.N"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortPaths))]
+    public void A_short_is_named_and_rung_along_the_path_the_circuit_model_traced(string wires, string held, string message, string[] path)
+    {
+        PlacedDevice[] devices = [new("Q1", "supply-1ph"), new("PB1", "pushbutton-no"), new("K1", "relay"), new("K2", "relay"), new("F1", "overload-relay")];
+        var board = new LiveBoard(devices, Pairs(wires));
+        if (held.Length > 0) board.Hold(board.DeviceIndex(held), true);
+        board.Settle();
+
+        Assert.True(board.BreakerTripped);
+        Assert.Contains(message, board.Messages);
+        Assert.Equal(path, board.ShortTerminals);
     }
 
     [Fact]
@@ -123,8 +154,8 @@ public sealed class WrongWiringTests
 
         Assert.Empty(board.Messages);
         Assert.False(board.BreakerTripped);
-        Assert.Equal(Carries.Live, board.CarriesAt(board.Graph.TerminalIndex("Q1.L1")));
-        Assert.Equal(Carries.Dead, board.CarriesAt(board.Graph.TerminalIndex("KM1.A1")));
+        Assert.Equal(Carries.Live, board.CarriesAt(board.TerminalIndex("Q1.L1")));
+        Assert.Equal(Carries.Dead, board.CarriesAt(board.TerminalIndex("KM1.A1")));
     }
 
     internal static (string A, string B)[] Rewire(IReadOnlyList<(string A, string B)> answer, string taken, string added)

@@ -128,19 +128,20 @@ public sealed class RealBoardTests
         board.Submit();
         Assert.Equal("Passed!", board.Message);
         board.OpenPanel();
-        Assert.False(board.Shown("H1", "lit"));
+        // Both rockers down, both commons on L1, the travellers straight: lit, as on the bench and in the schematic.
+        Assert.True(board.Shown("H1", "lit"));
         Assert.True(board.Shown("S1", "off"));
 
         board.Push("S1", "press-on");
-        Assert.True(board.Shown("H1", "lit"));
+        Assert.False(board.Shown("H1", "lit"));
         Assert.True(board.Shown("S1", "on"));
         Assert.False(board.Shown("S1", "off"));
         board.Push("S2", "press-on");
-        Assert.False(board.Shown("H1", "lit"));
-        board.Push("S1", "press-off");
         Assert.True(board.Shown("H1", "lit"));
-        board.Push("S2", "press-off");
+        board.Push("S1", "press-off");
         Assert.False(board.Shown("H1", "lit"));
+        board.Push("S2", "press-off");
+        Assert.True(board.Shown("H1", "lit"));
         Assert.Equal(4, board.Sounds.Count(s => s == "click"));
         Assert.Empty(board.Game.Errors);
     }
