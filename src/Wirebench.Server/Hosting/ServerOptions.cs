@@ -77,6 +77,9 @@ public sealed class ServerOptions
     /// <summary>Extra log sink (tests read it to prove no secret is logged).</summary>
     public Microsoft.Extensions.Logging.ILoggerProvider? ExtraLoggerProvider { get; set; }
 
+    /// <summary>Console log format, "simple" or "json"; null takes Logging:Console:FormatterName, else simple.</summary>
+    public string? LogFormat { get; set; }
+
     public Microsoft.Extensions.Logging.LogLevel MinimumLogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Information;
 
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);

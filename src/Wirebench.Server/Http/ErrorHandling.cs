@@ -11,7 +11,7 @@ namespace Wirebench.Server.Http;
 /// cannot be reached for now into 503 with Retry-After, which ends by itself once it is back;
 /// and anything else into a plain 500.
 /// </summary>
-public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options, ServerMetrics metrics)
+public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options, ServerMetrics metrics, Database database)
 {
     public const string DatabaseDown = "the game server cannot reach its database just now, try again in a few seconds";
     public const int RetryAfterSeconds = 5;
@@ -19,6 +19,12 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
 
     public async Task InvokeAsync(HttpContext context)
     {
+        if (RequestLimits.Check(context) is var (status, refusal))
+        {
+            context.Response.Headers.Connection = "close";
+            await WriteAsync(context, status, refusal);
+            return;
+        }
         // A declared length over the limit is refused unparsed. A body of a few times the limit is
         // read and dropped first, so the client, still sending, gets the answer instead of a reset
         // connection; anything larger is answered at once and the connection closed.
@@ -32,6 +38,10 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         {
             await next(context);
         }
+        catch (BadHttpRequestException ex) when (!context.Response.HasStarted && ex.StatusCode == StatusCodes.Status415UnsupportedMediaType)
+        {
+            await WriteAsync(context, ex.StatusCode, RefusalBodies.For(ex.StatusCode));
+        }
         catch (BadHttpRequestException ex) when (!context.Response.HasStarted)
         {
             var reason = ex.StatusCode == StatusCodes.Status413PayloadTooLarge || ex.Message.Contains("too large", StringComparison.OrdinalIgnoreCase)
@@ -44,7 +54,15 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException && DatabaseFaults.IsUnavailable(ex))
         {
             metrics.RecordDatabaseError();
-            logger.DatabaseUnavailable(context.Request.Method, context.GetEndpoint()?.DisplayName, ex.GetType().Name + ": " + ex.Message);
+            if (DatabaseFaults.IsDamaged(ex))
+            {
+                var where = database.Describe();
+                logger.DatabaseDamaged(where, context.Request.Method, context.GetEndpoint()?.DisplayName, ex.Message);
+            }
+            else
+            {
+                logger.DatabaseUnavailable(context.Request.Method, context.GetEndpoint()?.DisplayName, ex.GetType().Name + ": " + ex.Message);
+            }
             context.Response.Clear();
             context.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, new ErrorReply(DatabaseDown, "database_unavailable"), clear: false);
@@ -97,6 +115,4 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         context.Response.StatusCode = status;
         return context.Response.WriteAsJsonAsync(reply);
     }
-
-
 }
