@@ -191,7 +191,7 @@ public static class ServerHost
             console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
         });
         // The option wins over Logging:Console:FormatterName; without either the lines are simple.
-        var format = options.LogFormat ?? options.HostConfiguration?["Logging:Console:FormatterName"] ?? ConsoleFormatterNames.Simple;
+        var format = options.EffectiveLogFormat;
         logging.Services.PostConfigure<ConsoleLoggerOptions>(console => console.FormatterName = format);
         if (options.ExtraLoggerProvider is { } extra)
         {

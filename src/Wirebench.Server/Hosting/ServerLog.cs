@@ -6,6 +6,9 @@ namespace Wirebench.Server.Hosting;
 /// </summary>
 internal static partial class ServerLog
 {
+    [LoggerMessage(Level = LogLevel.Information, Message = "Wirebench server listening on {Address}")]
+    public static partial void Listening(this ILogger logger, Uri address);
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Registered player {PlayerId} on title {TitleId}")]
     public static partial void PlayerRegistered(this ILogger logger, long playerId, string titleId);
 

@@ -82,6 +82,9 @@ public sealed class ServerOptions
 
     public Microsoft.Extensions.Logging.LogLevel MinimumLogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Information;
 
+    /// <summary>The console format in effect: the option, else the Logging:Console:FormatterName setting, else "simple".</summary>
+    public string EffectiveLogFormat => LogFormat ?? HostConfiguration?["Logging:Console:FormatterName"] ?? "simple";
+
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);
 
     internal string ResolveOutboxFolder()

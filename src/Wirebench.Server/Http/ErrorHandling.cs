@@ -7,7 +7,8 @@ namespace Wirebench.Server.Http;
 
 /// <summary>
 /// Turns what the framework throws for a bad request (unreadable JSON, wrong types, a member
-/// named twice, a body over the size limit) into the service's 400 refusal; a database that
+/// named twice) into the service's 400 refusal, a body over the size limit into 413 and an
+/// address or header block over its limit into 414 or 431, all in the service's error shape; a database that
 /// cannot be reached for now into 503 with Retry-After, which ends by itself once it is back;
 /// and anything else into a plain 500.
 /// </summary>
@@ -31,22 +32,20 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         if (context.Request.ContentLength is { } length && length > options.MaxRequestBodyBytes)
         {
             await DiscardBodyAsync(context, length);
-            await WriteAsync(context, StatusCodes.Status400BadRequest, new ErrorReply("the request body is too large", "invalid_request"));
+            await WriteAsync(context, StatusCodes.Status413PayloadTooLarge, RefusalBodies.For(StatusCodes.Status413PayloadTooLarge));
             return;
         }
         try
         {
             await next(context);
         }
-        catch (BadHttpRequestException ex) when (!context.Response.HasStarted && ex.StatusCode == StatusCodes.Status415UnsupportedMediaType)
+        catch (BadHttpRequestException ex) when (!context.Response.HasStarted && ex.StatusCode is StatusCodes.Status415UnsupportedMediaType or StatusCodes.Status413PayloadTooLarge)
         {
             await WriteAsync(context, ex.StatusCode, RefusalBodies.For(ex.StatusCode));
         }
         catch (BadHttpRequestException ex) when (!context.Response.HasStarted)
         {
-            var reason = ex.StatusCode == StatusCodes.Status413PayloadTooLarge || ex.Message.Contains("too large", StringComparison.OrdinalIgnoreCase)
-                ? "the request body is too large"
-                : ex.InnerException is JsonException json
+            var reason = ex.InnerException is JsonException json
                     ? Duplicate(json) ?? "the request body is not valid JSON for this operation"
                     : "the request is malformed";
             await WriteAsync(context, StatusCodes.Status400BadRequest, new ErrorReply(reason, "invalid_request"));
