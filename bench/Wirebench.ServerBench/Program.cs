@@ -11,7 +11,7 @@ using Wirebench.Server.Hosting;
 using Wirebench.ServerBench;
 
 // Server benchmarks on loopback, bounded in count and time:
-//   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only | --uploads-only] [--engine sqlite|postgres] [--postgres CONNSTR]
+//   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only | --uploads-only | --metrics-cost] [--engine sqlite|postgres] [--postgres CONNSTR]
 // PostgreSQL runs when --postgres or WIREBENCH_TEST_POSTGRES names a database.
 var quick = args.Contains("--quick");
 var latencyOnly = args.Contains("--latency-only");
@@ -21,6 +21,12 @@ var rounds = ArgValue("--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantC
 var warmUp = TimeSpan.FromSeconds(quick ? 2 : 5);
 var phase = TimeSpan.FromSeconds(quick ? 3 : 10);
 var postgres = ArgValue("--postgres") ?? Environment.GetEnvironmentVariable("WIREBENCH_TEST_POSTGRES");
+
+if (args.Contains("--metrics-cost"))
+{
+    await MetricsCost.RunAsync(rounds * 5, warmUp);
+    return;
+}
 
 Console.WriteLine($"players={players:N0} rounds={rounds} warm-up={warmUp.TotalSeconds}s phase={phase.TotalSeconds}s");
 var engineFilter = ArgValue("--engine");
