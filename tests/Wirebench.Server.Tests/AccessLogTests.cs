@@ -32,6 +32,12 @@ public sealed partial class AccessLogTests
         {
             Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(link)).StatusCode);
         }
+        using (var http = new HttpClient())
+        {
+            // A refusal made by the framework keeps its route too.
+            var notJson = await http.PostAsync(new Uri(server.BaseUri, "v1/titles/wirebench/accounts"), new StringContent("hi"));
+            Assert.Equal(HttpStatusCode.UnsupportedMediaType, notJson.StatusCode);
+        }
         await server.Api.GetAsync("no/such/route");
 
         // The line is written once the answer is sent, so the last one may lag the client a moment.
@@ -44,6 +50,7 @@ public sealed partial class AccessLogTests
         Assert.Contains(("POST", "/v1/titles/{titleId}/functions/{functionName}", "200"), requests);
         Assert.Contains(("POST", "/v1/titles/{titleId}/sessions", "401"), requests);
         Assert.Contains(("GET", "/v1/titles/{titleId}/recovery/reset", "200"), requests);
+        Assert.Contains(("POST", "/v1/titles/{titleId}/accounts", "415"), requests);
         Assert.Contains(("GET", "unmatched", "404"), requests);
 
         var all = string.Join("\n", log.Lines);

@@ -55,12 +55,13 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
             metrics.RecordDatabaseError();
             if (DatabaseFaults.IsDamaged(ex))
             {
-                var where = database.Describe();
-                logger.DatabaseDamaged(where, context.Request.Method, context.GetEndpoint()?.DisplayName, ex.Message);
+                var (where, route) = (database.Describe(), AccessLog.RouteOf(context));
+                logger.DatabaseDamaged(where, context.Request.Method, route, ex.Message);
             }
             else
             {
-                logger.DatabaseUnavailable(context.Request.Method, context.GetEndpoint()?.DisplayName, ex.GetType().Name + ": " + ex.Message);
+                var route = AccessLog.RouteOf(context);
+                logger.DatabaseUnavailable(context.Request.Method, route, ex.GetType().Name + ": " + ex.Message);
             }
             context.Response.Clear();
             context.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -69,7 +70,8 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException)
         {
             // The exception's type and stack say what broke; request values are never part of it.
-            logger.UnhandledError(ex, context.Request.Method, context.GetEndpoint()?.DisplayName);
+            var route = AccessLog.RouteOf(context);
+            logger.UnhandledError(ex, context.Request.Method, route);
             await WriteAsync(context, StatusCodes.Status500InternalServerError, new ErrorReply("internal server error", "internal"));
         }
     }
