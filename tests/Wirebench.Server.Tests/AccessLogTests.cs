@@ -34,7 +34,7 @@ public sealed partial class AccessLogTests
         }
         using (var http = new HttpClient())
         {
-            // A refusal made by the framework keeps its route too.
+            // Refused by routing itself (no route takes text/plain there), yet logged like any other.
             var notJson = await http.PostAsync(new Uri(server.BaseUri, "v1/titles/wirebench/accounts"), new StringContent("hi"));
             Assert.Equal(HttpStatusCode.UnsupportedMediaType, notJson.StatusCode);
         }
@@ -50,7 +50,7 @@ public sealed partial class AccessLogTests
         Assert.Contains(("POST", "/v1/titles/{titleId}/functions/{functionName}", "200"), requests);
         Assert.Contains(("POST", "/v1/titles/{titleId}/sessions", "401"), requests);
         Assert.Contains(("GET", "/v1/titles/{titleId}/recovery/reset", "200"), requests);
-        Assert.Contains(("POST", "/v1/titles/{titleId}/accounts", "415"), requests);
+        Assert.Contains(("POST", "unmatched", "415"), requests);
         Assert.Contains(("GET", "unmatched", "404"), requests);
 
         var all = string.Join("\n", log.Lines);

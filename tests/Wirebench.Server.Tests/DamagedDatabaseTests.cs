@@ -53,7 +53,8 @@ public sealed class DamagedDatabaseTests
         Assert.Equal("database_unavailable", reply.Body?["code"]?.GetValue<string>());
         Assert.NotNull(reply.Response.Headers.RetryAfter);
         Assert.Contains(log.Lines, l => l.StartsWith("Critical", StringComparison.Ordinal) && l.Contains(server.Database.SqlitePath, StringComparison.Ordinal)
-            && l.Contains("damaged", StringComparison.Ordinal) && l.Contains("restore the last backup", StringComparison.Ordinal));
+            && l.Contains("damaged", StringComparison.Ordinal) && l.Contains("restore the last backup", StringComparison.Ordinal)
+            && l.Contains("GET /v1/titles/{titleId}/leaderboards/{statisticName}", StringComparison.Ordinal));
     }
 
     private static async Task AddPlayersAsync(ApiClient api, int count)

@@ -23,8 +23,8 @@ public sealed class RefusalShapeTests : IAsyncLifetime
         { "address too long", $"GET /{new string('a', 9000)} HTTP/1.1\r\n", 414, "uri_too_long" },
         { "query too long", $"GET /health?q={new string('a', 9000)} HTTP/1.1\r\n", 414, "uri_too_long" },
         { "headers too large", $"GET /health HTTP/1.1\r\nX-Padding: {new string('a', 40_000)}\r\n", 431, "headers_too_large" },
-        { "declared body too large", "POST /v1/titles/wirebench/accounts HTTP/1.1\r\nContent-Type: application/json\r\nContent-Length: 70000\r\n\r\n" + new string(' ', 70_000), 413, "too_large" },
-        { "chunked body too large", "POST /v1/titles/wirebench/accounts HTTP/1.1\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\n\r\n" + Chunked(70_000), 413, "too_large" },
+        { "declared body too large", "POST /v1/titles/wirebench/accounts HTTP/1.1\r\nContent-Type: application/json\r\nContent-Length: 70000\r\n\r\n" + new string(' ', 70_000), 400, "invalid_request" },
+        { "chunked body too large", "POST /v1/titles/wirebench/accounts HTTP/1.1\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\n\r\n" + Chunked(70_000), 400, "invalid_request" },
     };
 
     [Theory]

@@ -158,7 +158,6 @@ public static class ServerHost
         app.UseRefusalBodies();
         app.UseMiddleware<ErrorHandling>();
         app.UseRouting();
-        AccessLog.NoteRoute(app);
         app.UseRateLimiter();
 
         app.MapHealth();

@@ -7,8 +7,8 @@ namespace Wirebench.Server.Http;
 
 /// <summary>
 /// Turns what the framework throws for a bad request (unreadable JSON, wrong types, a member
-/// named twice) into the service's 400 refusal, a body over the size limit into 413 and an
-/// address or header block over its limit into 414 or 431, all in the service's error shape; a database that
+/// named twice, a body over the size limit) into the service's 400 refusal and an address or
+/// header block over its limit into 414 or 431, all in the service's error shape; a database that
 /// cannot be reached for now into 503 with Retry-After, which ends by itself once it is back;
 /// and anything else into a plain 500.
 /// </summary>
@@ -32,16 +32,20 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         if (context.Request.ContentLength is { } length && length > options.MaxRequestBodyBytes)
         {
             await DiscardBodyAsync(context, length);
-            await WriteAsync(context, StatusCodes.Status413PayloadTooLarge, RefusalBodies.For(StatusCodes.Status413PayloadTooLarge));
+            await WriteAsync(context, StatusCodes.Status400BadRequest, RefusalBodies.TooLarge);
             return;
         }
         try
         {
             await next(context);
         }
-        catch (BadHttpRequestException ex) when (!context.Response.HasStarted && ex.StatusCode is StatusCodes.Status415UnsupportedMediaType or StatusCodes.Status413PayloadTooLarge)
+        catch (BadHttpRequestException ex) when (!context.Response.HasStarted && ex.StatusCode == StatusCodes.Status415UnsupportedMediaType)
         {
             await WriteAsync(context, ex.StatusCode, RefusalBodies.For(ex.StatusCode));
+        }
+        catch (BadHttpRequestException ex) when (!context.Response.HasStarted && ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            await WriteAsync(context, StatusCodes.Status400BadRequest, RefusalBodies.TooLarge);
         }
         catch (BadHttpRequestException ex) when (!context.Response.HasStarted)
         {

@@ -10,15 +10,22 @@ public static class RefusalBodies
         app.UseStatusCodePages(async pages =>
         {
             var response = pages.HttpContext.Response;
-            response.ContentType = "application/json; charset=utf-8";
+            // A body over the limit is a 400 wherever it is noticed, as clients have always been told.
+            if (response.StatusCode == StatusCodes.Status413PayloadTooLarge)
+            {
+                response.StatusCode = StatusCodes.Status400BadRequest;
+                await response.WriteAsJsonAsync(TooLarge);
+                return;
+            }
             await response.WriteAsJsonAsync(For(response.StatusCode));
         });
+
+    public static readonly ErrorReply TooLarge = new("the request body is too large", "invalid_request");
 
     public static ErrorReply For(int status) => status switch
     {
         StatusCodes.Status404NotFound => new("there is nothing at this address", "not_found"),
         StatusCodes.Status405MethodNotAllowed => new("this address does not take that method", "method_not_allowed"),
-        StatusCodes.Status413PayloadTooLarge => new("the request body is too large", "too_large"),
         StatusCodes.Status414UriTooLong => new("the address is too long", "uri_too_long"),
         StatusCodes.Status415UnsupportedMediaType => new("the request body must be JSON (Content-Type: application/json)", "unsupported_media_type"),
         StatusCodes.Status431RequestHeaderFieldsTooLarge => new("the request headers are too large", "headers_too_large"),
