@@ -24,7 +24,8 @@ public sealed partial class AccessLog(RequestDelegate next, ILogger<AccessLog> l
         finally
         {
             var elapsed = Stopwatch.GetElapsedTime(start);
-            var route = RouteOf(context) ?? "unmatched";
+            // The metrics port's scrapes are answered before routing; they are named by their fixed path.
+            var route = RouteOf(context) ?? (context.Request.Path == Metrics.MetricsEndpoint.Path ? Metrics.MetricsEndpoint.Path : "unmatched");
             Request(logger, context.Request.Method, route, context.Response.StatusCode, elapsed.TotalMilliseconds);
         }
     }
