@@ -1,7 +1,7 @@
 using System.Data.Common;
 using System.Diagnostics;
-using Dapper;
 using System.Net.Sockets;
+using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Wirebench.Server.Data;

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Diagnostics.Metrics;
+using System.Runtime.CompilerServices;
 using OpenTelemetry.Metrics;
 using Wirebench.Server.Http;
 
@@ -22,15 +22,15 @@ public static class MetricsEndpoint
             .AddMeter(ServerMetrics.MeterName)
             // The listener matches meters by name across the whole process; keep only this
             // host's (the runtime's meters belong to no host and are shared by all).
-            // Prometheus keeps "_count" for histograms; these runtime gauges are renamed so that
-            // promtool's lint passes and no dashboard mistakes them for one.
+            .AddView(instrument => instrument.Meter.Scope is null || ReferenceEquals(instrument.Meter.Scope, ownMeters.Value) ? null : MetricStreamConfiguration.Drop)
             // Buffer rents and route matches are counted many times per request and say nothing the
             // request durations do not; leaving them out takes a third off the cost per request.
             .AddView(instrument => instrument.Meter.Name is "Microsoft.AspNetCore.MemoryPool" or "Microsoft.AspNetCore.Routing" ? MetricStreamConfiguration.Drop : null)
+            // Prometheus keeps "_count" for histograms; these runtime gauges are renamed so that
+            // promtool's lint passes and no dashboard mistakes them for one.
             .AddView("dotnet.assembly.count", new MetricStreamConfiguration { Name = "dotnet.assemblies.loaded" })
             .AddView("dotnet.process.cpu.count", new MetricStreamConfiguration { Name = "dotnet.process.cpus" })
             .AddView("dotnet.timer.count", new MetricStreamConfiguration { Name = "dotnet.timers.active" })
-            .AddView(instrument => instrument.Meter.Scope is null || ReferenceEquals(instrument.Meter.Scope, ownMeters.Value) ? null : MetricStreamConfiguration.Drop)
             // No scrape cache: a scraper asks every few seconds anyway, and a test reads its own requests at once.
             .AddPrometheusExporter(prometheus =>
             {
