@@ -11,7 +11,7 @@ using Wirebench.Server.Hosting;
 using Wirebench.ServerBench;
 
 // Server benchmarks on loopback, bounded in count and time:
-//   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only | --uploads-only] [--engine sqlite|postgres] [--postgres CONNSTR]
+//   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only | --uploads-only | --metrics-cost] [--engine sqlite|postgres] [--postgres CONNSTR]
 // PostgreSQL runs when --postgres or WIREBENCH_TEST_POSTGRES names a database.
 var quick = args.Contains("--quick");
 var latencyOnly = args.Contains("--latency-only");
@@ -21,6 +21,12 @@ var rounds = ArgValue("--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantC
 var warmUp = TimeSpan.FromSeconds(quick ? 2 : 5);
 var phase = TimeSpan.FromSeconds(quick ? 3 : 10);
 var postgres = ArgValue("--postgres") ?? Environment.GetEnvironmentVariable("WIREBENCH_TEST_POSTGRES");
+
+if (args.Contains("--metrics-cost"))
+{
+    await MetricsCost.RunAsync(rounds * 5, warmUp);
+    return;
+}
 
 Console.WriteLine($"players={players:N0} rounds={rounds} warm-up={warmUp.TotalSeconds}s phase={phase.TotalSeconds}s");
 var engineFilter = ArgValue("--engine");
@@ -81,13 +87,14 @@ async Task RunEngineAsync(string engine, string? pgAdmin)
         var bareUri = new Uri(bare.BaseUri, "page");
 
         await using var direct = await database.OpenAsync();
-        var parameters = new { titleId = "wirebench", statisticName = "ScoreTotal", startPosition = 0, maxCount = 20 };
+        var parameters = new { titleId = "wirebench", statisticName = "ScoreTotal" };
+        var topSql = LeaderboardStore.PageSql(0, 20);
         var store = new LeaderboardStore(database);
 
         IReadOnlyList<LatencyProbe> Probes() =>
         [
             new(caches ? "top-20 over HTTP, page cache on" : "top-20 over HTTP (PostgreSQL never caches)", () => GetAsync(http, path)),
-            new("top-20 same SQL direct, one open connection", async () => (await direct.QueryAsync<LeaderboardRow>(LeaderboardStore.PageSql, parameters)).AsList()),
+            new("top-20 same SQL direct, one open connection", async () => (await direct.QueryAsync<LeaderboardRow>(topSql, parameters)).AsList()),
             new("top-20 over HTTP, page cache off", () => GetAsync(http, uncachedUri)),
             new("top-20 through the server's store, no HTTP", () => store.GetPageAsync("wirebench", "ScoreTotal", 0, 20, CancellationToken.None)),
             new("server refusal over HTTP, no database", () => GetAsync(http, "v1/titles/wirebench/leaderboards/ScoreTotal?startPosition=-1", expectSuccess: false)),
@@ -112,16 +119,17 @@ async Task RunEngineAsync(string engine, string? pgAdmin)
             throw new InvalidOperationException("the cursor page does not start at position 10,000");
         }
         var keyset = LeaderboardCursor.TryDecode(cursor)!;
-        var offsetParameters = new { titleId = "wirebench", statisticName = "ScoreTotal", startPosition = 10_000, maxCount = 20 };
-        var afterParameters = new { titleId = "wirebench", statisticName = "ScoreTotal", value = keyset.Value, reachedAt = keyset.ReachedAt, playerId = keyset.PlayerId, maxCount = 20 };
+        var offsetSql = LeaderboardStore.PageSql(10_000, 20);
+        var afterSql = LeaderboardStore.AfterSql(20);
+        var afterParameters = new { titleId = "wirebench", statisticName = "ScoreTotal", value = keyset.Value, reachedAt = keyset.ReachedAt, playerId = keyset.PlayerId };
         IReadOnlyList<LatencyProbe> DeepProbes() =>
         [
             new("top-20 over HTTP, page cache off", () => GetAsync(uncachedHttp, "v1/titles/wirebench/leaderboards/ScoreTotal?startPosition=0&maxResultsCount=20")),
             new("page at 10,000 by cursor over HTTP, page cache off", () => GetAsync(uncachedHttp, deepPath)),
             new("page at 10,000 by position over HTTP, page cache off", () => GetAsync(uncachedHttp, "v1/titles/wirebench/leaderboards/ScoreTotal?startPosition=10000&maxResultsCount=20")),
-            new("top-20 SQL direct", async () => (await direct.QueryAsync<LeaderboardRow>(LeaderboardStore.PageSql, parameters)).AsList()),
-            new("page at 10,000 keyset SQL direct", async () => (await direct.QueryAsync<LeaderboardRow>(LeaderboardStore.AfterSql, afterParameters)).AsList()),
-            new("page at 10,000 OFFSET SQL direct", async () => (await direct.QueryAsync<LeaderboardRow>(LeaderboardStore.PageSql, offsetParameters)).AsList()),
+            new("top-20 SQL direct", async () => (await direct.QueryAsync<LeaderboardRow>(topSql, parameters)).AsList()),
+            new("page at 10,000 keyset SQL direct", async () => (await direct.QueryAsync<LeaderboardRow>(afterSql, afterParameters)).AsList()),
+            new("page at 10,000 OFFSET SQL direct", async () => (await direct.QueryAsync<LeaderboardRow>(offsetSql, parameters)).AsList()),
         ];
         foreach (var interleaved in new[] { false, true })
         {

@@ -50,7 +50,15 @@ catch (OperationCanceledException)
 
 await using (server)
 {
-    Console.WriteLine($"Wirebench server listening on {server.BaseUri}");
+    if (server.Services.GetRequiredService<ServerOptions>().EffectiveLogFormat == "json")
+    {
+        // A log shipper reading JSON lines would stumble on a plain one.
+        server.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wirebench.Server").Listening(server.BaseUri);
+    }
+    else
+    {
+        Console.WriteLine($"Wirebench server listening on {server.BaseUri}");
+    }
     try
     {
         await Task.Delay(Timeout.Infinite, stop.Token);

@@ -176,12 +176,13 @@ public abstract class HardeningTests
         await server.Api.AddScoreAsync(ticket, 3);
 
         Assert.Equal(HttpStatusCode.NotFound, (await server.Api.GetAsync("/metrics")).Status);
-        using var http = new HttpClient();
-        var text = await http.GetStringAsync($"http://127.0.0.1:{metricsPort}/metrics");
-        Assert.Contains("wirebench_http_requests_total{method=\"POST\",route=\"/v1/titles/{titleId}/functions/{functionName}\",status=\"200\"} 1", text);
-        Assert.Contains("wirebench_http_request_duration_seconds_bucket{method=\"POST\",route=\"/v1/titles/{titleId}/accounts\",le=\"+Inf\"} 1", text);
-        Assert.Contains("wirebench_uploads_total{outcome=\"counted\"} 1", text);
-        Assert.Contains("wirebench_database_errors_total 0", text);
+        var metrics = await MetricsScrape.WaitForAsync(metricsPort, m => m.ValueOr0("http_server_request_duration_seconds_count", ("http_route", "/v1/titles/{titleId}/functions/{functionName}")) == 1);
+        Assert.Equal(1, metrics.Value("http_server_request_duration_seconds_count",
+            ("http_request_method", "POST"), ("http_route", "/v1/titles/{titleId}/functions/{functionName}"), ("http_response_status_code", "200")));
+        Assert.Equal(1, metrics.Value("http_server_request_duration_seconds_bucket",
+            ("http_request_method", "POST"), ("http_route", "/v1/titles/{titleId}/accounts"), ("le", "+Inf")));
+        Assert.Equal(1, metrics.Value("wirebench_uploads_total", ("outcome", "counted")));
+        Assert.Equal(0, metrics.Value("wirebench_database_errors_total"));
     }
 
     [SkippableFact]
@@ -239,13 +240,15 @@ public sealed class SqliteHardeningTests : HardeningTests
 
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public async Task The_database_its_journal_files_and_the_outbox_are_owner_only()
+    public async Task What_the_server_creates_is_owner_only_and_what_was_there_keeps_its_mode()
     {
         var database = await TestDatabase.CreateSqliteAsync();
-        // A folder made beforehand and left open, as the desktop game makes its data folder for the server.
-        var folder = Path.Combine(database.Folder, "fresh");
-        Directory.CreateDirectory(folder);
-        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        // A folder made beforehand and left open stays as its owner set it; the folders below it
+        // that the server makes, parents included, and every file it makes are owner-only.
+        var existing = Path.Combine(database.Folder, "shared");
+        Directory.CreateDirectory(existing);
+        File.SetUnixFileMode(existing, (UnixFileMode)0b111_101_101);
+        var folder = Path.Combine(existing, "made", "by-server");
         await using var server = await TestServer.StartAsync(database, o =>
         {
             o.DatabasePath = Path.Combine(folder, "wirebench.db");
@@ -258,6 +261,8 @@ public sealed class SqliteHardeningTests : HardeningTests
 
         const UnixFileMode file = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         const UnixFileMode directory = file | UnixFileMode.UserExecute;
+        Assert.Equal((UnixFileMode)0b111_101_101, File.GetUnixFileMode(existing));
+        Assert.Equal(directory, File.GetUnixFileMode(Path.Combine(existing, "made")));
         Assert.Equal(directory, File.GetUnixFileMode(folder));
         Assert.Equal(directory, File.GetUnixFileMode(server.Options.OutboxFolder!));
         Assert.True(File.Exists(Path.Combine(folder, "wirebench.db")));
@@ -267,6 +272,23 @@ public sealed class SqliteHardeningTests : HardeningTests
         // a moment ago may be gone; every file still there must be owner-only.
         Assert.All(files.Where(File.Exists), path => Assert.Equal(file, File.GetUnixFileMode(path)));
         Assert.Equal(file, File.GetUnixFileMode(Path.Combine(folder, "wirebench.db")));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_database_file_that_others_may_read_is_left_as_it_is_and_the_start_warns()
+    {
+        var database = await TestDatabase.CreateSqliteAsync();
+        // A first start makes the file; the second finds it opened up by someone else.
+        var first = await TestServer.StartAsync(database);
+        await first.Handle.DisposeAsync();
+        first.Api.Dispose();
+        const UnixFileMode open = (UnixFileMode)0b110_100_100;
+        File.SetUnixFileMode(database.SqlitePath, open);
+        var log = new LogCapture();
+        await using var server = await TestServer.StartAsync(database, o => o.ExtraLoggerProvider = log);
+        Assert.Equal(open, File.GetUnixFileMode(database.SqlitePath));
+        Assert.Contains(log.Lines, l => l.Contains(database.SqlitePath, StringComparison.Ordinal) && l.Contains("chmod 600", StringComparison.Ordinal));
     }
 }
 

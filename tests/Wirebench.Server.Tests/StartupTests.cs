@@ -28,6 +28,7 @@ public sealed class StartupTests
     [InlineData(new[] { "--urls", "ftp://x" }, "bad value for --urls")]
     [InlineData(new[] { "--trusted-proxies", "not-an-ip" }, "bad value for --trusted-proxies")]
     [InlineData(new[] { "stray" }, "unexpected argument")]
+    [InlineData(new[] { "--log-format", "xml" }, "bad value for --log-format")]
     public async Task Bad_settings_exit_2_with_one_line(string[] args, string expected)
     {
         await using var server = ServerProcess.Start(args);
@@ -95,6 +96,33 @@ public sealed class StartupTests
         Assert.Contains("tried for 2 s", line);
         Assert.DoesNotContain("hunter22", string.Join("\n", server.Errors.Concat(server.Output)));
         Assert.DoesNotContain(server.Errors, l => l.Contains("   at ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_start_timeout_bounds_a_postgres_that_takes_the_connection_and_never_answers()
+    {
+        // It accepts, so the driver's own 15 s connect timeout would run on; the start gives up at 2 s.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var accepted = new List<Socket>();
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                accepted.Add(await silent.AcceptSocketAsync());
+            }
+        });
+        var port = ((IPEndPoint)silent.LocalEndpoint).Port;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        await using var server = ServerProcess.Start(["--port", "0", "--database-start-timeout", "2",
+            "--database", $"Host=127.0.0.1;Port={port};Database=nowhere;Username=u;Password=hunter22;Timeout=15"]);
+        Assert.Equal(1, await server.WaitForExitAsync());
+        Assert.InRange(clock.Elapsed.TotalSeconds, 1.5, 9);
+        var line = server.Errors.Last();
+        Assert.Contains($"127.0.0.1:{port}", line);
+        Assert.Contains("tried for 2 s", line);
+        Assert.Contains("no answer in time", line);
+        accepted.ForEach(s => s.Dispose());
     }
 
     [Fact]

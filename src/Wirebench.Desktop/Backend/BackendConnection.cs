@@ -45,7 +45,8 @@ public sealed class BackendConnection : IAsyncDisposable
         var folder = Path.Combine(dataFolder, ServerFolder);
         try
         {
-            Directory.CreateDirectory(folder);
+            // Owner-only: the server narrows only what it creates, and this folder holds the player's password hashes.
+            Wirebench.Server.Storage.OwnerOnly.CreateFolder(folder);
             var options = new ServerOptions
             {
                 DatabasePath = Path.Combine(folder, DatabaseFile),

@@ -44,14 +44,13 @@ public sealed class Database : IAsyncDisposable
             Engine = DatabaseEngine.Sqlite;
             var path = Path.GetFullPath(options.DatabasePath);
             SqlitePath = path;
-            // The file holds password hashes and tokens: owner-only, and SQLite gives its -wal and
-            // -shm the mode of the file itself. A folder made here is owner-only too.
-            var folder = Path.GetDirectoryName(path)!;
-            OwnerOnly.CreateFolder(folder, narrowExisting: HoldsOnlyServerFiles(folder, Path.GetFileName(path)));
-            OwnerOnly.Touch(path);
-            foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+            // The file holds password hashes and tokens: a new one is made owner-only, in owner-only
+            // folders, and SQLite gives its -wal and -shm the mode of the file itself. A file or
+            // folder that was there before keeps its mode; the start warns when others may read it.
+            OwnerOnly.CreateFolder(Path.GetDirectoryName(path)!);
+            if (!OwnerOnly.Touch(path) && OwnerOnly.IsOpenToOthers(path))
             {
-                OwnerOnly.Narrow(file);
+                OpenToOthers = true;
             }
             _connectionString = new SqliteConnectionStringBuilder
             {
@@ -77,6 +76,9 @@ public sealed class Database : IAsyncDisposable
     /// <summary>The SQLite file's full path; null on PostgreSQL.</summary>
     public string? SqlitePath { get; }
 
+    /// <summary>True when the SQLite file was there before the server and other users may read it.</summary>
+    public bool OpenToOthers { get; }
+
     /// <summary>Where the database is, for messages to the operator: the file, or the PostgreSQL host and database (never the password).</summary>
     public string Describe()
     {
@@ -86,21 +88,6 @@ public sealed class Database : IAsyncDisposable
         }
         var builder = new NpgsqlConnectionStringBuilder(_connectionString);
         return FormattableString.Invariant($"PostgreSQL at {builder.Host}:{builder.Port}, database {builder.Database}");
-    }
-
-    /// <summary>
-    /// A folder that holds nothing but this database and its outbox is the server's own (the
-    /// desktop game's data folder makes one for it), so it is narrowed to owner-only; any other
-    /// folder, such as the one the server was started in, is left as its owner set it.
-    /// </summary>
-    private static bool HoldsOnlyServerFiles(string folder, string fileName)
-    {
-        if (!Directory.Exists(folder))
-        {
-            return true;
-        }
-        string[] own = [fileName, fileName + "-wal", fileName + "-shm", fileName + "-journal", "outbox"];
-        return Directory.EnumerateFileSystemEntries(folder).All(entry => own.Contains(Path.GetFileName(entry), StringComparer.Ordinal));
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)

@@ -1,5 +1,7 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Net.Sockets;
+using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Wirebench.Server.Data;
@@ -19,16 +21,33 @@ public static class DatabaseStart
 
     public static async Task MigrateAsync(Database database, TimeSpan retryFor, ILogger logger, CancellationToken ct)
     {
-        var giveUpAt = DateTimeOffset.UtcNow + retryFor;
+        var clock = Stopwatch.StartNew();
         var pause = FirstPause;
+        // The time bounds every try too, the driver's own connect timeout included; 0 means one
+        // try with the driver's timeout alone.
+        var bounded = database.Engine == DatabaseEngine.Postgres && retryFor > TimeSpan.Zero;
         while (true)
         {
+            var left = retryFor - clock.Elapsed;
+            using var attempt = CancellationTokenSource.CreateLinkedTokenSource(ct);
             try
             {
-                await Migrator.ApplyAsync(database, ct);
-                return;
+                if (bounded)
+                {
+                    attempt.CancelAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+                    await Migrator.ApplyAsync(database, attempt.Token).WaitAsync(left > TimeSpan.Zero ? left : TimeSpan.Zero, ct);
+                }
+                else
+                {
+                    await Migrator.ApplyAsync(database, ct);
+                }
+                break;
             }
-            catch (Exception ex) when (database.Engine == DatabaseEngine.Postgres && IsTransient(ex) && DateTimeOffset.UtcNow + pause < giveUpAt)
+            catch (Exception ex) when (bounded && !ct.IsCancellationRequested && clock.Elapsed >= retryFor && ex is OperationCanceledException or TimeoutException or DbException)
+            {
+                throw new ServerStartException(Explain(database, ex, clock.Elapsed, outOfTime: true), ex);
+            }
+            catch (Exception ex) when (database.Engine == DatabaseEngine.Postgres && IsTransient(ex) && clock.Elapsed + pause < retryFor)
             {
                 logger.DatabaseNotReachableYet(database.Describe(), Reason(ex), pause.TotalSeconds);
                 await Task.Delay(pause, ct);
@@ -36,8 +55,40 @@ public static class DatabaseStart
             }
             catch (Exception ex) when (ex is DbException or IOException or UnauthorizedAccessException or SocketException or TimeoutException)
             {
-                throw new ServerStartException(Explain(database, ex, retryFor), ex);
+                throw new ServerStartException(Explain(database, ex, clock.Elapsed, outOfTime: false), ex);
             }
+        }
+
+        if (database.Engine == DatabaseEngine.Sqlite)
+        {
+            await CheckIntegrityAsync(database, ct);
+            if (database.OpenToOthers)
+            {
+                logger.DatabaseOpenToOthers(database.Describe());
+            }
+        }
+    }
+
+    /// <summary>
+    /// SQLite reads a damaged page only when a query reaches it, which may be days later; the
+    /// quick check reads every page once at start, so damage stops the start instead.
+    /// </summary>
+    private static async Task CheckIntegrityAsync(Database database, CancellationToken ct)
+    {
+        List<string> problems;
+        try
+        {
+            await using var connection = await database.OpenAsync(ct);
+            problems = (await connection.QueryAsync<string>(new CommandDefinition("PRAGMA quick_check(5)", cancellationToken: ct))).AsList();
+        }
+        catch (SqliteException ex)
+        {
+            throw new ServerStartException(Explain(database, ex, TimeSpan.Zero, outOfTime: false), ex);
+        }
+        if (problems is not ["ok"])
+        {
+            throw new ServerStartException(
+                $"Cannot use {database.Describe()}: the database is damaged ({string.Join("; ", problems)}). Stop here, keep the damaged file aside and restore the last backup in its place.");
         }
     }
 
@@ -55,7 +106,7 @@ public static class DatabaseStart
         _ => false,
     };
 
-    private static string Explain(Database database, Exception ex, TimeSpan retryFor)
+    private static string Explain(Database database, Exception ex, TimeSpan tried, bool outOfTime)
     {
         if (ex is SqliteException sqlite)
         {
@@ -73,8 +124,9 @@ public static class DatabaseStart
         }
         if (database.Engine == DatabaseEngine.Postgres)
         {
-            var tried = retryFor > TimeSpan.Zero ? $" (tried for {retryFor.TotalSeconds:0} s)" : "";
-            return $"Cannot reach {database.Describe()}{tried}: {Reason(ex)}. Check that PostgreSQL is running and that --database names it with the right user and password.";
+            var triedFor = FormattableString.Invariant($" (tried for {tried.TotalSeconds:0} s)");
+            var reason = outOfTime ? "no answer in time" : Reason(ex);
+            return $"Cannot reach {database.Describe()}{triedFor}: {reason}. Check that PostgreSQL is running and that --database names it with the right user and password.";
         }
         return $"Cannot use {database.Describe()}: {Reason(ex)}.";
     }

@@ -1,11 +1,14 @@
+using System.Diagnostics.Metrics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Logging.Console;
 using Wirebench.Server.Data;
 using Wirebench.Server.Features;
 using Wirebench.Server.Http;
@@ -86,6 +89,10 @@ public static class ServerHost
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            // Kestrel answers an over-long request line or header block itself, with an empty body;
+            // its own bounds sit well above ours so that ErrorHandling refuses them in our shape.
+            kestrel.Limits.MaxRequestLineSize = RequestLimits.KestrelRequestLineBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = RequestLimits.KestrelHeaderBytes;
             if (options.Urls.Count > 0)
             {
                 foreach (var url in options.Urls)
@@ -103,22 +110,7 @@ public static class ServerHost
             }
         });
 
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
-        if (options.ExtraLoggerProvider is { } extra)
-        {
-            builder.Logging.AddProvider(extra);
-        }
-        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
-        if (options.HostConfiguration is { } configuration)
-        {
-            builder.Logging.AddConfiguration(configuration.GetSection("Logging"));
-        }
-        // The framework's request lines carry query strings, and the reset page's holds a token.
-        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
-        var minimum = options.MinimumLogLevel;
-        builder.Logging.AddFilter(StartLogGate.HostCategory, level => startLog.Allows(level, minimum));
+        ConfigureLogging(builder.Logging, options, startLog);
 
         builder.Services.ConfigureHttpJsonOptions(json => ConfigureJson(json.SerializerOptions));
         builder.Services.Configure<RouteHandlerOptions>(routes => routes.ThrowOnBadRequest = true);
@@ -144,23 +136,31 @@ public static class ServerHost
         builder.Services.AddSingleton<PurgeJob>();
         builder.Services.AddHostedService(services => services.GetRequiredService<PurgeJob>());
         builder.Services.AddWirebenchRateLimits(options.RateLimits);
+        var ownMeters = new StrongBox<IMeterFactory?>();
+        var metricsPort = options.MetricsPort is > 0 and var port ? port : 0;
+        if (metricsPort > 0)
+        {
+            builder.AddServerMetrics(ownMeters);
+        }
 
         var app = builder.Build();
+        ownMeters.Value = app.Services.GetRequiredService<IMeterFactory>();
         if (options.TrustedProxies.Count > 0)
         {
             app.UseForwardedHeaders(ForwardedHeaders(options));
         }
-        // Outside the error handling, so a request is counted with the status it was really answered with.
-        app.UseMiddleware<RequestMetrics>();
+        // Outermost, so each request is logged with the status it was really answered with.
+        app.UseMiddleware<AccessLog>();
+        if (metricsPort > 0)
+        {
+            app.UseMetricsPort(metricsPort);
+        }
+        app.UseRefusalBodies();
         app.UseMiddleware<ErrorHandling>();
         app.UseRouting();
         app.UseRateLimiter();
 
         app.MapHealth();
-        if (options.MetricsPort is > 0 and var port)
-        {
-            app.MapMetrics(port);
-        }
         var title = app.MapGroup("/v1/titles/{titleId}").AddEndpointFilter<TitleFilter>();
         title.MapAccounts();
         title.MapSessions();
@@ -170,6 +170,43 @@ public static class ServerHost
         title.MapLeaderboards();
         title.MapProgress();
         return app;
+    }
+
+    /// <summary>
+    /// Timestamped lines on the console, "simple" (one line each) or "json" (one object each);
+    /// the framework's request lines stay out, since they carry query strings and the reset page's holds a token.
+    /// </summary>
+    private static void ConfigureLogging(ILoggingBuilder logging, ServerOptions options, StartLogGate startLog)
+    {
+        logging.ClearProviders();
+        logging.AddConsole();
+        logging.Services.Configure<SimpleConsoleFormatterOptions>(console =>
+        {
+            console.SingleLine = true;
+            console.UseUtcTimestamp = true;
+            console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ";
+        });
+        logging.Services.Configure<JsonConsoleFormatterOptions>(console =>
+        {
+            console.UseUtcTimestamp = true;
+            console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+        });
+        // The option wins over Logging:Console:FormatterName; without either the lines are simple.
+        var format = options.EffectiveLogFormat;
+        logging.Services.PostConfigure<ConsoleLoggerOptions>(console => console.FormatterName = format);
+        if (options.ExtraLoggerProvider is { } extra)
+        {
+            logging.AddProvider(extra);
+        }
+        logging.SetMinimumLevel(options.MinimumLogLevel);
+        if (options.HostConfiguration is { } configuration)
+        {
+            logging.AddConfiguration(configuration.GetSection("Logging"));
+        }
+        logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
+        var minimum = options.MinimumLogLevel;
+        logging.AddFilter(StartLogGate.HostCategory, level => startLog.Allows(level, minimum));
     }
 
     /// <summary>The wire format: camelCase names, numbers only as numbers, a member named twice refused, nothing lenient.</summary>

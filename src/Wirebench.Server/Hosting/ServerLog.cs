@@ -6,6 +6,9 @@ namespace Wirebench.Server.Hosting;
 /// </summary>
 internal static partial class ServerLog
 {
+    [LoggerMessage(Level = LogLevel.Information, Message = "Wirebench server listening on {Address}")]
+    public static partial void Listening(this ILogger logger, Uri address);
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Registered player {PlayerId} on title {TitleId}")]
     public static partial void PlayerRegistered(this ILogger logger, long playerId, string titleId);
 
@@ -18,6 +21,12 @@ internal static partial class ServerLog
     // The exception text names the database's host or file, never a password or a request value.
     [LoggerMessage(Level = LogLevel.Warning, Message = "Database unavailable on {Method} {Route}: {Error}")]
     public static partial void DatabaseUnavailable(this ILogger logger, string method, string? route, string error);
+
+    [LoggerMessage(Level = LogLevel.Critical, Message = "{Database} is damaged ({Error}) on {Method} {Route}; requests that need it are answered 503. Stop the server, keep the damaged file aside and restore the last backup in its place")]
+    public static partial void DatabaseDamaged(this ILogger logger, string database, string method, string? route, string error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Database} can be read by other users of this machine, and it holds password hashes; unless that is meant, run chmod 600 on it and its -wal and -shm files")]
+    public static partial void DatabaseOpenToOthers(this ILogger logger, string database);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "{Database} is not reachable yet ({Reason}); trying again in {Seconds} s")]
     public static partial void DatabaseNotReachableYet(this ILogger logger, string database, string reason, double seconds);

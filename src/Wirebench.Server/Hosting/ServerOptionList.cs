@@ -58,6 +58,8 @@ public static class ServerOptionList
         new("--metrics-port", Key("Metrics:Port"), "N", "Serve Prometheus metrics at /metrics on this port only (default off).",
             (o, v) => o.MetricsPort = Whole(v, "--metrics-port", 0, 65535)),
         new("--metrics-host", Key("Metrics:Host"), "ADDRESS", "IP address of the metrics port (default 127.0.0.1).", (o, v) => o.MetricsHost = Address(v, "--metrics-host").ToString()),
+        new("--log-format", Key("LogFormat"), "simple|json", "Console log lines: simple (one timestamped line each, the default) or json (one JSON object each).",
+            (o, v) => o.LogFormat = v is "simple" or "json" ? v : throw new ServerOptionException($"bad value for --log-format: '{v}' is not simple or json")),
         new("--max-body-bytes", Key("MaxBodyBytes"), "N", "Largest request body accepted (default 65536).",
             (o, v) => o.MaxRequestBodyBytes = Whole(v, "--max-body-bytes", 1024, 16 * 1024 * 1024)),
         new("--environment", "environment", "NAME", "Host environment (also ASPNETCORE_ENVIRONMENT); reads appsettings.NAME.json too.", (_, _) => { }),

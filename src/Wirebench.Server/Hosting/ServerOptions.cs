@@ -77,7 +77,13 @@ public sealed class ServerOptions
     /// <summary>Extra log sink (tests read it to prove no secret is logged).</summary>
     public Microsoft.Extensions.Logging.ILoggerProvider? ExtraLoggerProvider { get; set; }
 
+    /// <summary>Console log format, "simple" or "json"; null takes Logging:Console:FormatterName, else simple.</summary>
+    public string? LogFormat { get; set; }
+
     public Microsoft.Extensions.Logging.LogLevel MinimumLogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Information;
+
+    /// <summary>The console format in effect: the option, else the Logging:Console:FormatterName setting, else "simple".</summary>
+    public string EffectiveLogFormat => LogFormat ?? HostConfiguration?["Logging:Console:FormatterName"] ?? "simple";
 
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);
 

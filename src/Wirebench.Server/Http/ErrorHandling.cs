@@ -7,11 +7,12 @@ namespace Wirebench.Server.Http;
 
 /// <summary>
 /// Turns what the framework throws for a bad request (unreadable JSON, wrong types, a member
-/// named twice, a body over the size limit) into the service's 400 refusal; a database that
+/// named twice, a body over the size limit) into the service's 400 refusal and an address or
+/// header block over its limit into 414 or 431, all in the service's error shape; a database that
 /// cannot be reached for now into 503 with Retry-After, which ends by itself once it is back;
 /// and anything else into a plain 500.
 /// </summary>
-public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options, ServerMetrics metrics)
+public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> logger, Hosting.ServerOptions options, ServerMetrics metrics, Database database)
 {
     public const string DatabaseDown = "the game server cannot reach its database just now, try again in a few seconds";
     public const int RetryAfterSeconds = 5;
@@ -19,24 +20,36 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
 
     public async Task InvokeAsync(HttpContext context)
     {
+        if (RequestLimits.Check(context) is var (status, refusal))
+        {
+            context.Response.Headers.Connection = "close";
+            await WriteAsync(context, status, refusal);
+            return;
+        }
         // A declared length over the limit is refused unparsed. A body of a few times the limit is
         // read and dropped first, so the client, still sending, gets the answer instead of a reset
         // connection; anything larger is answered at once and the connection closed.
         if (context.Request.ContentLength is { } length && length > options.MaxRequestBodyBytes)
         {
             await DiscardBodyAsync(context, length);
-            await WriteAsync(context, StatusCodes.Status400BadRequest, new ErrorReply("the request body is too large", "invalid_request"));
+            await WriteAsync(context, StatusCodes.Status400BadRequest, RefusalBodies.TooLarge);
             return;
         }
         try
         {
             await next(context);
         }
+        catch (BadHttpRequestException ex) when (!context.Response.HasStarted && ex.StatusCode == StatusCodes.Status415UnsupportedMediaType)
+        {
+            await WriteAsync(context, ex.StatusCode, RefusalBodies.For(ex.StatusCode));
+        }
+        catch (BadHttpRequestException ex) when (!context.Response.HasStarted && ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            await WriteAsync(context, StatusCodes.Status400BadRequest, RefusalBodies.TooLarge);
+        }
         catch (BadHttpRequestException ex) when (!context.Response.HasStarted)
         {
-            var reason = ex.StatusCode == StatusCodes.Status413PayloadTooLarge || ex.Message.Contains("too large", StringComparison.OrdinalIgnoreCase)
-                ? "the request body is too large"
-                : ex.InnerException is JsonException json
+            var reason = ex.InnerException is JsonException json
                     ? Duplicate(json) ?? "the request body is not valid JSON for this operation"
                     : "the request is malformed";
             await WriteAsync(context, StatusCodes.Status400BadRequest, new ErrorReply(reason, "invalid_request"));
@@ -44,7 +57,16 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException && DatabaseFaults.IsUnavailable(ex))
         {
             metrics.RecordDatabaseError();
-            logger.DatabaseUnavailable(context.Request.Method, context.GetEndpoint()?.DisplayName, ex.GetType().Name + ": " + ex.Message);
+            if (DatabaseFaults.IsDamaged(ex))
+            {
+                var (where, route) = (database.Describe(), AccessLog.RouteOf(context));
+                logger.DatabaseDamaged(where, context.Request.Method, route, ex.Message);
+            }
+            else
+            {
+                var route = AccessLog.RouteOf(context);
+                logger.DatabaseUnavailable(context.Request.Method, route, ex.GetType().Name + ": " + ex.Message);
+            }
             context.Response.Clear();
             context.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, new ErrorReply(DatabaseDown, "database_unavailable"), clear: false);
@@ -52,7 +74,8 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         catch (Exception ex) when (!context.Response.HasStarted && ex is not OperationCanceledException)
         {
             // The exception's type and stack say what broke; request values are never part of it.
-            logger.UnhandledError(ex, context.Request.Method, context.GetEndpoint()?.DisplayName);
+            var route = AccessLog.RouteOf(context);
+            logger.UnhandledError(ex, context.Request.Method, route);
             await WriteAsync(context, StatusCodes.Status500InternalServerError, new ErrorReply("internal server error", "internal"));
         }
     }
@@ -97,6 +120,4 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         context.Response.StatusCode = status;
         return context.Response.WriteAsJsonAsync(reply);
     }
-
-
 }

@@ -3,31 +3,37 @@ namespace Wirebench.Server.Storage;
 /// <summary>
 /// Folders and files only the server's own user can open (0700 and 0600): the database holds
 /// password hashes and tokens, the outbox holds live reset links, and a training-room PC has
-/// other users. On Windows the folder's inherited access list applies instead.
+/// other users. Only what the server creates is given these modes; a folder or file that was
+/// there before keeps the mode its owner chose. On Windows the folder's inherited access list applies.
 /// </summary>
 public static class OwnerOnly
 {
     public const UnixFileMode FolderPermissions = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     public const UnixFileMode FilePermissions = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Creates the folder (and any missing parents) owner-only; with <paramref name="narrowExisting"/> an existing one is narrowed too.</summary>
-    public static void CreateFolder(string folder, bool narrowExisting = true)
+    /// <summary>Creates the folder and every missing parent owner-only; folders that exist are left alone.</summary>
+    public static void CreateFolder(string folder)
     {
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(folder);
             return;
         }
-        Directory.CreateDirectory(folder, FolderPermissions);
-        if (narrowExisting && (File.GetUnixFileMode(folder) & ~FolderPermissions) != 0)
+        var missing = new Stack<string>();
+        for (var path = Path.GetFullPath(folder); !Directory.Exists(path); path = Path.GetDirectoryName(path)!)
         {
-            File.SetUnixFileMode(folder, FolderPermissions);
+            missing.Push(path);
+        }
+        while (missing.TryPop(out var path))
+        {
+            // Directory.CreateDirectory gives the mode to the last folder only; each level is made on its own.
+            Directory.CreateDirectory(path, FolderPermissions);
         }
     }
 
-    /// <summary>True when users other than the owner may open or list the folder.</summary>
-    public static bool IsOpenToOthers(string folder) =>
-        !OperatingSystem.IsWindows() && (File.GetUnixFileMode(folder) & ~FolderPermissions) != 0;
+    /// <summary>True when users other than the owner may open the file or folder.</summary>
+    public static bool IsOpenToOthers(string path) =>
+        !OperatingSystem.IsWindows() && Path.Exists(path) && (File.GetUnixFileMode(path) & (UnixFileMode)0b000_111_111) != 0;
 
     /// <summary>A new file for writing, created owner-only (an existing one is replaced).</summary>
     public static FileStream CreateFile(string path)
@@ -40,35 +46,29 @@ public static class OwnerOnly
         var stream = new FileStream(path, options);
         if (!OperatingSystem.IsWindows())
         {
+            // The outbox's temporary files are the server's own, so an old one it replaces is narrowed too.
             File.SetUnixFileMode(path, FilePermissions);
         }
         return stream;
     }
 
-    /// <summary>Makes an existing file owner-only; a missing one is left alone.</summary>
-    public static void Narrow(string path)
+    /// <summary>Creates an empty file owner-only when it does not exist yet; returns whether it made it.</summary>
+    public static bool Touch(string path)
     {
-        if (!OperatingSystem.IsWindows() && File.Exists(path) && (File.GetUnixFileMode(path) & ~FilePermissions) != 0)
+        if (OperatingSystem.IsWindows())
         {
-            File.SetUnixFileMode(path, FilePermissions);
-        }
-    }
-
-    /// <summary>Creates an empty file owner-only when it does not exist yet, so whoever opens it later finds it private.</summary>
-    public static void Touch(string path)
-    {
-        if (OperatingSystem.IsWindows() || File.Exists(path))
-        {
-            return;
+            return false;
         }
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = FilePermissions };
         try
         {
             using var _ = new FileStream(path, options);
+            return true;
         }
         catch (IOException) when (File.Exists(path))
         {
-            // Another process made it first; it is narrowed below by the caller.
+            // It was there already (or another process made it first): its mode is its owner's choice.
+            return false;
         }
     }
 }

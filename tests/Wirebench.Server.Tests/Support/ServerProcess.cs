@@ -22,7 +22,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    [GeneratedRegex(@"listening on (\S+)")]
+    [GeneratedRegex(@"listening on (http://[^\s""]+)")]
     private static partial Regex ListeningLine();
 
     public static ServerProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? workingFolder = null)
