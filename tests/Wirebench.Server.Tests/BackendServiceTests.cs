@@ -443,7 +443,7 @@ public abstract class BackendServiceTests : PerEngineServerTests
         Assert.Equal(known.Text, unknown.Text);
 
         var mail = await Outbox.WaitForMailAsync(Server.Options.OutboxFolder!, 1);
-        Assert.Single(Directory.GetFiles(Server.Options.OutboxFolder!, "*.eml"));
+        Assert.Single(await Outbox.RecoveryRecipientsAsync(Server.Options.OutboxFolder!));
         Assert.Contains(email, mail.To.ToString());
     }
 

@@ -1,6 +1,7 @@
 using System.Net;
 using Dapper;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
 using Wirebench.Server.Data;
 using Wirebench.Server.Hosting;
 using Wirebench.Server.Tests.Support;
@@ -104,13 +105,16 @@ public abstract class HardeningTests
         await using var server = await StartAsync();
         var email = ApiClient.NewEmail();
         await server.Api.RegisterAsync(email);
+        var marker = ApiClient.NewEmail();
+        await server.Api.RegisterAsync(marker);
         var known = await server.Api.PostAsync("recovery", new { email });
         var unknown = await server.Api.PostAsync("recovery", new { email = ApiClient.NewEmail() });
         Assert.Equal((known.Status, known.Text), (unknown.Status, unknown.Text));
-        var mail = await Outbox.WaitForMailAsync(server.Options.OutboxFolder!, 1);
-        Assert.Equal(email, mail.To.Mailboxes.Single().Address);
-        await Task.Delay(300);
-        Assert.Single(Directory.GetFiles(server.Options.OutboxFolder!, "*.eml"));
+        // Mails go out in the order asked: once the marker's has come, the unknown one was dealt with.
+        await server.Api.PostAsync("recovery", new { email = marker });
+        var marked = await Outbox.WaitForMailAsync(server.Options.OutboxFolder!, 2);
+        Assert.Equal([email, marker], await Outbox.RecoveryRecipientsAsync(server.Options.OutboxFolder!));
+        Assert.Equal(marker, marked.To.Mailboxes.Single().Address);
     }
 
     [SkippableFact]
@@ -137,9 +141,11 @@ public abstract class HardeningTests
     [SkippableFact]
     public async Task The_purge_removes_expired_sessions_tokens_and_old_idempotency_keys_and_keeps_live_ones()
     {
-        var lifetime = TimeSpan.FromSeconds(1);
+        var lifetime = TimeSpan.FromMinutes(1);
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         await using var server = await StartAsync(o =>
         {
+            o.Clock = clock;
             o.SessionLifetime = lifetime;
             o.RememberTokenLifetime = lifetime;
             o.ResetTokenLifetime = lifetime;
@@ -150,7 +156,7 @@ public abstract class HardeningTests
         await server.Api.AddScoreAsync(ticket, 5, "old-key");
         await server.Api.PostAsync("recovery", new { email });
         await Outbox.WaitForMailAsync(server.Options.OutboxFolder!, 1);
-        await Task.Delay(lifetime * 1.5);
+        clock.Advance(lifetime * 1.5);
         var (fresh, _, _) = await server.Api.RegisterAsync(ApiClient.NewEmail());
 
         var purge = server.Handle.Services.GetRequiredService<PurgeJob>();

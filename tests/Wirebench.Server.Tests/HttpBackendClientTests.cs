@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using Wirebench.Platform.Backend;
 using Wirebench.Server.Tests.Support;
 
@@ -145,10 +146,10 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         await PumpAsync(() => order.Count == 2);
         Assert.Equal(["Fast:Fast", "Slow:Slow"], order);
         Assert.Equal(0, failures);
-        // Nothing more arrives later: each call ran exactly one handler.
-        await Task.Delay(100);
-        _queue.RunPending();
-        Assert.Equal(2, order.Count);
+        // Nothing more arrives later: a third call answered after both ran no extra handler for them.
+        client.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "Last" }, r => order.Add("Last:" + r.Leaderboard[0].DisplayName), _ => failures++);
+        await PumpAsync(() => order.Count + failures >= 3);
+        Assert.Equal(["Fast:Fast", "Slow:Slow", "Last:Fast"], order);
         stop.Cancel();
         fake.Stop();
         await Task.WhenAny(serving, Task.Delay(1000));
@@ -157,13 +158,23 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
     [Fact]
     public async Task A_client_left_running_past_its_session_lifetime_renews_it_and_still_uploads()
     {
-        var lifetime = TimeSpan.FromSeconds(3);
-        await using var shortSessions = await TestServer.StartAsync(await TestDatabase.CreateSqliteAsync(), o => o.SessionLifetime = lifetime);
-        using var client = NewClient(shortSessions.BaseUri);
+        var lifetime = TimeSpan.FromMinutes(3);
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var shortSessions = await TestServer.StartAsync(await TestDatabase.CreateSqliteAsync(), o =>
+        {
+            o.SessionLifetime = lifetime;
+            o.Clock = clock;
+        });
+        using var client = new HttpBackendClient(shortSessions.BaseUri, _queue, TimeSpan.FromSeconds(10), clock: clock) { TitleId = "wirebench" };
         await CallAsync<LoginResult>((ok, fail) => client.RegisterUser(new RegisterUserRequest { Email = ApiClient.NewEmail(), Password = "secret1", Username = "Sleeper" }, ok, fail));
 
-        // Three lifetimes of doing nothing: the renewal runs by itself in the background.
-        await Task.Delay(lifetime * 3);
+        // Nearly three lifetimes of doing nothing, in steps past each renewal: each step's session
+        // is only alive if the one before was renewed.
+        for (var step = 0; step < 4; step++)
+        {
+            clock.Advance(lifetime * 0.7);
+            await CallAsync<GetPlayerStatisticsResult>((ok, fail) => client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), ok, fail));
+        }
         var upload = await CallAsync<ExecuteFunctionResult>((ok, fail) => client.ExecuteFunction(new ExecuteFunctionRequest
         {
             FunctionName = "UpdatePlayerStats",
@@ -234,9 +245,10 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    /// <summary>A tiny HTTP/1.1 server: the "Slow" leaderboard answers half a second after "Fast".</summary>
+    /// <summary>A tiny HTTP/1.1 server: the "Slow" leaderboard answers only once "Fast" has been answered.</summary>
     private static async Task ServeLeaderboardsAsync(TcpListener listener, CancellationToken ct)
     {
+        var fastAnswered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var connections = new List<Task>();
         try
         {
@@ -256,11 +268,15 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
                     var name = Encoding.ASCII.GetString(buffer, 0, read).Contains("/Slow") ? "Slow" : "Fast";
                     if (name == "Slow")
                     {
-                        await Task.Delay(500, ct);
+                        await fastAnswered.Task.WaitAsync(ct);
                     }
                     var body = $"{{\"statisticName\":\"{name}\",\"startPosition\":0,\"entries\":[{{\"position\":0,\"displayName\":\"{name}\",\"statValue\":1}}]}}";
                     var response = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(response), ct);
+                    if (name == "Fast")
+                    {
+                        fastAnswered.TrySetResult();
+                    }
                 }, ct));
             }
         }

@@ -81,7 +81,7 @@ public sealed class PostgresSharedTests
         {
             upload = await server.Api.AddScoreAsync(ticket, 5, "after-outage");
         }
-        while (upload.Status != HttpStatusCode.OK && DateTime.UtcNow < deadline && await Task.Delay(200).ContinueWith(_ => true));
+        while (upload.Status != HttpStatusCode.OK && DateTime.UtcNow < deadline && await Task.Delay(50).ContinueWith(_ => true));
         Assert.Equal(HttpStatusCode.OK, upload.Status);
         Assert.Equal(HttpStatusCode.OK, (await server.Api.GetAsync("/ready")).Status);
     }

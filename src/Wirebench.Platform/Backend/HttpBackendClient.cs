@@ -23,7 +23,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     private readonly Uri _baseUri;
     private readonly SessionKeeper _session;
 
-    public HttpBackendClient(Uri baseUri, MainThreadQueue mainThread, TimeSpan timeout, HttpMessageHandler? handler = null)
+    public HttpBackendClient(Uri baseUri, MainThreadQueue mainThread, TimeSpan timeout, HttpMessageHandler? handler = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(baseUri);
         ArgumentNullException.ThrowIfNull(mainThread);
@@ -42,7 +42,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             BaseAddress = _baseUri,
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         };
-        _session = new SessionKeeper(_http, TimeProvider.System, () => TitleId);
+        _session = new SessionKeeper(_http, clock ?? TimeProvider.System, () => TitleId);
     }
 
     public string? TitleId { get; set; }

@@ -124,7 +124,7 @@ public static class ServerHost
         builder.Services.Configure<RouteHandlerOptions>(routes => routes.ThrowOnBadRequest = true);
 
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<ServerAddress>();
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<Database>();

@@ -79,6 +79,9 @@ public sealed class ServerOptions
 
     public Microsoft.Extensions.Logging.LogLevel MinimumLogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Information;
 
+    /// <summary>The clock every expiry, window and purge reads; tests hand in one they move by hand.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);
 
     internal string ResolveOutboxFolder()
