@@ -21,9 +21,9 @@ public static class Sessions
     public static RouteGroupBuilder MapSessions(this RouteGroupBuilder title)
     {
         title.MapPost("/sessions", LoginWithPassword).RequireRateLimiting(RateLimitPolicies.Login);
-        title.MapPost("/sessions/remembered", LoginWithRememberToken).RequireRateLimiting(RateLimitPolicies.Login);
-        title.MapPost("/sessions/renewal", RenewSession).RequireRateLimiting(RateLimitPolicies.Login);
-        title.MapPost("/sessions/logout", Logout).RequireRateLimiting(RateLimitPolicies.Login);
+        title.MapPost("/sessions/remembered", LoginWithRememberToken).RequireRateLimiting(RateLimitPolicies.Session);
+        title.MapPost("/sessions/renewal", RenewSession).RequireRateLimiting(RateLimitPolicies.Session);
+        title.MapPost("/sessions/logout", Logout).RequireRateLimiting(RateLimitPolicies.Session);
         return title;
     }
 
@@ -44,16 +44,21 @@ public static class Sessions
 
         var player = await players.FindByEmailAsync(titleId, email, ct);
         // An unknown e-mail, or a password no account could have, still pays for one hash check
-        // at the configured cost, so timing does not tell them apart either.
+        // at a cost drawn from the stored hashes', so timing does not tell them apart either.
         var usable = !string.IsNullOrEmpty(request.Password) && request.Password.Length <= Validation.MaxPasswordLength;
-        var passwordMatches = hashing.Verify(player?.PasswordHash ?? hashing.DecoyHash, usable ? request.Password! : "");
-        if (player is null || !usable || !passwordMatches)
+        var check = hashing.Check(player?.PasswordHash ?? hashing.DecoyHashFor(email), usable ? request.Password! : "");
+        if (player is null || !usable || check == PasswordCheck.Wrong)
         {
             failures.RecordFailure(email, address);
             return Refuse.Unauthorized(LoginRefusal);
         }
 
         failures.RecordSuccess(email, address);
+        if (check == PasswordCheck.RightRehash)
+        {
+            // Stored at an older cost: this login is the one chance to store it at the configured one.
+            await players.UpdatePasswordHashAsync(player.Id, player.PasswordHash, hashing.Hash(request.Password!), ct);
+        }
         return TypedResults.Ok(await issuer.IssueAsync(player, newlyCreated: false, ct));
     }
 

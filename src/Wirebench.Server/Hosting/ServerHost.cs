@@ -136,6 +136,7 @@ public static class ServerHost
         builder.Services.AddSingleton<ScoreUploads>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreUploads>());
         builder.Services.AddSingleton(new PasswordHashing(options.PasswordHashIterations));
+        builder.Services.AddHostedService<StoredHashCosts>();
         builder.Services.AddSingleton<LoginIssuer>();
         builder.Services.AddSingleton<TitleFilter>();
         builder.Services.AddSingleton<SessionFilter>();

@@ -110,11 +110,19 @@ public sealed class SmtpSettings
 public sealed class RateLimitSettings
 {
     public TimeSpan Window { get; set; } = TimeSpan.FromMinutes(1);
-    public int PerAddressPermits { get; set; } = 60;
+    /// <summary>
+    /// Password logins, registrations and recovery requests per client address and window. A class
+    /// of trainees behind one public address shares it, so it is sized for a school, not a person.
+    /// </summary>
+    public int PerAddressPermits { get; set; } = 600;
+    /// <summary>Remember-me logins, renewals and logouts per client address and window: a bucket of their own, so they never use up the logins'.</summary>
+    public int SessionPermitsPerAddress { get; set; } = 600;
     /// <summary>Registrations and recovery mails per e-mail address and window.</summary>
     public int PerEmailPermits { get; set; } = 10;
     /// <summary>Wrong passwords per (e-mail, client address) and window before that pair must wait.</summary>
     public int FailedLoginsPerEmailAndAddress { get; set; } = 10;
+    /// <summary>Wrong passwords per e-mail across every address and window, against a guesser who changes address.</summary>
+    public int FailedLoginsPerEmail { get; set; } = 50;
     /// <summary>Score submissions per address and window.</summary>
     public int ScorePermitsPerAddress { get; set; } = 600;
     /// <summary>Leaderboard pages asked for by a position past <see cref="DeepPageStart"/>, per address and window.</summary>

@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using Dapper;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
+using Wirebench.Server.Data;
+using Wirebench.Server.Hosting;
+using Wirebench.Server.Security;
+using Wirebench.Server.Tests.Support;
+
+namespace Wirebench.Server.Tests;
+
+/// <summary>
+/// Logins of a class behind one address, password guessers, re-hashing at a new cost and the
+/// decoy's cost, over real HTTP, once per database engine. Windows and locks run on a clock the
+/// tests move by hand.
+/// </summary>
+public abstract class AccountLimitTests
+{
+    private const string ClassAddress = "203.0.113.50";
+
+    protected abstract Task<TestDatabase?> CreateDatabaseAsync();
+
+    protected abstract string SkipReason { get; }
+
+    private async Task<TestDatabase> DatabaseAsync()
+    {
+        var database = await CreateDatabaseAsync();
+        Skip.If(database is null, SkipReason);
+        return database!;
+    }
+
+    private async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null) => await TestServer.StartAsync(await DatabaseAsync(), configure);
+
+    /// <summary>The limits a real server starts with, behind a trusted proxy so tests can stand for other addresses.</summary>
+    private static void ProductionLimits(ServerOptions options, TimeProvider clock)
+    {
+        options.RateLimits = new RateLimitSettings();
+        options.TrustedProxies = ["127.0.0.1"];
+        options.Clock = clock;
+    }
+
+    [SkippableFact]
+    public async Task A_class_of_40_behind_one_address_logs_in_at_once_while_a_guesser_there_is_stopped()
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var server = await StartAsync(o => ProductionLimits(o, clock));
+        server.Api.ForwardedFor = ClassAddress;
+        var trainees = await Task.WhenAll(Enumerable.Range(0, 40).Select(async i =>
+        {
+            var email = ApiClient.NewEmail();
+            var (_, remember, _) = await server.Api.RegisterAsync(email, "secret1", $"Trainee {i}");
+            return (Email: email, Remember: remember);
+        }));
+
+        async Task<HttpStatusCode[]> EveryoneLogsIn() =>
+            await Task.WhenAll(trainees.Select(async t => (await server.Api.PostAsync("sessions", new { email = t.Email, password = "secret1" })).Status));
+
+        Assert.All(await EveryoneLogsIn(), status => Assert.Equal(HttpStatusCode.OK, status));
+
+        // A classmate guesses one trainee's password from the same address until stopped.
+        var victim = trainees[0].Email;
+        for (var i = 0; i < new RateLimitSettings().FailedLoginsPerEmailAndAddress; i++)
+        {
+            Assert.Equal(HttpStatusCode.Unauthorized, (await server.Api.PostAsync("sessions", new { email = victim, password = "guess" + i })).Status);
+        }
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.Api.PostAsync("sessions", new { email = victim, password = "secret1" })).Status);
+
+        // Everyone else logs in again, and saved logins, renewals and logouts all go through.
+        var again = await EveryoneLogsIn();
+        Assert.All(again[1..], status => Assert.Equal(HttpStatusCode.OK, status));
+        var remembered = await Task.WhenAll(trainees.Select(t => server.Api.PostAsync("sessions/remembered", new { email = t.Email, rememberToken = t.Remember })));
+        Assert.All(remembered, reply => Assert.Equal(HttpStatusCode.OK, reply.Status));
+        var renewed = await Task.WhenAll(remembered.Select(r => server.Api.PostAsync("sessions/renewal", new { }, r.Body!["sessionTicket"]!.GetValue<string>())));
+        Assert.All(renewed, reply => Assert.Equal(HttpStatusCode.OK, reply.Status));
+        var loggedOut = await Task.WhenAll(renewed.Zip(remembered).Select(p =>
+            server.Api.PostAsync("sessions/logout", new { rememberToken = p.Second.Body!["rememberToken"]!.GetValue<string>() }, p.First.Body!["sessionTicket"]!.GetValue<string>())));
+        Assert.All(loggedOut, reply => Assert.Equal(HttpStatusCode.NoContent, reply.Status));
+    }
+
+    [SkippableFact]
+    public async Task A_guesser_changing_address_is_locked_per_email_with_growing_waits_while_the_owners_saved_login_works()
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var logs = new LogCapture();
+        await using var server = await StartAsync(o =>
+        {
+            ProductionLimits(o, clock);
+            o.RateLimits.FailedLoginsPerEmail = 4;
+            o.ExtraLoggerProvider = logs;
+            o.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Information;
+        });
+        server.Api.ForwardedFor = "198.51.100.1";
+        var email = ApiClient.NewEmail();
+        var (_, remember, _) = await server.Api.RegisterAsync(email, "secret1");
+
+        async Task GuessFromNewAddresses(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                server.Api.ForwardedFor = $"192.0.2.{Random.Shared.Next(1, 250)}";
+                Assert.Equal(HttpStatusCode.Unauthorized, (await server.Api.PostAsync("sessions", new { email, password = $"guess{i}" })).Status);
+            }
+        }
+        async Task<ApiReply> OwnerLogsIn()
+        {
+            server.Api.ForwardedFor = "198.51.100.1";
+            return await server.Api.PostAsync("sessions", new { email, password = "secret1" });
+        }
+
+        await GuessFromNewAddresses(4);
+        var locked = await OwnerLogsIn();
+        Assert.Equal(HttpStatusCode.TooManyRequests, locked.Status);
+        Assert.InRange(int.Parse(locked.Response.Headers.GetValues("Retry-After").Single(), CultureInfo.InvariantCulture), 1, 60);
+        // The owner's game, holding a saved login, is not held back.
+        var saved = await server.Api.PostAsync("sessions/remembered", new { email, rememberToken = remember });
+        Assert.Equal(HttpStatusCode.OK, saved.Status);
+
+        clock.Advance(TimeSpan.FromSeconds(61));
+        Assert.Equal(HttpStatusCode.OK, (await OwnerLogsIn()).Status);
+
+        // Guessing on: the second lock lasts two windows.
+        await GuessFromNewAddresses(4);
+        clock.Advance(TimeSpan.FromSeconds(61));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await OwnerLogsIn()).Status);
+        clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.Equal(HttpStatusCode.OK, (await OwnerLogsIn()).Status);
+
+        var hash = EmailHash.Of(email);
+        Assert.Contains(logs.Lines, line => line.Contains("Failed login for e-mail " + hash, StringComparison.Ordinal));
+        Assert.Contains(logs.Lines, line => line.Contains("Logins locked for e-mail " + hash + " from every address", StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Lines, line => line.Contains(email, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [SkippableFact]
+    public async Task After_the_hash_cost_is_raised_unknown_emails_cost_what_stored_ones_do_and_a_login_rehashes()
+    {
+        var database = await DatabaseAsync();
+        var email = ApiClient.NewEmail();
+        var cheap = TestServer.FastOptions();
+        database.Apply(cheap);
+        await using (var first = await ServerHost.StartAsync(cheap))
+        {
+            using var api = new ApiClient(first.BaseUri);
+            await api.RegisterAsync(email, "secret1");
+            await api.RegisterAsync(ApiClient.NewEmail(), "secret1");
+        }
+
+        const int raised = 300_000;
+        await using var server = await TestServer.StartAsync(database, o => o.PasswordHashIterations = raised);
+        async Task<TimeSpan> MedianLogin(Func<int, string> emailOf, string password)
+        {
+            var times = new List<TimeSpan>();
+            for (var i = 0; i < 5; i++)
+            {
+                var watch = Stopwatch.StartNew();
+                await server.Api.PostAsync("sessions", new { email = emailOf(i), password });
+                times.Add(watch.Elapsed);
+            }
+            return times.Order().ElementAt(2);
+        }
+
+        var known = await MedianLogin(_ => email, "wrong-one");
+        var unknown = await MedianLogin(_ => ApiClient.NewEmail(), "wrong-one");
+        Assert.True(unknown < known * 3 + TimeSpan.FromMilliseconds(15), $"unknown {unknown.TotalMilliseconds} ms, known {known.TotalMilliseconds} ms");
+
+        Assert.Equal(HttpStatusCode.OK, (await server.Api.PostAsync("sessions", new { email, password = "secret1" })).Status);
+        var store = server.Handle.Services.GetRequiredService<PlayerStore>();
+        var stored = await store.FindByEmailAsync(ApiClient.Title, email, CancellationToken.None);
+        Assert.Equal(raised, PasswordHashing.IterationsOf(stored!.PasswordHash));
+        Assert.Equal(HttpStatusCode.OK, (await server.Api.PostAsync("sessions", new { email, password = "secret1" })).Status);
+
+        // The re-hashed account now pays the raised cost: the measure above could tell them apart.
+        var rehashed = await MedianLogin(_ => email, "wrong-one");
+        Assert.True(rehashed > unknown * 3, $"re-hashed {rehashed.TotalMilliseconds} ms, unknown {unknown.TotalMilliseconds} ms");
+    }
+}
+
+public sealed class SqliteAccountLimitTests : AccountLimitTests
+{
+    protected override string SkipReason => "not skipped";
+
+    protected override async Task<TestDatabase?> CreateDatabaseAsync() => await TestDatabase.CreateSqliteAsync();
+}
+
+public sealed class PostgresAccountLimitTests : AccountLimitTests
+{
+    protected override string SkipReason => TestDatabase.PostgresSkipReason;
+
+    protected override async Task<TestDatabase?> CreateDatabaseAsync() =>
+        TestDatabase.PostgresFromEnvironment is { } connectionString ? await TestDatabase.CreatePostgresAsync(connectionString) : null;
+}
