@@ -11,7 +11,7 @@ namespace Wirebench.Server.Tests;
 /// <summary>
 /// What an attacker, an operator and a long-running game meet, over real HTTP, once per database
 /// engine: failed-login limits by e-mail and address, forwarded addresses, repeated JSON members,
-/// taken e-mails, recovery answers, logout, renewal, the purge, health, metrics and deep pages.
+/// recovery answers, logout, renewal, the purge, health, metrics and deep pages.
 /// </summary>
 public abstract class HardeningTests
 {
@@ -84,19 +84,6 @@ public abstract class HardeningTests
 
         var stats = await server.Api.GetAsync("players/me/statistics", ticket);
         Assert.Empty(stats.Body!["statistics"]!.AsArray());
-    }
-
-    [SkippableFact]
-    public async Task A_taken_email_is_refused_like_a_wrong_password_and_the_account_keeps_its_password()
-    {
-        await using var server = await StartAsync();
-        var email = ApiClient.NewEmail();
-        await server.Api.RegisterAsync(email, "secret1");
-        var again = await server.Api.PostAsync("accounts", new { email, password = "other12", userName = "Bobby" });
-        var login = await server.Api.PostAsync("sessions", new { email, password = "other12" });
-        Assert.Equal((HttpStatusCode.Unauthorized, "invalid e-mail or password"), (again.Status, again.Error));
-        Assert.Equal(login.Text, again.Text);
-        Assert.Equal(HttpStatusCode.OK, (await server.Api.PostAsync("sessions", new { email, password = "secret1" })).Status);
     }
 
     [SkippableFact]

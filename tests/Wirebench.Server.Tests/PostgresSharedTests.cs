@@ -61,6 +61,7 @@ public sealed class PostgresSharedTests
         {
             await server.Api.PostAsync("sessions", new { email, password = "secret1" }),
             await server.Api.PostAsync("accounts", new { email = ApiClient.NewEmail(), password = "secret1", userName = "Later" }),
+            await server.Api.PostAsync("recovery", new { email }),
             await server.Api.AddScoreAsync(ticket, 5),
             await server.Api.GetAsync("leaderboards/ScoreTotal"),
             await server.Api.GetAsync("/ready"),

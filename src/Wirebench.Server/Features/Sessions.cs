@@ -59,7 +59,7 @@ public static class Sessions
             // Stored at an older cost: this login is the one chance to store it at the configured one.
             await players.UpdatePasswordHashAsync(player.Id, player.PasswordHash, hashing.Hash(request.Password!), ct);
         }
-        return TypedResults.Ok(await issuer.IssueAsync(player, newlyCreated: false, ct));
+        return TypedResults.Ok(await issuer.IssueAsync(player, ct));
     }
 
     /// <summary>
@@ -88,7 +88,7 @@ public static class Sessions
             return Refuse.Unauthorized(RememberRefusal);
         }
 
-        return TypedResults.Ok(await issuer.IssueAsync(player, newlyCreated: false, ct));
+        return TypedResults.Ok(await issuer.IssueAsync(player, ct));
     }
 
     /// <summary>A live session is traded for a fresh one, so a game left running keeps its login.</summary>

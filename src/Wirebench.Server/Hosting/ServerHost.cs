@@ -140,8 +140,9 @@ public static class ServerHost
         builder.Services.AddSingleton<LoginIssuer>();
         builder.Services.AddSingleton<TitleFilter>();
         builder.Services.AddSingleton<SessionFilter>();
-        builder.Services.AddSingleton<RecoveryMailer>();
-        builder.Services.AddHostedService(services => services.GetRequiredService<RecoveryMailer>());
+        builder.Services.AddSingleton<MailThrottle>();
+        builder.Services.AddSingleton<AccountMailer>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<AccountMailer>());
         builder.Services.AddSingleton<PurgeJob>();
         builder.Services.AddHostedService(services => services.GetRequiredService<PurgeJob>());
         builder.Services.AddWirebenchRateLimits(options.RateLimits);

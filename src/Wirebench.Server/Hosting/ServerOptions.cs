@@ -62,6 +62,10 @@ public sealed class ServerOptions
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
     public TimeSpan RememberTokenLifetime { get; set; } = TimeSpan.FromDays(30);
     public TimeSpan ResetTokenLifetime { get; set; } = TimeSpan.FromMinutes(30);
+    /// <summary>Lifetime of the link that confirms a new account's e-mail address.</summary>
+    public TimeSpan ConfirmationLifetime { get; set; } = TimeSpan.FromDays(7);
+    /// <summary>Least time between two mails of one kind (recovery, "someone tried to register") to one e-mail address; requests in between are answered alike but not mailed.</summary>
+    public TimeSpan MailInterval { get; set; } = TimeSpan.FromMinutes(5);
 
     public RateLimitSettings RateLimits { get; set; } = new();
 
@@ -100,8 +104,16 @@ public sealed class SmtpSettings
     public string Host { get; set; } = "127.0.0.1";
     public int Port { get; set; } = 25;
     public bool UseStartTls { get; set; }
+    /// <summary>TLS from the first byte (SMTPS, usually port 465) instead of STARTTLS.</summary>
+    public bool UseImplicitTls { get; set; }
     public string? UserName { get; set; }
     public string? Password { get; set; }
+
+    /// <summary>Why these settings would send the password in clear (or contradict each other); null when they are sound.</summary>
+    public string? TlsProblem() =>
+        UseStartTls && UseImplicitTls ? "--smtp-starttls and --smtp-implicit-tls exclude each other: STARTTLS upgrades a plain connection (port 587), implicit TLS starts encrypted (port 465)"
+        : !string.IsNullOrEmpty(UserName) && !UseStartTls && !UseImplicitTls ? "an SMTP user is set but no TLS: the password would cross the network in clear; set --smtp-starttls true (port 587) or --smtp-implicit-tls true (port 465)"
+        : null;
 }
 
 /// <summary>

@@ -14,4 +14,17 @@ internal static partial class AccountLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Could not sample the stored password hash costs ({Error}); the decoy hash keeps its cost")]
     public static partial void HashCostSampleSkipped(this ILogger logger, string error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Account mail queue is full; a {Kind} mail was dropped")]
+    public static partial void AccountMailDropped(this ILogger logger, string kind);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Kind} mail sent for player {PlayerId}")]
+    public static partial void AccountMailSent(this ILogger logger, string kind, long playerId);
+
+    // The error names the mail server or the outbox folder, not the message, so it is safe to log.
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Kind} mail for player {PlayerId} failed: {Error}")]
+    public static partial void AccountMailFailed(this ILogger logger, string kind, long playerId, string error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "An e-mail address was confirmed through its link")]
+    public static partial void EmailConfirmed(this ILogger logger);
 }
