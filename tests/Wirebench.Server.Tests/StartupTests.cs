@@ -28,6 +28,8 @@ public sealed class StartupTests
     [InlineData(new[] { "--urls", "ftp://x" }, "bad value for --urls")]
     [InlineData(new[] { "--trusted-proxies", "not-an-ip" }, "bad value for --trusted-proxies")]
     [InlineData(new[] { "stray" }, "unexpected argument")]
+    [InlineData(new[] { "--smtp-host", "mail.example.org", "--smtp-user", "wirebench" }, "the password would cross the network in clear")]
+    [InlineData(new[] { "--smtp-host", "mail.example.org", "--smtp-starttls", "true", "--smtp-implicit-tls", "true" }, "exclude each other")]
     public async Task Bad_settings_exit_2_with_one_line(string[] args, string expected)
     {
         await using var server = ServerProcess.Start(args);

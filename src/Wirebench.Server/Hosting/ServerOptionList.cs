@@ -52,7 +52,7 @@ public static class ServerOptionList
             (o, v) => o.RateLimits.SessionPermitsPerAddress = Whole(v, "--rate-limit-sessions-per-address", 0, int.MaxValue)),
         new("--rate-limit-uploads-per-address", Key("RateLimits:UploadsPerAddress"), "N", "Score uploads per client address and window (default 600; 0 = off).",
             (o, v) => o.RateLimits.ScorePermitsPerAddress = Whole(v, "--rate-limit-uploads-per-address", 0, int.MaxValue)),
-        new("--rate-limit-per-email", Key("RateLimits:PerEmail"), "N", "Registrations and recovery mails per e-mail address and window (default 10; 0 = off).",
+        new("--rate-limit-per-email", Key("RateLimits:PerEmail"), "N", "Registrations per e-mail address and window (default 10; 0 = off).",
             (o, v) => o.RateLimits.PerEmailPermits = Whole(v, "--rate-limit-per-email", 0, int.MaxValue)),
         new("--rate-limit-failed-logins", Key("RateLimits:FailedLogins"), "N", "Wrong passwords per (e-mail, client address) and window (default 10; 0 = off).",
             (o, v) => o.RateLimits.FailedLoginsPerEmailAndAddress = Whole(v, "--rate-limit-failed-logins", 0, int.MaxValue)),

@@ -129,7 +129,7 @@ public sealed class RateLimitSettings
     public int PerAddressPermits { get; set; } = 600;
     /// <summary>Remember-me logins, renewals and logouts per client address and window: a bucket of their own, so they never use up the logins'.</summary>
     public int SessionPermitsPerAddress { get; set; } = 600;
-    /// <summary>Registrations and recovery mails per e-mail address and window.</summary>
+    /// <summary>Registrations per e-mail address and window.</summary>
     public int PerEmailPermits { get; set; } = 10;
     /// <summary>Wrong passwords per (e-mail, client address) and window before that pair must wait.</summary>
     public int FailedLoginsPerEmailAndAddress { get; set; } = 10;

@@ -7,8 +7,8 @@ namespace Wirebench.Server.RateLimiting;
 
 /// <summary>
 /// The framework's rate limiter, one fixed window per client address for each guarded
-/// operation. The per-e-mail half is <see cref="EmailRateLimiter"/>, checked in the handlers
-/// once the body has been read.
+/// operation. The per-e-mail halves are <see cref="EmailRateLimiter"/> (registrations) and
+/// <see cref="FailedLoginLimiter"/> (wrong passwords), checked in the handlers once the body has been read.
 /// </summary>
 public static class RateLimitPolicies
 {
