@@ -16,22 +16,9 @@ namespace Wirebench.Server.Tests;
 /// decoy's cost, over real HTTP, once per database engine. Windows and locks run on a clock the
 /// tests move by hand.
 /// </summary>
-public abstract class AccountLimitTests
+public abstract class AccountLimitTests : EngineServerTests
 {
     private const string ClassAddress = "203.0.113.50";
-
-    protected abstract Task<TestDatabase?> CreateDatabaseAsync();
-
-    protected abstract string SkipReason { get; }
-
-    private async Task<TestDatabase> DatabaseAsync()
-    {
-        var database = await CreateDatabaseAsync();
-        Skip.If(database is null, SkipReason);
-        return database!;
-    }
-
-    private async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null) => await TestServer.StartAsync(await DatabaseAsync(), configure);
 
     /// <summary>The limits a real server starts with, behind a trusted proxy so tests can stand for other addresses.</summary>
     private static void ProductionLimits(ServerOptions options, TimeProvider clock)

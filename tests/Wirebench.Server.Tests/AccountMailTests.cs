@@ -13,19 +13,8 @@ namespace Wirebench.Server.Tests;
 /// link, the "someone tried" notice, and at most one recovery mail per address and interval,
 /// however many strangers ask.
 /// </summary>
-public abstract class AccountMailTests
+public abstract class AccountMailTests : EngineServerTests
 {
-    protected abstract Task<TestDatabase?> CreateDatabaseAsync();
-
-    protected abstract string SkipReason { get; }
-
-    protected async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null)
-    {
-        var database = await CreateDatabaseAsync();
-        Skip.If(database is null, SkipReason);
-        return await TestServer.StartAsync(database!, configure);
-    }
-
     protected static Func<MimeKit.MimeMessage, bool> To(string email, string subjectPart) =>
         mail => mail.To.Mailboxes.Single().Address == email && (mail.Subject ?? "").Contains(subjectPart, StringComparison.Ordinal);
 

@@ -13,19 +13,8 @@ namespace Wirebench.Server.Tests;
 /// engine: failed-login limits by e-mail and address, forwarded addresses, repeated JSON members,
 /// recovery answers, logout, renewal, the purge, health, metrics and deep pages.
 /// </summary>
-public abstract class HardeningTests
+public abstract class HardeningTests : EngineServerTests
 {
-    protected abstract Task<TestDatabase?> CreateDatabaseAsync();
-
-    protected abstract string SkipReason { get; }
-
-    private async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null)
-    {
-        var database = await CreateDatabaseAsync();
-        Skip.If(database is null, SkipReason);
-        return await TestServer.StartAsync(database!, configure);
-    }
-
     [SkippableFact]
     public async Task Wrong_passwords_count_per_email_and_address_and_never_lock_the_owner_out_elsewhere()
     {
