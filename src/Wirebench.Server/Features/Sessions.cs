@@ -64,7 +64,8 @@ public static class Sessions
 
     /// <summary>
     /// A remember-me token is 256 random bits, so wrong ones are not counted against the e-mail:
-    /// a valid token logs in whatever strangers have tried; the per-address limit still holds.
+    /// a valid token logs in whatever strangers have tried, even while the e-mail's password logins
+    /// are locked; the per-address bucket of saved logins, renewals and logouts still holds.
     /// </summary>
     public static async Task<Results<Ok<LoginReply>, JsonHttpResult<ErrorReply>>> LoginWithRememberToken(
         string titleId, RememberedLoginRequest request,
