@@ -43,8 +43,10 @@ public abstract class AccountLimitTests : EngineServerTests
 
         async Task<HttpStatusCode[]> EveryoneLogsIn() =>
             await Task.WhenAll(trainees.Select(async t => (await server.Api.PostAsync("sessions", new { email = t.Email, password = "secret1" })).Status));
+        void AllAre(HttpStatusCode expected, IEnumerable<HttpStatusCode> statuses) =>
+            Assert.True(statuses.All(s => s == expected), $"{string.Join(", ", statuses)}\n{server.Problems()}");
 
-        Assert.All(await EveryoneLogsIn(), status => Assert.Equal(HttpStatusCode.OK, status));
+        AllAre(HttpStatusCode.OK, await EveryoneLogsIn());
 
         // A classmate guesses one trainee's password from the same address until stopped.
         var victim = trainees[0].Email;
@@ -56,14 +58,14 @@ public abstract class AccountLimitTests : EngineServerTests
 
         // Everyone else logs in again, and saved logins, renewals and logouts all go through.
         var again = await EveryoneLogsIn();
-        Assert.All(again[1..], status => Assert.Equal(HttpStatusCode.OK, status));
+        AllAre(HttpStatusCode.OK, again[1..]);
         var remembered = await Task.WhenAll(trainees.Select(t => server.Api.PostAsync("sessions/remembered", new { email = t.Email, rememberToken = t.Remember })));
-        Assert.All(remembered, reply => Assert.Equal(HttpStatusCode.OK, reply.Status));
+        AllAre(HttpStatusCode.OK, remembered.Select(r => r.Status));
         var renewed = await Task.WhenAll(remembered.Select(r => server.Api.PostAsync("sessions/renewal", new { }, r.Body!["sessionTicket"]!.GetValue<string>())));
-        Assert.All(renewed, reply => Assert.Equal(HttpStatusCode.OK, reply.Status));
+        AllAre(HttpStatusCode.OK, renewed.Select(r => r.Status));
         var loggedOut = await Task.WhenAll(renewed.Zip(remembered).Select(p =>
             server.Api.PostAsync("sessions/logout", new { rememberToken = p.Second.Body!["rememberToken"]!.GetValue<string>() }, p.First.Body!["sessionTicket"]!.GetValue<string>())));
-        Assert.All(loggedOut, reply => Assert.Equal(HttpStatusCode.NoContent, reply.Status));
+        AllAre(HttpStatusCode.NoContent, loggedOut.Select(r => r.Status));
     }
 
     [SkippableFact]

@@ -134,7 +134,8 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
         using var stop = new CancellationTokenSource();
-        var serving = ServeLeaderboardsAsync(fake, stop.Token);
+        var releaseSlow = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var serving = ServeLeaderboardsAsync(fake, releaseSlow.Task, stop.Token);
         using var client = new HttpBackendClient(new Uri($"http://127.0.0.1:{((IPEndPoint)fake.LocalEndpoint).Port}/"), _queue, TimeSpan.FromSeconds(10)) { TitleId = "wirebench" };
 
         var order = new List<string>();
@@ -143,6 +144,9 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         client.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "Fast" }, r => order.Add("Fast:" + r.Leaderboard[0].DisplayName), _ => failures++);
         Assert.Empty(order);
 
+        // The slow answer is held until the fast one was handled, as a slow server would hold it.
+        await PumpAsync(() => order.Count == 1);
+        releaseSlow.SetResult();
         await PumpAsync(() => order.Count == 2);
         Assert.Equal(["Fast:Fast", "Slow:Slow"], order);
         Assert.Equal(0, failures);
@@ -245,10 +249,9 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    /// <summary>A tiny HTTP/1.1 server: the "Slow" leaderboard answers only once "Fast" has been answered.</summary>
-    private static async Task ServeLeaderboardsAsync(TcpListener listener, CancellationToken ct)
+    /// <summary>A tiny HTTP/1.1 server: the "Slow" leaderboard answers only once the test releases it.</summary>
+    private static async Task ServeLeaderboardsAsync(TcpListener listener, Task releaseSlow, CancellationToken ct)
     {
-        var fastAnswered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var connections = new List<Task>();
         try
         {
@@ -268,15 +271,11 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
                     var name = Encoding.ASCII.GetString(buffer, 0, read).Contains("/Slow") ? "Slow" : "Fast";
                     if (name == "Slow")
                     {
-                        await fastAnswered.Task.WaitAsync(ct);
+                        await releaseSlow.WaitAsync(ct);
                     }
                     var body = $"{{\"statisticName\":\"{name}\",\"startPosition\":0,\"entries\":[{{\"position\":0,\"displayName\":\"{name}\",\"statValue\":1}}]}}";
                     var response = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(response), ct);
-                    if (name == "Fast")
-                    {
-                        fastAnswered.TrySetResult();
-                    }
                 }, ct));
             }
         }

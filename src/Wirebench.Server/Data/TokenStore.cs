@@ -135,12 +135,17 @@ public sealed class TokenStore(Database database)
         return true;
     }
 
-    public async Task CreateConfirmationAsync(long playerId, string confirmHash, DateTimeOffset expires, CancellationToken ct)
+    /// <summary>Stores a confirmation link's token; links that ran out unopened go at the same time, so the table stays small.</summary>
+    public async Task CreateConfirmationAsync(long playerId, string confirmHash, DateTimeOffset now, DateTimeOffset expires, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM email_confirmations WHERE expires_at <= @now", new { now = now.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
         await connection.ExecuteAsync(new CommandDefinition(
             "INSERT INTO email_confirmations (token_hash, player_id, expires_at) VALUES (@confirmHash, @playerId, @expires)",
-            new { confirmHash, playerId, expires = expires.ToUnixTimeMilliseconds() }, cancellationToken: ct));
+            new { confirmHash, playerId, expires = expires.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
+        await transaction.CommitAsync(ct);
     }
 
     /// <summary>

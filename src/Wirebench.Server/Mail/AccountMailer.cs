@@ -93,7 +93,7 @@ public sealed class AccountMailer(
                 path = "recovery/reset";
                 break;
             case MailKind.Confirmation:
-                await tokens.CreateConfirmationAsync(mail.PlayerId, Tokens.Hash(token), clock.GetUtcNow() + options.ConfirmationLifetime, ct);
+                await tokens.CreateConfirmationAsync(mail.PlayerId, Tokens.Hash(token), clock.GetUtcNow(), clock.GetUtcNow() + options.ConfirmationLifetime, ct);
                 path = "accounts/confirm";
                 break;
             default:

@@ -21,7 +21,7 @@ public sealed class FailedLoginLimiter(RateLimitSettings settings, TimeProvider 
         var pair = _perPair.Blocked(PairKey(normalizedEmail, clientAddress));
         var email = _perEmail.Blocked(normalizedEmail);
         var wait = pair > email ? pair : email ?? pair;
-        if (wait is not null && logger.IsEnabled(LogLevel.Information))
+        if (wait is not null && logger.IsEnabled(LogLevel.Debug))
         {
             logger.LoginRefusedWhileLocked(EmailHash.Of(normalizedEmail), clientAddress);
         }

@@ -9,7 +9,8 @@ internal static partial class AccountLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Logins locked for e-mail {EmailHash} {Scope} for {Seconds} s after repeated wrong passwords")]
     public static partial void LoginLocked(this ILogger logger, string emailHash, string scope, double seconds);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Login refused while locked for e-mail {EmailHash} from {Address}")]
+    // Debug: a guesser who keeps trying while locked would otherwise fill the log.
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Login refused while locked for e-mail {EmailHash} from {Address}")]
     public static partial void LoginRefusedWhileLocked(this ILogger logger, string emailHash, string address);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Could not sample the stored password hash costs ({Error}); the decoy hash keeps its cost")]

@@ -12,3 +12,4 @@ CREATE TABLE email_confirmations (
     expires_at      BIGINT NOT NULL
 );
 CREATE INDEX ix_email_confirmations_player ON email_confirmations (player_id);
+CREATE INDEX ix_email_confirmations_expires ON email_confirmations (expires_at);
