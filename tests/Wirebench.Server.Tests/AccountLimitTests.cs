@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using Dapper;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Time.Testing;
 using Wirebench.Server.Data;
 using Wirebench.Server.Hosting;
@@ -13,7 +13,8 @@ namespace Wirebench.Server.Tests;
 
 /// <summary>
 /// Logins of a class behind one address, password guessers, re-hashing at a new cost and the
-/// decoy's cost, over real HTTP, once per database engine. Windows and locks run on a clock the
+/// decoy's cost, over real HTTP, once per database engine. The decoy's cost is read rather than
+/// timed, so a busy machine cannot make the test pass or fail. Windows and locks run on a clock the
 /// tests move by hand.
 /// </summary>
 public abstract class AccountLimitTests : EngineServerTests
@@ -123,7 +124,7 @@ public abstract class AccountLimitTests : EngineServerTests
     }
 
     [SkippableFact]
-    public async Task After_the_hash_cost_is_raised_unknown_emails_cost_what_stored_ones_do_and_a_login_rehashes()
+    public async Task After_the_hash_cost_is_raised_a_login_rehashes_and_unknown_emails_cost_what_stored_hashes_do()
     {
         var database = await DatabaseAsync();
         var email = ApiClient.NewEmail();
@@ -138,31 +139,24 @@ public abstract class AccountLimitTests : EngineServerTests
 
         const int raised = 300_000;
         await using var server = await TestServer.StartAsync(database, o => o.PasswordHashIterations = raised);
-        async Task<TimeSpan> MedianLogin(Func<int, string> emailOf, string password)
-        {
-            var times = new List<TimeSpan>();
-            for (var i = 0; i < 5; i++)
-            {
-                var watch = Stopwatch.StartNew();
-                await server.Api.PostAsync("sessions", new { email = emailOf(i), password });
-                times.Add(watch.Elapsed);
-            }
-            return times.Order().ElementAt(2);
-        }
-
-        var known = await MedianLogin(_ => email, "wrong-one");
-        var unknown = await MedianLogin(_ => ApiClient.NewEmail(), "wrong-one");
-        Assert.True(unknown < known * 3 + TimeSpan.FromMilliseconds(15), $"unknown {unknown.TotalMilliseconds} ms, known {known.TotalMilliseconds} ms");
+        var hashing = server.Handle.Services.GetRequiredService<PasswordHashing>();
+        var strangers = Enumerable.Range(0, 40).Select(_ => ApiClient.NewEmail()).ToList();
+        int DecoyCost(string stranger) => PasswordHashing.IterationsOf(hashing.DecoyHashFor(stranger))!.Value;
+        // Every stored hash is still cheap, so an unknown e-mail is checked as cheaply: timing tells nothing.
+        Assert.All(strangers, stranger => Assert.Equal(cheap.PasswordHashIterations, DecoyCost(stranger)));
 
         Assert.Equal(HttpStatusCode.OK, (await server.Api.PostAsync("sessions", new { email, password = "secret1" })).Status);
         var store = server.Handle.Services.GetRequiredService<PlayerStore>();
         var stored = await store.FindByEmailAsync(ApiClient.Title, email, CancellationToken.None);
         Assert.Equal(raised, PasswordHashing.IterationsOf(stored!.PasswordHash));
         Assert.Equal(HttpStatusCode.OK, (await server.Api.PostAsync("sessions", new { email, password = "secret1" })).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Api.PostAsync("sessions", new { email, password = "secret2" })).Status);
 
-        // The re-hashed account now pays the raised cost: the measure above could tell them apart.
-        var rehashed = await MedianLogin(_ => email, "wrong-one");
-        Assert.True(rehashed > unknown * 3, $"re-hashed {rehashed.TotalMilliseconds} ms, unknown {unknown.TotalMilliseconds} ms");
+        // Half the stored hashes now cost the raised count: so do about half the unknown e-mails, each always the same.
+        await server.Handle.Services.GetServices<IHostedService>().OfType<StoredHashCosts>().Single().SampleAsync(CancellationToken.None);
+        var costs = strangers.Select(DecoyCost).ToList();
+        Assert.Equal([cheap.PasswordHashIterations, raised], costs.Distinct().Order());
+        Assert.Equal(costs, strangers.Select(DecoyCost));
     }
 }
 
