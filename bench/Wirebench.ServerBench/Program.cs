@@ -55,7 +55,7 @@ async Task RunEngineAsync(string engine, string? pgAdmin)
         Port = 0,
         DatabasePath = Path.Combine(folder, "bench.db"),
         OutboxFolder = Path.Combine(folder, "outbox"),
-        RateLimits = new RateLimitSettings { PerAddressPermits = 0, PerEmailPermits = 0, ScorePermitsPerAddress = 0, FailedLoginsPerEmailAndAddress = 0, DeepPagesPerAddress = 0 },
+        RateLimits = new RateLimitSettings { PerAddressPermits = 0, PerEmailPermits = 0, ScorePermitsPerAddress = 0, FailedLoginsPerEmailAndAddress = 0, FailedLoginsPerEmail = 0, SessionPermitsPerAddress = 0, DeepPagesPerAddress = 0 },
         MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
     };
     if (pgAdmin is not null)
@@ -189,7 +189,10 @@ async Task RunUploadsAsync(string engine, HttpClient http, int clients)
     // Concurrent clients, each its own player, uploading with fresh idempotency keys; a call counts once the server confirmed it.
     var tickets = await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
     {
-        var reply = await http.PostAsJsonAsync("v1/titles/wirebench/accounts", new { email = $"bench{i}-{Guid.NewGuid():N}@example.com", password = "benchpass1", userName = $"Bench{i}" });
+        // A registration answers alike for free and taken e-mails; the login after it holds the session.
+        var email = $"bench{i}-{Guid.NewGuid():N}@example.com";
+        (await http.PostAsJsonAsync("v1/titles/wirebench/accounts", new { email, password = "benchpass1", userName = $"Bench{i}" })).EnsureSuccessStatusCode();
+        var reply = await http.PostAsJsonAsync("v1/titles/wirebench/sessions", new { email, password = "benchpass1" });
         reply.EnsureSuccessStatusCode();
         var body = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
         return body["sessionTicket"]!.GetValue<string>();
@@ -235,11 +238,17 @@ async Task RunEnumerationProbesAsync(string engine, HttpClient http, ServerOptio
         new("login, e-mail without an account", () => PostAsync("v1/titles/wirebench/sessions", new { email = $"nobody-{Guid.NewGuid():N}@example.com", password = "wrong-pass" }, System.Net.HttpStatusCode.Unauthorized)),
     ];
     await LatencyProbe.MeasureAsync(login, 40, TimeSpan.FromSeconds(1), interleaved: true);
-    foreach (var probe in recovery.Concat(login))
+    IReadOnlyList<LatencyProbe> registration =
+    [
+        new("registration, e-mail with an account", () => PostAsync("v1/titles/wirebench/accounts", new { email = known, password = "benchpass1", userName = "Again" }, System.Net.HttpStatusCode.Accepted)),
+        new("registration, e-mail without one", () => PostAsync("v1/titles/wirebench/accounts", new { email = $"new-{Guid.NewGuid():N}@example.com", password = "benchpass1", userName = "Fresh" }, System.Net.HttpStatusCode.Accepted)),
+    ];
+    await LatencyProbe.MeasureAsync(registration, 40, TimeSpan.FromSeconds(1), interleaved: true);
+    foreach (var probe in recovery.Concat(login).Concat(registration))
     {
         Console.WriteLine($"[{engine}] {probe.Name}: median {probe.Median:F3} ms, p99 {probe.P99:F3} ms");
     }
-    Console.WriteLine($"[{engine}] known/unknown: recovery {recovery[0].Median / recovery[1].Median:F2}, login {login[0].Median / login[1].Median:F2} ({options.PasswordHashIterations:N0} PBKDF2 iterations)");
+    Console.WriteLine($"[{engine}] known/unknown: recovery {recovery[0].Median / recovery[1].Median:F2}, login {login[0].Median / login[1].Median:F2}, registration {registration[0].Median / registration[1].Median:F2} ({options.PasswordHashIterations:N0} PBKDF2 iterations)");
 }
 
 async Task RunLoginsAsync(string engine, HttpClient http, ServerOptions options)

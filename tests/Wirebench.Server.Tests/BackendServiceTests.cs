@@ -13,17 +13,19 @@ namespace Wirebench.Server.Tests;
 public abstract class BackendServiceTests : PerEngineServerTests
 {
     [SkippableFact]
-    public async Task Registration_returns_a_session_and_the_password_logs_in_later()
+    public async Task Registration_is_accepted_and_its_first_login_says_the_account_is_new()
     {
         var email = ApiClient.NewEmail();
         var registered = await Api.PostAsync("accounts", new { email, password = "secret1", userName = "Alice" });
-        Assert.Equal(HttpStatusCode.OK, registered.Status);
-        Assert.True(registered.Body!["newlyCreated"]!.GetValue<bool>());
-        Assert.Equal("Alice", registered.Body!["displayName"]!.GetValue<string>());
+        Assert.Equal(HttpStatusCode.Accepted, registered.Status);
+        Assert.Equal(Features.Accounts.Registered, registered.Body!["message"]!.GetValue<string>());
 
         // E-mail addresses compare without letter case.
-        var login = await Api.PostAsync("sessions", new { email = email.ToUpperInvariant(), password = "secret1" });
-        Assert.Equal(HttpStatusCode.OK, login.Status);
+        var first = await Api.PostAsync("sessions", new { email = email.ToUpperInvariant(), password = "secret1" });
+        Assert.Equal(HttpStatusCode.OK, first.Status);
+        Assert.True(first.Body!["newlyCreated"]!.GetValue<bool>());
+        Assert.Equal("Alice", first.Body!["displayName"]!.GetValue<string>());
+        var login = await Api.PostAsync("sessions", new { email, password = "secret1" });
         Assert.False(login.Body!["newlyCreated"]!.GetValue<bool>());
         var ticket = login.Body!["sessionTicket"]!.GetValue<string>();
         Assert.Equal(HttpStatusCode.OK, (await Api.GetAsync("players/me/statistics", ticket)).Status);
@@ -45,13 +47,15 @@ public abstract class BackendServiceTests : PerEngineServerTests
     }
 
     [SkippableFact]
-    public async Task Registering_an_email_twice_is_refused_without_saying_the_email_is_taken()
+    public async Task Registering_a_taken_email_answers_as_a_free_one_and_changes_nothing()
     {
         var email = ApiClient.NewEmail();
         await Api.RegisterAsync(email);
         var again = await Api.PostAsync("accounts", new { email, password = "other12", userName = "Bobby" });
-        Assert.Equal(HttpStatusCode.Unauthorized, again.Status);
-        Assert.Equal("invalid e-mail or password", again.Error);
+        var fresh = await Api.PostAsync("accounts", new { email = ApiClient.NewEmail(), password = "other12", userName = "Bobby" });
+        Assert.Equal((fresh.Status, fresh.Text), (again.Status, again.Text));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Api.PostAsync("sessions", new { email, password = "other12" })).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Api.PostAsync("sessions", new { email, password = "secret1" })).Status);
     }
 
     [SkippableTheory]
@@ -69,7 +73,7 @@ public abstract class BackendServiceTests : PerEngineServerTests
     public async Task Exactly_six_password_characters_are_accepted()
     {
         var reply = await Api.PostAsync("accounts", new { email = ApiClient.NewEmail(), password = "123456", userName = "Sixer" });
-        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.Equal(HttpStatusCode.Accepted, reply.Status);
     }
 
     [SkippableFact]
@@ -443,7 +447,7 @@ public abstract class BackendServiceTests : PerEngineServerTests
         Assert.Equal(known.Text, unknown.Text);
 
         var mail = await Outbox.WaitForMailAsync(Server.Options.OutboxFolder!, 1);
-        Assert.Single(Directory.GetFiles(Server.Options.OutboxFolder!, "*.eml"));
+        Assert.Single(await Outbox.RecoveryRecipientsAsync(Server.Options.OutboxFolder!));
         Assert.Contains(email, mail.To.ToString());
     }
 

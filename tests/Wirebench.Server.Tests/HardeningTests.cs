@@ -1,6 +1,7 @@
 using System.Net;
 using Dapper;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
 using Wirebench.Server.Data;
 using Wirebench.Server.Hosting;
 using Wirebench.Server.Tests.Support;
@@ -10,21 +11,10 @@ namespace Wirebench.Server.Tests;
 /// <summary>
 /// What an attacker, an operator and a long-running game meet, over real HTTP, once per database
 /// engine: failed-login limits by e-mail and address, forwarded addresses, repeated JSON members,
-/// taken e-mails, recovery answers, logout, renewal, the purge, health, metrics and deep pages.
+/// recovery answers, logout, renewal, the purge, health, metrics and deep pages.
 /// </summary>
-public abstract class HardeningTests
+public abstract class HardeningTests : EngineServerTests
 {
-    protected abstract Task<TestDatabase?> CreateDatabaseAsync();
-
-    protected abstract string SkipReason { get; }
-
-    private async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null)
-    {
-        var database = await CreateDatabaseAsync();
-        Skip.If(database is null, SkipReason);
-        return await TestServer.StartAsync(database!, configure);
-    }
-
     [SkippableFact]
     public async Task Wrong_passwords_count_per_email_and_address_and_never_lock_the_owner_out_elsewhere()
     {
@@ -86,31 +76,21 @@ public abstract class HardeningTests
     }
 
     [SkippableFact]
-    public async Task A_taken_email_is_refused_like_a_wrong_password_and_the_account_keeps_its_password()
-    {
-        await using var server = await StartAsync();
-        var email = ApiClient.NewEmail();
-        await server.Api.RegisterAsync(email, "secret1");
-        var again = await server.Api.PostAsync("accounts", new { email, password = "other12", userName = "Bobby" });
-        var login = await server.Api.PostAsync("sessions", new { email, password = "other12" });
-        Assert.Equal((HttpStatusCode.Unauthorized, "invalid e-mail or password"), (again.Status, again.Error));
-        Assert.Equal(login.Text, again.Text);
-        Assert.Equal(HttpStatusCode.OK, (await server.Api.PostAsync("sessions", new { email, password = "secret1" })).Status);
-    }
-
-    [SkippableFact]
     public async Task Recovery_answers_alike_for_known_and_unknown_emails_and_mails_only_the_known()
     {
         await using var server = await StartAsync();
         var email = ApiClient.NewEmail();
         await server.Api.RegisterAsync(email);
+        var marker = ApiClient.NewEmail();
+        await server.Api.RegisterAsync(marker);
         var known = await server.Api.PostAsync("recovery", new { email });
         var unknown = await server.Api.PostAsync("recovery", new { email = ApiClient.NewEmail() });
         Assert.Equal((known.Status, known.Text), (unknown.Status, unknown.Text));
-        var mail = await Outbox.WaitForMailAsync(server.Options.OutboxFolder!, 1);
-        Assert.Equal(email, mail.To.Mailboxes.Single().Address);
-        await Task.Delay(300);
-        Assert.Single(Directory.GetFiles(server.Options.OutboxFolder!, "*.eml"));
+        // Mails go out in the order asked: once the marker's has come, the unknown one was dealt with.
+        await server.Api.PostAsync("recovery", new { email = marker });
+        var marked = await Outbox.WaitForMailAsync(server.Options.OutboxFolder!, 2);
+        Assert.Equal([email, marker], await Outbox.RecoveryRecipientsAsync(server.Options.OutboxFolder!));
+        Assert.Equal(marker, marked.To.Mailboxes.Single().Address);
     }
 
     [SkippableFact]
@@ -137,9 +117,11 @@ public abstract class HardeningTests
     [SkippableFact]
     public async Task The_purge_removes_expired_sessions_tokens_and_old_idempotency_keys_and_keeps_live_ones()
     {
-        var lifetime = TimeSpan.FromSeconds(1);
+        var lifetime = TimeSpan.FromMinutes(1);
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         await using var server = await StartAsync(o =>
         {
+            o.Clock = clock;
             o.SessionLifetime = lifetime;
             o.RememberTokenLifetime = lifetime;
             o.ResetTokenLifetime = lifetime;
@@ -150,7 +132,7 @@ public abstract class HardeningTests
         await server.Api.AddScoreAsync(ticket, 5, "old-key");
         await server.Api.PostAsync("recovery", new { email });
         await Outbox.WaitForMailAsync(server.Options.OutboxFolder!, 1);
-        await Task.Delay(lifetime * 1.5);
+        clock.Advance(lifetime * 1.5);
         var (fresh, _, _) = await server.Api.RegisterAsync(ApiClient.NewEmail());
 
         var purge = server.Handle.Services.GetRequiredService<PurgeJob>();

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using Wirebench.Platform.Backend;
 using Wirebench.Server.Tests.Support;
 
@@ -133,7 +134,8 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
         using var stop = new CancellationTokenSource();
-        var serving = ServeLeaderboardsAsync(fake, stop.Token);
+        var releaseSlow = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var serving = ServeLeaderboardsAsync(fake, releaseSlow.Task, stop.Token);
         using var client = new HttpBackendClient(new Uri($"http://127.0.0.1:{((IPEndPoint)fake.LocalEndpoint).Port}/"), _queue, TimeSpan.FromSeconds(10)) { TitleId = "wirebench" };
 
         var order = new List<string>();
@@ -142,13 +144,16 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         client.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "Fast" }, r => order.Add("Fast:" + r.Leaderboard[0].DisplayName), _ => failures++);
         Assert.Empty(order);
 
+        // The slow answer is held until the fast one was handled, as a slow server would hold it.
+        await PumpAsync(() => order.Count == 1);
+        releaseSlow.SetResult();
         await PumpAsync(() => order.Count == 2);
         Assert.Equal(["Fast:Fast", "Slow:Slow"], order);
         Assert.Equal(0, failures);
-        // Nothing more arrives later: each call ran exactly one handler.
-        await Task.Delay(100);
-        _queue.RunPending();
-        Assert.Equal(2, order.Count);
+        // Nothing more arrives later: a third call answered after both ran no extra handler for them.
+        client.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "Last" }, r => order.Add("Last:" + r.Leaderboard[0].DisplayName), _ => failures++);
+        await PumpAsync(() => order.Count + failures >= 3);
+        Assert.Equal(["Fast:Fast", "Slow:Slow", "Last:Fast"], order);
         stop.Cancel();
         fake.Stop();
         await Task.WhenAny(serving, Task.Delay(1000));
@@ -157,13 +162,23 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
     [Fact]
     public async Task A_client_left_running_past_its_session_lifetime_renews_it_and_still_uploads()
     {
-        var lifetime = TimeSpan.FromSeconds(3);
-        await using var shortSessions = await TestServer.StartAsync(await TestDatabase.CreateSqliteAsync(), o => o.SessionLifetime = lifetime);
-        using var client = NewClient(shortSessions.BaseUri);
+        var lifetime = TimeSpan.FromMinutes(3);
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var shortSessions = await TestServer.StartAsync(await TestDatabase.CreateSqliteAsync(), o =>
+        {
+            o.SessionLifetime = lifetime;
+            o.Clock = clock;
+        });
+        using var client = new HttpBackendClient(shortSessions.BaseUri, _queue, TimeSpan.FromSeconds(10), clock: clock) { TitleId = "wirebench" };
         await CallAsync<LoginResult>((ok, fail) => client.RegisterUser(new RegisterUserRequest { Email = ApiClient.NewEmail(), Password = "secret1", Username = "Sleeper" }, ok, fail));
 
-        // Three lifetimes of doing nothing: the renewal runs by itself in the background.
-        await Task.Delay(lifetime * 3);
+        // Nearly three lifetimes of doing nothing, in steps past each renewal: each step's session
+        // is only alive if the one before was renewed.
+        for (var step = 0; step < 4; step++)
+        {
+            clock.Advance(lifetime * 0.7);
+            await CallAsync<GetPlayerStatisticsResult>((ok, fail) => client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), ok, fail));
+        }
         var upload = await CallAsync<ExecuteFunctionResult>((ok, fail) => client.ExecuteFunction(new ExecuteFunctionRequest
         {
             FunctionName = "UpdatePlayerStats",
@@ -234,8 +249,8 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    /// <summary>A tiny HTTP/1.1 server: the "Slow" leaderboard answers half a second after "Fast".</summary>
-    private static async Task ServeLeaderboardsAsync(TcpListener listener, CancellationToken ct)
+    /// <summary>A tiny HTTP/1.1 server: the "Slow" leaderboard answers only once the test releases it.</summary>
+    private static async Task ServeLeaderboardsAsync(TcpListener listener, Task releaseSlow, CancellationToken ct)
     {
         var connections = new List<Task>();
         try
@@ -256,7 +271,7 @@ public sealed class HttpBackendClientTests : IAsyncLifetime
                     var name = Encoding.ASCII.GetString(buffer, 0, read).Contains("/Slow") ? "Slow" : "Fast";
                     if (name == "Slow")
                     {
-                        await Task.Delay(500, ct);
+                        await releaseSlow.WaitAsync(ct);
                     }
                     var body = $"{{\"statisticName\":\"{name}\",\"startPosition\":0,\"entries\":[{{\"position\":0,\"displayName\":\"{name}\",\"statValue\":1}}]}}";
                     var response = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";

@@ -61,6 +61,7 @@ public sealed class PostgresSharedTests
         {
             await server.Api.PostAsync("sessions", new { email, password = "secret1" }),
             await server.Api.PostAsync("accounts", new { email = ApiClient.NewEmail(), password = "secret1", userName = "Later" }),
+            await server.Api.PostAsync("recovery", new { email }),
             await server.Api.AddScoreAsync(ticket, 5),
             await server.Api.GetAsync("leaderboards/ScoreTotal"),
             await server.Api.GetAsync("/ready"),
@@ -81,7 +82,7 @@ public sealed class PostgresSharedTests
         {
             upload = await server.Api.AddScoreAsync(ticket, 5, "after-outage");
         }
-        while (upload.Status != HttpStatusCode.OK && DateTime.UtcNow < deadline && await Task.Delay(200).ContinueWith(_ => true));
+        while (upload.Status != HttpStatusCode.OK && DateTime.UtcNow < deadline && await Task.Delay(50).ContinueWith(_ => true));
         Assert.Equal(HttpStatusCode.OK, upload.Status);
         Assert.Equal(HttpStatusCode.OK, (await server.Api.GetAsync("/ready")).Status);
     }

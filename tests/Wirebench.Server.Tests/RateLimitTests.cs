@@ -21,17 +21,7 @@ public sealed class RateLimitTests
         Assert.Equal("too many requests, try again later", limited.Error);
 
         // Registration has a window of its own.
-        Assert.Equal(HttpStatusCode.OK, (await server.Api.PostAsync("accounts", new { email = ApiClient.NewEmail(), password = "secret1", userName = "Fresh" })).Status);
-    }
-
-    [Fact]
-    public async Task Recovery_mails_to_one_email_are_limited_whatever_the_address()
-    {
-        await using var server = await TestServer.StartAsync(await TestDatabase.CreateSqliteAsync(), o => o.RateLimits.PerEmailPermits = 2);
-        var email = ApiClient.NewEmail();
-        Assert.Equal(HttpStatusCode.OK, (await server.Api.PostAsync("recovery", new { email })).Status);
-        Assert.Equal(HttpStatusCode.OK, (await server.Api.PostAsync("recovery", new { email })).Status);
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.Api.PostAsync("recovery", new { email })).Status);
+        Assert.Equal(HttpStatusCode.Accepted, (await server.Api.PostAsync("accounts", new { email = ApiClient.NewEmail(), password = "secret1", userName = "Fresh" })).Status);
     }
 
     [Fact]

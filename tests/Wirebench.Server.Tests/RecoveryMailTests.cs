@@ -93,24 +93,38 @@ public sealed class RecoveryMailTests : IAsyncLifetime, IDisposable
         await _server.Api.PostAsync("recovery", new { email = ApiClient.NewEmail() });
         await _server.Api.PostAsync("recovery", new { email });
 
+        // Mails go out in the order asked, so the unknown address was passed over before this one came.
         var mail = await WaitForMailAsync();
-        await Task.Delay(200);
-        Assert.Equal(1, _smtp.ReceivedEmailCount);
+        Assert.Single(await ReceivedAsync(), Outbox.IsRecoveryMail);
         Assert.Contains("/recovery/reset?token=", mail.TextBody);
 
         AssertNoSecretIn(_logs.Lines, "hunter22", "wrong-guess", ticket, remember, login.Body!["sessionTicket"]!.GetValue<string>(), Outbox.TokenOf(Outbox.ResetLink(mail)));
     }
 
+    /// <summary>The first recovery mail to reach the SMTP listener; registration mails are passed over.</summary>
     private async Task<MimeMessage> WaitForMailAsync()
     {
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (_smtp.ReceivedEmailCount == 0)
+        while (true)
         {
+            if ((await ReceivedAsync()).FirstOrDefault(Outbox.IsRecoveryMail) is { } mail)
+            {
+                return mail;
+            }
             Assert.True(DateTime.UtcNow < deadline, "no recovery mail reached the SMTP listener");
             await Task.Delay(20);
         }
-        using var raw = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(_smtp.ReceivedEmail[0].Data));
-        return await MimeMessage.LoadAsync(raw);
+    }
+
+    private async Task<List<MimeMessage>> ReceivedAsync()
+    {
+        var mails = new List<MimeMessage>();
+        foreach (var received in _smtp.ReceivedEmail)
+        {
+            using var raw = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(received.Data));
+            mails.Add(await MimeMessage.LoadAsync(raw));
+        }
+        return mails;
     }
 
     private static void AssertNoSecretIn(IReadOnlyCollection<string> lines, params string[] secrets)

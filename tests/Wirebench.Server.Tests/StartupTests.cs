@@ -29,6 +29,8 @@ public sealed class StartupTests
     [InlineData(new[] { "--trusted-proxies", "not-an-ip" }, "bad value for --trusted-proxies")]
     [InlineData(new[] { "stray" }, "unexpected argument")]
     [InlineData(new[] { "--log-format", "xml" }, "bad value for --log-format")]
+    [InlineData(new[] { "--smtp-host", "mail.example.org", "--smtp-user", "wirebench" }, "the password would cross the network in clear")]
+    [InlineData(new[] { "--smtp-host", "mail.example.org", "--smtp-starttls", "true", "--smtp-implicit-tls", "true" }, "exclude each other")]
     public async Task Bad_settings_exit_2_with_one_line(string[] args, string expected)
     {
         await using var server = ServerProcess.Start(args);

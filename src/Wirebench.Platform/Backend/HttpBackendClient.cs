@@ -23,7 +23,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     private readonly Uri _baseUri;
     private readonly SessionKeeper _session;
 
-    public HttpBackendClient(Uri baseUri, MainThreadQueue mainThread, TimeSpan timeout, HttpMessageHandler? handler = null)
+    public HttpBackendClient(Uri baseUri, MainThreadQueue mainThread, TimeSpan timeout, HttpMessageHandler? handler = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(baseUri);
         ArgumentNullException.ThrowIfNull(mainThread);
@@ -42,7 +42,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             BaseAddress = _baseUri,
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         };
-        _session = new SessionKeeper(_http, TimeProvider.System, () => TitleId);
+        _session = new SessionKeeper(_http, clock ?? TimeProvider.System, () => TitleId);
     }
 
     public string? TitleId { get; set; }
@@ -69,13 +69,20 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             WireJson.Default.WireLoginReply, RememberLogin, onSuccess, onFailure, [request.RememberToken]));
     }
 
+    /// <summary>
+    /// The service answers a registration alike whether or not the e-mail was free, so the login
+    /// with the same e-mail and password that follows is what signs the trainee in (or, for a
+    /// taken e-mail with another password, is refused as a wrong password is).
+    /// </summary>
     public void RegisterUser(RegisterUserRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure)
     {
         ArgumentNullException.ThrowIfNull(request);
-        Send(new Call<WireLoginReply, LoginResult>(
+        Send(new Call<WireRegistrationReply, WireRegistrationReply>(
             nameof(RegisterUser), HttpMethod.Post, "accounts",
             Body(new WireRegisterRequest(request.Email, request.Password, request.Username), WireJson.Default.WireRegisterRequest),
-            WireJson.Default.WireLoginReply, RememberLogin, onSuccess, onFailure, [request.Password]));
+            WireJson.Default.WireRegistrationReply, reply => reply,
+            _ => LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = request.Email, Password = request.Password }, onSuccess, onFailure),
+            onFailure, [request.Password]));
     }
 
     public void UpdateUserDisplayName(UpdateUserDisplayNameRequest request, Action<UpdateUserDisplayNameResult> onSuccess, Action<BackendError> onFailure)

@@ -9,6 +9,7 @@ namespace Wirebench.Platform.Backend;
 internal sealed record WireLoginRequest(string Email, string Password);
 internal sealed record WireRememberedLoginRequest(string Email, string RememberToken);
 internal sealed record WireRegisterRequest(string Email, string Password, string? UserName);
+internal sealed record WireRegistrationReply(string Message);
 internal sealed record WireLoginReply(long PlayerId, string SessionTicket, string RememberToken, string DisplayName, bool NewlyCreated, long SessionExpiresInSeconds);
 internal sealed record WireRenewalReply(string SessionTicket, long SessionExpiresInSeconds);
 internal sealed record WireLogoutRequest(string? RememberToken);
@@ -33,6 +34,7 @@ internal sealed record WireUpdateProgressReply(long PlayerId, long Version);
 [JsonSerializable(typeof(WireLoginRequest))]
 [JsonSerializable(typeof(WireRememberedLoginRequest))]
 [JsonSerializable(typeof(WireRegisterRequest))]
+[JsonSerializable(typeof(WireRegistrationReply))]
 [JsonSerializable(typeof(WireLoginReply))]
 [JsonSerializable(typeof(WireRenewalReply))]
 [JsonSerializable(typeof(WireLogoutRequest))]

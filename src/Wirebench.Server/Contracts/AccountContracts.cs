@@ -4,6 +4,9 @@ namespace Wirebench.Server.Contracts;
 
 public sealed record RegisterRequest(string? Email, string? Password, string? UserName);
 
+/// <summary>The same answer whether or not the e-mail had an account: the game logs in next.</summary>
+public sealed record RegistrationReply(string Message);
+
 public sealed record LoginRequest(string? Email, string? Password);
 
 public sealed record RememberedLoginRequest(string? Email, string? RememberToken);

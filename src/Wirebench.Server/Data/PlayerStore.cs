@@ -47,4 +47,30 @@ public sealed class PlayerStore(Database database)
             "UPDATE players SET display_name = @displayName WHERE id = @playerId",
             new { playerId, displayName }, cancellationToken: ct));
     }
+
+    /// <summary>Stores a re-hashed password, unless the hash changed meanwhile (a reset won the race).</summary>
+    public async Task UpdatePasswordHashAsync(long playerId, string oldHash, string newHash, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE players SET password_hash = @newHash WHERE id = @playerId AND password_hash = @oldHash",
+            new { playerId, oldHash, newHash }, cancellationToken: ct));
+    }
+
+    /// <summary>Password hashes of up to <paramref name="count"/> players picked at random by id, through the key: cheap at any size.</summary>
+    public async Task<IReadOnlyList<string>> SamplePasswordHashesAsync(int count, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        var range = await connection.QuerySingleAsync<(long? Min, long? Max)>(new CommandDefinition("SELECT MIN(id), MAX(id) FROM players", cancellationToken: ct));
+        if (range.Min is not { } min || range.Max is not { } max)
+        {
+            return [];
+        }
+        var ids = Enumerable.Range(0, count).Select(_ => Random.Shared.NextInt64(min, max + 1)).Distinct().ToArray();
+        // Npgsql takes the array as one parameter; SQLite needs Dapper to spell the list out.
+        var sql = database.Engine == DatabaseEngine.Postgres
+            ? "SELECT password_hash FROM players WHERE id = ANY(@ids)"
+            : "SELECT password_hash FROM players WHERE id IN @ids";
+        return (await connection.QueryAsync<string>(new CommandDefinition(sql, new { ids }, cancellationToken: ct))).ToList();
+    }
 }

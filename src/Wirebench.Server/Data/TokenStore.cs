@@ -9,10 +9,14 @@ namespace Wirebench.Server.Data;
 /// </summary>
 public sealed class TokenStore(Database database)
 {
-    public async Task CreateLoginAsync(long playerId, string sessionHash, DateTimeOffset sessionExpires, string rememberHash, DateTimeOffset rememberExpires, CancellationToken ct)
+    /// <summary>Opens a session and a remember-me token; true when this is the account's first login ever.</summary>
+    public async Task<bool> CreateLoginAsync(long playerId, string sessionHash, DateTimeOffset sessionExpires, string rememberHash, DateTimeOffset rememberExpires, DateTimeOffset now, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
+        var first = await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE players SET first_login_at = @now WHERE id = @playerId AND first_login_at IS NULL",
+            new { playerId, now = now.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct)) > 0;
         await connection.ExecuteAsync(new CommandDefinition(
             "INSERT INTO sessions (token_hash, player_id, expires_at) VALUES (@sessionHash, @playerId, @sessionExpires)",
             new { sessionHash, playerId, sessionExpires = sessionExpires.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
@@ -20,6 +24,7 @@ public sealed class TokenStore(Database database)
             "INSERT INTO remember_tokens (token_hash, player_id, expires_at) VALUES (@rememberHash, @playerId, @rememberExpires)",
             new { rememberHash, playerId, rememberExpires = rememberExpires.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
         await transaction.CommitAsync(ct);
+        return first;
     }
 
     public async Task<SessionRow?> FindSessionAsync(string sessionHash, DateTimeOffset now, CancellationToken ct)
@@ -126,6 +131,44 @@ public sealed class TokenStore(Database database)
         await connection.ExecuteAsync(new CommandDefinition("DELETE FROM remember_tokens WHERE player_id = @playerId", new { playerId }, transaction, cancellationToken: ct));
         // Any other reset link mailed earlier is spent too: one reset closes the matter.
         await connection.ExecuteAsync(new CommandDefinition("UPDATE reset_tokens SET used_at = @now WHERE player_id = @playerId AND used_at IS NULL", new { playerId, now = now.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
+        await transaction.CommitAsync(ct);
+        return true;
+    }
+
+    /// <summary>Stores a confirmation link's token; links that ran out unopened go at the same time, so the table stays small.</summary>
+    public async Task CreateConfirmationAsync(long playerId, string confirmHash, DateTimeOffset now, DateTimeOffset expires, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM email_confirmations WHERE expires_at <= @now", new { now = now.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
+        await connection.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO email_confirmations (token_hash, player_id, expires_at) VALUES (@confirmHash, @playerId, @expires)",
+            new { confirmHash, playerId, expires = expires.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
+        await transaction.CommitAsync(ct);
+    }
+
+    /// <summary>
+    /// Spends a live confirmation link and marks the player's e-mail confirmed, in one transaction;
+    /// the player's other links go with it. False when the link is unknown, spent or expired.
+    /// </summary>
+    public async Task<bool> ConfirmEmailAsync(string confirmHash, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        var playerId = await connection.QuerySingleOrDefaultAsync<long?>(new CommandDefinition(
+            "DELETE FROM email_confirmations WHERE token_hash = @confirmHash AND expires_at > @now RETURNING player_id",
+            new { confirmHash, now = now.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
+        if (playerId is null)
+        {
+            await transaction.RollbackAsync(ct);
+            return false;
+        }
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE players SET email_confirmed_at = @now WHERE id = @playerId AND email_confirmed_at IS NULL",
+            new { playerId, now = now.ToUnixTimeMilliseconds() }, transaction, cancellationToken: ct));
+        await connection.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM email_confirmations WHERE player_id = @playerId", new { playerId }, transaction, cancellationToken: ct));
         await transaction.CommitAsync(ct);
         return true;
     }

@@ -1,26 +1,37 @@
-using Wirebench.Server.Hosting;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Wirebench.Server.Contracts;
 using Wirebench.Server.Data;
+using Wirebench.Server.Hosting;
 using Wirebench.Server.Http;
+using Wirebench.Server.Mail;
 using Wirebench.Server.RateLimiting;
 using Wirebench.Server.Security;
 
 namespace Wirebench.Server.Features;
 
-/// <summary>Registration and the display name.</summary>
+/// <summary>Registration, the e-mail confirmation link and the display name.</summary>
 public static class Accounts
 {
+    public const string Registered = "Registration received. Log in with this e-mail address and password; a mail is on its way to the address.";
+    private const string InvalidLink = "This confirmation link is not valid any more. Your account works all the same.";
+
     public static RouteGroupBuilder MapAccounts(this RouteGroupBuilder title)
     {
         title.MapPost("/accounts", RegisterAccount).RequireRateLimiting(RateLimitPolicies.Register);
+        title.MapGet("/accounts/confirm", ConfirmEmail).RequireRateLimiting(RateLimitPolicies.Recovery);
         title.MapPut("/players/me/display-name", UpdateDisplayName).AddEndpointFilter<SessionFilter>();
         return title;
     }
 
-    public static async Task<Results<Ok<LoginReply>, JsonHttpResult<ErrorReply>>> RegisterAccount(
+    /// <summary>
+    /// Answers alike whether or not the e-mail has an account, so registering tells nobody who
+    /// plays here. A free address gets its account at once, usable for points from the login that
+    /// follows, and a mail with a link that confirms the address; a taken one is left as it is
+    /// and its owner is told by mail that someone tried.
+    /// </summary>
+    public static async Task<Results<Accepted<RegistrationReply>, JsonHttpResult<ErrorReply>>> RegisterAccount(
         string titleId, RegisterRequest request, HttpContext context,
-        PlayerStore players, PasswordHashing hashing, LoginIssuer issuer, EmailRateLimiter emailLimiter, TimeProvider clock,
+        PlayerStore players, PasswordHashing hashing, AccountMailer mailer, EmailRateLimiter emailLimiter, TimeProvider clock,
         ILoggerFactory loggers, CancellationToken ct)
     {
         if ((Validation.CheckEmail(request.Email) ?? Validation.CheckPassword(request.Password) ?? Validation.CheckName(request.UserName, "user name")) is { } reason)
@@ -38,15 +49,29 @@ public static class Accounts
         var playerId = await players.CreateAsync(titleId, email, request.UserName!, hash, clock.GetUtcNow(), ct);
         if (playerId is null)
         {
-            // A taken e-mail answers as a wrong password does at login: the game, which registers
-            // after a refused login, then says "wrong e-mail or password" without telling whether
-            // the e-mail has an account.
-            return Refuse.Unauthorized(Sessions.LoginRefusal);
+            if (mailer.MayMail(MailKind.AddressTaken, email))
+            {
+                mailer.Enqueue(new AccountMail(MailKind.AddressTaken, titleId, 0, email, ""));
+            }
         }
+        else
+        {
+            loggers.CreateLogger("Wirebench.Server.Accounts").PlayerRegistered(playerId.Value, titleId);
+            mailer.Enqueue(new AccountMail(MailKind.Confirmation, titleId, playerId.Value, email, request.UserName!));
+        }
+        return TypedResults.Accepted((string?)null, new RegistrationReply(Registered));
+    }
 
-        loggers.CreateLogger("Wirebench.Server.Accounts").PlayerRegistered(playerId.Value, titleId);
-        var player = new PlayerRow(playerId.Value, titleId, email, request.UserName!, request.UserName!, hash);
-        return TypedResults.Ok(await issuer.IssueAsync(player, newlyCreated: true, ct));
+    /// <summary>The link of the confirmation mail; opening it once is enough, and a spent link harms nothing.</summary>
+    public static async Task<ContentHttpResult> ConfirmEmail(string? token, HttpContext context, TokenStore tokens, TimeProvider clock, ILoggerFactory loggers, CancellationToken ct)
+    {
+        ResetPage.SetHeaders(context);
+        if (string.IsNullOrEmpty(token) || token.Length > Tokens.MaxLength || !await tokens.ConfirmEmailAsync(Tokens.Hash(token), clock.GetUtcNow(), ct))
+        {
+            return TypedResults.Content(ResetPage.Message("Confirmation link expired", InvalidLink), "text/html; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
+        }
+        loggers.CreateLogger("Wirebench.Server.Accounts").EmailConfirmed();
+        return TypedResults.Content(ResetPage.Message("E-mail address confirmed", "Thank you: your e-mail address is confirmed. You can close this page."), "text/html; charset=utf-8");
     }
 
     public static async Task<Results<Ok<DisplayNameReply>, JsonHttpResult<ErrorReply>>> UpdateDisplayName(

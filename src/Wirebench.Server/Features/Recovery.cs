@@ -26,27 +26,31 @@ public static class Recovery
         return title;
     }
 
-    /// <summary>Only queues the address: looking it up and mailing happen in the mailer, off the request's clock.</summary>
-    public static Results<Ok<RecoveryReply>, JsonHttpResult<ErrorReply>> SendRecoveryEmail(
-        string titleId, RecoveryRequest request, HttpContext context, RecoveryMailer mailer, EmailRateLimiter emailLimiter)
+    /// <summary>
+    /// Looks the address up and queues the mail; making the link and sending happen in the mailer,
+    /// off the request's clock. The lookup is here, not in the background, so a database that is
+    /// away answers 503 instead of losing the mail. A second request within the mail interval is
+    /// answered alike and not mailed, so nobody can flood an address or shut its owner out.
+    /// </summary>
+    public static async Task<Results<Ok<RecoveryReply>, JsonHttpResult<ErrorReply>>> SendRecoveryEmail(
+        string titleId, RecoveryRequest request, PlayerStore players, AccountMailer mailer, CancellationToken ct)
     {
         if (Validation.CheckEmail(request.Email) is { } reason)
         {
             return Refuse.BadRequest(reason);
         }
         var email = Validation.NormalizeEmail(request.Email!);
-        if (emailLimiter.TryAcquire(RateLimitPolicies.Recovery, email) is { } wait)
+        var player = await players.FindByEmailAsync(titleId, email, ct);
+        if (mailer.MayMail(MailKind.Recovery, email) && player is not null)
         {
-            return Refuse.TooManyRequests(context, wait);
+            mailer.Enqueue(new AccountMail(MailKind.Recovery, titleId, player.Id, player.Email, player.DisplayName));
         }
-
-        mailer.Enqueue(titleId, email);
         return TypedResults.Ok(new RecoveryReply(Accepted));
     }
 
     public static async Task<ContentHttpResult> ShowResetPage(string titleId, string? token, HttpContext context, TokenStore tokens, TimeProvider clock, CancellationToken ct)
     {
-        SetPageHeaders(context);
+        ResetPage.SetHeaders(context);
         if (string.IsNullOrEmpty(token) || token.Length > Tokens.MaxLength || !await tokens.IsResetTokenLiveAsync(Tokens.Hash(token), clock.GetUtcNow(), ct))
         {
             return TypedResults.Content(ResetPage.Message("Reset link expired", InvalidLink), "text/html; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
@@ -57,7 +61,7 @@ public static class Recovery
     public static async Task<ContentHttpResult> ResetPassword(
         HttpContext context, TokenStore tokens, PasswordHashing hashing, TimeProvider clock, ILoggerFactory loggers, CancellationToken ct)
     {
-        SetPageHeaders(context);
+        ResetPage.SetHeaders(context);
         if (!context.Request.HasFormContentType)
         {
             return TypedResults.Content(ResetPage.Message("Reset link expired", InvalidLink), "text/html; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
@@ -87,16 +91,6 @@ public static class Recovery
         return TypedResults.Content(
             ResetPage.Message("Password changed", "Your password has been changed. Log in again in the game with the new password."),
             "text/html; charset=utf-8");
-    }
-
-    private static void SetPageHeaders(HttpContext context)
-    {
-        var headers = context.Response.Headers;
-        // The token is in the page's address: it must not leave through a Referer or a cache.
-        headers["Referrer-Policy"] = "no-referrer";
-        headers.CacheControl = "no-store";
-        headers["Content-Security-Policy"] = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'";
-        headers["X-Content-Type-Options"] = "nosniff";
     }
 
     private static string Capitalise(string text) => char.ToUpperInvariant(text[0]) + text[1..];

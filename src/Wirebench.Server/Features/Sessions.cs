@@ -21,9 +21,9 @@ public static class Sessions
     public static RouteGroupBuilder MapSessions(this RouteGroupBuilder title)
     {
         title.MapPost("/sessions", LoginWithPassword).RequireRateLimiting(RateLimitPolicies.Login);
-        title.MapPost("/sessions/remembered", LoginWithRememberToken).RequireRateLimiting(RateLimitPolicies.Login);
-        title.MapPost("/sessions/renewal", RenewSession).RequireRateLimiting(RateLimitPolicies.Login);
-        title.MapPost("/sessions/logout", Logout).RequireRateLimiting(RateLimitPolicies.Login);
+        title.MapPost("/sessions/remembered", LoginWithRememberToken).RequireRateLimiting(RateLimitPolicies.Session);
+        title.MapPost("/sessions/renewal", RenewSession).RequireRateLimiting(RateLimitPolicies.Session);
+        title.MapPost("/sessions/logout", Logout).RequireRateLimiting(RateLimitPolicies.Session);
         return title;
     }
 
@@ -44,22 +44,28 @@ public static class Sessions
 
         var player = await players.FindByEmailAsync(titleId, email, ct);
         // An unknown e-mail, or a password no account could have, still pays for one hash check
-        // at the configured cost, so timing does not tell them apart either.
+        // at a cost drawn from the stored hashes', so timing does not tell them apart either.
         var usable = !string.IsNullOrEmpty(request.Password) && request.Password.Length <= Validation.MaxPasswordLength;
-        var passwordMatches = hashing.Verify(player?.PasswordHash ?? hashing.DecoyHash, usable ? request.Password! : "");
-        if (player is null || !usable || !passwordMatches)
+        var check = hashing.Check(player?.PasswordHash ?? hashing.DecoyHashFor(email), usable ? request.Password! : "");
+        if (player is null || !usable || check == PasswordCheck.Wrong)
         {
             failures.RecordFailure(email, address);
             return Refuse.Unauthorized(LoginRefusal);
         }
 
         failures.RecordSuccess(email, address);
-        return TypedResults.Ok(await issuer.IssueAsync(player, newlyCreated: false, ct));
+        if (check == PasswordCheck.RightRehash)
+        {
+            // Stored at an older cost: this login is the one chance to store it at the configured one.
+            await players.UpdatePasswordHashAsync(player.Id, player.PasswordHash, hashing.Hash(request.Password!), ct);
+        }
+        return TypedResults.Ok(await issuer.IssueAsync(player, ct));
     }
 
     /// <summary>
     /// A remember-me token is 256 random bits, so wrong ones are not counted against the e-mail:
-    /// a valid token logs in whatever strangers have tried; the per-address limit still holds.
+    /// a valid token logs in whatever strangers have tried, even while the e-mail's password logins
+    /// are locked; the per-address bucket of saved logins, renewals and logouts still holds.
     /// </summary>
     public static async Task<Results<Ok<LoginReply>, JsonHttpResult<ErrorReply>>> LoginWithRememberToken(
         string titleId, RememberedLoginRequest request,
@@ -83,7 +89,7 @@ public static class Sessions
             return Refuse.Unauthorized(RememberRefusal);
         }
 
-        return TypedResults.Ok(await issuer.IssueAsync(player, newlyCreated: false, ct));
+        return TypedResults.Ok(await issuer.IssueAsync(player, ct));
     }
 
     /// <summary>A live session is traded for a fresh one, so a game left running keeps its login.</summary>

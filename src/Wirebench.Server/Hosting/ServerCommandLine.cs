@@ -49,6 +49,10 @@ public static class ServerCommandLine
                 option.Apply(options, value);
             }
         }
+        if (options.Smtp?.TlsProblem() is { } problem)
+        {
+            throw new ServerOptionException(problem);
+        }
         return options;
     }
 

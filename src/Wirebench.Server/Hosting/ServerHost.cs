@@ -116,7 +116,7 @@ public static class ServerHost
         builder.Services.Configure<RouteHandlerOptions>(routes => routes.ThrowOnBadRequest = true);
 
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<ServerAddress>();
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<Database>();
@@ -128,11 +128,13 @@ public static class ServerHost
         builder.Services.AddSingleton<ScoreUploads>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreUploads>());
         builder.Services.AddSingleton(new PasswordHashing(options.PasswordHashIterations));
+        builder.Services.AddHostedService<StoredHashCosts>();
         builder.Services.AddSingleton<LoginIssuer>();
         builder.Services.AddSingleton<TitleFilter>();
         builder.Services.AddSingleton<SessionFilter>();
-        builder.Services.AddSingleton<RecoveryMailer>();
-        builder.Services.AddHostedService(services => services.GetRequiredService<RecoveryMailer>());
+        builder.Services.AddSingleton<MailThrottle>();
+        builder.Services.AddSingleton<AccountMailer>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<AccountMailer>());
         builder.Services.AddSingleton<PurgeJob>();
         builder.Services.AddHostedService(services => services.GetRequiredService<PurgeJob>());
         builder.Services.AddWirebenchRateLimits(options.RateLimits);

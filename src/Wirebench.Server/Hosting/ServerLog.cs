@@ -31,16 +31,6 @@ internal static partial class ServerLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "{Database} is not reachable yet ({Reason}); trying again in {Seconds} s")]
     public static partial void DatabaseNotReachableYet(this ILogger logger, string database, string reason, double seconds);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Recovery mail queue is full; a recovery request was dropped")]
-    public static partial void RecoveryMailDropped(this ILogger logger);
-
-    [LoggerMessage(Level = LogLevel.Information, Message = "Recovery mail sent for player {PlayerId}")]
-    public static partial void RecoveryMailSent(this ILogger logger, long playerId);
-
-    // The exception text names the mail server or the outbox folder, not the message, so it is safe to log.
-    [LoggerMessage(Level = LogLevel.Error, Message = "Recovery mail for player {PlayerId} failed: {Error}")]
-    public static partial void RecoveryMailFailed(this ILogger logger, long? playerId, string error);
-
     [LoggerMessage(Level = LogLevel.Information, Message = "Purge removed {Count} expired sessions, tokens and idempotency keys")]
     public static partial void Purged(this ILogger logger, int count);
 

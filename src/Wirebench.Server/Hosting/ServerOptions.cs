@@ -62,6 +62,10 @@ public sealed class ServerOptions
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
     public TimeSpan RememberTokenLifetime { get; set; } = TimeSpan.FromDays(30);
     public TimeSpan ResetTokenLifetime { get; set; } = TimeSpan.FromMinutes(30);
+    /// <summary>Lifetime of the link that confirms a new account's e-mail address.</summary>
+    public TimeSpan ConfirmationLifetime { get; set; } = TimeSpan.FromDays(7);
+    /// <summary>Least time between two mails of one kind (recovery, "someone tried to register") to one e-mail address; requests in between are answered alike but not mailed.</summary>
+    public TimeSpan MailInterval { get; set; } = TimeSpan.FromMinutes(5);
 
     public RateLimitSettings RateLimits { get; set; } = new();
 
@@ -84,6 +88,8 @@ public sealed class ServerOptions
 
     /// <summary>The console format in effect: the option, else the Logging:Console:FormatterName setting, else "simple".</summary>
     public string EffectiveLogFormat => LogFormat ?? HostConfiguration?["Logging:Console:FormatterName"] ?? "simple";
+    /// <summary>The clock every expiry, window and purge reads; tests hand in one they move by hand.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);
 
@@ -103,8 +109,16 @@ public sealed class SmtpSettings
     public string Host { get; set; } = "127.0.0.1";
     public int Port { get; set; } = 25;
     public bool UseStartTls { get; set; }
+    /// <summary>TLS from the first byte (SMTPS, usually port 465) instead of STARTTLS.</summary>
+    public bool UseImplicitTls { get; set; }
     public string? UserName { get; set; }
     public string? Password { get; set; }
+
+    /// <summary>Why these settings would send the password in clear (or contradict each other); null when they are sound.</summary>
+    public string? TlsProblem() =>
+        UseStartTls && UseImplicitTls ? "--smtp-starttls and --smtp-implicit-tls exclude each other: STARTTLS upgrades a plain connection (port 587), implicit TLS starts encrypted (port 465)"
+        : !string.IsNullOrEmpty(UserName) && !UseStartTls && !UseImplicitTls ? "an SMTP user is set but no TLS: the password would cross the network in clear; set --smtp-starttls true (port 587) or --smtp-implicit-tls true (port 465)"
+        : null;
 }
 
 /// <summary>
@@ -113,11 +127,19 @@ public sealed class SmtpSettings
 public sealed class RateLimitSettings
 {
     public TimeSpan Window { get; set; } = TimeSpan.FromMinutes(1);
-    public int PerAddressPermits { get; set; } = 60;
-    /// <summary>Registrations and recovery mails per e-mail address and window.</summary>
+    /// <summary>
+    /// Password logins, registrations and recovery requests per client address and window. A class
+    /// of trainees behind one public address shares it, so it is sized for a school, not a person.
+    /// </summary>
+    public int PerAddressPermits { get; set; } = 600;
+    /// <summary>Remember-me logins, renewals and logouts per client address and window: a bucket of their own, so they never use up the logins'.</summary>
+    public int SessionPermitsPerAddress { get; set; } = 600;
+    /// <summary>Registrations per e-mail address and window.</summary>
     public int PerEmailPermits { get; set; } = 10;
     /// <summary>Wrong passwords per (e-mail, client address) and window before that pair must wait.</summary>
     public int FailedLoginsPerEmailAndAddress { get; set; } = 10;
+    /// <summary>Wrong passwords per e-mail across every address and window, against a guesser who changes address.</summary>
+    public int FailedLoginsPerEmail { get; set; } = 50;
     /// <summary>Score submissions per address and window.</summary>
     public int ScorePermitsPerAddress { get; set; } = 600;
     /// <summary>Leaderboard pages asked for by a position past <see cref="DeepPageStart"/>, per address and window.</summary>

@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 
 namespace Wirebench.Server.Mail;
 
-/// <summary>The plain HTML of the password reset page; every value put into it is HTML-encoded.</summary>
+/// <summary>The plain HTML of the password reset and e-mail confirmation pages; every value put into them is HTML-encoded.</summary>
 public static class ResetPage
 {
     public static string Form(string actionPath, string token, string? error) =>
@@ -41,6 +41,16 @@ public static class ResetPage
         </body>
         </html>
         """;
+
+    /// <summary>The page's token is in its address: it must not leave through a Referer or a cache.</summary>
+    public static void SetHeaders(HttpContext context)
+    {
+        var headers = context.Response.Headers;
+        headers["Referrer-Policy"] = "no-referrer";
+        headers.CacheControl = "no-store";
+        headers["Content-Security-Policy"] = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'";
+        headers["X-Content-Type-Options"] = "nosniff";
+    }
 
     private static string Encode(string value) => HtmlEncoder.Default.Encode(value);
 }

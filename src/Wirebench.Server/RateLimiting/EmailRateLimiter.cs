@@ -4,8 +4,8 @@ using Wirebench.Server.Hosting;
 namespace Wirebench.Server.RateLimiting;
 
 /// <summary>
-/// Per e-mail address limits, so guessing one account's password from many addresses is slowed too.
-/// Keys are the operation and the normalised e-mail.
+/// Per e-mail address limits on registrations, whatever address they come from; the same for
+/// every e-mail, taken or free. Keys are the operation and the normalised e-mail.
 /// </summary>
 public sealed class EmailRateLimiter : IDisposable
 {

@@ -1,82 +1,57 @@
-using System.Collections.Concurrent;
+using Wirebench.Server.Metrics;
 using Wirebench.Server.Hosting;
+using Wirebench.Server.Security;
 
 namespace Wirebench.Server.RateLimiting;
 
 /// <summary>
-/// Counts wrong passwords per (e-mail, client address). Guessing one account's password from one
-/// address is slowed, while a stranger's wrong guesses never lock the owner out from another
-/// address. The window opens at the first failure, so Retry-After is the real time left.
+/// Wrong passwords, counted per (e-mail, client address) and per e-mail across all addresses,
+/// each with a lock that grows when guessing goes on. A class behind one address is never held
+/// back by its own logins: only wrong passwords are counted, and only against the e-mail they
+/// were tried for. A remember-me login does not pass through here, so the owner's game still
+/// logs in while a stranger is locked out.
 /// </summary>
-public sealed class FailedLoginLimiter(RateLimitSettings settings, TimeProvider clock)
+public sealed class FailedLoginLimiter(RateLimitSettings settings, TimeProvider clock, ILogger<FailedLoginLimiter> logger, ServerMetrics? metrics = null)
 {
-    // Past this many tracked pairs, windows that have closed are swept away.
-    private const int SweepThreshold = 10_000;
+    private readonly FailureBackoff _perPair = new(settings.FailedLoginsPerEmailAndAddress, settings.Window, clock);
+    private readonly FailureBackoff _perEmail = new(settings.FailedLoginsPerEmail, settings.Window, clock);
 
-    private readonly ConcurrentDictionary<string, Window> _windows = new(StringComparer.Ordinal);
-
-    /// <summary>Null when the pair may try again, else how long until its window closes.</summary>
+    /// <summary>Null when the pair may try a password, else how long it must wait.</summary>
     public TimeSpan? Blocked(string normalizedEmail, string clientAddress)
     {
-        if (settings.FailedLoginsPerEmailAndAddress <= 0 || !_windows.TryGetValue(Key(normalizedEmail, clientAddress), out var window))
+        var pair = _perPair.Blocked(PairKey(normalizedEmail, clientAddress));
+        var email = _perEmail.Blocked(normalizedEmail);
+        var wait = pair > email ? pair : email ?? pair;
+        if (wait is not null)
         {
-            return null;
+            metrics?.LockedOut();
         }
-        lock (window)
+        if (wait is not null && logger.IsEnabled(LogLevel.Debug))
         {
-            var left = window.Start + settings.Window - clock.GetUtcNow();
-            return window.Failures >= settings.FailedLoginsPerEmailAndAddress && left > TimeSpan.Zero ? left : null;
+            logger.LoginRefusedWhileLocked(EmailHash.Of(normalizedEmail), clientAddress);
         }
+        return wait;
     }
 
     public void RecordFailure(string normalizedEmail, string clientAddress)
     {
-        if (settings.FailedLoginsPerEmailAndAddress <= 0)
+        var hash = EmailHash.Of(normalizedEmail);
+        if (logger.IsEnabled(LogLevel.Information))
         {
-            return;
+            logger.LoginFailed(hash, clientAddress);
         }
-        if (_windows.Count > SweepThreshold)
+        if (_perPair.RecordFailure(PairKey(normalizedEmail, clientAddress)) is { } pairLock)
         {
-            Sweep();
+            logger.LoginLocked(hash, "from " + clientAddress, pairLock.TotalSeconds);
         }
-        var now = clock.GetUtcNow();
-        var window = _windows.GetOrAdd(Key(normalizedEmail, clientAddress), _ => new Window { Start = now });
-        lock (window)
+        if (_perEmail.RecordFailure(normalizedEmail) is { } emailLock)
         {
-            if (now - window.Start >= settings.Window)
-            {
-                window.Start = now;
-                window.Failures = 0;
-            }
-            window.Failures++;
+            logger.LoginLocked(hash, "from every address", emailLock.TotalSeconds);
         }
     }
 
-    /// <summary>A correct password wipes the pair's count.</summary>
-    public void RecordSuccess(string normalizedEmail, string clientAddress) => _windows.TryRemove(Key(normalizedEmail, clientAddress), out _);
+    /// <summary>The right password wipes the pair's count; the e-mail's own count is left to run out, so a guesser who also knows one password gains nothing.</summary>
+    public void RecordSuccess(string normalizedEmail, string clientAddress) => _perPair.Forget(PairKey(normalizedEmail, clientAddress));
 
-    private void Sweep()
-    {
-        var now = clock.GetUtcNow();
-        foreach (var (key, window) in _windows)
-        {
-            bool closed;
-            lock (window)
-            {
-                closed = now - window.Start >= settings.Window;
-            }
-            if (closed)
-            {
-                _windows.TryRemove(key, out _);
-            }
-        }
-    }
-
-    private static string Key(string email, string address) => email + "|" + address;
-
-    private sealed class Window
-    {
-        public DateTimeOffset Start;
-        public int Failures;
-    }
+    private static string PairKey(string email, string address) => email + "|" + address;
 }

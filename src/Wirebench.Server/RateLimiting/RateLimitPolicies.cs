@@ -7,12 +7,14 @@ namespace Wirebench.Server.RateLimiting;
 
 /// <summary>
 /// The framework's rate limiter, one fixed window per client address for each guarded
-/// operation. The per-e-mail half is <see cref="EmailRateLimiter"/>, checked in the handlers
-/// once the body has been read.
+/// operation. The per-e-mail halves are <see cref="EmailRateLimiter"/> (registrations) and
+/// <see cref="FailedLoginLimiter"/> (wrong passwords), checked in the handlers once the body has been read.
 /// </summary>
 public static class RateLimitPolicies
 {
     public const string Login = "login";
+    /// <summary>Remember-me logins, renewals and logouts: they hold a 256-bit token, so they get a bucket apart from password logins.</summary>
+    public const string Session = "session";
     public const string Register = "register";
     public const string Recovery = "recovery";
     public const string Score = "score";
@@ -21,10 +23,11 @@ public static class RateLimitPolicies
     {
         services.AddSingleton(new EmailRateLimiter(settings));
         services.AddSingleton(new DeepPageLimiter(settings));
-        services.AddSingleton(provider => new FailedLoginLimiter(settings, provider.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(provider => new FailedLoginLimiter(settings, provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<ILogger<FailedLoginLimiter>>(), provider.GetService<Metrics.ServerMetrics>()));
         return services.AddRateLimiter(limiter =>
         {
             limiter.AddPolicy(Login, context => PerAddress(context, Login, settings.PerAddressPermits, settings.Window));
+            limiter.AddPolicy(Session, context => PerAddress(context, Session, settings.SessionPermitsPerAddress, settings.Window));
             limiter.AddPolicy(Register, context => PerAddress(context, Register, settings.PerAddressPermits, settings.Window));
             limiter.AddPolicy(Recovery, context => PerAddress(context, Recovery, settings.PerAddressPermits, settings.Window));
             limiter.AddPolicy(Score, context => PerAddress(context, Score, settings.ScorePermitsPerAddress, settings.Window));

@@ -4,20 +4,21 @@ using Wirebench.Server.Hosting;
 
 namespace Wirebench.Server.Security;
 
-/// <summary>Issues the session ticket and the remember-me token of a successful login or registration.</summary>
+/// <summary>Issues the session ticket and the remember-me token of a successful login.</summary>
 public sealed class LoginIssuer(TokenStore tokens, ServerOptions options, TimeProvider clock)
 {
-    public async Task<LoginReply> IssueAsync(PlayerRow player, bool newlyCreated, CancellationToken ct)
+    /// <summary>The reply says the account is newly created on its first login ever: the one that follows its registration.</summary>
+    public async Task<LoginReply> IssueAsync(PlayerRow player, CancellationToken ct)
     {
         var now = clock.GetUtcNow();
         var sessionTicket = Tokens.NewToken();
         var rememberToken = Tokens.NewToken();
-        await tokens.CreateLoginAsync(
+        var firstLogin = await tokens.CreateLoginAsync(
             player.Id,
             Tokens.Hash(sessionTicket), now + options.SessionLifetime,
             Tokens.Hash(rememberToken), now + options.RememberTokenLifetime,
-            ct);
-        return new LoginReply(player.Id, sessionTicket, rememberToken, player.DisplayName, newlyCreated, (long)options.SessionLifetime.TotalSeconds);
+            now, ct);
+        return new LoginReply(player.Id, sessionTicket, rememberToken, player.DisplayName, firstLogin, (long)options.SessionLifetime.TotalSeconds);
     }
 
     /// <summary>Replaces a live session by a new one of full lifetime; null when the old one is not live any more.</summary>

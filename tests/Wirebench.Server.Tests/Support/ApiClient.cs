@@ -58,9 +58,12 @@ public sealed class ApiClient(Uri baseUri) : IDisposable
         return new ApiReply(response.StatusCode, body, text, response);
     }
 
+    /// <summary>Registers and then logs in, as the game does: a registration answers alike for a free and a taken e-mail.</summary>
     public async Task<(string Ticket, string RememberToken, long PlayerId)> RegisterAsync(string email, string password = "secret1", string? userName = null)
     {
-        var reply = await PostAsync("accounts", new { email, password, userName = userName ?? "Player" + Random.Shared.Next(1000, 9999) });
+        var registered = await PostAsync("accounts", new { email, password, userName = userName ?? "Player" + Random.Shared.Next(1000, 9999) });
+        Assert.True(registered.Status == HttpStatusCode.Accepted, registered.Text);
+        var reply = await PostAsync("sessions", new { email, password });
         Assert.True(reply.Status == HttpStatusCode.OK, reply.Text);
         return (reply.Body!["sessionTicket"]!.GetValue<string>(), reply.Body!["rememberToken"]!.GetValue<string>(), reply.Body!["playerId"]!.GetValue<long>());
     }

@@ -19,6 +19,11 @@ public sealed class TestServer : IAsyncDisposable
     public ApiClient Api { get; }
     public Uri BaseUri => Handle.BaseUri;
 
+    /// <summary>The server's warnings and errors so far, one per line, for assertion messages.</summary>
+    public string Problems() => Options.ExtraLoggerProvider is LogCapture capture
+        ? string.Join("\n", capture.Lines.Where(line => line.StartsWith("Warning", StringComparison.Ordinal) || line.StartsWith("Error", StringComparison.Ordinal)))
+        : "";
+
     /// <summary>Options fit for tests: cheap hashing and limits high enough never to get in the way.</summary>
     public static ServerOptions FastOptions() => new()
     {
@@ -34,6 +39,8 @@ public sealed class TestServer : IAsyncDisposable
         var options = FastOptions();
         database.Apply(options);
         configure?.Invoke(options);
+        // Kept for messages: a test that meets a 500 can say what the server logged.
+        options.ExtraLoggerProvider ??= new LogCapture();
         var handle = await ServerHost.StartAsync(options);
         return new TestServer(handle, database, options);
     }
