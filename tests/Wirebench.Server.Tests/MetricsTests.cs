@@ -46,6 +46,27 @@ public sealed class MetricsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_login_held_back_by_the_failed_login_limit_counts_as_a_lock_out()
+    {
+        var port = FreePort();
+        await using var server = await TestServer.StartAsync(await TestDatabase.CreateSqliteAsync(), o =>
+        {
+            o.MetricsPort = port;
+            o.RateLimits.FailedLoginsPerEmailAndAddress = 2;
+        });
+        var email = ApiClient.NewEmail();
+        await server.Api.RegisterAsync(email);
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(HttpStatusCode.Unauthorized, (await server.Api.PostAsync("sessions", new { email, password = "wrong-one" })).Status);
+        }
+        Assert.Equal((HttpStatusCode)429, (await server.Api.PostAsync("sessions", new { email, password = "wrong-one" })).Status);
+
+        var metrics = await MetricsScrape.WaitForAsync(port, m => m.ValueOr0("wirebench_lockouts_total") >= 1);
+        Assert.Equal(1, metrics.Value("wirebench_lockouts_total"));
+    }
+
+    [Fact]
     public async Task The_metrics_port_serves_metrics_only_and_the_game_port_never_does()
     {
         using var http = new HttpClient();
