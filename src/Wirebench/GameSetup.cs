@@ -24,8 +24,9 @@ public static class GameSetup
             [typeof(ICredentialStore)] = new FileCredentialStore(dataFolder, log),
         };
         if (options.Backend is not null) services[typeof(IBackendClient)] = options.Backend;
-        // The quest lists ask the loader's catalogue which boards exist; the loader is built after its expanders.
+        // The quest lists and the navigation ask the loader's catalogue where boards are; the loader is built after its expanders.
         CatalogSceneLoader? loader = null;
+        services[typeof(BoardPlaces)] = new BoardPlaces(() => loader!.Catalog);
         var expanders = new Dictionary<string, ISceneExpander>
         {
             ["board"] = new BoardSceneExpander(contentRoot),
