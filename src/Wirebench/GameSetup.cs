@@ -20,6 +20,7 @@ public static class GameSetup
         var services = new Dictionary<Type, object>
         {
             [typeof(StorageNotices)] = notices,
+            [typeof(SceneRoles)] = new SceneRoles(),
             [typeof(IPreferenceStore)] = new FilePreferenceStore(dataFolder, log, notices),
             [typeof(ICredentialStore)] = new FileCredentialStore(dataFolder, log),
         };

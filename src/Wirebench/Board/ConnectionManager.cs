@@ -92,6 +92,33 @@ public sealed class ConnectionManager : Component
     /// <summary>Raised after every Submit with its result (-1 for a wrong count); the failure explanation listens.</summary>
     public event Action<int>? Submitted;
 
+    /// <summary>Raised after every Submit with the whole verdict, once the labels show it.</summary>
+    public event Action<BoardVerdict>? Judged;
+
+    /// <summary>The verdict of the last Submit, or null before the first one.</summary>
+    public BoardVerdict? LastVerdict { get; private set; }
+
+    /// <summary><see cref="SimulationStatus"/> as the status it stands for.</summary>
+    public PassStatus Pass
+    {
+        get => SimulationStatus == 1 ? PassStatus.Passed : PassStatus.NotPassed;
+        set => SimulationStatus = (int)value;
+    }
+
+    /// <summary><see cref="WiringStatus"/> as the switch it stands for.</summary>
+    public CanvasTaps CanvasTap
+    {
+        get => WiringStatus == 1 ? CanvasTaps.On : CanvasTaps.Off;
+        set => WiringStatus = (int)value;
+    }
+
+    /// <summary><see cref="Select"/> as the mode it stands for; anything but "on" is off.</summary>
+    public DeleteMode Deleting
+    {
+        get => Select == "on" ? DeleteMode.On : DeleteMode.Off;
+        set => Select = value == DeleteMode.On ? "on" : "off";
+    }
+
     private readonly BoardTouchLoop _touchLoop = new();
 
     /// <summary>The bend point a press is dragging, if any; the one-finger pan leaves the camera alone meanwhile.</summary>
@@ -108,7 +135,9 @@ public sealed class ConnectionManager : Component
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && instance.SceneObject.Exists) Engine.Log.Error(DuplicateManagerError);
+        var roles = SceneRoles.Of(Engine);
+        if (roles.Board is { } other && other != this) Engine.Log.Error(DuplicateManagerError);
+        roles.Board = this;
         instance = this;
         currentConnections = new List<Connection>();
         connectionNodesCoords = new List<GridCell>();
@@ -253,11 +282,7 @@ public sealed class ConnectionManager : Component
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(record);
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i].Joins(record)) return true;
-        }
-        return false;
+        return BoardEvaluation.Contains(list, record);
     }
 
     /// <summary>Drops the wire being drawn, if any, and the selection with it.</summary>
@@ -339,21 +364,33 @@ public sealed class ConnectionManager : Component
     }
 
 
-    public void SubmitCircuit()
+    public void SubmitCircuit() => Submit();
+
+    /// <summary>Judges the board, shows the verdict and hands it to whoever listens.</summary>
+    public BoardVerdict Submit()
     {
-        var result = BoardEvaluation.Submit(this);
-        Submitted?.Invoke(result);
+        var verdict = BoardEvaluation.Submit(this);
+        Show(verdict);
+        return verdict;
     }
 
-    public int EvaluateCircuit(out string message) => BoardEvaluation.Evaluate(this, out message);
+    /// <summary>The judging alone, as Submit runs it (pass status and progress included), without showing it.</summary>
+    public int EvaluateCircuit(out string message)
+    {
+        var verdict = BoardEvaluation.Evaluate(this);
+        if (verdict.ClosesSubmit) btnSubmit?.SetActive(false);
+        message = verdict.Message;
+        return verdict.Score;
+    }
 
     public void QuestLevelUp() => BoardEvaluation.QuestLevelUp(Engine.Preferences(), Engine.Log);
 
     /// <summary>The countdown ran out: the board is judged one last time and takes no Submit after that.</summary>
     public void SubmitAtTimeUp()
     {
-        var result = BoardEvaluation.SubmitAtTimeUp(this);
-        Submitted?.Invoke(result);
+        var verdict = BoardEvaluation.Submit(this);
+        TimeIsUp = true;
+        Show(verdict with { ClosesSubmit = true });
     }
 
     public void CloseQuest() => Close(QuestListScenes.ClassD);
@@ -395,6 +432,35 @@ public sealed class ConnectionManager : Component
 
     /// <summary>lo below lo, hi above hi, else the value; never throws, even for limits authored the wrong way round.</summary>
     public static float Clamp(float value, float lo, float hi) => value < lo ? lo : value > hi ? hi : value;
+
+    // The screen's half of a Submit: the message, the score beside it, and Submit closed when the verdict says so.
+    private void Show(BoardVerdict verdict)
+    {
+        LastVerdict = verdict;
+        if (txtMessage is { } text)
+        {
+            text.Text = verdict.Message;
+            text.SceneObject.SetActive(true);
+        }
+        // A wrong count shows no score: one left from an earlier submission would not be this board's.
+        if (verdict.ScoreText is { } score)
+        {
+            if (txtScore is not null)
+            {
+                txtScore.Text = score;
+                txtScore.SceneObject.SetActive(true);
+            }
+            lblScore?.SceneObject.SetActive(true);
+        }
+        else if (verdict.Outcome != VerdictOutcome.TimeUp)
+        {
+            txtScore?.SceneObject.SetActive(false);
+            lblScore?.SceneObject.SetActive(false);
+        }
+        if (verdict.ClosesSubmit) btnSubmit?.SetActive(false);
+        Judged?.Invoke(verdict);
+        Submitted?.Invoke(verdict.Score);
+    }
 
     internal void HideResults()
     {
