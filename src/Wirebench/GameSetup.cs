@@ -28,9 +28,11 @@ public static class GameSetup
         // The quest lists and the navigation ask the loader's catalogue where boards are; the loader is built after its expanders.
         CatalogSceneLoader? loader = null;
         services[typeof(BoardPlaces)] = new BoardPlaces(() => loader!.Catalog);
+        var boardModels = new BoardModels(contentRoot);
+        services[typeof(BoardModels)] = boardModels;
         var expanders = new Dictionary<string, ISceneExpander>
         {
-            ["board"] = new BoardSceneExpander(contentRoot),
+            ["board"] = new BoardSceneExpander(contentRoot, boardModels),
             ["quest-list"] = new QuestListExpander(() => loader!.Catalog),
             ["help"] = new HelpSceneExpander(),
         };

@@ -68,6 +68,9 @@ public sealed class ConnectionManager : Component
     public List<Wire> allWires = new();
     [Authored] public int CorrectNumber;
     [Authored] public List<Connection> correctConnections = new();
+
+    /// <summary>The board file this scene was built from; its model gives the answer by terminal address.</summary>
+    [Authored] public string boardFile = "";
     [Authored] public TextLabel? txtMessage;
     [Authored] public TextLabel? lblScore;
     [Authored] public TextLabel? txtScore;
@@ -161,6 +164,7 @@ public sealed class ConnectionManager : Component
     /// <summary>The board start: grid icons, an empty board, hidden results, the camera framed, Submit and the name by play type.</summary>
     public override void Start()
     {
+        TakeAnswerFromModel();
         cam = Engine.MainCamera;
         SetupGridUI();
         _editor.Clear();
@@ -375,6 +379,29 @@ public sealed class ConnectionManager : Component
         txtMessage?.SceneObject.SetActive(false);
         txtScore?.SceneObject.SetActive(false);
         lblScore?.SceneObject.SetActive(false);
+    }
+
+    // A scene built from a board file names it; the answer's addresses become this scene's terminals.
+    private void TakeAnswerFromModel()
+    {
+        if (boardFile.Length == 0) return;
+        if (Engine.TryGetService<BoardModels>() is not { } models)
+        {
+            Engine.Log.Error($"The board {boardFile} cannot be judged: this game has no board models.");
+            return;
+        }
+        var model = models.Get(boardFile);
+        var terminals = new Dictionary<string, ConnectionNode>(StringComparer.Ordinal);
+        foreach (var component in Engine.Components)
+        {
+            if (component is ConnectionNode { address.Length: > 0 } terminal && terminal.SceneObject.Exists) terminals.TryAdd(terminal.address, terminal);
+        }
+        correctConnections = new List<Connection>(model.Answer.Count);
+        foreach (var (a, b) in model.Answer)
+        {
+            if (terminals.TryGetValue(a, out var first) && terminals.TryGetValue(b, out var second)) correctConnections.Add(new Connection(first, second));
+            else Engine.Log.Error($"{boardFile}: the answer pair {a} - {b} names a terminal this board does not have.");
+        }
     }
 
     private void Close(int questList)
