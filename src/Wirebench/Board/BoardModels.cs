@@ -28,6 +28,24 @@ public sealed class BoardModels
         return Read(boardFile, JsonFile.Read(full));
     }
 
+    /// <summary>The board's answer as pairs of the running scene's terminals, found by address; a pair naming a missing terminal is logged.</summary>
+    internal List<ConnectionManager.Connection> AnswerOnScene(string boardFile, Engine engine)
+    {
+        var model = Get(boardFile);
+        var terminals = new Dictionary<string, ConnectionNode>(StringComparer.Ordinal);
+        foreach (var component in engine.Components)
+        {
+            if (component is ConnectionNode { address.Length: > 0 } terminal && terminal.SceneObject.Exists) terminals.TryAdd(terminal.address, terminal);
+        }
+        var answer = new List<ConnectionManager.Connection>(model.Answer.Count);
+        foreach (var (a, b) in model.Answer)
+        {
+            if (terminals.TryGetValue(a, out var first) && terminals.TryGetValue(b, out var second)) answer.Add(new ConnectionManager.Connection(first, second));
+            else engine.Log.Error($"{boardFile}: the answer pair {a} - {b} names a terminal this board does not have.");
+        }
+        return answer;
+    }
+
     /// <summary>Reads (and keeps) the model of a board file's JSON; a broken file fails with its name and the fault.</summary>
     internal BoardDefinition Read(string boardFile, System.Text.Json.Nodes.JsonNode file)
     {

@@ -194,7 +194,6 @@ public sealed class ConnectionManager : Component
         Engine.Audio.GlobalVolume = 0f;
     }
 
-
     public void AddConnectionPoint(Vector3 position) => connectionNodesCoords.Add(GetGridCoords(new Vector2(position.X, position.Y)));
 
     /// <summary>The cell whose centre is nearest; a point halfway between two centres belongs to the higher cell.</summary>
@@ -230,7 +229,6 @@ public sealed class ConnectionManager : Component
         var world = camera.ScreenToWorld(new Vector3(screen.X, screen.Y, camera.NearClipPlane));
         return new Vector2(world.X, world.Y);
     }
-
 
     /// <summary>A tap on a terminal: select it, finish the wire at it, or cancel the wire begun there.</summary>
     public void ConnectionPointClicked(ConnectionNode terminal) => _editor.TerminalTapped(terminal);
@@ -280,7 +278,6 @@ public sealed class ConnectionManager : Component
         node.SceneObject.WorldPosition = new Vector3(centre.X, centre.Y, 0f);
     }
 
-
     public void SubmitCircuit() => Submit();
 
     /// <summary>Judges the board, shows the verdict and hands it to whoever listens.</summary>
@@ -323,7 +320,6 @@ public sealed class ConnectionManager : Component
     {
         if (Engine.Input.KeyDown(Key.Escape)) Engine.Quit();
     }
-
 
     public void zoom(float increment)
     {
@@ -385,23 +381,8 @@ public sealed class ConnectionManager : Component
     private void TakeAnswerFromModel()
     {
         if (boardFile.Length == 0) return;
-        if (Engine.TryGetService<BoardModels>() is not { } models)
-        {
-            Engine.Log.Error($"The board {boardFile} cannot be judged: this game has no board models.");
-            return;
-        }
-        var model = models.Get(boardFile);
-        var terminals = new Dictionary<string, ConnectionNode>(StringComparer.Ordinal);
-        foreach (var component in Engine.Components)
-        {
-            if (component is ConnectionNode { address.Length: > 0 } terminal && terminal.SceneObject.Exists) terminals.TryAdd(terminal.address, terminal);
-        }
-        correctConnections = new List<Connection>(model.Answer.Count);
-        foreach (var (a, b) in model.Answer)
-        {
-            if (terminals.TryGetValue(a, out var first) && terminals.TryGetValue(b, out var second)) correctConnections.Add(new Connection(first, second));
-            else Engine.Log.Error($"{boardFile}: the answer pair {a} - {b} names a terminal this board does not have.");
-        }
+        if (Engine.TryGetService<BoardModels>() is { } models) correctConnections = models.AnswerOnScene(boardFile, Engine);
+        else Engine.Log.Error($"The board {boardFile} cannot be judged: this game has no board models.");
     }
 
     private void Close(int questList)
