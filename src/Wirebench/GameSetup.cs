@@ -27,13 +27,14 @@ public static class GameSetup
         if (options.Backend is not null) services[typeof(IBackendClient)] = options.Backend;
         // The quest lists and the navigation ask the loader's catalogue where boards are; the loader is built after its expanders.
         CatalogSceneLoader? loader = null;
-        services[typeof(BoardPlaces)] = new BoardPlaces(() => loader!.Catalog);
+        var boardPlaces = new BoardPlaces(() => loader!.Catalog);
+        services[typeof(BoardPlaces)] = boardPlaces;
         var boardModels = new BoardModels(contentRoot);
         services[typeof(BoardModels)] = boardModels;
         var expanders = new Dictionary<string, ISceneExpander>
         {
             ["board"] = new BoardSceneExpander(contentRoot, boardModels),
-            ["quest-list"] = new QuestListExpander(() => loader!.Catalog),
+            ["quest-list"] = new QuestListExpander(() => loader!.Catalog, boardPlaces),
             ["help"] = new HelpSceneExpander(),
         };
         loader = new CatalogSceneLoader(contentRoot, expanders, typeof(GameSetup).Assembly);

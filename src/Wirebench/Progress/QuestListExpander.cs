@@ -42,10 +42,10 @@ public sealed class QuestListExpander : ISceneExpander
     private readonly BoardPlaces _places;
 
     /// <summary>The catalogue is asked for lazily: the loader that owns it is built after its expanders.</summary>
-    public QuestListExpander(Func<SceneCatalog> catalog)
+    public QuestListExpander(Func<SceneCatalog> catalog, BoardPlaces? places = null)
     {
         _catalog = catalog ?? throw new ArgumentNullException(nameof(catalog));
-        _places = new BoardPlaces(catalog);
+        _places = places ?? new BoardPlaces(catalog);
     }
 
     public JsonNode Expand(JsonNode file, JsonObject catalogEntry, string path)
