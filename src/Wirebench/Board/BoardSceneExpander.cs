@@ -59,9 +59,9 @@ public sealed class BoardSceneExpander : ISceneExpander
         {
             PanelSceneBuilder.AddPanel(new PanelExpansionContext(board.File, panel, objects, _templates, ManagerId, path, variant));
         }
-        if (SchematicSceneBuilder.BuildPanel(board.File, path) is { } schematic)
+        if (board.Schematic is { } diagram)
         {
-            objects.Add(schematic);
+            objects.Add(SchematicSceneBuilder.BuildPanel(diagram));
             objects.Add(new JsonObject
             {
                 ["id"] = "tagHighlighter",

@@ -289,7 +289,7 @@ internal sealed class BoardWorldBuilder
             // A board file that sets its own camera keeps it; every other board is framed for the window it opens in.
             ["frameAtStart"] = _board.Camera is null,
         };
-        if (_board.File["schematic"] is not null) camera["schematic"] = SceneJson.Ref(Schematic.SchematicSceneBuilder.PanelId);
+        if (_board.Schematic is not null) camera["schematic"] = SceneJson.Ref(Schematic.SchematicSceneBuilder.PanelId);
         return camera;
     }
 

@@ -98,6 +98,9 @@ public sealed class ConnectionManager : Component
     /// <summary>Raised after every Submit with the whole verdict, once the labels show it.</summary>
     public event Action<BoardVerdict>? Judged;
 
+    /// <summary>The model of the board file this scene was built from, for the views that show it; null for a scene written by hand.</summary>
+    internal BoardDefinition? Model { get; private set; }
+
     /// <summary>The verdict of the last Submit, or null before the first one.</summary>
     public BoardVerdict? LastVerdict { get; private set; }
 
@@ -381,7 +384,11 @@ public sealed class ConnectionManager : Component
     private void TakeAnswerFromModel()
     {
         if (boardFile.Length == 0) return;
-        if (Engine.TryGetService<BoardModels>() is { } models) correctConnections = models.AnswerOnScene(boardFile, Engine);
+        if (Engine.TryGetService<BoardModels>() is { } models)
+        {
+            Model = models.Get(boardFile);
+            correctConnections = models.AnswerOnScene(boardFile, Engine);
+        }
         else Engine.Log.Error($"The board {boardFile} cannot be judged: this game has no board models.");
     }
 
