@@ -344,41 +344,16 @@ public sealed class ConnectionManager : Component
 
     public static float Clamp(float value, float lo, float hi) => CameraLimits.Clamp(value, lo, hi);
 
-    // The screen's half of a Submit: the message, the score beside it, and Submit closed when the verdict says so.
+    // The screen's half of a Submit: the labels show the verdict, then whoever listens hears it.
     private void Show(BoardVerdict verdict)
     {
         LastVerdict = verdict;
-        if (txtMessage is { } text)
-        {
-            text.Text = verdict.Message;
-            text.SceneObject.SetActive(true);
-        }
-        // A wrong count shows no score: one left from an earlier submission would not be this board's.
-        if (verdict.ScoreText is { } score)
-        {
-            if (txtScore is not null)
-            {
-                txtScore.Text = score;
-                txtScore.SceneObject.SetActive(true);
-            }
-            lblScore?.SceneObject.SetActive(true);
-        }
-        else if (verdict.Outcome != VerdictOutcome.TimeUp)
-        {
-            txtScore?.SceneObject.SetActive(false);
-            lblScore?.SceneObject.SetActive(false);
-        }
-        if (verdict.ClosesSubmit) btnSubmit?.SetActive(false);
+        VerdictLabels.Show(this, verdict);
         Judged?.Invoke(verdict);
         Submitted?.Invoke(verdict.Score);
     }
 
-    internal void HideResults()
-    {
-        txtMessage?.SceneObject.SetActive(false);
-        txtScore?.SceneObject.SetActive(false);
-        lblScore?.SceneObject.SetActive(false);
-    }
+    internal void HideResults() => VerdictLabels.Hide(this);
 
     // A scene built from a board file names it; the answer's addresses become this scene's terminals.
     private void TakeAnswerFromModel()
