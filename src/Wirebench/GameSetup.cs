@@ -21,17 +21,22 @@ public static class GameSetup
         var services = new Dictionary<Type, object>
         {
             [typeof(StorageNotices)] = notices,
+            [typeof(SceneRoles)] = new SceneRoles(),
             [typeof(IPreferenceStore)] = preferences,
             [typeof(ProfiledPreferenceStore)] = preferences,
             [typeof(ICredentialStore)] = new FileCredentialStore(dataFolder, log),
         };
         if (options.Backend is not null) services[typeof(IBackendClient)] = options.Backend;
-        // The quest lists ask the loader's catalogue which boards exist; the loader is built after its expanders.
+        // The quest lists and the navigation ask the loader's catalogue where boards are; the loader is built after its expanders.
         CatalogSceneLoader? loader = null;
+        var boardPlaces = new BoardPlaces(() => loader!.Catalog);
+        services[typeof(BoardPlaces)] = boardPlaces;
+        var boardModels = new BoardModels(contentRoot);
+        services[typeof(BoardModels)] = boardModels;
         var expanders = new Dictionary<string, ISceneExpander>
         {
-            ["board"] = new BoardSceneExpander(contentRoot),
-            ["quest-list"] = new QuestListExpander(() => loader!.Catalog),
+            ["board"] = new BoardSceneExpander(contentRoot, boardModels),
+            ["quest-list"] = new QuestListExpander(() => loader!.Catalog, boardPlaces),
             ["help"] = new HelpSceneExpander(),
         };
         loader = new CatalogSceneLoader(contentRoot, expanders, typeof(GameSetup).Assembly);

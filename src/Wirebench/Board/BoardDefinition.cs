@@ -1,11 +1,14 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Wirebench.Circuit;
+using Wirebench.Schematic;
 
 namespace Wirebench.Board;
 
 /// <summary>
-/// A board file as read: title and task, class and quest list, grid, devices, answer, countdown
-/// and camera. Reading checks the shape of the file; names of kinds and terminals are checked
-/// against the device kit when the scene is built.
+/// A board file as read, once: title and task, class and quest list, grid, devices, answer,
+/// operating test, schematic, countdown, camera and panel. Reading checks the shape of the file;
+/// names of kinds and terminals are checked against the device kit when the scene is built.
 /// </summary>
 internal sealed class BoardDefinition
 {
@@ -14,6 +17,8 @@ internal sealed class BoardDefinition
         "catalog", "title", "task", "classLevel", "questList", "grid", "devices", "answer", "correctNumber",
         "operatingTest", "panel", "timed", "camera", "schematic", "comment",
     ];
+
+    private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
 
     private static readonly Dictionary<string, string> QuestListCloses = new(StringComparer.Ordinal)
     {
@@ -35,6 +40,10 @@ internal sealed class BoardDefinition
     public required IReadOnlyList<BoardDevice> Devices { get; init; }
     public required IReadOnlyList<(string A, string B)> Answer { get; init; }
     public required int CorrectNumber { get; init; }
+    /// <summary>The board's own test steps; empty when the file gives none.</summary>
+    public required IReadOnlyList<OperatingStep> OperatingTest { get; init; }
+    /// <summary>The ladder diagram, or null for a board without one.</summary>
+    public required SchematicDiagram? Schematic { get; init; }
     public required BoardTimer Timer { get; init; }
     public required JsonObject? Camera { get; init; }
     public required JsonObject? Panel { get; init; }
@@ -72,6 +81,8 @@ internal sealed class BoardDefinition
             Devices = ReadDevices(root, read),
             Answer = answer,
             CorrectNumber = correctNumber,
+            OperatingTest = ReadOperatingTest(root, read),
+            Schematic = SchematicSceneBuilder.ReadDiagram(root, read.FileName),
             Timer = ReadTimer(root, read),
             Camera = root["camera"] is null ? null : read.Object(root["camera"], "\"camera\""),
             Panel = root["panel"] is null ? null : read.Object(root["panel"], "\"panel\""),
@@ -123,6 +134,18 @@ internal sealed class BoardDefinition
             pairs.Add((first, second));
         }
         return pairs;
+    }
+
+    private static OperatingStep[] ReadOperatingTest(JsonObject root, BoardFileReader read)
+    {
+        try
+        {
+            return root["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
+        }
+        catch (JsonException error)
+        {
+            throw read.Error($"\"operatingTest\" is not a list of test steps: {error.Message}");
+        }
     }
 
     private static BoardTimer ReadTimer(JsonObject root, BoardFileReader read)

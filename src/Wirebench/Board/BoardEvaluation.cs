@@ -8,92 +8,63 @@ namespace Wirebench.Board;
 /// <summary>
 /// Judging a submitted board: the count of drawn connections first, then how many of the
 /// answer's pairs were drawn, or whether the wires make the answer's nets; a pass records
-/// progress by play type. Once a timed board's time is up it takes no more submissions.
+/// progress by play type. The result is a <see cref="BoardVerdict"/>: the labels and the Submit
+/// control are the screen's to change. Once a timed board's time is up it takes no more submissions.
 /// </summary>
 internal static class BoardEvaluation
 {
-    public const string TooMany = "Too Many Connections!";
-    public const string TooFew = "Too Few Connections!";
-    public const string Failed = "Failed";
-    public const string Passed = "Passed!";
+    public const string TooMany = BoardVerdict.TooManyText;
+    public const string TooFew = BoardVerdict.TooFewText;
+    public const string Failed = BoardVerdict.FailedText;
+    public const string Passed = BoardVerdict.PassedText;
 
-    public static int Submit(ConnectionManager board)
+    public static BoardVerdict Submit(ConnectionManager board)
     {
-        if (board.TimeIsUp)
-        {
-            // The countdown has judged the board; a late Submit would pay the timed points again.
-            ShowMessage(board, CountdownTimer.TimeUpText);
-            return -1;
-        }
-        var result = Evaluate(board, out var message);
-        ShowMessage(board, message);
-        // A wrong count shows no score: one left from an earlier submission would not be this board's.
-        if (result == -1)
-        {
-            board.txtScore?.SceneObject.SetActive(false);
-            board.lblScore?.SceneObject.SetActive(false);
-            return result;
-        }
-        if (board.txtScore is { } score)
-        {
-            score.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", result, board.CorrectNumber);
-            score.SceneObject.SetActive(true);
-        }
-        board.lblScore?.SceneObject.SetActive(true);
-        return result;
+        // The countdown has judged the board; a late Submit would pay the timed points again.
+        if (board.TimeIsUp) return new BoardVerdict(VerdictOutcome.TimeUp, 0, board.currentConnections.Count, board.CorrectNumber);
+        return Evaluate(board);
     }
 
-    /// <summary>The countdown's own submission at 0:00: judged as any other, and then the board is closed to Submit.</summary>
-    public static int SubmitAtTimeUp(ConnectionManager board)
+    /// <summary>The judging of one Submit: the pass status follows it, and a pass records progress.</summary>
+    public static BoardVerdict Evaluate(ConnectionManager board)
     {
-        var result = Submit(board);
-        board.TimeIsUp = true;
-        board.btnSubmit?.SetActive(false);
-        return result;
-    }
-
-    private static void ShowMessage(ConnectionManager board, string message)
-    {
-        if (board.txtMessage is { } text)
+        var verdict = Judge(board.currentConnections, board.correctConnections, board.CorrectNumber);
+        switch (verdict.Outcome)
         {
-            text.Text = message;
-            text.SceneObject.SetActive(true);
+            case VerdictOutcome.TooMany or VerdictOutcome.TooFew:
+                board.Pass = PassStatus.NotPassed;
+                return verdict;
+            case VerdictOutcome.Passed:
+                board.Pass = PassStatus.Passed;
+                var (points, closesSubmit) = RecordPass(board, verdict.Found);
+                return verdict with { PointsEarned = points, ClosesSubmit = closesSubmit };
+            default:
+                return verdict;
         }
     }
 
-    /// <summary>-1 for a wrong number of connections, else the number of answer pairs that were drawn.</summary>
-    public static int Evaluate(ConnectionManager board, out string message)
+    /// <summary>The rule alone, with no effect: the count first, then the answer's pairs found among the drawn ones.</summary>
+    public static BoardVerdict Judge(IReadOnlyList<ConnectionManager.Connection> drawn, IReadOnlyList<ConnectionManager.Connection> answer, int correctNumber)
     {
-        var drawn = board.currentConnections;
-        if (drawn.Count > board.CorrectNumber)
-        {
-            message = TooMany;
-            board.SimulationStatus = 0;
-            return -1;
-        }
-        if (drawn.Count < board.CorrectNumber)
-        {
-            message = TooFew;
-            board.SimulationStatus = 0;
-            return -1;
-        }
+        if (drawn.Count > correctNumber) return new BoardVerdict(VerdictOutcome.TooMany, 0, drawn.Count, correctNumber);
+        if (drawn.Count < correctNumber) return new BoardVerdict(VerdictOutcome.TooFew, 0, drawn.Count, correctNumber);
         var found = 0;
-        var answer = board.correctConnections;
         for (var i = 0; i < answer.Count; i++)
         {
-            if (board.IsConnectionInList(drawn, answer[i])) found++;
+            if (Contains(drawn, answer[i])) found++;
         }
         // A wire landed on another terminal of the same node makes the same circuit: same nets, full score.
-        if (found != board.CorrectNumber && SameNets.Match(drawn, answer)) found = board.CorrectNumber;
-        if (found != board.CorrectNumber)
+        if (found != correctNumber && SameNets.Match(drawn, answer)) found = correctNumber;
+        return new BoardVerdict(found == correctNumber ? VerdictOutcome.Passed : VerdictOutcome.Failed, found, drawn.Count, correctNumber);
+    }
+
+    public static bool Contains(IReadOnlyList<ConnectionManager.Connection> list, ConnectionManager.Connection record)
+    {
+        for (var i = 0; i < list.Count; i++)
         {
-            message = Failed;
-            return found;
+            if (list[i].Joins(record)) return true;
         }
-        message = Passed;
-        board.SimulationStatus = 1;
-        RecordPass(board, found);
-        return found;
+        return false;
     }
 
     public static void QuestLevelUp(IPreferenceStore preferences, DevLog log)
@@ -112,7 +83,8 @@ internal static class BoardEvaluation
         _ => null,
     };
 
-    private static void RecordPass(ConnectionManager board, int found)
+    // The points added to the running total, and whether this pass ends Submit for the board.
+    private static (int Points, bool ClosesSubmit) RecordPass(ConnectionManager board, int found)
     {
         var engine = board.Engine;
         var preferences = engine.Preferences();
@@ -124,27 +96,34 @@ internal static class BoardEvaluation
         if (playType > 1)
         {
             // A timed pass freezes the clock where it stood and silences the board until the next countdown.
-            if (CountdownTimer.instance is { } timer && timer.SceneObject.Exists) timer.StopTimer();
+            engine.Countdown()?.StopTimer();
             board.MuteUntilLeft();
-            board.btnSubmit?.SetActive(false);
-            if (scoreKey is not null) PointsLedger.AddPoints(preferences, engine.Log, scoreKey, playType);
-            return;
+            return (AddPoints(preferences, engine.Log, scoreKey, playType), true);
         }
         // Practice earns points only the first time the newest open quest is passed.
-        if (entered < unlocked) return;
+        if (entered < unlocked) return (0, false);
         // AC quests sit far above QuestUnlocked, so the rule above holds on every replay: they keep their own list.
         if (AcQuestsPassed.IsAcQuest(entered))
         {
-            if (AcQuestsPassed.HasPaid(preferences, entered)) return;
+            if (AcQuestsPassed.HasPaid(preferences, entered)) return (0, false);
             AcQuestsPassed.MarkPaid(preferences, entered);
         }
         PointsLedger.OpenNextQuest(preferences, engine.Log, unlocked);
+        var earned = AddPoints(preferences, engine.Log, scoreKey, 2 * found);
         if (scoreKey is not null)
         {
-            PointsLedger.AddPoints(preferences, engine.Log, scoreKey, 2 * found);
             engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"{scoreKey} is now {preferences.GetInt(scoreKey, PreferenceKeys.ScoreDefault)}, {PreferenceKeys.ScoreTotal} {preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault)}"));
         }
-        board.btnSubmit?.SetActive(false);
+        return (earned, true);
+    }
+
+    // What the running total actually rose by: a total held at the largest number gains nothing.
+    private static int AddPoints(IPreferenceStore preferences, DevLog log, string? scoreKey, int points)
+    {
+        if (scoreKey is null) return 0;
+        var before = preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
+        PointsLedger.AddPoints(preferences, log, scoreKey, points);
+        return preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault) - before;
     }
 }

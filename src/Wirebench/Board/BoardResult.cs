@@ -35,42 +35,48 @@ public sealed class BoardResult : Component
     /// <summary>The timed board's whole time in seconds.</summary>
     [Authored] public int timeLimit;
 
-    private string _shown = "";
+    private ConnectionManager? _board;
     private bool _wasShown;
-    private int _total;
 
     public override void Start()
     {
-        _total = Engine.Preferences().GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
         txtPoints?.SceneObject.SetActive(false);
         btnNextQuest?.SetActive(false);
+        _board = Engine.Board();
+        if (_board is not null) _board.Judged += Show;
     }
 
-    public override void LateUpdate()
+    public override void OnDestroy()
     {
-        if (txtMessage is null) return;
-        var shown = txtMessage.SceneObject.ActiveInHierarchy;
-        if (shown == _wasShown && txtMessage.Text == _shown) return;
-        _wasShown = shown;
-        _shown = txtMessage.Text;
-        var total = Engine.Preferences().GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
-        var earned = total - _total;
-        _total = total;
-        if (!shown)
+        if (_board is not null) _board.Judged -= Show;
+        _board = null;
+    }
+
+    /// <summary>The verdict of a Submit, in colour, with the points it earned and the way on after a pass.</summary>
+    public void Show(BoardVerdict verdict)
+    {
+        ArgumentNullException.ThrowIfNull(verdict);
+        _wasShown = true;
+        if (verdict.Passed) RecordPass();
+        if (txtMessage is not null)
         {
-            txtPoints?.SceneObject.SetActive(false);
-            btnNextQuest?.SetActive(false);
-            return;
+            txtMessage.Color = verdict.Passed ? PassedColour : verdict.Outcome == VerdictOutcome.Failed ? FailedColour : CountColour;
         }
-        var passed = _shown == BoardEvaluation.Passed;
-        if (passed) RecordPass();
-        txtMessage.Color = passed ? PassedColour : _shown == BoardEvaluation.Failed ? FailedColour : CountColour;
         if (txtPoints is not null)
         {
-            txtPoints.Text = earned > 0 ? string.Format(CultureInfo.InvariantCulture, "+{0} points", earned) : NoNewPointsText;
-            txtPoints.SceneObject.SetActive(passed);
+            txtPoints.Text = verdict.PointsEarned > 0 ? string.Format(CultureInfo.InvariantCulture, "+{0} points", verdict.PointsEarned) : NoNewPointsText;
+            txtPoints.SceneObject.SetActive(verdict.Passed);
         }
-        btnNextQuest?.SetActive(passed && nextScene >= 0);
+        btnNextQuest?.SetActive(verdict.Passed && nextScene >= 0);
+    }
+
+    // A change to the wiring hides the verdict; what came with it goes too.
+    public override void LateUpdate()
+    {
+        if (!_wasShown || txtMessage is null || txtMessage.SceneObject.ActiveInHierarchy) return;
+        _wasShown = false;
+        txtPoints?.SceneObject.SetActive(false);
+        btnNextQuest?.SetActive(false);
     }
 
     // The quest lists tick the quest; a timed pass keeps its time when it is the best.

@@ -19,10 +19,16 @@ public sealed class BoardSceneExpander : ISceneExpander
     public const string TimedVariant = "timed";
 
     private readonly string _contentRoot;
+    private readonly BoardModels _models;
     private TemplateLibrary? _templates;
     private DeviceKit? _devices;
 
-    public BoardSceneExpander(string contentRoot) => _contentRoot = contentRoot ?? throw new ArgumentNullException(nameof(contentRoot));
+    /// <summary>The models it reads go to <paramref name="models"/>, where the board scenes' managers find them.</summary>
+    public BoardSceneExpander(string contentRoot, BoardModels? models = null)
+    {
+        _contentRoot = contentRoot ?? throw new ArgumentNullException(nameof(contentRoot));
+        _models = models ?? new BoardModels(contentRoot);
+    }
 
     /// <summary>The object id of the board manager in every expanded board scene.</summary>
     public static string ManagerId => BoardWorldBuilder.ManagerId;
@@ -37,14 +43,15 @@ public sealed class BoardSceneExpander : ISceneExpander
         {
             throw read.Error($"each \"catalog\" entry needs a \"variant\" of \"{PlainVariant}\" or \"{TimedVariant}\", not \"{variant}\".");
         }
-        var board = BoardDefinition.Read(file, read);
+        var boardFile = catalogEntry["file"] is System.Text.Json.Nodes.JsonValue named && named.TryGetValue<string>(out var name) ? name : _models.NameOf(path);
+        var board = _models.Read(boardFile, file);
         var kitsFolder = Path.Combine(_contentRoot, "kits");
         _templates ??= TemplateLibrary.FromFolder(kitsFolder);
         _devices ??= DeviceKit.FromFolder(kitsFolder);
 
         var objects = new JsonArray();
         var templates = new JsonObject();
-        new BoardWorldBuilder(board, read, _templates, _devices).AddTo(objects, templates, BoardLayout.Frame(board, read));
+        new BoardWorldBuilder(board, boardFile, read, _templates, _devices).AddTo(objects, templates, BoardLayout.Frame(board, read));
         // After the world builder, so that unknown kinds and terminals get its plainer messages first.
         BoardSoundCheck.Ensure(board, read);
         new BoardUiBuilder(board, _templates, variant == TimedVariant, NextBoardScene(path, variant)).AddTo(objects);
@@ -52,9 +59,9 @@ public sealed class BoardSceneExpander : ISceneExpander
         {
             PanelSceneBuilder.AddPanel(new PanelExpansionContext(board.File, panel, objects, _templates, ManagerId, path, variant));
         }
-        if (SchematicSceneBuilder.BuildPanel(board.File, path) is { } schematic)
+        if (board.Schematic is { } diagram)
         {
-            objects.Add(schematic);
+            objects.Add(SchematicSceneBuilder.BuildPanel(diagram));
             objects.Add(new JsonObject
             {
                 ["id"] = "tagHighlighter",

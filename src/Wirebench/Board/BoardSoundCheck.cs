@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Wirebench.Circuit;
 
 namespace Wirebench.Board;
@@ -10,21 +9,10 @@ namespace Wirebench.Board;
 /// </summary>
 internal static class BoardSoundCheck
 {
-    private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
-
     public static void Ensure(BoardDefinition board, BoardFileReader read)
     {
-        OperatingStep[] steps;
-        try
-        {
-            steps = board.File["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
-        }
-        catch (JsonException error)
-        {
-            throw read.Error($"\"operatingTest\" is not a list of test steps: {error.Message}");
-        }
         // A board without a test of its own is still checked at rest and in every state one input away from it.
-        if (steps.Length == 0) steps = [new OperatingStep()];
+        var steps = board.OperatingTest.Count == 0 ? [new OperatingStep()] : board.OperatingTest.ToArray();
         var devices = board.Devices.Select(d => new PlacedDevice(d.Tag, d.Kind)).ToArray();
         var problems = BoardCircuitCheck.Check(devices, board.Answer, steps);
         if (problems.Count > 0)

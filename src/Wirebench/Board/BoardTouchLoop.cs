@@ -31,7 +31,7 @@ internal sealed class BoardTouchLoop
         if (input.PrimaryDown)
         {
             _pressTaken = engine.Pointer.WidgetAt(engine.Pointer.ToCanvas(input.PointerPosition)) is not null;
-            if (hitSomething && !_pressTaken && board.Select == "on"
+            if (hitSomething && !_pressTaken && board.Deleting == DeleteMode.On
                 && board.hit.SceneObject?.Parent is { Name: WireObjectName } wireObject
                 && wireObject.GetComponent<Wire>() is { } wire)
             {
@@ -58,12 +58,12 @@ internal sealed class BoardTouchLoop
         var current = Vector2.Distance(first.Position, second.Position);
         if (first.Phase == TouchPhase.Began || second.Phase == TouchPhase.Began)
         {
-            board.WiringStatus = 1;
+            board.CanvasTap = CanvasTaps.On;
         }
         else if (first.Phase == TouchPhase.Moved || second.Phase == TouchPhase.Moved)
         {
             board.zoom((current - previous) * PinchZoomPerPixel);
-            board.WiringStatus = 0;
+            board.CanvasTap = CanvasTaps.Off;
         }
     }
 
@@ -72,16 +72,16 @@ internal sealed class BoardTouchLoop
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                board.WiringStatus = 1;
+                board.CanvasTap = CanvasTaps.On;
                 break;
             case TouchPhase.Moved:
                 // The board follows the finger: the point touched at the press stays under it;
                 // a finger dragging a bend point moves the point instead.
                 if (!board.IsDraggingBendPoint && engine.MainCamera is { } camera) camera.Position += board.touchStart - PointerWorld(engine, engine.Input.PointerPosition);
-                board.WiringStatus = 0;
+                board.CanvasTap = CanvasTaps.Off;
                 break;
             case TouchPhase.Ended:
-                if (board.WiringStatus == 1 && !_pressTaken) board.CanvasClicked();
+                if (board.CanvasTap == CanvasTaps.On && !_pressTaken) board.CanvasClicked();
                 break;
         }
     }

@@ -121,7 +121,7 @@ internal sealed class BoardUiBuilder
         var fit = Button(FitId, "Fit (F)", x, SceneJson.Call(manager, nameof(BoardCamera.Fit), nameof(BoardCamera)));
         AddComponent(fit, FitIcon());
         controls.Add(fit);
-        if (_board.File["schematic"] is not null)
+        if (_board.Schematic is not null)
         {
             x += Slot;
             controls.Add(Button(SchematicSceneBuilder.ButtonId, "Schematic", x, SceneJson.Call(SchematicSceneBuilder.PanelId, nameof(SchematicPanel.Toggle))));

@@ -23,13 +23,15 @@ internal sealed class BoardWorldBuilder
     public const string BoardHalo = "#16202a";
 
     private readonly BoardDefinition _board;
+    private readonly string _boardFile;
     private readonly BoardFileReader _read;
     private readonly TemplateLibrary _templates;
     private readonly DeviceKit _devices;
     private readonly Dictionary<string, (BoardDevice Device, KitDevice Kit)> _byTag = new(StringComparer.Ordinal);
 
-    public BoardWorldBuilder(BoardDefinition board, BoardFileReader read, TemplateLibrary templates, DeviceKit devices)
+    public BoardWorldBuilder(BoardDefinition board, string boardFile, BoardFileReader read, TemplateLibrary templates, DeviceKit devices)
     {
+        _boardFile = boardFile;
         _board = board;
         _read = read;
         _templates = templates;
@@ -232,7 +234,7 @@ internal sealed class BoardWorldBuilder
 
     private JsonObject Manager(BoardView view)
     {
-        var answer = new JsonArray();
+        // The answer is checked here and taken by the manager from the board's model, by terminal address.
         var seen = new List<(string, string)>();
         for (var i = 0; i < _board.Answer.Count; i++)
         {
@@ -246,7 +248,6 @@ internal sealed class BoardWorldBuilder
                 throw _read.Error($"{where} is listed twice; a pair counted twice would let a wrong wiring pass.");
             }
             seen.Add((a, b));
-            answer.Add(new JsonObject { ["a"] = SceneJson.Ref(a), ["b"] = SceneJson.Ref(b) });
         }
         var manager = new JsonObject
         {
@@ -258,7 +259,7 @@ internal sealed class BoardWorldBuilder
             ["CELL_SIZE"] = _board.CellSize,
             ["wireTemplate"] = SceneJson.Template("Wire"),
             ["CorrectNumber"] = _board.CorrectNumber,
-            ["correctConnections"] = answer,
+            ["boardFile"] = _boardFile,
             ["txtMessage"] = SceneJson.Ref(BoardUiBuilder.MessageId),
             ["lblScore"] = SceneJson.Ref(BoardUiBuilder.ScoreCaptionId),
             ["txtScore"] = SceneJson.Ref(BoardUiBuilder.ScoreId),
@@ -288,7 +289,7 @@ internal sealed class BoardWorldBuilder
             // A board file that sets its own camera keeps it; every other board is framed for the window it opens in.
             ["frameAtStart"] = _board.Camera is null,
         };
-        if (_board.File["schematic"] is not null) camera["schematic"] = SceneJson.Ref(Schematic.SchematicSceneBuilder.PanelId);
+        if (_board.Schematic is not null) camera["schematic"] = SceneJson.Ref(Schematic.SchematicSceneBuilder.PanelId);
         return camera;
     }
 

@@ -1,9 +1,9 @@
 namespace Wirebench.Board;
 
-/// <summary>Small board buttons that need no state: back to the level list, and Undo through the shared manager.</summary>
+/// <summary>Small board buttons that need no state: back to the level list, and Undo on the running board.</summary>
 public sealed class ButtonController : Component
 {
     public void GoBackToLevelD() => Engine.LoadScene(QuestListScenes.LevelList);
 
-    public void ClickUndo() => ConnectionManager.instance?.UndoWire();
+    public void ClickUndo() => Engine.Board()?.UndoWire();
 }

@@ -8,11 +8,12 @@ using Wirebench.Progress;
 namespace Wirebench.Board;
 
 /// <summary>
-/// The hub of a board scene: the grid and its coordinates, the wires the player draws and the
-/// terminal-to-terminal connections they make, the board's answer and pass status, and the
-/// board camera. Terminals, bend points, the Undo button and the countdown reach it through
-/// <see cref="instance"/>. The evaluation lives in <see cref="BoardEvaluation"/> and the
-/// per-frame touch handling in <see cref="BoardTouchLoop"/>; both work on this manager's fields.
+/// The face of a board scene: the component the scene data, the board's controls and the panels
+/// bind to. It holds no rules of its own: the grid is a <see cref="BoardGrid"/>, the connections
+/// and terminal cells a <see cref="WiringModel"/>, the judging <see cref="BoardEvaluation"/>
+/// (which returns a <see cref="BoardVerdict"/> that this component shows), the per-frame input
+/// <see cref="BoardTouchLoop"/> and the zoom steps <see cref="CameraLimits"/>. What it keeps is
+/// the wire objects and the labels. Other components reach it through <c>Engine.Board()</c>.
 /// </summary>
 public sealed class ConnectionManager : Component
 {
@@ -48,9 +49,8 @@ public sealed class ConnectionManager : Component
     public const string DuplicateManagerError = "There is more than one Connection Manager in the Scene";
     public const string ConnectionCountWarning = "Incorrect Number of Connections";
 
-    /// <summary>The board start zooms the authored camera out by this much and moves it by <see cref="StartShift"/> on x and y.</summary>
-    public const float StartZoomOut = 17f;
-    public const float StartShift = 20f;
+    public const float StartZoomOut = CameraLimits.StartZoomOut;
+    public const float StartShift = CameraLimits.StartShift;
 
     public static ConnectionManager? instance;
 
@@ -68,6 +68,9 @@ public sealed class ConnectionManager : Component
     public List<Wire> allWires = new();
     [Authored] public int CorrectNumber;
     [Authored] public List<Connection> correctConnections = new();
+
+    /// <summary>The board file this scene was built from; its model gives the answer by terminal address.</summary>
+    [Authored] public string boardFile = "";
     [Authored] public TextLabel? txtMessage;
     [Authored] public TextLabel? lblScore;
     [Authored] public TextLabel? txtScore;
@@ -92,7 +95,49 @@ public sealed class ConnectionManager : Component
     /// <summary>Raised after every Submit with its result (-1 for a wrong count); the failure explanation listens.</summary>
     public event Action<int>? Submitted;
 
+    /// <summary>Raised after every Submit with the whole verdict, once the labels show it.</summary>
+    public event Action<BoardVerdict>? Judged;
+
+    /// <summary>The model of the board file this scene was built from, for the views that show it; null for a scene written by hand.</summary>
+    internal BoardDefinition? Model { get; private set; }
+
+    /// <summary>The verdict of the last Submit, or null before the first one.</summary>
+    public BoardVerdict? LastVerdict { get; private set; }
+
+    /// <summary><see cref="SimulationStatus"/> as the status it stands for.</summary>
+    public PassStatus Pass
+    {
+        get => SimulationStatus == 1 ? PassStatus.Passed : PassStatus.NotPassed;
+        set => SimulationStatus = (int)value;
+    }
+
+    /// <summary><see cref="WiringStatus"/> as the switch it stands for.</summary>
+    public CanvasTaps CanvasTap
+    {
+        get => WiringStatus == 1 ? CanvasTaps.On : CanvasTaps.Off;
+        set => WiringStatus = (int)value;
+    }
+
+    /// <summary><see cref="Select"/> as the mode it stands for; anything but "on" is off.</summary>
+    public DeleteMode Deleting
+    {
+        get => Select == "on" ? DeleteMode.On : DeleteMode.Off;
+        set => Select = value == DeleteMode.On ? "on" : "off";
+    }
+
     private readonly BoardTouchLoop _touchLoop = new();
+    private readonly WireEditor _editor;
+
+    public ConnectionManager() => _editor = new WireEditor(this);
+
+    /// <summary>The connections and terminal cells; <see cref="currentConnections"/> and <see cref="connectionNodesCoords"/> are its lists.</summary>
+    public WiringModel Wiring { get; private set; } = new();
+
+    /// <summary>The grid as authored.</summary>
+    public BoardGrid Grid => new(width, height, CELL_SIZE);
+
+    /// <summary>The camera limits as authored (or widened by the board camera for a small window).</summary>
+    public CameraLimits Limits => new(minCamSize, maxCamSize, zoomOutMin, zoomOutMax);
 
     /// <summary>The bend point a press is dragging, if any; the one-finger pan leaves the camera alone meanwhile.</summary>
     public MoveableNode? DraggedBendPoint { get; internal set; }
@@ -108,10 +153,13 @@ public sealed class ConnectionManager : Component
 
     public override void Awake()
     {
-        if (instance is not null && instance != this && instance.SceneObject.Exists) Engine.Log.Error(DuplicateManagerError);
+        var roles = SceneRoles.Of(Engine);
+        if (roles.Board is { } other && other != this) Engine.Log.Error(DuplicateManagerError);
+        roles.Board = this;
         instance = this;
-        currentConnections = new List<Connection>();
-        connectionNodesCoords = new List<GridCell>();
+        Wiring = new WiringModel();
+        currentConnections = Wiring.Connections;
+        connectionNodesCoords = Wiring.TerminalCells;
         allWires = new List<Wire>();
         if (CELL_SIZE <= 0) Engine.Log.Error($"The board's CELL_SIZE must be a positive whole number, not {CELL_SIZE}.");
     }
@@ -119,14 +167,11 @@ public sealed class ConnectionManager : Component
     /// <summary>The board start: grid icons, an empty board, hidden results, the camera framed, Submit and the name by play type.</summary>
     public override void Start()
     {
+        TakeAnswerFromModel();
         cam = Engine.MainCamera;
         SetupGridUI();
-        ClearBoard();
-        if (cam is not null)
-        {
-            cam.OrthographicSize = Clamp(cam.OrthographicSize + StartZoomOut, minCamSize, maxCamSize);
-            cam.Translate(new Vector3(StartShift, StartShift, 0f));
-        }
+        _editor.Clear();
+        if (cam is not null) Limits.FrameAtStart(cam);
         var preferences = Engine.Preferences();
         var playType = preferences.GetInt(PreferenceKeys.typeRestriction, PreferenceKeys.typeRestrictionDefault);
         if (playType == 1) btnSubmit?.SetActive(true);
@@ -152,23 +197,16 @@ public sealed class ConnectionManager : Component
         Engine.Audio.GlobalVolume = 0f;
     }
 
-
     public void AddConnectionPoint(Vector3 position) => connectionNodesCoords.Add(GetGridCoords(new Vector2(position.X, position.Y)));
 
     /// <summary>The cell whose centre is nearest; a point halfway between two centres belongs to the higher cell.</summary>
-    public GridCell GetGridCoords(Vector2 position)
-    {
-        float cell = CELL_SIZE;
-        var x = (int)MathF.Floor((position.X - ORIGIN.X + 0.5f * cell) / cell);
-        var y = (int)MathF.Floor((position.Y - ORIGIN.Y + 0.5f * cell) / cell);
-        return new GridCell(x, y);
-    }
+    public GridCell GetGridCoords(Vector2 position) => Grid.CellAt(position - ORIGIN);
 
-    public Vector2 CoordinatesToWorldPosition(GridCell cell) => CoordinatesToWorldPosition(cell.X, cell.Y);
+    public Vector2 CoordinatesToWorldPosition(GridCell cell) => Grid.Centre(cell);
 
-    public Vector2 CoordinatesToWorldPosition(int x, int y) => new(x * CELL_SIZE, y * CELL_SIZE);
+    public Vector2 CoordinatesToWorldPosition(int x, int y) => Grid.Centre(x, y);
 
-    public bool AreCoordsValid(GridCell cell) => cell.X >= 0 && cell.X <= width - 1 && cell.Y >= 0 && cell.Y <= height - 1;
+    public bool AreCoordsValid(GridCell cell) => Grid.Contains(cell);
 
     /// <summary>Lays out one icon per cell, column by column, unless the icon parent already has some.</summary>
     public void SetupGridUI()
@@ -195,129 +233,34 @@ public sealed class ConnectionManager : Component
         return new Vector2(world.X, world.Y);
     }
 
-
     /// <summary>A tap on a terminal: select it, finish the wire at it, or cancel the wire begun there.</summary>
-    public void ConnectionPointClicked(ConnectionNode terminal)
-    {
-        ArgumentNullException.ThrowIfNull(terminal);
-        if (Powered) return;
-        if (currentConnectionNode is null)
-        {
-            currentConnectionNode = terminal;
-            return;
-        }
-        if (terminal != currentConnectionNode)
-        {
-            currentWire ??= CreateNewWire();
-            currentWire.AddNode(terminal);
-            FormConnectionBetweenNodes(currentConnectionNode, terminal);
-            // A verdict shown for the board as it was must not stand under a different wiring.
-            HideResults();
-        }
-        else if (currentWire is not null)
-        {
-            RemoveWire(currentWire);
-        }
-        currentConnectionNode = null;
-        currentWire = null;
-    }
+    public void ConnectionPointClicked(ConnectionNode terminal) => _editor.TerminalTapped(terminal);
 
     /// <summary>A tap on empty board: a bend point on a free, valid cell of the wire being drawn.</summary>
-    public void CanvasClicked()
-    {
-        if (currentConnectionNode is null || Powered) return;
-        var cell = GetGridCoords(GetMousePosition());
-        if (!AreCoordsValid(cell) || connectionNodesCoords.Contains(cell)) return;
-        currentWire ??= CreateNewWire();
-        currentWire.AddNewNodeAtPosition(CoordinatesToWorldPosition(cell));
-    }
+    public void CanvasClicked() => _editor.CanvasTapped(GetGridCoords(GetMousePosition()));
 
-    public Wire CreateNewWire()
-    {
-        var start = currentConnectionNode ?? throw new InvalidOperationException("A wire can only be started from a selected terminal.");
-        var template = wireTemplate ?? throw new InvalidOperationException("The board has no wire template.");
-        var created = Engine.Instantiate(template, SceneObject);
-        var wire = created.GetComponent<Wire>() ?? throw new InvalidOperationException("The wire template has no Wire.");
-        wire.AddStartNode(start);
-        allWires.Add(wire);
-        return wire;
-    }
+    public Wire CreateNewWire() => _editor.CreateWire();
 
-    public void FormConnectionBetweenNodes(ConnectionNode a, ConnectionNode b)
-    {
-        var record = new Connection(a, b);
-        if (!IsConnectionInList(currentConnections, record)) currentConnections.Add(record);
-    }
+    public void FormConnectionBetweenNodes(ConnectionNode a, ConnectionNode b) => Wiring.Record(a, b);
 
     public bool IsConnectionInList(List<Connection> list, Connection record)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(record);
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i].Joins(record)) return true;
-        }
-        return false;
+        return BoardEvaluation.Contains(list, record);
     }
 
     /// <summary>Drops the wire being drawn, if any, and the selection with it.</summary>
-    public void CancelLine()
-    {
-        if (Powered) return;
-        if (currentWire is not null) RemoveWire(currentWire);
-        currentConnectionNode = null;
-        currentWire = null;
-    }
+    public void CancelLine() => _editor.Cancel();
 
     /// <summary>Takes back the wire being drawn, else the newest wire with the connection it made.</summary>
-    public void UndoWire()
-    {
-        if (Powered) return;
-        if (currentWire is not null)
-        {
-            RemoveWire(currentWire);
-        }
-        else if (allWires.Count > 0)
-        {
-            RemoveFinishedWire(allWires[^1]);
-        }
-        currentConnectionNode = null;
-        currentWire = null;
-    }
+    public void UndoWire() => _editor.Undo();
 
     /// <summary>Clears every wire on the board, finished or not; an empty board stays as it is.</summary>
-    public void StartOver()
-    {
-        if ((currentConnections.Count == 0 && allWires.Count == 0) || Powered) return;
-        ClearBoard();
-    }
-
-    // Both the board start and a start-over leave an empty, unjudged board.
-    private void ClearBoard()
-    {
-        foreach (var wire in allWires) Engine.Destroy(wire.SceneObject);
-        currentWire = null;
-        currentConnectionNode = null;
-        allWires.Clear();
-        currentConnections.Clear();
-        HideResults();
-        SimulationStatus = 0;
-    }
+    public void StartOver() => _editor.StartOver();
 
     /// <summary>A wire tapped in delete mode goes, and with it the connection it made; the wire being drawn made none.</summary>
-    public void DeleteTappedWire(Wire wire)
-    {
-        ArgumentNullException.ThrowIfNull(wire);
-        // A wire already taken off the board has given back its connection once.
-        if (!allWires.Contains(wire) || Powered) return;
-        if (wire == currentWire)
-        {
-            RemoveWire(wire);
-            currentWire = null;
-            return;
-        }
-        RemoveFinishedWire(wire);
-    }
+    public void DeleteTappedWire(Wire wire) => _editor.DeleteTapped(wire);
 
     public void BeginDragMoveNode(MoveableNode node) => node.OnBeginDrag();
 
@@ -329,7 +272,7 @@ public sealed class ConnectionManager : Component
         ArgumentNullException.ThrowIfNull(node);
         var at = node.SceneObject.WorldPosition;
         var cell = GetGridCoords(new Vector2(at.X, at.Y));
-        if (connectionNodesCoords.Contains(cell) || !AreCoordsValid(cell))
+        if (!Wiring.IsFreeCell(Grid, cell))
         {
             node.SceneObject.WorldPosition = new Vector3(node._position.X, node._position.Y, 0f);
             return;
@@ -338,22 +281,33 @@ public sealed class ConnectionManager : Component
         node.SceneObject.WorldPosition = new Vector3(centre.X, centre.Y, 0f);
     }
 
+    public void SubmitCircuit() => Submit();
 
-    public void SubmitCircuit()
+    /// <summary>Judges the board, shows the verdict and hands it to whoever listens.</summary>
+    public BoardVerdict Submit()
     {
-        var result = BoardEvaluation.Submit(this);
-        Submitted?.Invoke(result);
+        var verdict = BoardEvaluation.Submit(this);
+        Show(verdict);
+        return verdict;
     }
 
-    public int EvaluateCircuit(out string message) => BoardEvaluation.Evaluate(this, out message);
+    /// <summary>The judging alone, as Submit runs it (pass status and progress included), without showing it.</summary>
+    public int EvaluateCircuit(out string message)
+    {
+        var verdict = BoardEvaluation.Evaluate(this);
+        if (verdict.ClosesSubmit) btnSubmit?.SetActive(false);
+        message = verdict.Message;
+        return verdict.Score;
+    }
 
     public void QuestLevelUp() => BoardEvaluation.QuestLevelUp(Engine.Preferences(), Engine.Log);
 
     /// <summary>The countdown ran out: the board is judged one last time and takes no Submit after that.</summary>
     public void SubmitAtTimeUp()
     {
-        var result = BoardEvaluation.SubmitAtTimeUp(this);
-        Submitted?.Invoke(result);
+        var verdict = BoardEvaluation.Submit(this);
+        TimeIsUp = true;
+        Show(verdict with { ClosesSubmit = true });
     }
 
     public void CloseQuest() => Close(QuestListScenes.ClassD);
@@ -370,64 +324,52 @@ public sealed class ConnectionManager : Component
         if (Engine.Input.KeyDown(Key.Escape)) Engine.Quit();
     }
 
-
     public void zoom(float increment)
     {
-        var camera = Engine.MainCamera;
-        if (camera is null) return;
-        camera.OrthographicSize = Clamp(camera.OrthographicSize - increment, zoomOutMin, zoomOutMax);
+        if (Engine.MainCamera is { } camera) Limits.Zoom(camera, increment);
     }
 
     public void ZoomIn()
     {
-        var camera = Engine.MainCamera;
-        if (camera is not null) camera.OrthographicSize = Clamp(camera.OrthographicSize - 1f, minCamSize, maxCamSize);
+        if (Engine.MainCamera is { } camera) Limits.Step(camera, -1f);
     }
 
     public void ZoomOut()
     {
-        var camera = Engine.MainCamera;
-        if (camera is not null) camera.OrthographicSize = Clamp(camera.OrthographicSize + 1f, minCamSize, maxCamSize);
+        if (Engine.MainCamera is { } camera) Limits.Step(camera, 1f);
     }
 
     /// <summary>Flips delete mode; the delete-mode button's picture and label are its own business.</summary>
     public void DeleteWire() => Select = Select == "off" ? "on" : "off";
 
-    /// <summary>lo below lo, hi above hi, else the value; never throws, even for limits authored the wrong way round.</summary>
-    public static float Clamp(float value, float lo, float hi) => value < lo ? lo : value > hi ? hi : value;
+    public static float Clamp(float value, float lo, float hi) => CameraLimits.Clamp(value, lo, hi);
 
-    internal void HideResults()
+    // The screen's half of a Submit: the labels show the verdict, then whoever listens hears it.
+    private void Show(BoardVerdict verdict)
     {
-        txtMessage?.SceneObject.SetActive(false);
-        txtScore?.SceneObject.SetActive(false);
-        lblScore?.SceneObject.SetActive(false);
+        LastVerdict = verdict;
+        VerdictLabels.Show(this, verdict);
+        Judged?.Invoke(verdict);
+        Submitted?.Invoke(verdict.Score);
+    }
+
+    internal void HideResults() => VerdictLabels.Hide(this);
+
+    // A scene built from a board file names it; the answer's addresses become this scene's terminals.
+    private void TakeAnswerFromModel()
+    {
+        if (boardFile.Length == 0) return;
+        if (Engine.TryGetService<BoardModels>() is { } models)
+        {
+            Model = models.Get(boardFile);
+            correctConnections = models.AnswerOnScene(boardFile, Engine);
+        }
+        else Engine.Log.Error($"The board {boardFile} cannot be judged: this game has no board models.");
     }
 
     private void Close(int questList)
     {
         Engine.LoadScene(questList);
-        SimulationStatus = 0;
-    }
-
-    private void RemoveWire(Wire wire)
-    {
-        allWires.Remove(wire);
-        Engine.Destroy(wire.SceneObject);
-    }
-
-    // The judged connections are exactly the pairs the wires on the board join: a pair goes
-    // with the last wire that joins it, whichever order the wires were drawn or removed in.
-    private void RemoveFinishedWire(Wire wire)
-    {
-        RemoveWire(wire);
-        HideResults();
-        if (!wire.TryGetEnds(out var a, out var b)) return;
-        foreach (var other in allWires)
-        {
-            if (other.TryGetEnds(out var x, out var y) && ((x == a && y == b) || (x == b && y == a))) return;
-        }
-        var index = currentConnections.FindIndex(c => c.Joins(a, b));
-        if (index < 0) Engine.Log.Warning(ConnectionCountWarning);
-        else currentConnections.RemoveAt(index);
+        Pass = PassStatus.NotPassed;
     }
 }

@@ -12,9 +12,15 @@ public sealed class ConnectionNode : Node
     /// <summary>Shown while this terminal is the start of the wire being drawn; optional.</summary>
     [Authored] public SceneObject? selectionMark;
 
-    public override void Start() => ConnectionManager.instance?.AddConnectionPoint(SceneObject.WorldPosition);
+    private ConnectionManager? _board;
 
-    public override void OnClick() => ConnectionManager.instance?.ConnectionPointClicked(this);
+    public override void Start()
+    {
+        _board = Engine.Board();
+        _board?.AddConnectionPoint(SceneObject.WorldPosition);
+    }
+
+    public override void OnClick() => Engine.Board()?.ConnectionPointClicked(this);
 
     public override void OnBeginDrag() { }
 
@@ -26,8 +32,7 @@ public sealed class ConnectionNode : Node
     public override void LateUpdate()
     {
         if (selectionMark is null) return;
-        var manager = ConnectionManager.instance;
-        selectionMark.SetActive(manager is not null && manager.currentConnectionNode == this);
+        selectionMark.SetActive(_board is not null && _board.currentConnectionNode == this);
     }
 
     public override string ToString() => address.Length > 0 ? address : SceneObject.Name;

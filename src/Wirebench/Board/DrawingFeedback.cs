@@ -28,7 +28,7 @@ public sealed class DrawingFeedback : Component
     {
         if (board is null) return;
         var over = PointerOverBoard() ? WireUnderPointer() : null;
-        var glow = board.Select == "on" ? CutGlow : HoverGlow;
+        var glow = board.Deleting == DeleteMode.On ? CutGlow : HoverGlow;
         if (over != _lit && _lit is not null && _lit.SceneObject.Exists) Glow(_lit, Color.Clear);
         _lit = over;
         if (over is not null) Glow(over, glow);

@@ -16,7 +16,7 @@ public sealed class Mode : Component
     public override void Start()
     {
         if (but?.Image is { } image) image.Sprite = Zoom;
-        if (CheckMode is not null) CheckMode.WiringStatus = 1;
+        if (CheckMode is not null) CheckMode.CanvasTap = CanvasTaps.On;
     }
 
     public void ModeZoom()
@@ -24,6 +24,6 @@ public sealed class Mode : Component
         var image = but?.Image;
         var wasZoom = image is not null && image.Sprite == Zoom;
         if (image is not null) image.Sprite = wasZoom ? Wiring : Zoom;
-        if (CheckMode is not null) CheckMode.WiringStatus = wasZoom ? 0 : 1;
+        if (CheckMode is not null) CheckMode.CanvasTap = wasZoom ? CanvasTaps.Off : CanvasTaps.On;
     }
 }

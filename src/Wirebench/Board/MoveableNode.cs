@@ -15,12 +15,12 @@ public sealed class MoveableNode : Node
         var at = SceneObject.WorldPosition;
         _position = new Vector2(at.X, at.Y);
         // The finger now moves this point, so the board must not pan under it.
-        if (ConnectionManager.instance is { } manager) manager.DraggedBendPoint = this;
+        if (Engine.Board() is { } manager) manager.DraggedBendPoint = this;
     }
 
     public override void OnDrag()
     {
-        var manager = ConnectionManager.instance;
+        var manager = Engine.Board();
         if (manager is null || manager.Powered) return;
         var pointer = manager.GetMousePosition();
         SceneObject.WorldPosition = new Vector3(pointer.X, pointer.Y, 0);
@@ -28,7 +28,7 @@ public sealed class MoveableNode : Node
 
     public override void OnEndDrag()
     {
-        var manager = ConnectionManager.instance;
+        var manager = Engine.Board();
         if (manager is null) return;
         if (manager.DraggedBendPoint == this) manager.DraggedBendPoint = null;
         manager.EndDragMoveNode(this);

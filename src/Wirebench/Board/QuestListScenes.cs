@@ -1,13 +1,15 @@
+using Wirebench.Progress;
+
 namespace Wirebench.Board;
 
-/// <summary>Build indices of the quest lists a board returns to when it is closed.</summary>
+/// <summary>The quest lists a board returns to when it is closed, by the names the board's close operations use.</summary>
 public static class QuestListScenes
 {
-    public const int ClassD = 143;
-    public const int ClassC = 144;
-    public const int ClassB = 145;
-    public const int AC = 149;
+    public const int ClassD = SceneIndex.QuestsD;
+    public const int ClassC = SceneIndex.QuestsC;
+    public const int ClassB = SceneIndex.QuestsB;
+    public const int AC = SceneIndex.QuestsAC;
 
-    /// <summary>The level list, where the board's back button leads.</summary>
-    public const int LevelList = 1;
+    /// <summary>Scene 1, the main menu, where the board's back button leads.</summary>
+    public const int LevelList = SceneIndex.MainMenu;
 }

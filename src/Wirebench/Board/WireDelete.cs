@@ -31,7 +31,7 @@ public sealed class WireDelete : Component
     private void Show(bool on)
     {
         if (but?.Image is { } image) image.Sprite = on ? PlierOn : PlierOff;
-        if (CheckDeleteStatus is not null) CheckDeleteStatus.Select = on ? "on" : "off";
+        if (CheckDeleteStatus is not null) CheckDeleteStatus.Deleting = on ? DeleteMode.On : DeleteMode.Off;
         if (but?.Label is { } label)
         {
             label.Text = on ? OnText : OffText;

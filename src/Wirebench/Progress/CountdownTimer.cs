@@ -28,10 +28,9 @@ public sealed class CountdownTimer : Component
 
     public override void Awake()
     {
-        if (instance is not null && instance.SceneObject.Exists)
-        {
-            Engine.Log.Error("There is more than one Connection Manager in the Scene");
-        }
+        var roles = SceneRoles.Of(Engine);
+        if (roles.Countdown is not null) Engine.Log.Error(ConnectionManager.DuplicateManagerError);
+        roles.Countdown = this;
         instance = this;
     }
 
@@ -72,7 +71,8 @@ public sealed class CountdownTimer : Component
         if (secondsLeft == 0 && minutesLeft == 0)
         {
             // Out of time: the board is judged as it stands; a timed pass stops this very step, which still ends here.
-            ConnectionManager.instance!.SubmitAtTimeUp();
+            if (Engine.Board() is { } board) board.SubmitAtTimeUp();
+            else Engine.Log.Error("The countdown ran out on a scene without a board to submit.");
         }
         takingAway = false;
     }

@@ -7,7 +7,11 @@ namespace Wirebench.Progress;
 /// </summary>
 public sealed class LevelScript : Component
 {
-    /// <summary>Build index loaded by each operation, by operation name, in the order they are declared.</summary>
+    /// <summary>
+    /// Build index loaded by each operation with a fixed screen, by operation name. The board
+    /// operations (GameD1 to GameB10C) are not here: each board's file names its own operation
+    /// beside its build index, and <see cref="BoardPlaces"/> reads them from the catalogue.
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, int> Destinations = new Dictionary<string, int>
     {
         [nameof(CloseLevel)] = SceneIndex.Title,
@@ -16,87 +20,7 @@ public sealed class LevelScript : Component
         [nameof(MainLevelC)] = SceneIndex.QuestsC,
         [nameof(MainLevelB)] = SceneIndex.QuestsB,
         [nameof(MainLevelAC)] = SceneIndex.QuestsAC,
-        [nameof(GameD1)] = 17,
-        [nameof(GameD2)] = 19,
-        [nameof(GameD3)] = 20,
-        [nameof(GameD4)] = 21,
-        [nameof(GameD5)] = 22,
-        [nameof(GameD6)] = 23,
-        [nameof(GameD7)] = 24,
-        [nameof(GameD8)] = 25,
-        [nameof(GameD9)] = 26,
-        [nameof(GameD10)] = 27,
-        [nameof(GameD11)] = 28,
-        [nameof(GameD12)] = 29,
-        [nameof(GameD13)] = 30,
-        [nameof(GameD14)] = 31,
-        [nameof(GameD15)] = 32,
-        [nameof(GameD16)] = 33,
-        [nameof(GameD17)] = 34,
-        [nameof(GameD18)] = 35,
-        [nameof(GameD1C)] = 18,
-        [nameof(GameD2C)] = 45,
-        [nameof(GameD3C)] = 46,
-        [nameof(GameD4C)] = 47,
-        [nameof(GameD5C)] = 48,
-        [nameof(GameD6C)] = 49,
-        [nameof(GameD7C)] = 50,
-        [nameof(GameD8C)] = 51,
-        [nameof(GameD9C)] = 52,
-        [nameof(GameD10C)] = 53,
-        [nameof(GameD11C)] = 54,
-        [nameof(GameD12C)] = 55,
-        [nameof(GameD13C)] = 56,
-        [nameof(GameD14C)] = 57,
-        [nameof(GameD15C)] = 58,
-        [nameof(GameD16C)] = 59,
-        [nameof(GameD17C)] = 60,
-        [nameof(GameD18C)] = 61,
-        [nameof(GameC1)] = 80,
-        [nameof(GameC2)] = 81,
-        [nameof(GameC3)] = 82,
-        [nameof(GameC4)] = 83,
-        [nameof(GameC5)] = 84,
-        [nameof(GameC6)] = 85,
-        [nameof(GameC7)] = 86,
-        [nameof(GameC8)] = 87,
         [nameof(NA)] = SceneIndex.NotAvailable,
-        [nameof(GameC9)] = 88,
-        [nameof(GameC10)] = 89,
-        [nameof(GameC11)] = 90,
-        [nameof(GameC12)] = 91,
-        [nameof(GameC1C)] = 92,
-        [nameof(GameC2C)] = 93,
-        [nameof(GameC3C)] = 94,
-        [nameof(GameC4C)] = 95,
-        [nameof(GameC5C)] = 96,
-        [nameof(GameC6C)] = 97,
-        [nameof(GameC7C)] = 98,
-        [nameof(GameC8C)] = 99,
-        [nameof(GameC9C)] = 100,
-        [nameof(GameC10C)] = 101,
-        [nameof(GameC11C)] = 102,
-        [nameof(GameC12C)] = 103,
-        [nameof(GameB1)] = 104,
-        [nameof(GameB2)] = 105,
-        [nameof(GameB3)] = 106,
-        [nameof(GameB4)] = 107,
-        [nameof(GameB5)] = 108,
-        [nameof(GameB6)] = 109,
-        [nameof(GameB7)] = 110,
-        [nameof(GameB8)] = 111,
-        [nameof(GameB9)] = 112,
-        [nameof(GameB10)] = 113,
-        [nameof(GameB1C)] = 114,
-        [nameof(GameB2C)] = 115,
-        [nameof(GameB3C)] = 116,
-        [nameof(GameB4C)] = 117,
-        [nameof(GameB5C)] = 118,
-        [nameof(GameB6C)] = 119,
-        [nameof(GameB7C)] = 120,
-        [nameof(GameB8C)] = 121,
-        [nameof(GameB9C)] = 122,
-        [nameof(GameB10C)] = 123,
     };
 
     public void CloseLevel() => Go(nameof(CloseLevel));
@@ -108,8 +32,11 @@ public sealed class LevelScript : Component
     public void DestroyAccountController()
     {
         Go(nameof(DestroyAccountController));
-        if (Online.AccountController.Live is { } account) Engine.Destroy(account.SceneObject);
-        Online.AccountController.Shared = null;
+        // The controller of this game's own engine, found among its components: it clears its shared role as it goes.
+        foreach (var component in Engine.Components)
+        {
+            if (component is Online.AccountController account) Engine.Destroy(account.SceneObject);
+        }
     }
 
     /// <summary>Loads the scene whose index the button carries; a missing scene is logged and the current one stays.</summary>
@@ -201,5 +128,15 @@ public sealed class LevelScript : Component
     public void GameB9C() => Go(nameof(GameB9C));
     public void GameB10C() => Go(nameof(GameB10C));
 
-    private void Go(string operation) => Engine.LoadScene(Destinations[operation]);
+    private void Go(string operation)
+    {
+        if (Destinations.TryGetValue(operation, out var screen))
+        {
+            Engine.LoadScene(screen);
+            return;
+        }
+        // A board taken out of the catalogue leaves its button doing nothing rather than loading a wrong scene.
+        if (Engine.TryGetService<BoardPlaces>()?.IndexOf(operation) is { } board) Engine.LoadScene(board);
+        else Engine.Log.Error($"No board in the catalogue is loaded by {operation}; the current scene stays.");
+    }
 }

@@ -13,11 +13,13 @@ namespace Wirebench.Progress;
 /// {
 ///   "title": "Class C quests", "subtitle": "...", "manager": "QuestManagerC",
 ///   "columns": 3, "timedPoints": 5, "back": 2,
-///   "quests": [ { "quest": 19, "label": "C1", "plain": "GameC1", "timed": "GameC1C" },
-///               { "quest": 101, "label": "AC1", "plain": 124, "timed": 132 } ]
+///   "quests": [ { "quest": 19, "label": "C1", "board": "boards/c01.json" },
+///               { "quest": 31, "label": "B1", "plain": "GameB1", "timed": 114 } ]
 /// }
 /// </code>
-/// A destination is a <see cref="LevelScript"/> operation or a build index (loaded with LoadLevel).
+/// A quest names its board file; the board's own catalogue entries give the build index of each
+/// variant and the <see cref="LevelScript"/> operation that loads it (LoadLevel when it names none).
+/// A quest without a board file names its two destinations instead: an operation or a build index.
 /// Each quest's practice and timed buttons record the quest and the play type, then go to the board
 /// when the catalogue has it, else to the "not available yet" screen. The practice buttons, in quest
 /// order, are the manager's <c>buttons</c>; the timed one and the lock picture follow each of them.
@@ -37,9 +39,14 @@ public sealed class QuestListExpander : ISceneExpander
     private static readonly Vector2 PlayButtonSize = new(116, 32);
 
     private readonly Func<SceneCatalog> _catalog;
+    private readonly BoardPlaces _places;
 
     /// <summary>The catalogue is asked for lazily: the loader that owns it is built after its expanders.</summary>
-    public QuestListExpander(Func<SceneCatalog> catalog) => _catalog = catalog ?? throw new ArgumentNullException(nameof(catalog));
+    public QuestListExpander(Func<SceneCatalog> catalog, BoardPlaces? places = null)
+    {
+        _catalog = catalog ?? throw new ArgumentNullException(nameof(catalog));
+        _places = places ?? new BoardPlaces(catalog);
+    }
 
     public JsonNode Expand(JsonNode file, JsonObject catalogEntry, string path)
     {
@@ -71,7 +78,7 @@ public sealed class QuestListExpander : ISceneExpander
         for (var i = 0; i < quests.Count; i++)
         {
             var at = new Vector2(Margin + i % columns * (cardSize.X + Gap), ListTop + i / columns * (cardSize.Y + Gap));
-            objects.Add(QuestCard(quests[i], at, cardSize, timedPoints, catalog, path));
+            objects.Add(QuestCard(quests[i], at, cardSize, timedPoints, catalog, _places, path));
         }
         objects.Add(ResetPanel(ownIndex));
         var scene = new JsonObject { ["name"] = ReadText(list, "title", path) ?? "Quests", ["objects"] = objects };
@@ -105,10 +112,20 @@ public sealed class QuestListExpander : ISceneExpander
         };
     }
 
-    private static JsonObject QuestCard(QuestEntry quest, Vector2 at, Vector2 size, int timedPoints, SceneCatalog catalog, string path)
+    private static JsonObject QuestCard(QuestEntry quest, Vector2 at, Vector2 size, int timedPoints, SceneCatalog catalog, BoardPlaces places, string path)
     {
-        var plain = Destination(quest.Plain, catalog, path, quest);
-        var timed = Destination(quest.Timed, catalog, path, quest);
+        ResolvedDestination plain, timed;
+        if (quest.Board is { } board)
+        {
+            var scenes = places.Of(board) ?? throw new SceneDataException($"{path}: quest {quest.Quest}: the catalogue has no board file '{board}'.");
+            plain = Destination(scenes.Plain);
+            timed = Destination(scenes.Timed);
+        }
+        else
+        {
+            plain = Destination(quest.Plain!, catalog, places, path, quest);
+            timed = Destination(quest.Timed!, catalog, places, path, quest);
+        }
         var title = BoardTitle(plain, catalog) ?? BoardTitle(timed, catalog);
         var buttonX = size.X - PlayButtonSize.X - 8;
         var textWidth = buttonX - 16 - 40;
@@ -152,15 +169,16 @@ public sealed class QuestListExpander : ISceneExpander
         ];
     }
 
-    private static ResolvedDestination Destination(JsonValue value, SceneCatalog catalog, string path, QuestEntry quest)
+    private static ResolvedDestination Destination(BoardScene? scene) =>
+        scene is { } own ? new ResolvedDestination(own.Operation, own.Index, true) : new ResolvedDestination(null, -1, false);
+
+    private static ResolvedDestination Destination(JsonValue value, SceneCatalog catalog, BoardPlaces places, string path, QuestEntry quest)
     {
         if (value.TryGetValue<string>(out var operation))
         {
-            if (!LevelScript.Destinations.TryGetValue(operation, out var index))
-            {
-                throw new SceneDataException($"{path}: quest {quest.Quest}: LevelScript has no operation '{operation}'.");
-            }
-            return new ResolvedDestination(operation, index, catalog.Contains(index));
+            if (LevelScript.Destinations.TryGetValue(operation, out var index)) return new ResolvedDestination(operation, index, catalog.Contains(index));
+            if (places.IndexOf(operation) is { } board) return new ResolvedDestination(operation, board, true);
+            throw new SceneDataException($"{path}: quest {quest.Quest}: LevelScript has no operation '{operation}' that a board file of the catalogue names.");
         }
         if (value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out var buildIndex) && buildIndex >= 0)
         {
@@ -210,11 +228,21 @@ public sealed class QuestListExpander : ISceneExpander
             var quest = ReadWhole(item, "quest", where) ?? throw new SceneDataException($"{where} needs a \"quest\" number.");
             if (quest < 1 || !seen.Add(quest)) throw new SceneDataException($"{where}: the quest number {quest} must be 1 or more and used once.");
             var label = ReadText(item, "label", where) ?? quest.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var board = ReadText(item, "board", where);
+            if (board is not null)
+            {
+                if (item["plain"] is not null || item["timed"] is not null)
+                {
+                    throw new SceneDataException($"{where}: a quest names its \"board\" or its \"plain\" and \"timed\" destinations, not both.");
+                }
+                quests.Add(new QuestEntry(quest, label, board, null, null));
+                continue;
+            }
             if (item["plain"] is not JsonValue plain || item["timed"] is not JsonValue timed)
             {
-                throw new SceneDataException($"{where} needs a \"plain\" and a \"timed\" destination.");
+                throw new SceneDataException($"{where} needs a \"plain\" and a \"timed\" destination, or a \"board\" file.");
             }
-            quests.Add(new QuestEntry(quest, label, plain, timed));
+            quests.Add(new QuestEntry(quest, label, null, plain, timed));
         }
         return quests;
     }

@@ -35,7 +35,20 @@ public static class SchematicSceneBuilder
     public const float MaxHeight = 720 - 94 - 8;
 
     /// <summary>The diagram panel (hidden until its button opens it), or null for a board without a schematic.</summary>
-    public static JsonObject? BuildPanel(JsonObject board, string boardPath)
+    public static JsonObject? BuildPanel(JsonObject board, string boardPath) =>
+        ReadDiagram(board, boardPath) is { } diagram ? BuildPanel(diagram) : null;
+
+    /// <summary>The diagram panel of a diagram already read.</summary>
+    internal static JsonObject BuildPanel(SchematicDiagram diagram)
+    {
+        ArgumentNullException.ThrowIfNull(diagram);
+        var writer = new ShapeWriter();
+        var height = LadderLayout.Draw(writer, diagram.Title, diagram.Rungs, diagram.Rails, diagram.Power);
+        return Panel(writer.Shapes, height);
+    }
+
+    /// <summary>A board file's schematic section, read and checked against its devices, or null for a board without one.</summary>
+    internal static SchematicDiagram? ReadDiagram(JsonObject board, string boardPath)
     {
         ArgumentNullException.ThrowIfNull(board);
         if (board["schematic"] is not { } node) return null;
@@ -46,11 +59,7 @@ public static class SchematicSceneBuilder
         var rails = section["rails"] is JsonArray railNode && railNode.Count == 2
             ? (railNode[0]!.GetValue<string>(), railNode[1]!.GetValue<string>())
             : ("L", "N");
-        var title = board["title"]?.GetValue<string>() ?? "Circuit";
-
-        var writer = new ShapeWriter();
-        var height = LadderLayout.Draw(writer, title, rungs, rails, power);
-        return Panel(writer.Shapes, height);
+        return new SchematicDiagram(board["title"]?.GetValue<string>() ?? "Circuit", rails, rungs, power);
     }
 
     /// <summary>The rungs of a board's schematic as the diagram reads them, or null for a board without one.</summary>

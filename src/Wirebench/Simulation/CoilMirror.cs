@@ -29,8 +29,8 @@ public sealed class CoilMirror : Component
     public override void LateUpdate()
     {
         if (energised is null) return;
-        var board = ConnectionManager.instance;
-        if (board is null || board.Engine != Engine || board.SimulationStatus != 1)
+        var board = Engine.Board();
+        if (board is null || board.SimulationStatus != 1)
         {
             _circuit = null;
             if (energised.ActiveSelf) energised.SetActive(false);

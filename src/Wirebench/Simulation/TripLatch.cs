@@ -47,7 +47,7 @@ public sealed class TripLatch : Component, IPointerDownHandler
     }
 
     private bool Operating() =>
-        ConnectionManager.instance is { } board && board.Engine == Engine && board.SimulationStatus == 1
+        Engine.Board() is { } board && board.SimulationStatus == 1
         && SceneObject.GetComponent<PointerReceiver>() is not { Enabled: false };
 
     private void Latch(bool on)

@@ -24,7 +24,9 @@ public sealed class BoardLabelTests
             Assert.NotEmpty(labels);
             small.AddRange(labels.Where(l => l.Box.Height < ReadablePixels).Select(l => $"{board}: {l} is {l.Box.Height:0.0} px tall"));
         }
-        Assert.Equal(48, boards);
+        // Every board the catalogue plays, counted from the content rather than fixed here.
+        var catalog = Wirebench.Platform.Data.SceneCatalog.Read(TestContent.GameContent);
+        Assert.Equal(catalog.Indices.Count(i => catalog.Entry(i)["variant"]?.GetValue<string>() == "plain"), boards);
         Assert.True(small.Count == 0, string.Join("\n", small.Take(40)));
     }
 

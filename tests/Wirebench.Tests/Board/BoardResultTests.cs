@@ -1,6 +1,7 @@
 using Wirebench.Board;
 using Wirebench.Progress;
 using Wirebench.Tests.Board.Support;
+using Wirebench.Tests.Content;
 
 namespace Wirebench.Tests.Board;
 
@@ -66,14 +67,15 @@ public sealed class BoardResultTests
     }
 
     [Theory]
-    [InlineData("d01.json", "plain", 19)]
-    [InlineData("d09.json", "timed", 53)]
-    [InlineData("d18.json", "plain", -1)]
-    [InlineData("c12.json", "timed", -1)]
-    [InlineData("ac07.json", "timed", 139)]
-    public void The_next_board_is_the_same_variant_of_the_next_file_of_the_class(string file, string variant, int expected)
+    [InlineData("d01.json", "plain", "d02.json")]
+    [InlineData("d09.json", "timed", "d10.json")]
+    [InlineData("d18.json", "plain", null)]
+    [InlineData("c12.json", "timed", null)]
+    [InlineData("ac07.json", "timed", "ac08.json")]
+    public void The_next_board_is_the_same_variant_of_the_next_file_of_the_class(string file, string variant, string? next)
     {
         var path = Path.Combine(Platform.Data.ContentFolder.Locate(), "boards", file);
+        var expected = next is null ? -1 : variant == "plain" ? ContentBoards.Indices(next).Plain : ContentBoards.Indices(next).Timed;
         Assert.Equal(expected, BoardSceneExpander.NextBoardScene(path, variant));
     }
 }

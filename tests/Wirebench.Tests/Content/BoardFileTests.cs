@@ -16,14 +16,15 @@ public sealed class BoardFileTests
     public static TheoryData<string> Boards() => ContentBoards.All();
 
     [Fact]
-    public void The_game_has_all_forty_eight_boards()
+    public void The_game_has_every_class_board_and_each_board_file_is_on_exactly_one_quest_list()
     {
-        var expected = Enumerable.Range(1, 18).Select(n => $"d{n:00}.json")
+        var classBoards = Enumerable.Range(1, 18).Select(n => $"d{n:00}.json")
             .Concat(Enumerable.Range(1, 12).Select(n => $"c{n:00}.json"))
-            .Concat(Enumerable.Range(1, 10).Select(n => $"b{n:00}.json"))
-            .Concat(Enumerable.Range(1, 8).Select(n => $"ac{n:00}.json"));
+            .Concat(Enumerable.Range(1, 10).Select(n => $"b{n:00}.json"));
+        Assert.Empty(classBoards.Except(ContentBoards.Files));
 
-        Assert.Equal(expected.Order(StringComparer.Ordinal), ContentBoards.Files);
+        var named = ContentBoards.QuestListBoards().ToList();
+        Assert.Equal(ContentBoards.Files, named.Select(q => q.File).Order(StringComparer.Ordinal));
     }
 
     [Theory]

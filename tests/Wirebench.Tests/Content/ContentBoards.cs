@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Wirebench.Circuit;
 using Wirebench.Platform.Data;
+using Wirebench.Progress;
 
 namespace Wirebench.Tests.Content;
 
@@ -17,6 +18,19 @@ internal static class ContentBoards
         var data = new TheoryData<string>();
         foreach (var file in Files) data.Add(file);
         return data;
+    }
+
+    /// <summary>Every board file a quest list names, with the list's file, in list order.</summary>
+    public static IEnumerable<(string List, string File)> QuestListBoards()
+    {
+        var scenes = Path.Combine(ContentFolder.Locate(), "scenes");
+        foreach (var list in Directory.GetFiles(scenes, "quests-*.json").Order(StringComparer.Ordinal))
+        {
+            foreach (var quest in (JsonArray)JsonFile.Read(list)["quests"]!)
+            {
+                if (quest?["board"]?.GetValue<string>() is { } board) yield return (Path.GetFileName(list), Path.GetFileName(board));
+            }
+        }
     }
 
     public static JsonObject Read(string file) => (JsonObject)JsonFile.Read(Path.Combine(Folder, file))!;
@@ -38,17 +52,14 @@ internal static class ContentBoards
         return (stem[..digits].ToUpperInvariant(), int.Parse(stem[digits..], System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The build indices of a board's plain and timed scenes.</summary>
+    /// <summary>Where the game finds each board: the catalogue entries of the board files, as the game reads them.</summary>
+    public static BoardPlaces Places { get; } = new(() => SceneCatalog.Read(ContentFolder.Locate()));
+
+    /// <summary>The build indices of a board's plain and timed scenes, from the board's own catalogue entries.</summary>
     public static (int Plain, int Timed) Indices(string file)
     {
-        var (group, n) = Name(file);
-        return group switch
-        {
-            "D" => (n == 1 ? 17 : 17 + n, n == 1 ? 18 : 43 + n),
-            "C" => (79 + n, 91 + n),
-            "B" => (103 + n, 113 + n),
-            "AC" => (123 + n, 131 + n),
-            _ => throw new ArgumentException($"{file} is not a board file name"),
-        };
+        var scenes = Places.Of("boards/" + file) ?? throw new ArgumentException($"the catalogue has no board file {file}");
+        return (scenes.Plain?.Index ?? throw new ArgumentException($"{file} has no plain scene"),
+            scenes.Timed?.Index ?? throw new ArgumentException($"{file} has no timed scene"));
     }
 }

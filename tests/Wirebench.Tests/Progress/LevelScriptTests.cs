@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Wirebench.Platform.Ui;
 using Wirebench.Progress;
+using Wirebench.Tests.Content;
 using Wirebench.Tests.Support;
 
 namespace Wirebench.Tests.Progress;
@@ -87,6 +88,10 @@ public sealed class LevelScriptTests
             if (game.Engine.PendingSceneIndex != index) wrong.Add($"{operation} asks for {game.Engine.PendingSceneIndex}, not {index}");
         }
         Assert.Empty(wrong);
-        Assert.Equal(expected.Keys.Where(k => k != "LoadLevel").Order(), LevelScript.Destinations.Keys.Order());
+        // The fixed screens in code, the board operations in the board files' catalogue entries.
+        var boardOperations = ContentBoards.Places.All()
+            .SelectMany(b => new[] { b.Scenes.Plain?.Operation, b.Scenes.Timed?.Operation })
+            .OfType<string>();
+        Assert.Equal(expected.Keys.Where(k => k != "LoadLevel").Order(), LevelScript.Destinations.Keys.Concat(boardOperations).Order());
     }
 }

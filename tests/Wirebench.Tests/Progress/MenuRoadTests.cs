@@ -1,5 +1,6 @@
 using Wirebench.Platform.Services;
 using Wirebench.Progress;
+using Wirebench.Tests.Content;
 using Wirebench.Tests.Support;
 
 namespace Wirebench.Tests.Progress;
@@ -87,11 +88,17 @@ public sealed class MenuRoadTests
         Assert.Equal(next, game.Engine.CurrentSceneIndex);
     }
 
+    // The class lists hold the fixed curriculum; the AC list has as many quests as there are AC board files.
+    public static TheoryData<int, int, int> QuestLists() => new()
+    {
+        { SceneIndex.QuestsD, 18, 1 },
+        { SceneIndex.QuestsC, 12, 19 },
+        { SceneIndex.QuestsB, 10, 31 },
+        { SceneIndex.QuestsAC, ContentBoards.Files.Count(f => ContentBoards.Name(f).Group == "AC"), 101 },
+    };
+
     [Theory]
-    [InlineData(SceneIndex.QuestsD, 18, 1)]
-    [InlineData(SceneIndex.QuestsC, 12, 19)]
-    [InlineData(SceneIndex.QuestsB, 10, 31)]
-    [InlineData(SceneIndex.QuestsAC, 8, 101)]
+    [MemberData(nameof(QuestLists))]
     public void Each_quest_list_shows_a_practice_and_a_timed_button_for_every_quest_of_its_class(int list, int quests, int firstQuest)
     {
         using var game = new TestGame();

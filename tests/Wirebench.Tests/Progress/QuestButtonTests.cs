@@ -1,5 +1,6 @@
 using Wirebench.Platform.Data;
 using Wirebench.Progress;
+using Wirebench.Tests.Content;
 using Wirebench.Tests.Support;
 
 namespace Wirebench.Tests.Progress;
@@ -17,7 +18,11 @@ public sealed class QuestButtonTests
             if (row[3] != 0) data.Add(SceneIndex.QuestsC, 18 + n, row[3], row[4]);
             if (row[5] != 0) data.Add(SceneIndex.QuestsB, 30 + n, row[5], row[6]);
         }
-        for (var n = 1; n <= 8; n++) data.Add(SceneIndex.QuestsAC, 100 + n, 123 + n, 131 + n);
+        foreach (var file in ContentBoards.Files.Where(f => ContentBoards.Name(f).Group == "AC"))
+        {
+            var (plain, timed) = ContentBoards.Indices(file);
+            data.Add(SceneIndex.QuestsAC, 100 + ContentBoards.Name(file).Number, plain, timed);
+        }
         return data;
     }
 

@@ -12,6 +12,8 @@ public sealed class QuestListFileTests
     [InlineData("""{"manager": "QuestManager", "quests": [{"quest": 1, "plain": -4, "timed": 18}]}""", "a destination must be a LevelScript operation name or a build index")]
     [InlineData("""{"manager": "QuestManager", "quests": [{"quest": 1, "plain": "GameD1"}]}""", "needs a \"plain\" and a \"timed\" destination")]
     [InlineData("""{"manager": "QuestManager", "quests": [{"quest": 2, "plain": "GameD2", "timed": "GameD2C"}, {"quest": 2, "plain": "GameD3", "timed": "GameD3C"}]}""", "the quest number 2 must be 1 or more and used once")]
+    [InlineData("""{"manager": "QuestManager", "quests": [{"quest": 1, "board": "boards/d99.json"}]}""", "the catalogue has no board file 'boards/d99.json'")]
+    [InlineData("""{"manager": "QuestManager", "quests": [{"quest": 1, "board": "boards/d01.json", "plain": "GameD2"}]}""", "not both")]
     [InlineData("""{"manager": "QuestManager", "timedPoints": 1, "quests": []}""", "\"timedPoints\" must be above 1")]
     [InlineData("""{"quests": []}""", "needs a \"manager\"")]
     [InlineData("""{"manager": "QuestManager"}""", "needs a \"quests\" list")]

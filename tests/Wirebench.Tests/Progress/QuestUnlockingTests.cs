@@ -1,5 +1,6 @@
 using Wirebench.Platform.Services;
 using Wirebench.Progress;
+using Wirebench.Tests.Content;
 using Wirebench.Tests.Support;
 
 namespace Wirebench.Tests.Progress;
@@ -80,7 +81,8 @@ public sealed class QuestUnlockingTests
         game.Load(SceneIndex.QuestsD);
         AssertOpen(game, firstQuest: 1, quests: 18, open: 18);
         game.Load(SceneIndex.QuestsAC);
-        AssertOpen(game, firstQuest: 101, quests: 8, open: 8);
+        var acBoards = ContentBoards.Files.Count(f => ContentBoards.Name(f).Group == "AC");
+        AssertOpen(game, firstQuest: 101, quests: acBoards, open: acBoards);
     }
 
     [Fact]

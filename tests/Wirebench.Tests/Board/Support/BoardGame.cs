@@ -62,7 +62,7 @@ internal sealed class BoardGame : IDisposable
 
     public IEnumerable<string> Warnings => Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
 
-    public ConnectionManager Manager => ConnectionManager.instance ?? throw new InvalidOperationException("No board is running.");
+    public ConnectionManager Manager => Engine.Board() ?? throw new InvalidOperationException("No board is running.");
 
     public Platform.Space.Camera Camera => Engine.MainCamera ?? throw new InvalidOperationException("The board has no camera.");
 
