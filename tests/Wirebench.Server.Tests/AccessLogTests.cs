@@ -46,7 +46,7 @@ public sealed partial class AccessLogTests
             await Task.Delay(20);
         }
         var requests = log.Lines.Select(l => AccessLine().Match(l)).Where(m => m.Success).Select(m => (m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value)).ToList();
-        Assert.Contains(("POST", "/v1/titles/{titleId}/accounts", "200"), requests);
+        Assert.Contains(("POST", "/v1/titles/{titleId}/accounts", "202"), requests);
         Assert.Contains(("POST", "/v1/titles/{titleId}/functions/{functionName}", "200"), requests);
         Assert.Contains(("POST", "/v1/titles/{titleId}/sessions", "401"), requests);
         Assert.Contains(("GET", "/v1/titles/{titleId}/recovery/reset", "200"), requests);
