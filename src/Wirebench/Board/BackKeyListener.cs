@@ -4,7 +4,7 @@ using Wirebench.Platform.Ui;
 namespace Wirebench.Board;
 
 /// <summary>Runs its bindings in a frame in which the device's back (escape) key went down; the board binds ExitGame here.</summary>
-public sealed class BackKeyListener : Component
+public sealed class BackKeyListener : Component, IUpdatable
 {
     [Authored] public BindingList onBackKey = new();
 

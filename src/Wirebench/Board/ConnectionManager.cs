@@ -14,7 +14,7 @@ namespace Wirebench.Board;
 /// <see cref="instance"/>. The evaluation lives in <see cref="BoardEvaluation"/> and the
 /// per-frame touch handling in <see cref="BoardTouchLoop"/>; both work on this manager's fields.
 /// </summary>
-public sealed class ConnectionManager : Component
+public sealed class ConnectionManager : Component, IUpdatable
 {
     /// <summary>One connection between two terminals; the same pair in either order is the same connection.</summary>
     public sealed class Connection

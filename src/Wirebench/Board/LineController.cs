@@ -9,7 +9,7 @@ namespace Wirebench.Board;
 /// points or width changed since the last bake), then moves the line to the nodes, so the segments
 /// beside a dragged bend point follow it.
 /// </summary>
-public sealed class LineController : Component
+public sealed class LineController : Component, ILateUpdatable
 {
     public readonly List<SceneObject> nodes = new(2);
 

@@ -162,7 +162,7 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(0, _world.Engine.Time);
     }
 
-    private sealed class FailsEveryUpdate : Component
+    private sealed class FailsEveryUpdate : Component, IUpdatable
     {
         public override void Update() => throw new InvalidOperationException("wire burnt");
     }
@@ -186,12 +186,12 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal([7, 5], counts);
     }
 
-    private sealed class UpdateOnly(int[] counts) : Component
+    private sealed class UpdateOnly(int[] counts) : Component, IUpdatable
     {
         public override void Update() => counts[0]++;
     }
 
-    private sealed class LateUpdateOnly(int[] counts) : Component
+    private sealed class LateUpdateOnly(int[] counts) : Component, ILateUpdatable
     {
         public override void LateUpdate() => counts[1]++;
     }
