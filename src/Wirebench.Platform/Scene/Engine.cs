@@ -17,9 +17,10 @@ public sealed class Engine : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
-    // Both in the order of _components: those yet to start, and those that may still have a per-frame hook.
+    // In the order of _components: those yet to start, and those that opted into per-frame work.
     private readonly List<Component> _toStart = new();
-    private readonly List<Component> _perFrame = new();
+    private readonly List<Component> _updating = new();
+    private readonly List<Component> _lateUpdating = new();
     private readonly List<SceneObject> _pendingRemovals = new();
     private readonly List<Component> _scratchNew = new();
     private readonly ISceneLoader? _loader;
@@ -29,7 +30,6 @@ public sealed class Engine : IDisposable
     private readonly List<Camera> _cameras = new();
     private int? _pendingScene;
     private bool _componentsRemoved;
-    private bool _perFrameShrinks;
     private float _uiScale = 1f;
 
     public Engine(EngineOptions? options = null)
@@ -90,6 +90,12 @@ public sealed class Engine : IDisposable
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components walked each frame for <c>Update</c>: those that implement <see cref="IUpdatable"/>.</summary>
+    public int UpdatingCount => _updating.Count;
+
+    /// <summary>The components walked each frame for <c>LateUpdate</c>: those that implement <see cref="ILateUpdatable"/>.</summary>
+    public int LateUpdatingCount => _lateUpdating.Count;
 
     /// <summary>The first live camera: the main camera.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -168,7 +174,8 @@ public sealed class Engine : IDisposable
     /// <item>replies queued from other threads run;</item>
     /// <item>components that have not started get <c>Start</c>;</item>
     /// <item>the input becomes current and pointer events are dispatched (widgets first, then the nearest world collider);</item>
-    /// <item><c>Update</c> for every started component, then due routines resume, then <c>LateUpdate</c>;</item>
+    /// <item><c>Update</c> for every started <see cref="IUpdatable"/>, then due routines resume, then
+    /// <c>LateUpdate</c> for every started <see cref="ILateUpdatable"/> (no other component is walked);</item>
     /// <item>removals requested during the frame take effect, children with their parent.</item>
     /// </list>
     /// </summary>
@@ -193,31 +200,22 @@ public sealed class Engine : IDisposable
         Input.CopyFrom(input);
         Pointer.Dispatch();
 
-        var count = _perFrame.Count;
+        // Counted first: components created by these hooks join the walk next frame.
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _perFrame[i];
-            if (!c.SkipsUpdate && c.HasStarted && c.IsActiveAndEnabled) Run(c, CallUpdate);
+            var c = _updating[i];
+            if (c.HasStarted && c.IsActiveAndEnabled) Run(c, CallUpdate);
         }
         Routines.ResumeDue();
-        count = _perFrame.Count;
+        count = _lateUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _perFrame[i];
-            if (c.SkipsLateUpdate)
-            {
-                _perFrameShrinks |= c.SkipsUpdate;
-                continue;
-            }
+            var c = _lateUpdating[i];
             if (c.HasStarted && c.IsActiveAndEnabled) Run(c, CallLateUpdate);
         }
 
         ApplyRemovals();
-        if (_perFrameShrinks)
-        {
-            _perFrame.RemoveAll(static c => c.SkipsUpdate && c.SkipsLateUpdate);
-            _perFrameShrinks = false;
-        }
     }
 
     public void Dispose()
@@ -392,7 +390,8 @@ public sealed class Engine : IDisposable
     {
         _components.Add(component);
         _toStart.Add(component);
-        _perFrame.Add(component);
+        if (component is IUpdatable) _updating.Add(component);
+        if (component is ILateUpdatable) _lateUpdating.Add(component);
     }
 
     private void StartNewComponents()
@@ -464,7 +463,8 @@ public sealed class Engine : IDisposable
         if (!_componentsRemoved) return;
         _components.RemoveAll(static c => !c.SceneObject.Exists);
         _toStart.RemoveAll(static c => !c.SceneObject.Exists);
-        _perFrame.RemoveAll(static c => !c.SceneObject.Exists);
+        _updating.RemoveAll(static c => !c.SceneObject.Exists);
+        _lateUpdating.RemoveAll(static c => !c.SceneObject.Exists);
         _componentsRemoved = false;
     }
 

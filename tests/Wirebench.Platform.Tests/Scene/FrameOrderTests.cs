@@ -186,6 +186,29 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal([7, 5], counts);
     }
 
+    [Fact]
+    public void Only_components_that_opt_into_per_frame_work_are_walked_and_removed_ones_leave_the_walk()
+    {
+        var counts = new int[2];
+        var holder = _world.Engine.CreateObject("holder");
+        for (var i = 0; i < 50; i++) holder.AddComponent(new NoFrameWork());
+        holder.AddComponent(new UpdateOnly(counts));
+        var late = _world.Engine.CreateObject("late");
+        late.AddComponent(new LateUpdateOnly(counts));
+        _world.Host.Frames(2);
+
+        Assert.Equal((1, 1), (_world.Engine.UpdatingCount, _world.Engine.LateUpdatingCount));
+        _world.Engine.Destroy(late);
+        _world.Host.Step();
+        Assert.Equal((1, 0), (_world.Engine.UpdatingCount, _world.Engine.LateUpdatingCount));
+        // The removal takes effect at the end of its frame, so that frame still ran its LateUpdate.
+        Assert.Equal([3, 3], counts);
+    }
+
+    private sealed class NoFrameWork : Component
+    {
+    }
+
     private sealed class UpdateOnly(int[] counts) : Component, IUpdatable
     {
         public override void Update() => counts[0]++;
