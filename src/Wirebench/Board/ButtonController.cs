@@ -1,6 +1,6 @@
 namespace Wirebench.Board;
 
-/// <summary>Small board buttons that need no state: back to the level list, and Undo through the shared manager.</summary>
+/// <summary>Small board buttons that need no state: back to the main menu (scene 1), and Undo through the shared manager.</summary>
 public sealed class ButtonController : Component
 {
     public void GoBackToLevelD() => Engine.LoadScene(QuestListScenes.LevelList);
