@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Wirebench.Platform.Backend;
+using Wirebench.Platform.Scene;
 using Wirebench.Server.Tests.Support;
 
 namespace Wirebench.Server.Tests;
