@@ -65,6 +65,19 @@ public abstract class Component
 
     public virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Leaves this component out of the LateUpdate walk until something moves (the engine's
+    /// <see cref="Engine.TransformVersion"/> goes up) or <see cref="ResumeLateUpdate"/> is called: for a
+    /// component whose after-frame work only follows other objects, so a still scene does not walk it.
+    /// </summary>
+    public void RestUntilMoved() => RestingAtTransforms = Engine.TransformVersion;
+
+    /// <summary>Back in the LateUpdate walk from this frame on, whether or not anything moved.</summary>
+    public void ResumeLateUpdate() => RestingAtTransforms = -1;
+
+    /// <summary>The transform version at which the component rested; it is walked again once the version moves on.</summary>
+    internal long RestingAtTransforms { get; private set; } = -1;
+
     /// <summary>Runs the routine at once up to its first wait; the engine resumes it after each wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 

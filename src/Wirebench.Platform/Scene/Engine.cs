@@ -30,6 +30,9 @@ public sealed class Engine : IDisposable
     private readonly List<Camera> _cameras = new();
     private int? _pendingScene;
     private bool _componentsRemoved;
+    // A component waiting to start can only become startable when it joins, is enabled, or something is shown.
+    private bool _toStartChanged;
+    private long _toStartActivity = -1;
     private float _uiScale = 1f;
 
     public Engine(EngineOptions? options = null)
@@ -42,6 +45,7 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new DevLog();
         Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput());
         Routines = new RoutineScheduler(this);
+        Physics = new Physics(this);
         Pointer = new PointerState(this);
     }
 
@@ -49,7 +53,7 @@ public sealed class Engine : IDisposable
 
     public AudioSystem Audio { get; }
 
-    public Physics Physics { get; } = new();
+    public Physics Physics { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -157,6 +161,8 @@ public sealed class Engine : IDisposable
         if (!sceneObject.Exists || sceneObject.IsBeingRemoved) return;
         sceneObject.IsBeingRemoved = true;
         _pendingRemovals.Add(sceneObject);
+        // A collider marked for removal is no longer hit, even before the removal takes effect.
+        Physics.ShapesChanged();
     }
 
     /// <summary>The object's root stays when another scene is loaded.</summary>
@@ -201,21 +207,49 @@ public sealed class Engine : IDisposable
         Pointer.Dispatch();
 
         // Counted first: components created by these hooks join the walk next frame.
+        RunUpdates();
+        Routines.ResumeDue();
+        RunLateUpdates();
+
+        ApplyRemovals();
+    }
+
+    // The two walks call the hooks directly, not through Run: a board walks a thousand segments a frame.
+    private void RunUpdates()
+    {
         var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _updating[i];
-            if (c.HasStarted && c.IsActiveAndEnabled) Run(c, CallUpdate);
+            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                LogFailure(c, e);
+            }
         }
-        Routines.ResumeDue();
-        count = _lateUpdating.Count;
+    }
+
+    private void RunLateUpdates()
+    {
+        var count = _lateUpdating.Count;
+        var transforms = TransformVersion;
         for (var i = 0; i < count; i++)
         {
             var c = _lateUpdating[i];
-            if (c.HasStarted && c.IsActiveAndEnabled) Run(c, CallLateUpdate);
+            if (c.RestingAtTransforms == transforms || !c.HasStarted || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                LogFailure(c, e);
+            }
         }
-
-        ApplyRemovals();
     }
 
     public void Dispose()
@@ -228,8 +262,11 @@ public sealed class Engine : IDisposable
         IsDisposed = true;
     }
 
-    /// <summary>Goes up whenever any object's position, scale or parent changes; objects keep their world values until it does.</summary>
-    internal long TransformVersion { get; private set; }
+    /// <summary>
+    /// Goes up whenever any object's position, scale or parent changes; objects keep their world values
+    /// until it does, and a component that follows other objects can skip a frame in which it did not move.
+    /// </summary>
+    public long TransformVersion { get; private set; }
 
     internal void TransformsChanged() => TransformVersion++;
 
@@ -268,7 +305,12 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void NotifyComponentEnabledChanged(Component component) => SyncEnabled(component);
+    internal void NotifyComponentEnabledChanged(Component component)
+    {
+        if (component is Collider) Physics.ShapesChanged();
+        _toStartChanged = true;
+        SyncEnabled(component);
+    }
 
     private void SwitchScene(int buildIndex)
     {
@@ -390,6 +432,7 @@ public sealed class Engine : IDisposable
     {
         _components.Add(component);
         _toStart.Add(component);
+        _toStartChanged = true;
         if (component is IUpdatable) _updating.Add(component);
         if (component is ILateUpdatable) _lateUpdating.Add(component);
     }
@@ -397,6 +440,10 @@ public sealed class Engine : IDisposable
     private void StartNewComponents()
     {
         // Components that join during these Starts wait for the next frame; the started ones leave the list.
+        // Nothing joined, was enabled or was shown: the components still waiting (on hidden objects) stay waiting.
+        if (!_toStartChanged && _toStartActivity == ActivityVersion) return;
+        _toStartChanged = false;
+        _toStartActivity = ActivityVersion;
         var count = _toStart.Count;
         var waiting = 0;
         for (var i = 0; i < count; i++)
@@ -476,16 +523,17 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e)
         {
-            // One faulty component must not take the game down; the log says which one failed.
-            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}", e);
+            LogFailure(c, e);
         }
     }
+
+    // One faulty component must not take the game down; the log says which one failed.
+    private void LogFailure(Component c, Exception e) =>
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}", e);
 
     private static readonly Action<Component> CallAwake = static c => c.Awake();
     private static readonly Action<Component> CallOnEnable = static c => c.OnEnable();
     private static readonly Action<Component> CallOnDisable = static c => c.OnDisable();
     private static readonly Action<Component> CallStart = static c => c.Start();
-    private static readonly Action<Component> CallUpdate = static c => c.Update();
-    private static readonly Action<Component> CallLateUpdate = static c => c.LateUpdate();
     private static readonly Action<Component> CallOnDestroy = static c => c.OnDestroy();
 }

@@ -205,6 +205,40 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal([3, 3], counts);
     }
 
+    [Fact]
+    public void A_component_resting_until_something_moves_skips_its_late_update_until_then_or_until_it_resumes()
+    {
+        var follower = _world.Engine.CreateObject("follower").AddComponent<RestsWhenAsked>();
+        var mover = _world.Engine.CreateObject("mover");
+        _world.Host.Frames(2);
+        Assert.Equal(2, follower.Calls);
+
+        follower.RestNext = true;
+        _world.Host.Frames(3);
+        Assert.Equal(3, follower.Calls);
+
+        mover.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+        _world.Host.Frames(2);
+        Assert.Equal(4, follower.Calls);
+
+        follower.ResumeLateUpdate();
+        _world.Host.Step();
+        Assert.Equal(5, follower.Calls);
+    }
+
+    // Rests after each call once asked: called once more, then again only when the world moves.
+    private sealed class RestsWhenAsked : Component, ILateUpdatable
+    {
+        public int Calls;
+        public bool RestNext;
+
+        public override void LateUpdate()
+        {
+            Calls++;
+            if (RestNext) RestUntilMoved();
+        }
+    }
+
     private sealed class NoFrameWork : Component
     {
     }
