@@ -12,24 +12,14 @@ public sealed class BoxCollider2D : Collider
     public Vector2 size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            Reshaped();
-        }
+        set => Reshape(ref _size, value);
     }
 
     [Authored]
     public Vector2 offset
     {
         get => _offset;
-        set
-        {
-            if (_offset == value) return;
-            _offset = value;
-            Reshaped();
-        }
+        set => Reshape(ref _offset, value);
     }
 
     public override bool ContainsPoint(Vector2 world)

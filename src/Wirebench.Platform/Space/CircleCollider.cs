@@ -10,12 +10,7 @@ public sealed class CircleCollider : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            Reshaped();
-        }
+        set => Reshape(ref _radius, value);
     }
 
     public override bool ContainsPoint(Vector2 world)

@@ -34,6 +34,14 @@ public abstract class Collider : Component
         if (SceneObject is not null) Engine.Physics.ShapesChanged();
     }
 
+    /// <summary>Sets a field of the shape, telling the ray casts when it changes.</summary>
+    protected void Reshape<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Reshaped();
+    }
+
     /// <summary>Whether a world (x, y) lies on the shape.</summary>
     public abstract bool ContainsPoint(Vector2 world);
 
