@@ -158,7 +158,7 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 
     private static byte[] Body<T>(T value, JsonTypeInfo<T> typeInfo) => JsonSerializer.SerializeToUtf8Bytes(value, typeInfo);
 
-    // A reply type of null reads nothing back (the logout answers 204).
+    // Reads the reply record and turns it into the result; the logout route reads nothing (it answers 204).
     private static Func<byte[], object> Reply<TReply>(JsonTypeInfo<TReply> replyType, Func<TReply, object> map) =>
         bytes => map(JsonSerializer.Deserialize(bytes, replyType) ?? throw new JsonException("empty reply"));
 
