@@ -5,12 +5,12 @@ using Wirebench.Platform.Input;
 namespace Wirebench.Bench;
 
 /// <summary>
-/// One headless frame of a started board scene while the pointer sweeps it: the manager's
-/// per-frame loop with its ray cast, the terminals' hover and selection marks, and every wire
-/// segment following its points (a still segment keeps its baked collision shape). Boards: the
-/// real first class D board, the 40x30 board of 100 lamps, and that board with 100 finished wires
-/// of 8 segments each. Goal: the wired board under 0.2 ms, and nothing allocated per frame once
-/// the board has started.
+/// One headless frame of a started board scene: still (nothing moved, no input, the pointer
+/// resting on the board) and with the pointer sweeping it (the manager's per-frame loop with its
+/// ray cast, hover marks, the wire glow). Boards: the real first class D board, the 40x30 board of
+/// 100 lamps, and that board with 100 finished wires of 8 segments each. Beside them the floor: a
+/// plain-array hit test of one pointer against the same shapes, what a frame cannot beat. Goals on
+/// the wired board: a still frame under 10 us, a moving one under 30 us, nothing allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardFrameBenchmark
@@ -20,6 +20,7 @@ public class BoardFrameBenchmark
     private readonly InputSnapshot _input = new();
     private readonly Vector2[] _path = BoardBenchContent.SweepPath(PathLength);
     private BoardBenchContent _board = null!;
+    private PlainHitTest _floor = null!;
     private int _frame;
 
     [Params("d01", "grid 40x30", "100 wires x 8 segments")]
@@ -31,13 +32,20 @@ public class BoardFrameBenchmark
         _board = BoardBenchContent.Open(Board == "d01" ? BoardBenchContent.RealBoard : BoardBenchContent.LargeBoard);
         if (Board.StartsWith("100", StringComparison.Ordinal)) DrawHundredWires();
         _board.Settle(_input, _path);
+        _floor = PlainHitTest.Of(_board.Engine, _path);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _board.Dispose();
 
-    [Benchmark]
+    [Benchmark(Description = "still frame")]
+    public void Still() => _board.Frame(_input, _path, 0);
+
+    [Benchmark(Description = "pointer moving")]
     public void Frame() => _board.Frame(_input, _path, _frame++);
+
+    [Benchmark(Description = "floor: plain-array hit test", Baseline = true)]
+    public int Floor() => _floor.Hit(_frame++);
 
     private void DrawHundredWires()
     {

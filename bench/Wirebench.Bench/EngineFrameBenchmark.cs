@@ -90,7 +90,7 @@ public class EngineFrameBenchmark
     }
 
     /// <summary>What the board does every frame: find the terminal under the pointer; keep two routines going.</summary>
-    private sealed class PointerProbe : Component
+    private sealed class PointerProbe : Component, IUpdatable
     {
         private static readonly Wait HalfSecond = Wait.Seconds(0.5);
 

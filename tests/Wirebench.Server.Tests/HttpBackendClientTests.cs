@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Microsoft.Extensions.Time.Testing;
 using Wirebench.Platform.Backend;
+using Wirebench.Platform.Scene;
 using Wirebench.Server.Tests.Support;
 
 namespace Wirebench.Server.Tests;

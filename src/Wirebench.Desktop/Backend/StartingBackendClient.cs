@@ -47,49 +47,13 @@ public sealed class StartingBackendClient : IBackendClient
         _held.Clear();
     }
 
-    public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.LoginWithEmailAddress(request, onSuccess, onFailure));
-
-    public void LoginWithRememberToken(LoginWithRememberTokenRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.LoginWithRememberToken(request, onSuccess, onFailure));
-
-    public void RegisterUser(RegisterUserRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.RegisterUser(request, onSuccess, onFailure));
-
-    public void UpdateUserDisplayName(UpdateUserDisplayNameRequest request, Action<UpdateUserDisplayNameResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.UpdateUserDisplayName(request, onSuccess, onFailure));
-
-    public void SendAccountRecoveryEmail(SendAccountRecoveryEmailRequest request, Action<SendAccountRecoveryEmailResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.SendAccountRecoveryEmail(request, onSuccess, onFailure));
-
-    public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.GetPlayerStatistics(request, onSuccess, onFailure));
-
-    public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.UpdatePlayerStatistics(request, onSuccess, onFailure));
-
-    public void ExecuteFunction(ExecuteFunctionRequest request, Action<ExecuteFunctionResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.ExecuteFunction(request, onSuccess, onFailure));
-
-    public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.GetLeaderboard(request, onSuccess, onFailure));
-
-    public void GetPlayerProgress(GetPlayerProgressRequest request, Action<GetPlayerProgressResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.GetPlayerProgress(request, onSuccess, onFailure));
-
-    public void UpdatePlayerProgress(UpdatePlayerProgressRequest request, Action<UpdatePlayerProgressResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.UpdatePlayerProgress(request, onSuccess, onFailure));
-
-    public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(request, onSuccess, onFailure, c => c.Logout(request, onSuccess, onFailure));
-
     // The real client's argument checks happen at once, not when the held call is finally sent.
-    private void Send<TRequest, TResult>(TRequest request, Action<TResult> onSuccess, Action<BackendError> onFailure, Action<IBackendClient> call)
+    public void Send<TResult>(IBackendRequest<TResult> request, Action<TResult> onSuccess, Action<BackendError> onFailure)
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onFailure);
-        if (_ready is not null) call(_ready);
-        else _held.Add(call);
+        if (_ready is not null) _ready.Send(request, onSuccess, onFailure);
+        else _held.Add(client => client.Send(request, onSuccess, onFailure));
     }
 }

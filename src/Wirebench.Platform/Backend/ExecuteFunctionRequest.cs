@@ -1,7 +1,9 @@
 namespace Wirebench.Platform.Backend;
 
-public sealed class ExecuteFunctionRequest
+public sealed class ExecuteFunctionRequest : IBackendRequest<ExecuteFunctionResult>
 {
+    string IBackendRequest<ExecuteFunctionResult>.Operation => nameof(BackendOperations.ExecuteFunction);
+
     public string FunctionName { get; init; } = "";
 
     /// <summary>The argument record; its public properties and fields are sent under their exact names.</summary>

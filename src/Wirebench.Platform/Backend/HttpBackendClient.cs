@@ -51,107 +51,87 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 
     public bool IsLoggedIn => _session.Ticket is not null;
 
-    public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure)
+    public void Send<TResult>(IBackendRequest<TResult> request, Action<TResult> onSuccess, Action<BackendError> onFailure)
     {
         ArgumentNullException.ThrowIfNull(request);
-        Send(new Call<WireLoginReply, LoginResult>(
-            nameof(LoginWithEmailAddress), HttpMethod.Post, "sessions",
-            Body(new WireLoginRequest(request.Email, request.Password), WireJson.Default.WireLoginRequest),
-            WireJson.Default.WireLoginReply, RememberLogin, onSuccess, onFailure, [request.Password]));
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onFailure);
+        if (request is RegisterUserRequest register)
+        {
+            // The service answers a registration alike whether or not the e-mail was free, so the
+            // login with the same e-mail and password that follows is what signs the trainee in (or,
+            // for a taken e-mail with another password, is refused as a wrong password is).
+            Start(RouteOf(request),
+                _ => Send(new LoginWithEmailAddressRequest { Email = register.Email, Password = register.Password }, login => onSuccess((TResult)(object)login), onFailure),
+                onFailure);
+            return;
+        }
+        // The request's type fixes the result type, so what its route reads back is a TResult.
+        Start(RouteOf(request), reply => onSuccess((TResult)reply), onFailure);
     }
 
-    public void LoginWithRememberToken(LoginWithRememberTokenRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure)
+    /// <summary>Where each request goes on the service, what it sends, and how its reply becomes the result.</summary>
+    private Route RouteOf(object request) => request switch
     {
-        ArgumentNullException.ThrowIfNull(request);
-        Send(new Call<WireLoginReply, LoginResult>(
-            nameof(LoginWithRememberToken), HttpMethod.Post, "sessions/remembered",
-            Body(new WireRememberedLoginRequest(request.Email, request.RememberToken), WireJson.Default.WireRememberedLoginRequest),
-            WireJson.Default.WireLoginReply, RememberLogin, onSuccess, onFailure, [request.RememberToken]));
-    }
-
-    /// <summary>
-    /// The service answers a registration alike whether or not the e-mail was free, so the login
-    /// with the same e-mail and password that follows is what signs the trainee in (or, for a
-    /// taken e-mail with another password, is refused as a wrong password is).
-    /// </summary>
-    public void RegisterUser(RegisterUserRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        Send(new Call<WireRegistrationReply, WireRegistrationReply>(
-            nameof(RegisterUser), HttpMethod.Post, "accounts",
-            Body(new WireRegisterRequest(request.Email, request.Password, request.Username), WireJson.Default.WireRegisterRequest),
-            WireJson.Default.WireRegistrationReply, reply => reply,
-            _ => LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = request.Email, Password = request.Password }, onSuccess, onFailure),
-            onFailure, [request.Password]));
-    }
-
-    public void UpdateUserDisplayName(UpdateUserDisplayNameRequest request, Action<UpdateUserDisplayNameResult> onSuccess, Action<BackendError> onFailure)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        Send(new Call<WireDisplayNameReply, UpdateUserDisplayNameResult>(
-            nameof(UpdateUserDisplayName), HttpMethod.Put, "players/me/display-name",
-            Body(new WireDisplayNameRequest(request.DisplayName), WireJson.Default.WireDisplayNameRequest),
-            WireJson.Default.WireDisplayNameReply, reply => new UpdateUserDisplayNameResult { DisplayName = reply.DisplayName },
-            onSuccess, onFailure, [], NeedsSession: true));
-    }
-
-    public void SendAccountRecoveryEmail(SendAccountRecoveryEmailRequest request, Action<SendAccountRecoveryEmailResult> onSuccess, Action<BackendError> onFailure)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        Send(new Call<WireRecoveryReply, SendAccountRecoveryEmailResult>(
-            nameof(SendAccountRecoveryEmail), HttpMethod.Post, "recovery",
-            Body(new WireRecoveryRequest(request.Email), WireJson.Default.WireRecoveryRequest),
-            WireJson.Default.WireRecoveryReply, reply => new SendAccountRecoveryEmailResult { Message = reply.Message },
-            onSuccess, onFailure, [], TitleOverride: request.TitleId));
-    }
-
-    public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onFailure)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        Send(new Call<WireStatisticsReply, GetPlayerStatisticsResult>(
-            nameof(GetPlayerStatistics), HttpMethod.Get, "players/me/statistics", null,
-            WireJson.Default.WireStatisticsReply, reply => new GetPlayerStatisticsResult { Statistics = ToValues(reply.Statistics) },
-            onSuccess, onFailure, [], NeedsSession: true));
-    }
-
-    public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onFailure)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        var list = request.Statistics.Select(s => new WireStatistic(s.StatisticName, s.Value)).ToList();
-        Send(new Call<WireStatisticsReply, UpdatePlayerStatisticsResult>(
-            nameof(UpdatePlayerStatistics), HttpMethod.Put, "players/me/statistics",
-            Body(new WireUpdateStatisticsRequest(list), WireJson.Default.WireUpdateStatisticsRequest),
-            WireJson.Default.WireStatisticsReply, reply => new UpdatePlayerStatisticsResult { Statistics = ToValues(reply.Statistics) },
-            onSuccess, onFailure, [], NeedsSession: true));
-    }
-
-    public void GetPlayerProgress(GetPlayerProgressRequest request, Action<GetPlayerProgressResult> onSuccess, Action<BackendError> onFailure)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        Send(new Call<WireProgressReply, GetPlayerProgressResult>(
-            nameof(GetPlayerProgress), HttpMethod.Get, "players/me/progress", null,
-            WireJson.Default.WireProgressReply,
-            reply => new GetPlayerProgressResult { PlayerId = reply.PlayerId, Version = reply.Version, Progress = WireProgressMapping.FromWire(reply.Progress) },
-            onSuccess, onFailure, [], NeedsSession: true));
-    }
-
-    public void UpdatePlayerProgress(UpdatePlayerProgressRequest request, Action<UpdatePlayerProgressResult> onSuccess, Action<BackendError> onFailure)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        ArgumentNullException.ThrowIfNull(request.Progress, nameof(request));
-        Send(new Call<WireUpdateProgressReply, UpdatePlayerProgressResult>(
-            nameof(UpdatePlayerProgress), HttpMethod.Put, "players/me/progress",
-            Body(new WireUpdateProgressRequest(request.PlayerId, request.BaseVersion, WireProgressMapping.ToWire(request.Progress)), WireJson.Default.WireUpdateProgressRequest),
-            WireJson.Default.WireUpdateProgressReply,
-            reply => new UpdatePlayerProgressResult { PlayerId = reply.PlayerId, Version = reply.Version },
-            onSuccess, onFailure, [], NeedsSession: true));
-    }
+        LoginWithEmailAddressRequest r => new Route(
+            nameof(BackendOperations.LoginWithEmailAddress), HttpMethod.Post, "sessions",
+            Body(new WireLoginRequest(r.Email, r.Password), WireJson.Default.WireLoginRequest),
+            Reply(WireJson.Default.WireLoginReply, RememberLogin), [r.Password]),
+        LoginWithRememberTokenRequest r => new Route(
+            nameof(BackendOperations.LoginWithRememberToken), HttpMethod.Post, "sessions/remembered",
+            Body(new WireRememberedLoginRequest(r.Email, r.RememberToken), WireJson.Default.WireRememberedLoginRequest),
+            Reply(WireJson.Default.WireLoginReply, RememberLogin), [r.RememberToken]),
+        RegisterUserRequest r => new Route(
+            nameof(BackendOperations.RegisterUser), HttpMethod.Post, "accounts",
+            Body(new WireRegisterRequest(r.Email, r.Password, r.Username), WireJson.Default.WireRegisterRequest),
+            Reply(WireJson.Default.WireRegistrationReply, reply => reply), [r.Password]),
+        UpdateUserDisplayNameRequest r => new Route(
+            nameof(BackendOperations.UpdateUserDisplayName), HttpMethod.Put, "players/me/display-name",
+            Body(new WireDisplayNameRequest(r.DisplayName), WireJson.Default.WireDisplayNameRequest),
+            Reply(WireJson.Default.WireDisplayNameReply, reply => new UpdateUserDisplayNameResult { DisplayName = reply.DisplayName }),
+            [], NeedsSession: true),
+        SendAccountRecoveryEmailRequest r => new Route(
+            nameof(BackendOperations.SendAccountRecoveryEmail), HttpMethod.Post, "recovery",
+            Body(new WireRecoveryRequest(r.Email), WireJson.Default.WireRecoveryRequest),
+            Reply(WireJson.Default.WireRecoveryReply, reply => new SendAccountRecoveryEmailResult { Message = reply.Message }),
+            [], TitleOverride: r.TitleId),
+        GetPlayerStatisticsRequest => new Route(
+            nameof(BackendOperations.GetPlayerStatistics), HttpMethod.Get, "players/me/statistics", null,
+            Reply(WireJson.Default.WireStatisticsReply, reply => new GetPlayerStatisticsResult { Statistics = ToValues(reply.Statistics) }),
+            [], NeedsSession: true),
+        UpdatePlayerStatisticsRequest r => new Route(
+            nameof(BackendOperations.UpdatePlayerStatistics), HttpMethod.Put, "players/me/statistics",
+            Body(new WireUpdateStatisticsRequest(r.Statistics.Select(s => new WireStatistic(s.StatisticName, s.Value)).ToList()), WireJson.Default.WireUpdateStatisticsRequest),
+            Reply(WireJson.Default.WireStatisticsReply, reply => new UpdatePlayerStatisticsResult { Statistics = ToValues(reply.Statistics) }),
+            [], NeedsSession: true),
+        GetPlayerProgressRequest => new Route(
+            nameof(BackendOperations.GetPlayerProgress), HttpMethod.Get, "players/me/progress", null,
+            Reply(WireJson.Default.WireProgressReply,
+                reply => new GetPlayerProgressResult { PlayerId = reply.PlayerId, Version = reply.Version, Progress = WireProgressMapping.FromWire(reply.Progress) }),
+            [], NeedsSession: true),
+        UpdatePlayerProgressRequest r => new Route(
+            nameof(BackendOperations.UpdatePlayerProgress), HttpMethod.Put, "players/me/progress",
+            Body(new WireUpdateProgressRequest(r.PlayerId, r.BaseVersion, WireProgressMapping.ToWire(r.Progress ?? throw new ArgumentException("The progress to store is missing.", nameof(request)))), WireJson.Default.WireUpdateProgressRequest),
+            Reply(WireJson.Default.WireUpdateProgressReply, reply => new UpdatePlayerProgressResult { PlayerId = reply.PlayerId, Version = reply.Version }),
+            [], NeedsSession: true),
+        ExecuteFunctionRequest r => FunctionRoute(r),
+        GetLeaderboardRequest r => new Route(
+            nameof(BackendOperations.GetLeaderboard), HttpMethod.Get,
+            FormattableString.Invariant($"leaderboards/{Uri.EscapeDataString(r.StatisticName)}?startPosition={r.StartPosition}&maxResultsCount={r.MaxResultsCount}"),
+            null,
+            Reply(WireJson.Default.WireLeaderboardReply, reply => new GetLeaderboardResult
+            {
+                Leaderboard = reply.Entries.Select(e => new PlayerLeaderboardEntry { Position = e.Position, DisplayName = e.DisplayName, StatValue = (int)e.StatValue }).ToList(),
+            }),
+            []),
+        LogoutRequest r => LogoutRoute(r),
+        _ => throw new ArgumentException($"{request.GetType().Name} is not an operation of the game server.", nameof(request)),
+    };
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The argument record is the game's own type, serialised by its members.")]
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The argument record is the game's own type, serialised by its members.")]
-    public void ExecuteFunction(ExecuteFunctionRequest request, Action<ExecuteFunctionResult> onSuccess, Action<BackendError> onFailure)
+    private static Route FunctionRoute(ExecuteFunctionRequest request)
     {
-        ArgumentNullException.ThrowIfNull(request);
         ArgumentException.ThrowIfNullOrEmpty(request.FunctionName, nameof(request));
         var argument = request.FunctionParameter switch
         {
@@ -161,39 +141,23 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             var record => JsonSerializer.SerializeToNode(record, record.GetType(), ArgumentJson),
         };
         var key = request.IdempotencyKey ?? Guid.NewGuid().ToString("N");
-        Send(new Call<WireFunctionReply, ExecuteFunctionResult>(
-            nameof(ExecuteFunction), HttpMethod.Post, "functions/" + Uri.EscapeDataString(request.FunctionName),
+        return new Route(
+            nameof(BackendOperations.ExecuteFunction), HttpMethod.Post, "functions/" + Uri.EscapeDataString(request.FunctionName),
             Body(new WireExecuteFunctionRequest(argument, request.GeneratePlayStreamEvent), WireJson.Default.WireExecuteFunctionRequest),
-            WireJson.Default.WireFunctionReply,
-            reply => new ExecuteFunctionResult { FunctionName = reply.FunctionName, FunctionResultJson = reply.Result.GetRawText(), IdempotencyKey = key },
-            onSuccess, onFailure, [], NeedsSession: true, IdempotencyKey: key));
+            Reply(WireJson.Default.WireFunctionReply,
+                reply => new ExecuteFunctionResult { FunctionName = reply.FunctionName, FunctionResultJson = reply.Result.GetRawText(), IdempotencyKey = key }),
+            [], NeedsSession: true, IdempotencyKey: key);
     }
 
-    public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure)
+    // The session is forgotten at once, before the answer; the logout itself still carries it.
+    private Route LogoutRoute(LogoutRequest request)
     {
-        ArgumentNullException.ThrowIfNull(request);
-        var path = FormattableString.Invariant(
-            $"leaderboards/{Uri.EscapeDataString(request.StatisticName)}?startPosition={request.StartPosition}&maxResultsCount={request.MaxResultsCount}");
-        Send(new Call<WireLeaderboardReply, GetLeaderboardResult>(
-            nameof(GetLeaderboard), HttpMethod.Get, path, null,
-            WireJson.Default.WireLeaderboardReply,
-            reply => new GetLeaderboardResult
-            {
-                Leaderboard = reply.Entries.Select(e => new PlayerLeaderboardEntry { Position = e.Position, DisplayName = e.DisplayName, StatValue = (int)e.StatValue }).ToList(),
-            },
-            onSuccess, onFailure, []));
-    }
-
-    /// <summary>Forgets the session at once; the service is told to end it and to refuse the remember-me token.</summary>
-    public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure)
-    {
-        ArgumentNullException.ThrowIfNull(request);
         var session = _session.Ticket;
         _session.Forget();
-        Send(new Call<LogoutResult, LogoutResult>(
-            nameof(Logout), HttpMethod.Post, "sessions/logout",
+        return new Route(
+            nameof(BackendOperations.Logout), HttpMethod.Post, "sessions/logout",
             Body(new WireLogoutRequest(request.RememberToken), WireJson.Default.WireLogoutRequest),
-            null, _ => new LogoutResult(), onSuccess, onFailure, [request.RememberToken], SessionOverride: session));
+            _ => new LogoutResult(), [request.RememberToken], SessionOverride: session);
     }
 
     public void Dispose()
@@ -214,60 +178,62 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 
     private static byte[] Body<T>(T value, JsonTypeInfo<T> typeInfo) => JsonSerializer.SerializeToUtf8Bytes(value, typeInfo);
 
-    private void Send<TReply, TResult>(Call<TReply, TResult> call)
+    // Reads the reply record and turns it into the result; the logout route reads nothing (it answers 204).
+    private static Func<byte[], object> Reply<TReply>(JsonTypeInfo<TReply> replyType, Func<TReply, object> map) =>
+        bytes => map(JsonSerializer.Deserialize(bytes, replyType) ?? throw new JsonException("empty reply"));
+
+    private void Start(Route route, Action<object> onSuccess, Action<BackendError> onFailure)
     {
-        ArgumentNullException.ThrowIfNull(call.OnSuccess);
-        ArgumentNullException.ThrowIfNull(call.OnFailure);
-        var titleId = string.IsNullOrEmpty(call.TitleOverride) ? TitleId : call.TitleOverride;
-        var session = call.SessionOverride ?? _session.Ticket;
-        var requestLine = $"{call.Method} {_baseUri}v1/titles/{titleId}/{StripQuery(call.Path)}";
+        var call = new Call(route, onSuccess, onFailure);
+        var titleId = string.IsNullOrEmpty(route.TitleOverride) ? TitleId : route.TitleOverride;
+        var session = route.SessionOverride ?? _session.Ticket;
+        var requestLine = $"{route.Method} {_baseUri}v1/titles/{titleId}/{StripQuery(route.Path)}";
 
         if (string.IsNullOrEmpty(titleId))
         {
             Fail(call, requestLine, "The backend title identifier is not set", null, null, null);
             return;
         }
-        if (call.NeedsSession && session is null)
+        if (route.NeedsSession && session is null)
         {
-            Fail(call, requestLine, "Not logged in: log in before calling " + call.Operation, null, null, null);
+            Fail(call, requestLine, "Not logged in: log in before calling " + route.Operation, null, null, null);
             return;
         }
 
         _ = Task.Run(() => RunAsync(call, titleId, session, requestLine));
     }
 
-    private async Task RunAsync<TReply, TResult>(Call<TReply, TResult> call, string titleId, string? session, string requestLine)
+    private async Task RunAsync(Call call, string titleId, string? session, string requestLine)
     {
         Action reply;
         using var timeout = new CancellationTokenSource(Timeout);
         try
         {
-            if (call.NeedsSession)
+            var route = call.Route;
+            if (route.NeedsSession)
             {
                 session = await _session.CurrentAsync(timeout.Token).ConfigureAwait(false) ?? session;
             }
-            using var message = new HttpRequestMessage(call.Method, $"v1/titles/{Uri.EscapeDataString(titleId)}/{call.Path}");
-            if (call.Body is not null)
+            using var message = new HttpRequestMessage(route.Method, $"v1/titles/{Uri.EscapeDataString(titleId)}/{route.Path}");
+            if (route.Body is not null)
             {
-                message.Content = new ByteArrayContent(call.Body);
+                message.Content = new ByteArrayContent(route.Body);
                 message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
             }
             if (session is not null)
             {
                 message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
             }
-            if (call.IdempotencyKey is not null)
+            if (route.IdempotencyKey is not null)
             {
-                message.Headers.Add("Idempotency-Key", call.IdempotencyKey);
+                message.Headers.Add("Idempotency-Key", route.IdempotencyKey);
             }
 
             using var response = await _http.SendAsync(message, timeout.Token);
             var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token);
             if (response.IsSuccessStatusCode)
             {
-                // A call with no reply type reads nothing back (the logout answers 204).
-                var wire = call.ReplyType is null ? default! : JsonSerializer.Deserialize(bytes, call.ReplyType) ?? throw new JsonException("empty reply");
-                var result = call.Map(wire);
+                var result = route.Read(bytes);
                 reply = () => call.OnSuccess(result);
             }
             else
@@ -339,27 +305,26 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         return query < 0 ? path : path[..query];
     }
 
-    private void Fail<TReply, TResult>(Call<TReply, TResult> call, string requestLine, string message, int? status, string? code, string? cause) =>
+    private void Fail(Call call, string requestLine, string message, int? status, string? code, string? cause) =>
         _mainThread.Post(FailureAction(call, requestLine, message, status, code, cause));
 
-    private static Action FailureAction<TReply, TResult>(Call<TReply, TResult> call, string requestLine, string message, int? status, string? code, string? cause)
+    private static Action FailureAction(Call call, string requestLine, string message, int? status, string? code, string? cause)
     {
-        var error = new BackendError(call.Operation, requestLine, message, status, code, cause, call.Secrets);
+        var error = new BackendError(call.Route.Operation, requestLine, message, status, code, cause, call.Route.Secrets);
         return () => call.OnFailure(error);
     }
 
-    private sealed record Call<TReply, TResult>(
+    private sealed record Route(
         string Operation,
         HttpMethod Method,
         string Path,
         byte[]? Body,
-        JsonTypeInfo<TReply>? ReplyType,
-        Func<TReply, TResult> Map,
-        Action<TResult> OnSuccess,
-        Action<BackendError> OnFailure,
+        Func<byte[], object> Read,
         string[] Secrets,
         bool NeedsSession = false,
         string? IdempotencyKey = null,
         string? TitleOverride = null,
         string? SessionOverride = null);
+
+    private sealed record Call(Route Route, Action<object> OnSuccess, Action<BackendError> OnFailure);
 }

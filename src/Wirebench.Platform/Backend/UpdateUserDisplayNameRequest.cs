@@ -1,6 +1,8 @@
 namespace Wirebench.Platform.Backend;
 
-public sealed class UpdateUserDisplayNameRequest
+public sealed class UpdateUserDisplayNameRequest : IBackendRequest<UpdateUserDisplayNameResult>
 {
+    string IBackendRequest<UpdateUserDisplayNameResult>.Operation => nameof(BackendOperations.UpdateUserDisplayName);
+
     public string DisplayName { get; init; } = "";
 }

@@ -11,12 +11,14 @@ namespace Wirebench.Platform.Scene;
 /// <see cref="OnDisable"/> when it stops being active or is removed.</item>
 /// <item><see cref="Start"/>: once, at the beginning of the first frame in which the component is active,
 /// before that frame's updates. Components created during a frame start in the next one.</item>
-/// <item><see cref="Update"/>: once per frame while active and enabled; then due routines resume;
-/// then <see cref="LateUpdate"/>.</item>
+/// <item><see cref="Update"/>: once per frame while active and enabled, for a class that implements
+/// <see cref="IUpdatable"/>; then due routines resume; then <see cref="LateUpdate"/>, for a class that
+/// implements <see cref="ILateUpdatable"/>.</item>
 /// <item><see cref="OnDestroy"/>: when the removal takes effect at the end of the frame (or at a scene load).</item>
 /// </list>
-/// A class that does not override <see cref="Update"/> or <see cref="LateUpdate"/> is called once and
-/// then skipped every frame (the base bodies mark it), so an override never calls the base one.
+/// Per-frame work is opted into: a class that overrides <see cref="Update"/> or <see cref="LateUpdate"/>
+/// also names the interface on its declaration, and the engine walks only those classes each frame
+/// (a test over every component type fails for an override without its interface).
 /// </summary>
 public abstract class Component
 {
@@ -47,11 +49,6 @@ public abstract class Component
 
     internal bool IsEnabledNotified { get; set; }
 
-    /// <summary>The class has no Update of its own; most components (drawings, colliders) have none.</summary>
-    internal bool SkipsUpdate { get; private set; }
-
-    internal bool SkipsLateUpdate { get; private set; }
-
     public virtual void Awake() { }
 
     public virtual void OnEnable() { }
@@ -60,11 +57,26 @@ public abstract class Component
 
     public virtual void Start() { }
 
-    public virtual void Update() => SkipsUpdate = true;
+    /// <summary>Per-frame work; called only on a class that implements <see cref="IUpdatable"/>.</summary>
+    public virtual void Update() { }
 
-    public virtual void LateUpdate() => SkipsLateUpdate = true;
+    /// <summary>After-frame work; called only on a class that implements <see cref="ILateUpdatable"/>.</summary>
+    public virtual void LateUpdate() { }
 
     public virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Leaves this component out of the LateUpdate walk until something moves (the engine's
+    /// <see cref="Engine.TransformVersion"/> goes up) or <see cref="ResumeLateUpdate"/> is called: for a
+    /// component whose after-frame work only follows other objects, so a still scene does not walk it.
+    /// </summary>
+    public void RestUntilMoved() => RestingAtTransforms = Engine.TransformVersion;
+
+    /// <summary>Back in the LateUpdate walk from this frame on, whether or not anything moved.</summary>
+    public void ResumeLateUpdate() => RestingAtTransforms = -1;
+
+    /// <summary>The transform version at which the component rested; it is walked again once the version moves on.</summary>
+    internal long RestingAtTransforms { get; private set; } = -1;
 
     /// <summary>Runs the routine at once up to its first wait; the engine resumes it after each wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);

@@ -17,9 +17,10 @@ public sealed class Engine : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
-    // Both in the order of _components: those yet to start, and those that may still have a per-frame hook.
+    // In the order of _components: those yet to start, and those that opted into per-frame work.
     private readonly List<Component> _toStart = new();
-    private readonly List<Component> _perFrame = new();
+    private readonly List<Component> _updating = new();
+    private readonly List<Component> _lateUpdating = new();
     private readonly List<SceneObject> _pendingRemovals = new();
     private readonly List<Component> _scratchNew = new();
     private readonly ISceneLoader? _loader;
@@ -29,7 +30,9 @@ public sealed class Engine : IDisposable
     private readonly List<Camera> _cameras = new();
     private int? _pendingScene;
     private bool _componentsRemoved;
-    private bool _perFrameShrinks;
+    // A component waiting to start can only become startable when it joins, is enabled, or something is shown.
+    private bool _toStartChanged;
+    private long _toStartActivity = -1;
     private float _uiScale = 1f;
 
     public Engine(EngineOptions? options = null)
@@ -42,6 +45,7 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new DevLog();
         Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput());
         Routines = new RoutineScheduler(this);
+        Physics = new Physics(this);
         Pointer = new PointerState(this);
     }
 
@@ -49,7 +53,7 @@ public sealed class Engine : IDisposable
 
     public AudioSystem Audio { get; }
 
-    public Physics Physics { get; } = new();
+    public Physics Physics { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -90,6 +94,12 @@ public sealed class Engine : IDisposable
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components walked each frame for <c>Update</c>: those that implement <see cref="IUpdatable"/>.</summary>
+    public int UpdatingCount => _updating.Count;
+
+    /// <summary>The components walked each frame for <c>LateUpdate</c>: those that implement <see cref="ILateUpdatable"/>.</summary>
+    public int LateUpdatingCount => _lateUpdating.Count;
 
     /// <summary>The first live camera: the main camera.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -151,6 +161,8 @@ public sealed class Engine : IDisposable
         if (!sceneObject.Exists || sceneObject.IsBeingRemoved) return;
         sceneObject.IsBeingRemoved = true;
         _pendingRemovals.Add(sceneObject);
+        // A collider marked for removal is no longer hit, even before the removal takes effect.
+        Physics.ShapesChanged();
     }
 
     /// <summary>The object's root stays when another scene is loaded.</summary>
@@ -168,7 +180,8 @@ public sealed class Engine : IDisposable
     /// <item>replies queued from other threads run;</item>
     /// <item>components that have not started get <c>Start</c>;</item>
     /// <item>the input becomes current and pointer events are dispatched (widgets first, then the nearest world collider);</item>
-    /// <item><c>Update</c> for every started component, then due routines resume, then <c>LateUpdate</c>;</item>
+    /// <item><c>Update</c> for every started <see cref="IUpdatable"/>, then due routines resume, then
+    /// <c>LateUpdate</c> for every started <see cref="ILateUpdatable"/> (no other component is walked);</item>
     /// <item>removals requested during the frame take effect, children with their parent.</item>
     /// </list>
     /// </summary>
@@ -193,30 +206,49 @@ public sealed class Engine : IDisposable
         Input.CopyFrom(input);
         Pointer.Dispatch();
 
-        var count = _perFrame.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _perFrame[i];
-            if (!c.SkipsUpdate && c.HasStarted && c.IsActiveAndEnabled) Run(c, CallUpdate);
-        }
+        // Counted first: components created by these hooks join the walk next frame.
+        RunUpdates();
         Routines.ResumeDue();
-        count = _perFrame.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _perFrame[i];
-            if (c.SkipsLateUpdate)
-            {
-                _perFrameShrinks |= c.SkipsUpdate;
-                continue;
-            }
-            if (c.HasStarted && c.IsActiveAndEnabled) Run(c, CallLateUpdate);
-        }
+        RunLateUpdates();
 
         ApplyRemovals();
-        if (_perFrameShrinks)
+    }
+
+    // The two walks call the hooks directly, not through Run: a board walks a thousand segments a frame.
+    private void RunUpdates()
+    {
+        var count = _updating.Count;
+        for (var i = 0; i < count; i++)
         {
-            _perFrame.RemoveAll(static c => c.SkipsUpdate && c.SkipsLateUpdate);
-            _perFrameShrinks = false;
+            var c = _updating[i];
+            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                LogFailure(c, e);
+            }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        var count = _lateUpdating.Count;
+        var transforms = TransformVersion;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _lateUpdating[i];
+            if (c.RestingAtTransforms == transforms || !c.HasStarted || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                LogFailure(c, e);
+            }
         }
     }
 
@@ -230,8 +262,11 @@ public sealed class Engine : IDisposable
         IsDisposed = true;
     }
 
-    /// <summary>Goes up whenever any object's position, scale or parent changes; objects keep their world values until it does.</summary>
-    internal long TransformVersion { get; private set; }
+    /// <summary>
+    /// Goes up whenever any object's position, scale or parent changes; objects keep their world values
+    /// until it does, and a component that follows other objects can skip a frame in which it did not move.
+    /// </summary>
+    public long TransformVersion { get; private set; }
 
     internal void TransformsChanged() => TransformVersion++;
 
@@ -270,7 +305,12 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void NotifyComponentEnabledChanged(Component component) => SyncEnabled(component);
+    internal void NotifyComponentEnabledChanged(Component component)
+    {
+        if (component is Collider) Physics.ShapesChanged();
+        _toStartChanged = true;
+        SyncEnabled(component);
+    }
 
     private void SwitchScene(int buildIndex)
     {
@@ -392,12 +432,18 @@ public sealed class Engine : IDisposable
     {
         _components.Add(component);
         _toStart.Add(component);
-        _perFrame.Add(component);
+        _toStartChanged = true;
+        if (component is IUpdatable) _updating.Add(component);
+        if (component is ILateUpdatable) _lateUpdating.Add(component);
     }
 
     private void StartNewComponents()
     {
         // Components that join during these Starts wait for the next frame; the started ones leave the list.
+        // Nothing joined, was enabled or was shown: the components still waiting (on hidden objects) stay waiting.
+        if (!_toStartChanged && _toStartActivity == ActivityVersion) return;
+        _toStartChanged = false;
+        _toStartActivity = ActivityVersion;
         var count = _toStart.Count;
         var waiting = 0;
         for (var i = 0; i < count; i++)
@@ -464,7 +510,8 @@ public sealed class Engine : IDisposable
         if (!_componentsRemoved) return;
         _components.RemoveAll(static c => !c.SceneObject.Exists);
         _toStart.RemoveAll(static c => !c.SceneObject.Exists);
-        _perFrame.RemoveAll(static c => !c.SceneObject.Exists);
+        _updating.RemoveAll(static c => !c.SceneObject.Exists);
+        _lateUpdating.RemoveAll(static c => !c.SceneObject.Exists);
         _componentsRemoved = false;
     }
 
@@ -476,16 +523,17 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e)
         {
-            // One faulty component must not take the game down; the log says which one failed.
-            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}", e);
+            LogFailure(c, e);
         }
     }
+
+    // One faulty component must not take the game down; the log says which one failed.
+    private void LogFailure(Component c, Exception e) =>
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}", e);
 
     private static readonly Action<Component> CallAwake = static c => c.Awake();
     private static readonly Action<Component> CallOnEnable = static c => c.OnEnable();
     private static readonly Action<Component> CallOnDisable = static c => c.OnDisable();
     private static readonly Action<Component> CallStart = static c => c.Start();
-    private static readonly Action<Component> CallUpdate = static c => c.Update();
-    private static readonly Action<Component> CallLateUpdate = static c => c.LateUpdate();
     private static readonly Action<Component> CallOnDestroy = static c => c.OnDestroy();
 }

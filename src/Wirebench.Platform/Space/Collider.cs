@@ -28,6 +28,31 @@ public abstract class Collider : Component
         return true;
     }
 
+    /// <summary>Tells the ray casts that the shape changed in place; they keep each shape's box until something changes.</summary>
+    protected void Reshaped()
+    {
+        if (SceneObject is not null) Engine.Physics.ShapesChanged();
+    }
+
+    /// <summary>Sets a field of the shape, telling the ray casts when it changes.</summary>
+    protected void Reshape<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Reshaped();
+    }
+
     /// <summary>Whether a world (x, y) lies on the shape.</summary>
     public abstract bool ContainsPoint(Vector2 world);
+
+    /// <summary>
+    /// A world (x, y) box that holds the whole shape, or false when the shape covers nothing. Ray
+    /// casts test <see cref="ContainsPoint"/> only inside it; the default box is the whole plane.
+    /// </summary>
+    public virtual bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.NegativeInfinity);
+        max = new Vector2(float.PositiveInfinity);
+        return true;
+    }
 }

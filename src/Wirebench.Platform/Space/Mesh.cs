@@ -5,6 +5,9 @@ namespace Wirebench.Platform.Space;
 /// <summary>Triangles in world space. Buffers only grow, so re-baking every frame allocates nothing.</summary>
 public sealed class Mesh
 {
+    // Every change to any mesh counts here, so ray casts know when their boxes of the meshes are stale.
+    private static long s_changes;
+
     private Vector3[] _vertices = new Vector3[16];
     private int[] _triangles = new int[24];
 
@@ -20,8 +23,11 @@ public sealed class Mesh
 
     public ReadOnlySpan<int> Triangles => _triangles.AsSpan(0, IndexCount);
 
+    internal static long BakeCount => Interlocked.Read(ref s_changes);
+
     public void Clear()
     {
+        Interlocked.Increment(ref s_changes);
         VertexCount = 0;
         IndexCount = 0;
         _min = new Vector2(float.PositiveInfinity);
@@ -31,6 +37,7 @@ public sealed class Mesh
     /// <summary>Appends a quad a-b-c-d (in order around its edge) as two triangles.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
+        Interlocked.Increment(ref s_changes);
         EnsureCapacity(VertexCount + 4, IndexCount + 6);
         var start = VertexCount;
         _vertices[start] = a;
@@ -62,6 +69,14 @@ public sealed class Mesh
             if (InTriangle(p, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y))) return true;
         }
         return false;
+    }
+
+    /// <summary>The (x, y) box around every vertex; false for an empty mesh.</summary>
+    public bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = _min;
+        max = _max;
+        return IndexCount > 0;
     }
 
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

@@ -10,7 +10,7 @@ namespace Wirebench.Platform.Ui;
 /// <see cref="onSubmit"/>, as a form's default button would; a press elsewhere ends the edit.
 /// Passwords are drawn masked.
 /// </summary>
-public sealed class TextInput : Component, IPointerTarget, IPointerDownHandler
+public sealed class TextInput : Component, IPointerTarget, IPointerDownHandler, IUpdatable
 {
     [Authored] public string text = "";
 

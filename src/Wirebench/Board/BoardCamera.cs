@@ -11,7 +11,7 @@ namespace Wirebench.Board;
 /// labels can be read, zooms by a factor per step (buttons, wheel toward the pointer) and never
 /// lets a pan carry the board out of view. Fit and the F key frame the whole board again.
 /// </summary>
-public sealed class BoardCamera : Component
+public sealed class BoardCamera : Component, ILateUpdatable
 {
     /// <summary>One zoom button press changes the visible height by this factor.</summary>
     public const float ButtonStep = 1.25f;

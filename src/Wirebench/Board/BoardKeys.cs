@@ -8,7 +8,7 @@ namespace Wirebench.Board;
 /// Ctrl+Z undoes; Delete toggles the pliers; Enter submits; F1 shows the help page over the board. Close asks before throwing away a board
 /// with wires on it that has not passed. While the question is up, Enter leaves and Escape stays.
 /// </summary>
-public sealed class BoardKeys : Component
+public sealed class BoardKeys : Component, IUpdatable
 {
     public const string LeaveQuestion = "Leave this board? The wires you drew will be lost.";
 

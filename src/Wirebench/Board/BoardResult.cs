@@ -11,7 +11,7 @@ namespace Wirebench.Board;
 /// amber; after a pass the points it earned ("+5 points", read as the rise of the running total)
 /// and a "Next quest" button that records the next quest with the same play type and opens its board.
 /// </summary>
-public sealed class BoardResult : Component
+public sealed class BoardResult : Component, ILateUpdatable
 {
     public const string NextQuestText = "Next quest";
     public const string NoNewPointsText = "No new points";

@@ -15,7 +15,7 @@ namespace Wirebench.Board;
 /// <see cref="BoardTouchLoop"/> and the zoom steps <see cref="CameraLimits"/>. What it keeps is
 /// the wire objects and the labels. Other components reach it through <c>Engine.Board()</c>.
 /// </summary>
-public sealed class ConnectionManager : Component
+public sealed class ConnectionManager : Component, IUpdatable
 {
     /// <summary>One connection between two terminals; the same pair in either order is the same connection.</summary>
     public sealed class Connection

@@ -4,7 +4,7 @@ namespace Wirebench.Board;
 /// A fixed terminal of a device. It registers its grid cell when the board starts and hands
 /// taps to the board manager. While it is the selected start terminal its selection mark shows.
 /// </summary>
-public sealed class ConnectionNode : Node
+public sealed class ConnectionNode : Node, ILateUpdatable
 {
     /// <summary>The terminal's address on the board, e.g. "PB1.13"; for messages and tools.</summary>
     [Authored] public string address = "";

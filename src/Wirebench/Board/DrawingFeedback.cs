@@ -8,7 +8,7 @@ namespace Wirebench.Board;
 /// pliers are on: the wire a tap would cut), and while a wire is being drawn a rubber band runs
 /// from its last point to the pointer. It also gives every finished wire the pattern of its kind.
 /// </summary>
-public sealed class DrawingFeedback : Component
+public sealed class DrawingFeedback : Component, ILateUpdatable
 {
     public static readonly Color HoverGlow = new(1f, 1f, 1f, 0.45f);
     public static readonly Color CutGlow = new(1f, 0.2f, 0.2f, 0.8f);

@@ -9,7 +9,7 @@ namespace Wirebench.Board;
 /// terminal starts or ends a wire, an empty point adds a bend). The cursor shows from the first
 /// key on, and the board moves along when it nears the edge of the view.
 /// </summary>
-public sealed class KeyboardCursor : Component
+public sealed class KeyboardCursor : Component, IUpdatable
 {
     [Authored] public ConnectionManager? board;
 

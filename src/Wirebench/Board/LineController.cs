@@ -9,7 +9,7 @@ namespace Wirebench.Board;
 /// points or width changed since the last bake), then moves the line to the nodes, so the segments
 /// beside a dragged bend point follow it.
 /// </summary>
-public sealed class LineController : Component
+public sealed class LineController : Component, ILateUpdatable
 {
     public readonly List<SceneObject> nodes = new(2);
 
@@ -22,6 +22,9 @@ public sealed class LineController : Component
     private bool _baked;
     private int _bakedPointsVersion;
     private float _bakedWidth;
+
+    // The engine's transform version the points were last moved to; a still board skips the whole update.
+    private long _followedTransforms = -1;
 
     public LineRenderer Line => _line;
 
@@ -38,6 +41,8 @@ public sealed class LineController : Component
     {
         ArgumentNullException.ThrowIfNull(node);
         nodes.Add(node);
+        _followedTransforms = -1;
+        ResumeLateUpdate();
     }
 
     public SceneObject GetEndNode() =>
@@ -47,6 +52,12 @@ public sealed class LineController : Component
 
     public void UpdateVisual()
     {
+        if (_baked && _followedTransforms == Engine.TransformVersion && _bakedPointsVersion == _line.PointsVersion && _bakedWidth == _line.width)
+        {
+            // Baked and in place: nothing to do until a node moves.
+            RestUntilMoved();
+            return;
+        }
         // The shape is baked before the points move, so it trails the drawn line by one frame.
         if (!_baked || _bakedPointsVersion != _line.PointsVersion || _bakedWidth != _line.width)
         {
@@ -59,5 +70,6 @@ public sealed class LineController : Component
         if (nodes.Count < 2) return;
         _line.SetPositionCount(nodes.Count);
         for (var i = 0; i < nodes.Count; i++) _line.SetPosition(i, nodes[i].WorldPosition);
+        _followedTransforms = Engine.TransformVersion;
     }
 }

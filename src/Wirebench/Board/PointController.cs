@@ -3,7 +3,7 @@ using Wirebench.Platform.Input;
 namespace Wirebench.Board;
 
 /// <summary>Shows <see cref="PointClick"/> while the pointer is over this object's collider, e.g. a terminal's hover ring.</summary>
-public sealed class PointController : Component, IPointerExitHandler
+public sealed class PointController : Component, IPointerExitHandler, IUpdatable
 {
     [Authored] public SceneObject? PointClick;
 

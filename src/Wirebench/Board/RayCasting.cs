@@ -5,7 +5,7 @@ using Wirebench.Platform.Space;
 namespace Wirebench.Board;
 
 /// <summary>An aim line from <see cref="gunAim"/> to whatever collider is under the pointer; a press removes what it hits.</summary>
-public sealed class RayCasting : Component
+public sealed class RayCasting : Component, IUpdatable
 {
     private const float Reach = 100f;
 

@@ -1,3 +1,5 @@
+using Wirebench.Circuit;
+
 namespace Wirebench.Board;
 
 /// <summary>
@@ -29,38 +31,24 @@ internal static class SameNets
         }
     }
 
-    private static int[] Nets(IReadOnlyList<ConnectionManager.Connection> pairs, Dictionary<ConnectionNode, int> index)
+    private static NetUnion Nets(IReadOnlyList<ConnectionManager.Connection> pairs, Dictionary<ConnectionNode, int> index)
     {
-        var parent = new int[index.Count];
-        for (var i = 0; i < parent.Length; i++) parent[i] = i;
+        var nets = new NetUnion(index.Count);
         foreach (var pair in pairs)
         {
-            if (pair.a is null || pair.b is null) continue;
-            var rootA = Find(parent, index[pair.a]);
-            var rootB = Find(parent, index[pair.b]);
-            if (rootA != rootB) parent[rootA] = rootB;
+            if (pair.a is not null && pair.b is not null) nets.Union(index[pair.a], index[pair.b]);
         }
-        return parent;
+        return nets;
     }
 
-    private static bool WithinNets(IReadOnlyList<ConnectionManager.Connection> pairs, Dictionary<ConnectionNode, int> index, int[] nets)
+    private static bool WithinNets(IReadOnlyList<ConnectionManager.Connection> pairs, Dictionary<ConnectionNode, int> index, NetUnion nets)
     {
         foreach (var pair in pairs)
         {
             // A pair with a missing end joins nothing, so it can only match a pair missing the same way.
             if (pair.a is null || pair.b is null) return false;
-            if (Find(nets, index[pair.a]) != Find(nets, index[pair.b])) return false;
+            if (!nets.Joined(index[pair.a], index[pair.b])) return false;
         }
         return true;
-    }
-
-    private static int Find(int[] parent, int item)
-    {
-        while (parent[item] != item)
-        {
-            parent[item] = parent[parent[item]];
-            item = parent[item];
-        }
-        return item;
     }
 }

@@ -7,7 +7,7 @@ namespace Wirebench.Board;
 /// One tooltip label for the whole board: after the pointer has rested a moment on a control
 /// with a <see cref="Tooltip"/>, the label shows its text just under the control, kept on screen.
 /// </summary>
-public sealed class TooltipDisplay : Component
+public sealed class TooltipDisplay : Component, ILateUpdatable
 {
     /// <summary>How long the pointer rests on a control before its tooltip shows, in seconds.</summary>
     public const float Delay = 0.4f;

@@ -1,28 +1,44 @@
 namespace Wirebench.Circuit;
 
 /// <summary>
-/// Union-find over a fixed number of items, with arrays allocated once: the netlist uses it
-/// to join wired terminals, and the simulator resets and reuses one on every solve.
+/// The game's one union-find: items numbered from 0, each in a set of its own until joined. The
+/// netlist joins wired terminals with it, the solver resets and reuses one on every solve (no
+/// allocation after construction), and callers that meet their items as they go (the verdict's net
+/// check, the schematic's drawn nets) number them with <see cref="Add"/>.
 /// </summary>
 internal sealed class NetUnion
 {
-    private readonly int[] _parent;
+    private int[] _parent;
+    private int _count;
 
     public NetUnion(int count)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
         _parent = new int[count];
+        _count = count;
         Reset();
     }
 
-    public int Count => _parent.Length;
+    public int Count => _count;
 
+    /// <summary>Every item back in a set of its own.</summary>
     public void Reset()
     {
-        for (var i = 0; i < _parent.Length; i++) _parent[i] = i;
+        for (var i = 0; i < _count; i++) _parent[i] = i;
     }
 
+    /// <summary>A new item in a set of its own; its number is the old <see cref="Count"/>.</summary>
+    public int Add()
+    {
+        if (_count == _parent.Length) Array.Resize(ref _parent, Math.Max(4, _parent.Length * 2));
+        _parent[_count] = _count;
+        return _count++;
+    }
+
+    /// <summary>The smallest item of the item's set, which names the set.</summary>
     public int Find(int item)
     {
+        if ((uint)item >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(item), item, $"there are {_count} items");
         // Path halving keeps the trees flat without recursion.
         while (_parent[item] != item)
         {
@@ -41,4 +57,9 @@ internal sealed class NetUnion
         if (rootA < rootB) _parent[rootB] = rootA;
         else _parent[rootA] = rootB;
     }
+
+    public bool Joined(int a, int b) => Find(a) == Find(b);
+
+    /// <summary>True for the one item that names its set.</summary>
+    public bool IsRoot(int item) => Find(item) == item;
 }

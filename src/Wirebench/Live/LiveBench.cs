@@ -16,7 +16,7 @@ namespace Wirebench.Live;
 /// board back for drawing with every wire, connection, undo entry and the camera as they were.
 /// Powering scores nothing: no preference is written and the pass status is left alone.
 /// </summary>
-public sealed class LiveBench : Component
+public sealed class LiveBench : Component, IUpdatable
 {
     /// <summary>The first line of the bench's panel while powered: what a tap does now.</summary>
     public const string PoweredHint = "Supply on. Hold a push button to press it; tap a switch, the overload or a tripped Q1. Power or P switches off and gives the board back for wiring.";

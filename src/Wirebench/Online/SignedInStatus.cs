@@ -8,7 +8,7 @@ namespace Wirebench.Online;
 /// trainee by mistake; empty while nobody is. The screen's sign-in button, when given, reads
 /// "Sign in" only while signed out. Texts change only when the login does, not every frame.
 /// </summary>
-public sealed class SignedInStatus : Component
+public sealed class SignedInStatus : Component, IUpdatable
 {
     public const string SignedInAs = "Signed in as ";
     public const string SignIn = "Sign in";

@@ -10,7 +10,7 @@ namespace Wirebench.Progress;
 /// time, and submits the board when the time runs out. The newest timer of a scene is the one
 /// the board stops on a timed pass.
 /// </summary>
-public sealed class CountdownTimer : Component
+public sealed class CountdownTimer : Component, IUpdatable
 {
     public const string TimeUpText = "Time is up!";
 

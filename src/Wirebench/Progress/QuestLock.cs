@@ -6,7 +6,7 @@ namespace Wirebench.Progress;
 /// Makes a quest card look locked when its list locks the quest: the list opens one button per
 /// quest (the practice one), and the card's other buttons and its lock picture follow it.
 /// </summary>
-public sealed class QuestLock : Component
+public sealed class QuestLock : Component, ILateUpdatable
 {
     [Authored] public Button? button;
 

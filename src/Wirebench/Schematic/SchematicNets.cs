@@ -94,30 +94,25 @@ public static class SchematicNets
             .Select(d => $"{d.Tag}.{rail}")
             .FirstOrDefault() ?? throw new CircuitDefinitionException($"the schematic's rail {rail} is no terminal of the board's supply");
 
-    // Terminal addresses joined by the drawing, kept in the order they were first drawn.
+    // Terminal addresses joined by the drawing, numbered in the order they were first drawn.
     private sealed class Joins
     {
-        private readonly Dictionary<string, string> _parent = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
         private readonly List<string> _order = [];
+        private readonly NetUnion _nets = new(0);
 
-        public string Find(string address)
-        {
-            if (!_parent.TryGetValue(address, out var parent))
-            {
-                _parent[address] = address;
-                _order.Add(address);
-                return address;
-            }
-            return parent == address ? address : _parent[address] = Find(parent);
-        }
+        /// <summary>The first-drawn address of the address's net.</summary>
+        public string Find(string address) => _order[_nets.Find(Index(address))];
 
-        public void Join(string a, string b)
-        {
-            var rootA = Find(a);
-            var rootB = Find(b);
-            if (rootA != rootB) _parent[rootB] = rootA;
-        }
+        public void Join(string a, string b) => _nets.Union(Index(a), Index(b));
 
         public List<string[]> Groups() => _order.GroupBy(Find).Select(g => g.ToArray()).ToList();
+
+        private int Index(string address)
+        {
+            if (_index.TryGetValue(address, out var item)) return item;
+            _order.Add(address);
+            return _index[address] = _nets.Add();
+        }
     }
 }

@@ -10,7 +10,7 @@ namespace Wirebench.Schematic;
 /// board marks its tags in the open schematic, and pointing at a tag in the schematic marks the
 /// device's tag on the board, each on a yellow backing.
 /// </summary>
-public sealed class TagHighlighter : Component
+public sealed class TagHighlighter : Component, ILateUpdatable
 {
     public static readonly Color Marker = new(1f, 0.82f, 0.25f);
     public static readonly Color MarkedInk = new(0.08f, 0.10f, 0.13f);

@@ -8,7 +8,7 @@ namespace Wirebench.Simulation;
 /// passed, the circuit just wired is worked with the panel's push buttons as they are held (and a
 /// tripped overload), and the coil's lamp follows whether the coil is pulled in.
 /// </summary>
-public sealed class CoilMirror : Component
+public sealed class CoilMirror : Component, ILateUpdatable
 {
     /// <summary>The coil's device tag on the board.</summary>
     [Authored] public string tag = "";

@@ -7,7 +7,7 @@ namespace Wirebench.Simulation;
 /// The board's "Simulate" control: shows its button while the board stands passed (and while the
 /// panel is open, so it can always be closed), and opens and closes the panel overlay.
 /// </summary>
-public sealed class PanelOpener : Component
+public sealed class PanelOpener : Component, IUpdatable
 {
     public const string OpenCaption = "Simulate";
     public const string CloseCaption = "Close";

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Wirebench.Simulation;
 
 /// <summary>Sinks a panel push button's cap a little while the pointer holds it, so a press is felt.</summary>
-public sealed class PressedLook : Component
+public sealed class PressedLook : Component, IUpdatable
 {
     [Authored] public float pressedScale = 0.9f;
 

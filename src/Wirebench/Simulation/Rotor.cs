@@ -8,7 +8,7 @@ namespace Wirebench.Simulation;
 /// The drawing as authored is kept as the rest pose and each frame is rotated from it afresh, so
 /// nothing drifts and nothing is allocated after Awake.
 /// </summary>
-public sealed class Rotor : Component
+public sealed class Rotor : Component, IUpdatable
 {
     [Authored] public float degreesPerSecond = 540f;
 

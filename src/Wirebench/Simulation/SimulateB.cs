@@ -8,7 +8,7 @@ namespace Wirebench.Simulation;
 /// Its per-frame step renews the copy of the pass status, so releases act on the board as it is now;
 /// on "B8" and "B10" it also keeps the motor sounding, at half volume, from the pass on.
 /// </summary>
-public sealed class SimulateB : SimulationPanel
+public sealed class SimulateB : SimulationPanel, IUpdatable
 {
     [Authored] private SceneObject PL1_on = null!;
     [Authored] private SceneObject PL2_on = null!;

@@ -6,7 +6,7 @@ namespace Wirebench.Simulation;
 /// PL2 lights at a press of PB1 and goes out when PB2 is let go; PL1 lights in every frame the
 /// copy says passed, so it comes on at the first PB1 press after the pass and stays on.
 /// </summary>
-public sealed class SimulateD6 : SimulationPanel
+public sealed class SimulateD6 : SimulationPanel, IUpdatable
 {
     // Every lamp of the board stands on the panel; this circuit never changes PL3.
 #pragma warning disable CS0414

@@ -11,7 +11,7 @@ namespace Wirebench.Simulation;
 /// board the trip control stays pushed in, darker, and reads "TRIPPED" until the reset control is
 /// pressed. Before the board has passed the panel does nothing, and neither does the look.
 /// </summary>
-public sealed class TripLatch : Component, IPointerDownHandler
+public sealed class TripLatch : Component, IPointerDownHandler, ILateUpdatable
 {
     public const string TrippedText = "TRIPPED";
 

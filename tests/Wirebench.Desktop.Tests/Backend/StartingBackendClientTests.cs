@@ -15,29 +15,15 @@ public sealed class StartingBackendClientTests
 
         public bool IsLoggedIn => Calls.Count > 0;
 
-        public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("login " + request.Email);
-
-        public void LoginWithRememberToken(LoginWithRememberTokenRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("remembered " + request.Email);
-
-        public void RegisterUser(RegisterUserRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("register");
-
-        public void UpdateUserDisplayName(UpdateUserDisplayNameRequest request, Action<UpdateUserDisplayNameResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("name");
-
-        public void SendAccountRecoveryEmail(SendAccountRecoveryEmailRequest request, Action<SendAccountRecoveryEmailResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("recovery");
-
-        public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("statistics");
-
-        public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("update");
-
-        public void ExecuteFunction(ExecuteFunctionRequest request, Action<ExecuteFunctionResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("function");
-
-        public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("leaderboard");
-
-        public void GetPlayerProgress(GetPlayerProgressRequest request, Action<GetPlayerProgressResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("progress");
-
-        public void UpdatePlayerProgress(UpdatePlayerProgressRequest request, Action<UpdatePlayerProgressResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("progress update");
-
-        public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) => Calls.Add("logout");
+        public void Send<TResult>(IBackendRequest<TResult> request, Action<TResult> onSuccess, Action<BackendError> onFailure) =>
+            Calls.Add(request switch
+            {
+                LoginWithEmailAddressRequest r => "login " + r.Email,
+                LoginWithRememberTokenRequest r => "remembered " + r.Email,
+                GetLeaderboardRequest => "leaderboard",
+                GetPlayerStatisticsRequest => "statistics",
+                _ => request.Operation,
+            });
     }
 
     [Fact]

@@ -117,7 +117,7 @@ public sealed class SoundSourceTests : IDisposable
         return source;
     }
 
-    private sealed class ClickEveryFrame : Component
+    private sealed class ClickEveryFrame : Component, IUpdatable
     {
         public override void Update() => SceneObject.GetComponent<SoundSource>()!.PlayOneShot(Click);
     }

@@ -96,7 +96,7 @@ public sealed class MouseAsTouchTests
     private static InputSnapshot Frame(float x, float y, bool down = false, bool held = false, bool up = false) =>
         new() { PointerPosition = new Vector2(x, y), PrimaryDown = down, PrimaryHeld = held, PrimaryUp = up };
 
-    private sealed class TouchReader : Component
+    private sealed class TouchReader : Component, IUpdatable
     {
         public List<Touch> Touches { get; } = new();
 

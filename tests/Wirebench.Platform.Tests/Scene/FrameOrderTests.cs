@@ -162,7 +162,7 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(0, _world.Engine.Time);
     }
 
-    private sealed class FailsEveryUpdate : Component
+    private sealed class FailsEveryUpdate : Component, IUpdatable
     {
         public override void Update() => throw new InvalidOperationException("wire burnt");
     }
@@ -186,12 +186,69 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal([7, 5], counts);
     }
 
-    private sealed class UpdateOnly(int[] counts) : Component
+    [Fact]
+    public void Only_components_that_opt_into_per_frame_work_are_walked_and_removed_ones_leave_the_walk()
+    {
+        var counts = new int[2];
+        var holder = _world.Engine.CreateObject("holder");
+        for (var i = 0; i < 50; i++) holder.AddComponent(new NoFrameWork());
+        holder.AddComponent(new UpdateOnly(counts));
+        var late = _world.Engine.CreateObject("late");
+        late.AddComponent(new LateUpdateOnly(counts));
+        _world.Host.Frames(2);
+
+        Assert.Equal((1, 1), (_world.Engine.UpdatingCount, _world.Engine.LateUpdatingCount));
+        _world.Engine.Destroy(late);
+        _world.Host.Step();
+        Assert.Equal((1, 0), (_world.Engine.UpdatingCount, _world.Engine.LateUpdatingCount));
+        // The removal takes effect at the end of its frame, so that frame still ran its LateUpdate.
+        Assert.Equal([3, 3], counts);
+    }
+
+    [Fact]
+    public void A_component_resting_until_something_moves_skips_its_late_update_until_then_or_until_it_resumes()
+    {
+        var follower = _world.Engine.CreateObject("follower").AddComponent<RestsWhenAsked>();
+        var mover = _world.Engine.CreateObject("mover");
+        _world.Host.Frames(2);
+        Assert.Equal(2, follower.Calls);
+
+        follower.RestNext = true;
+        _world.Host.Frames(3);
+        Assert.Equal(3, follower.Calls);
+
+        mover.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+        _world.Host.Frames(2);
+        Assert.Equal(4, follower.Calls);
+
+        follower.ResumeLateUpdate();
+        _world.Host.Step();
+        Assert.Equal(5, follower.Calls);
+    }
+
+    // Rests after each call once asked: called once more, then again only when the world moves.
+    private sealed class RestsWhenAsked : Component, ILateUpdatable
+    {
+        public int Calls;
+        public bool RestNext;
+
+        public override void LateUpdate()
+        {
+            Calls++;
+            if (RestNext) RestUntilMoved();
+        }
+    }
+
+    private sealed class NoFrameWork : Component
+    {
+    }
+
+    private sealed class UpdateOnly(int[] counts) : Component, IUpdatable
     {
         public override void Update() => counts[0]++;
     }
 
-    private sealed class LateUpdateOnly(int[] counts) : Component
+    private sealed class LateUpdateOnly(int[] counts) : Component, ILateUpdatable
     {
         public override void LateUpdate() => counts[1]++;
     }

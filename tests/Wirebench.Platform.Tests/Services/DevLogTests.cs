@@ -7,7 +7,7 @@ namespace Wirebench.Platform.Tests.Services;
 /// <summary>The developer log keeps a failure's stack, takes lines from several threads at once, and stays bounded.</summary>
 public sealed class DevLogTests
 {
-    private sealed class Throws : Component
+    private sealed class Throws : Component, IUpdatable
     {
         public override void Update() => Fail();
 

@@ -164,6 +164,46 @@ public sealed class RaycastTests : IDisposable
         Assert.Same(underHiddenParent, hit.Collider);
     }
 
+    public static TheoryData<string> WorldChanges() =>
+    [
+        "collider moved away", "object hidden", "collider disabled", "object marked for removal",
+        "circle shrunk", "mesh re-baked elsewhere", "mesh swapped for an empty one", "collider added on top",
+    ];
+
+    // The same ray in an unchanged world gives the last answer; every one of these changes must be seen by the next cast.
+    [Theory]
+    [MemberData(nameof(WorldChanges))]
+    public void The_same_cast_after_a_change_of_the_world_sees_the_change(string change)
+    {
+        var circle = Collider<CircleCollider>(new Vector3(-2, 0, 0));
+        var wire = MeshFromLine(0.2f, new Vector3(1, 0, 0), new Vector3(3, 0, 0));
+        // Inside the circle's radius of 0.5, not at its centre, so shrinking it moves the edge past the ray.
+        var (x, target) = change.Contains("mesh") ? (2f, (Collider)wire) : (-1.7f, circle);
+        Assert.True(Cast(x, 0, out var before));
+        Assert.Same(target, before.Collider);
+
+        Collider? expected = null;
+        switch (change)
+        {
+            case "collider moved away": target.SceneObject.LocalPosition += new Vector3(0, 5, 0); break;
+            case "object hidden": target.SceneObject.SetActive(false); break;
+            case "collider disabled": target.Enabled = false; break;
+            case "object marked for removal": _world.Engine.Destroy(target.SceneObject); break;
+            case "circle shrunk": circle.radius = 0.2f; break;
+            case "mesh re-baked elsewhere":
+                var line = wire.SceneObject.GetComponent<LineRenderer>()!;
+                line.SetPosition(0, new Vector3(1, 4, 0));
+                line.SetPosition(1, new Vector3(3, 4, 0));
+                line.BakeMesh(wire.SharedMesh!);
+                break;
+            case "mesh swapped for an empty one": wire.SharedMesh = new Mesh(); break;
+            case "collider added on top": expected = Collider<CircleCollider>(new Vector3(-2, 0, 0)); break;
+        }
+
+        Assert.Equal(expected is not null, Cast(x, 0, out var after));
+        Assert.Same(expected, after.Collider);
+    }
+
     private bool Cast(float worldX, float worldY, out RaycastHit hit) => _world.Engine.Physics.Raycast(RayAt(worldX, worldY), out hit);
 
     private Ray RayAt(float worldX, float worldY) => _camera.ScreenPointToRay(_camera.WorldToScreen(new Vector3(worldX, worldY, 0)));

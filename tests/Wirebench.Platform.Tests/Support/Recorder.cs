@@ -3,7 +3,7 @@ using System.Collections;
 namespace Wirebench.Platform.Tests.Support;
 
 /// <summary>Writes every hook it hears into a shared call list as "name.Hook@frame", so tests can prove the order.</summary>
-internal sealed class Recorder : Component
+internal sealed class Recorder : Component, IUpdatable, ILateUpdatable
 {
     private readonly List<string> _calls;
 

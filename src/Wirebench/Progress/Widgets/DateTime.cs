@@ -4,7 +4,7 @@ using Wirebench.Platform.Ui;
 namespace Wirebench.Progress;
 
 /// <summary>A clock label: the local date and time in the player's culture, in its default long form.</summary>
-public sealed class DateTime : Component
+public sealed class DateTime : Component, IUpdatable
 {
     [Authored] public TextLabel? txtDateTime;
 

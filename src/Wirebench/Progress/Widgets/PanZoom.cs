@@ -7,7 +7,7 @@ namespace Wirebench.Progress;
 /// Zooms the main camera with a two-finger pinch and the scroll wheel, keeping its orthographic
 /// size between <see cref="zoomOutMin"/> and <see cref="zoomOutMax"/>.
 /// </summary>
-public sealed class PanZoom : Component
+public sealed class PanZoom : Component, IUpdatable
 {
     // How many world units of size one pixel of pinch is worth.
     private const float PinchFactor = 0.01f;

@@ -13,7 +13,7 @@ namespace Wirebench.Progress;
 /// and the images under <see cref="imageContent"/> are lit for the current item and greyed for the others.
 /// Letting go snaps to the nearest item; pressing an item's button draws the bar to it for a second.
 /// </summary>
-public sealed class swipe : Component
+public sealed class swipe : Component, IUpdatable
 #pragma warning restore CS8981
 {
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Wirebench.Platform.Backend;
+namespace Wirebench.Platform.Scene;
 
 /// <summary>
 /// Replies from other threads wait here until the engine runs them on its own thread,
