@@ -19,7 +19,7 @@ namespace Wirebench.Online;
 /// login) reads that account's profile on this PC and keeps it in step with the server's copy;
 /// logging out puts it away and play goes on in the guest profile.
 /// </summary>
-public sealed class AccountController : Component
+public sealed class AccountController : Component, IUpdatable
 {
     public const string BackendTitleId = "wirebench";
     public const string UpdatePlayerStats = "UpdatePlayerStats";
