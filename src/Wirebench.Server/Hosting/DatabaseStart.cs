@@ -17,7 +17,7 @@ public static class DatabaseStart
     private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(5);
 
-    public static async Task MigrateAsync(Database database, TimeSpan retryFor, ILogger logger, CancellationToken ct)
+    public static async Task MigrateAsync(Database database, TimeSpan retryFor, ILogger logger, CancellationToken ct, bool apply = true)
     {
         var giveUpAt = DateTimeOffset.UtcNow + retryFor;
         var pause = FirstPause;
@@ -25,7 +25,14 @@ public static class DatabaseStart
         {
             try
             {
-                await Migrator.ApplyAsync(database, ct);
+                if (apply)
+                {
+                    await Migrator.ApplyAsync(database, ct);
+                }
+                else
+                {
+                    await Migrator.RequireCurrentAsync(database, ct);
+                }
                 return;
             }
             catch (Exception ex) when (database.Engine == DatabaseEngine.Postgres && IsTransient(ex) && DateTimeOffset.UtcNow + pause < giveUpAt)

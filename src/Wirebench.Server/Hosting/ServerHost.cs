@@ -46,7 +46,7 @@ public static class ServerHost
         try
         {
             var database = app.Services.GetRequiredService<Database>();
-            await DatabaseStart.MigrateAsync(database, options.DatabaseStartTimeout, app.Logger, ct);
+            await DatabaseStart.MigrateAsync(database, options.DatabaseStartTimeout, app.Logger, ct, apply: options.MigrateAtStart);
             try
             {
                 await app.StartAsync(ct);
@@ -129,6 +129,7 @@ public static class ServerHost
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<Database>();
         builder.Services.AddSingleton<PlayerStore>();
+        builder.Services.AddSingleton<PlayerBans>();
         builder.Services.AddSingleton<TokenStore>();
         builder.Services.AddSingleton<StatisticsStore>();
         builder.Services.AddSingleton<LeaderboardStore>();
