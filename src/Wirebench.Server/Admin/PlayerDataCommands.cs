@@ -115,7 +115,7 @@ public static class PlayerDataCommands
                     json.WriteNullValue();
                     break;
                 case long or int when column.EndsWith("_at", StringComparison.Ordinal):
-                    json.WriteStringValue(DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(value, CultureInfo.InvariantCulture)));
+                    json.WriteStringValue(FromUnixTime(Convert.ToInt64(value, CultureInfo.InvariantCulture)));
                     break;
                 case long or int or short or decimal or double:
                     json.WriteRawValue(Convert.ToString(value, CultureInfo.InvariantCulture)!);
@@ -133,6 +133,15 @@ public static class PlayerDataCommands
         }
         json.WriteEndObject();
     }
+
+    /// <summary>
+    /// Times are Unix milliseconds, but when a statistic was reached is kept in microseconds to
+    /// order ties; no millisecond time reaches 10^14 before the year 5000.
+    /// </summary>
+    private static DateTimeOffset FromUnixTime(long value) =>
+        value >= 100_000_000_000_000
+            ? DateTimeOffset.UnixEpoch.AddTicks(value * 10)
+            : DateTimeOffset.FromUnixTimeMilliseconds(value);
 
     private static bool LooksLikeJson(string text)
     {
