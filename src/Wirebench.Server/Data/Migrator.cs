@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Reflection;
 using Dapper;
+using Microsoft.Data.Sqlite;
 using Wirebench.Server.Hosting;
 
 namespace Wirebench.Server.Data;
@@ -15,6 +16,7 @@ public static class Migrator
     private const string ResourcePrefix = "Wirebench.Server.Migrations.";
     // Several PostgreSQL instances may start together; one lock makes them take turns.
     private const long PostgresLockKey = 0x57_69_72_65;
+    private const int SqliteFirstStartAttempts = 10;
 
     /// <summary>Every migration this build knows, in the order they are applied.</summary>
     public static IReadOnlyList<string> KnownVersions { get; } = ReadMigrations().Select(m => m.Version).ToList();
@@ -22,22 +24,12 @@ public static class Migrator
     /// <summary>Brings the database up to date; returns the versions applied by this call (none when it was current).</summary>
     public static async Task<IReadOnlyList<string>> ApplyAsync(Database database, CancellationToken ct)
     {
-        await using var connection = await database.OpenAsync(ct);
         if (database.Engine == DatabaseEngine.Sqlite)
         {
-            // Freed pages can be handed back to the file system a few at a time only when this is
-            // set before the first table exists; on an older file it waits for a full VACUUM.
-            await connection.ExecuteAsync(new CommandDefinition("PRAGMA auto_vacuum = INCREMENTAL;", cancellationToken: ct));
-            // WAL lets readers run beside the one writer; it is a property of the file, set once.
-            await connection.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode = WAL;", cancellationToken: ct));
-            // SQLite has no advisory lock: the write lock of one IMMEDIATE transaction around the
-            // check and every step makes two first starts on one fresh file take turns.
-            await using var transaction = await connection.BeginTransactionAsync(ct);
-            var applied = await ApplyPendingAsync(connection, transaction, database.Engine, ct);
-            await transaction.CommitAsync(ct);
-            return applied;
+            return await ApplySqliteAsync(database, ct);
         }
 
+        await using var connection = await database.OpenAsync(ct);
         await connection.ExecuteAsync(new CommandDefinition("SELECT pg_advisory_lock(@key)", new { key = PostgresLockKey }, cancellationToken: ct));
         try
         {
@@ -50,6 +42,39 @@ public static class Migrator
         {
             // Not the start's token: a start given up half way must still hand the lock on.
             await connection.ExecuteAsync(new CommandDefinition("SELECT pg_advisory_unlock(@key)", new { key = PostgresLockKey }, cancellationToken: CancellationToken.None));
+        }
+    }
+
+    private static async Task<IReadOnlyList<string>> ApplySqliteAsync(Database database, CancellationToken ct)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var connection = await database.OpenAsync(ct);
+            DbTransaction transaction;
+            try
+            {
+                // Freed pages can be handed back to the file system a few at a time only when this is
+                // set before the first table exists; on an older file it waits for a full VACUUM.
+                await connection.ExecuteAsync(new CommandDefinition("PRAGMA auto_vacuum = INCREMENTAL;", cancellationToken: ct));
+                // WAL lets readers run beside the one writer; it is a property of the file, set once.
+                await connection.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode = WAL;", cancellationToken: ct));
+                // SQLite has no advisory lock: the write lock of one IMMEDIATE transaction around the
+                // check and every step makes two first starts on one fresh file take turns.
+                transaction = await connection.BeginTransactionAsync(ct);
+            }
+            catch (SqliteException) when (attempt < SqliteFirstStartAttempts)
+            {
+                // While another start turns a fresh file to WAL, taking the lock can fail at once
+                // instead of waiting; that start is done a moment later.
+                await Task.Delay(TimeSpan.FromMilliseconds(20 * attempt), ct);
+                continue;
+            }
+            await using (transaction)
+            {
+                var applied = await ApplyPendingAsync(connection, transaction, DatabaseEngine.Sqlite, ct);
+                await transaction.CommitAsync(ct);
+                return applied;
+            }
         }
     }
 
