@@ -94,7 +94,7 @@ public static class BackupCommands
         if (inUse && !context.Args.Has("--force"))
         {
             throw new AdminException(
-                $"{target} is open in another process, most likely a running server; stop it first, or add --force to replace the data under it (its players are logged out of nothing, but see what changes)");
+                $"{target} is open in another process, most likely a running server; stop it first, or add --force to restore under it (what players did since the backup is then lost; the current content is kept beside the file)");
         }
 
         // The content being replaced is kept, so a restore of the wrong file loses nothing.
@@ -177,10 +177,10 @@ public static class BackupCommands
         }
         SqliteConnection.ClearAllPools();
         using var probe = OpenFile(path, SqliteOpenMode.ReadWrite);
-        probe.Execute("PRAGMA busy_timeout = 0");
         try
         {
-            var mode = probe.ExecuteScalar<string>("PRAGMA journal_mode = DELETE");
+            // The driver retries a busy file for the command's timeout; a second is plenty here.
+            var mode = probe.ExecuteScalar<string>("PRAGMA journal_mode = DELETE", commandTimeout: 1);
             return !string.Equals(mode, "delete", StringComparison.OrdinalIgnoreCase);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteBusy or SqliteLocked)
