@@ -69,8 +69,11 @@ public static class EventRetention
                 last_at = CASE WHEN excluded.last_at > player_event_summaries.last_at THEN excluded.last_at ELSE player_event_summaries.last_at END
             """,
             summaries, transaction, cancellationToken: ct));
-        await connection.ExecuteAsync(new CommandDefinition(
-            "DELETE FROM player_events WHERE id IN @ids", new { ids = events.Select(e => e.Id).ToList() }, transaction, cancellationToken: ct));
+        // Npgsql sends a list as one array parameter; for SQLite Dapper spells it out as a list.
+        var delete = database.Engine == DatabaseEngine.Postgres
+            ? "DELETE FROM player_events WHERE id = ANY(@ids)"
+            : "DELETE FROM player_events WHERE id IN @ids";
+        await connection.ExecuteAsync(new CommandDefinition(delete, new { ids = events.Select(e => e.Id).ToArray() }, transaction, cancellationToken: ct));
         await transaction.CommitAsync(ct);
         return events.Count;
     }
