@@ -12,6 +12,7 @@ using Wirebench.ServerBench;
 
 // Server benchmarks on loopback, bounded in count and time:
 //   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only | --uploads-only] [--engine sqlite|postgres] [--postgres CONNSTR]
+//   dotnet run -c Release --project bench/Wirebench.ServerBench -- --retention [--quick] [--seconds N]   (SQLite file size over a long run)
 // PostgreSQL runs when --postgres or WIREBENCH_TEST_POSTGRES names a database.
 var quick = args.Contains("--quick");
 var latencyOnly = args.Contains("--latency-only");
@@ -21,6 +22,11 @@ var rounds = ArgValue("--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantC
 var warmUp = TimeSpan.FromSeconds(quick ? 2 : 5);
 var phase = TimeSpan.FromSeconds(quick ? 3 : 10);
 var postgres = ArgValue("--postgres") ?? Environment.GetEnvironmentVariable("WIREBENCH_TEST_POSTGRES");
+if (args.Contains("--retention"))
+{
+    await RetentionBench.RunAsync(quick, ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : null);
+    return;
+}
 
 Console.WriteLine($"players={players:N0} rounds={rounds} warm-up={warmUp.TotalSeconds}s phase={phase.TotalSeconds}s");
 var engineFilter = ArgValue("--engine");
