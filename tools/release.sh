@@ -16,6 +16,17 @@ out=artifacts/release
 mkdir -p "$out"
 
 failed=()
+# Packs artifacts/publish/NAME into artifacts/release: a .zip for Windows, else a .tar.gz.
+pack() {
+  local name=$1 rid=$2
+  rm -f "$out/${name}".*
+  case "$rid" in
+    win-*) (cd artifacts/publish && zip -qr "../release/${name}.zip" "$name") ;;
+    *) tar -C artifacts/publish -czf "$out/${name}.tar.gz" "$name" ;;
+  esac
+  echo "release: ${out}/$(ls "$out" | grep "^${name}\.")"
+}
+
 for rid in "${rids[@]}"; do
   name="wirebench-${version}-${rid}"
   folder="artifacts/publish/${name}"
@@ -29,12 +40,7 @@ for rid in "${rids[@]}"; do
   fi
   # The backend's own launcher comes along with its project reference; the game does not need it.
   rm -f "$folder"/Wirebench.Server "$folder"/Wirebench.Server.exe "$folder"/Wirebench.Server.runtimeconfig.json
-  rm -f "$out/${name}".*
-  case "$rid" in
-    win-*) (cd artifacts/publish && zip -qr "../release/${name}.zip" "$name") ;;
-    *) tar -C artifacts/publish -czf "$out/${name}.tar.gz" "$name" ;;
-  esac
-  echo "release: ${out}/$(ls "$out" | grep "^${name}\.")"
+  pack "$name" "$rid"
 done
 
 # The server on its own: self-contained, with the service files of deploy/ beside it.
@@ -51,12 +57,7 @@ for rid in "${rids[@]}"; do
   fi
   mkdir -p "$folder/deploy"
   cp deploy/wirebench-server.service deploy/wirebench-backup.service deploy/wirebench-backup.timer "$folder/deploy/"
-  rm -f "$out/${name}".*
-  case "$rid" in
-    win-*) (cd artifacts/publish && zip -qr "../release/${name}.zip" "$name") ;;
-    *) tar -C artifacts/publish -czf "$out/${name}.tar.gz" "$name" ;;
-  esac
-  echo "release: ${out}/$(ls "$out" | grep "^${name}\.")"
+  pack "$name" "$rid"
 done
 
 if [ ${#failed[@]} -gt 0 ]; then

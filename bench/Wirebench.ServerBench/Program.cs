@@ -192,18 +192,7 @@ async Task RunUploadsAsync(string engine, HttpClient http, int clients)
         var body = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
         return body["sessionTicket"]!.GetValue<string>();
     }));
-    var uploads = await Throughput.MeasureAsync(clients, phase, async lane =>
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "v1/titles/wirebench/functions/UpdatePlayerStats")
-        {
-            // Written out by hand: the argument record keeps its exact member names.
-            Content = new StringContent("{\"argument\":{\"ScoreTotal\":1},\"generatePlayStreamEvent\":true}", System.Text.Encoding.UTF8, "application/json"),
-        };
-        request.Headers.Authorization = new("Bearer", tickets[lane]);
-        request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
-        using var r = await http.SendAsync(request);
-        r.EnsureSuccessStatusCode();
-    });
+    var uploads = await Throughput.MeasureAsync(clients, phase, lane => BenchUpload.SendAsync(http, tickets[lane]));
     Console.WriteLine($"[{engine}] UpdatePlayerStats at {clients} clients: {uploads.PerSecond:F0}/s, median {uploads.MedianMs:F2} ms, p99 {uploads.P99Ms:F2} ms ({uploads.Count} calls, {uploads.Failures} failures)");
 }
 

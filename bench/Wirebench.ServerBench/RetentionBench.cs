@@ -63,18 +63,7 @@ public static class RetentionBench
                     await Task.Delay(1000, CancellationToken.None);
                 }
             });
-            var result = await Throughput.MeasureAsync(tickets.Count, duration, async lane =>
-            {
-                using var request = new HttpRequestMessage(HttpMethod.Post, "v1/titles/wirebench/functions/UpdatePlayerStats")
-                {
-                    // Written out by hand: the argument record keeps its exact member names.
-                    Content = new StringContent("{\"argument\":{\"ScoreTotal\":1},\"generatePlayStreamEvent\":true}", System.Text.Encoding.UTF8, "application/json"),
-                };
-                request.Headers.Authorization = new("Bearer", tickets[lane]);
-                request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
-                using var response = await http.SendAsync(request);
-                response.EnsureSuccessStatusCode();
-            });
+            var result = await Throughput.MeasureAsync(tickets.Count, duration, lane => BenchUpload.SendAsync(http, tickets[lane]));
             await stop.CancelAsync();
             await sampler;
 

@@ -11,47 +11,19 @@ namespace Wirebench.Server.Tests;
 /// Old player events are summed per player and deleted, while the leaderboards, the statistics
 /// and the idempotency of uploads within their own window stay exactly as they were.
 /// </summary>
-public abstract class RetentionTests : IAsyncLifetime
+public abstract class RetentionTests : PerEngineServerTests
 {
-    private TestServer? _server;
-
-    protected abstract Task<TestDatabase?> CreateDatabaseAsync();
-
-    protected abstract string SkipReason { get; }
-
-    private TestServer Server
+    protected override void Configure(Hosting.ServerOptions options)
     {
-        get
-        {
-            Skip.If(_server is null, SkipReason);
-            return _server!;
-        }
-    }
-
-    public async Task InitializeAsync()
-    {
-        if (await CreateDatabaseAsync() is { } database)
-        {
-            _server = await TestServer.StartAsync(database, options =>
-            {
-                options.EventRetention = TimeSpan.FromDays(1);
-                options.SessionLifetime = TimeSpan.FromDays(7);
-            });
-        }
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
+        options.EventRetention = TimeSpan.FromDays(1);
+        // Long enough that the sweeps two days on leave the test's own logins alone.
+        options.SessionLifetime = TimeSpan.FromDays(7);
     }
 
     [SkippableFact]
     public async Task Old_events_are_summarised_and_purged_and_scores_and_replays_stay_right()
     {
-        var api = Server.Api;
+        var api = Api;
         var (alice, _, aliceId) = await api.RegisterAsync(ApiClient.NewEmail(), userName: "Alice");
         var (bob, _, bobId) = await api.RegisterAsync(ApiClient.NewEmail(), userName: "Bobby");
         var first = await api.AddScoreAsync(alice, 10, "alice-1");
