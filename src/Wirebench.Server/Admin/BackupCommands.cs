@@ -14,9 +14,6 @@ namespace Wirebench.Server.Admin;
 /// </summary>
 public static class BackupCommands
 {
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
-
     public static async Task<int> BackupAsync(AdminContext context)
     {
         if (context.Options.UsesPostgres)
@@ -90,11 +87,11 @@ public static class BackupCommands
             throw new AdminException("the backup file is the database itself; name the backup to restore");
         }
 
-        var inUse = InUse(target);
+        var inUse = ServerPresence.IsHeld(target);
         if (inUse && !context.Args.Has("--force"))
         {
             throw new AdminException(
-                $"{target} is open in another process, most likely a running server; stop it first, or add --force to restore under it (what players did since the backup is then lost; the current content is kept beside the file)");
+                $"{target} is in use by a running server; stop it first, or add --force to restore under it (what players did since the backup is then lost; the current content is kept beside the file)");
         }
 
         // The content being replaced is kept, so a restore of the wrong file loses nothing.
@@ -162,30 +159,6 @@ public static class BackupCommands
         finally
         {
             SqliteConnection.ClearAllPools();
-        }
-    }
-
-    /// <summary>
-    /// Whether any other connection has the file open. Leaving WAL mode needs the file to
-    /// oneself, so a refusal means someone else (a running server) holds it.
-    /// </summary>
-    private static bool InUse(string path)
-    {
-        if (!File.Exists(path) || new FileInfo(path).Length == 0)
-        {
-            return false;
-        }
-        SqliteConnection.ClearAllPools();
-        using var probe = OpenFile(path, SqliteOpenMode.ReadWrite);
-        try
-        {
-            // The driver retries a busy file for the command's timeout; a second is plenty here.
-            var mode = probe.ExecuteScalar<string>("PRAGMA journal_mode = DELETE", commandTimeout: 1);
-            return !string.Equals(mode, "delete", StringComparison.OrdinalIgnoreCase);
-        }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteBusy or SqliteLocked)
-        {
-            return true;
         }
     }
 

@@ -47,6 +47,7 @@ public static class ServerHost
         {
             var database = app.Services.GetRequiredService<Database>();
             await DatabaseStart.MigrateAsync(database, options.DatabaseStartTimeout, app.Logger, ct, apply: options.MigrateAtStart);
+            database.HoldOpenWhileServing();
             try
             {
                 await app.StartAsync(ct);
