@@ -16,15 +16,16 @@ public static class ServerPresence
     public static FileStream? Hold(string databasePath)
     {
         var path = LockPath(databasePath);
-        OwnerOnly.Touch(path);
         try
         {
+            OwnerOnly.Touch(path);
             // Any sharing but None takes a shared lock, so several servers (two games started on
             // one data folder) may hold it at once.
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Serving matters more than the mark: without it a restore cannot tell, and that is all.
             return null;
         }
     }
