@@ -74,6 +74,28 @@ public abstract class RetentionTests : PerEngineServerTests
         Assert.Equal(1, await CountEventsAsync());
     }
 
+    [SkippableFact]
+    public async Task Purges_running_at_once_sum_every_event_exactly_once()
+    {
+        var (_, _, playerId) = await Api.RegisterAsync(ApiClient.NewEmail());
+        await using (var connection = await OpenAsync())
+        {
+            await using var transaction = await connection.BeginTransactionAsync();
+            await connection.ExecuteAsync(
+                "INSERT INTO player_events (player_id, event_name, payload, created_at) VALUES (@playerId, 'player_score_added', '{\"ScoreTotal\":2}', @at)",
+                Enumerable.Range(0, 5000).Select(i => new { playerId, at = (long)i }), transaction);
+            await transaction.CommitAsync();
+        }
+
+        // As several instances on one database would, each with its own purge job.
+        await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => PurgeAsync(TimeSpan.Zero))));
+
+        await using var check = await OpenAsync();
+        Assert.Equal((5000L, 10_000L), await check.QuerySingleAsync<(long, long)>(
+            "SELECT events, score_total FROM player_event_summaries WHERE player_id = @playerId", new { playerId }));
+        Assert.Equal(0, await check.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM player_events"));
+    }
+
     private async Task<int> PurgeAsync(TimeSpan later)
     {
         var database = Server.Handle.Services.GetRequiredService<Database>();

@@ -33,13 +33,15 @@ public static class EventRetention
     {
         await using var connection = await database.OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
-        var events = (await connection.QueryAsync<OldEvent>(new CommandDefinition(
-            """
+        // Every instance on one PostgreSQL database runs this sweep: each takes rows no other has
+        // locked, so no event is summed twice. On SQLite the IMMEDIATE transaction already holds the file.
+        var select = """
             SELECT id AS Id, player_id AS PlayerId, event_name AS EventName, payload AS Payload, created_at AS CreatedAt
             FROM player_events WHERE created_at <= @beforeMs
             ORDER BY created_at, id LIMIT @limit
-            """,
-            new { beforeMs, limit = BatchSize }, transaction, cancellationToken: ct))).ToList();
+            """ + (database.Engine == DatabaseEngine.Postgres ? " FOR UPDATE SKIP LOCKED" : "");
+        var events = (await connection.QueryAsync<OldEvent>(new CommandDefinition(
+            select, new { beforeMs, limit = BatchSize }, transaction, cancellationToken: ct))).ToList();
         if (events.Count == 0)
         {
             await transaction.RollbackAsync(ct);
