@@ -7,7 +7,8 @@ namespace Wirebench.Server.Data;
 /// Deletes, now and then, what can never be used again: expired sessions, remember-me and reset
 /// tokens, idempotency keys past their lifetime, and player events past the retention age (summed
 /// per player first); then a SQLite file hands its free pages back. Several instances on one
-/// database may all run it; the deletes do not mind.
+/// database may all run it: the deletes do not mind, and the event sweep takes only rows no other
+/// instance has locked.
 /// </summary>
 public sealed class PurgeJob(Database database, ServerOptions options, TimeProvider clock, ILogger<PurgeJob> logger) : BackgroundService
 {

@@ -5,8 +5,7 @@ namespace Wirebench.Server.Data;
 
 /// <summary>
 /// Keeps a SQLite file from growing past what it holds: free pages are handed back to the file
-/// system a chunk at a time (auto_vacuum = INCREMENTAL, which files made by this version have),
-/// and the WAL file is cut back after a large delete.
+/// system a chunk at a time (auto_vacuum = INCREMENTAL, which files made by this version have).
 /// </summary>
 public static class SqliteMaintenance
 {
@@ -38,13 +37,9 @@ public static class SqliteMaintenance
             }
             free = left;
         }
-        var released = before - free;
-        if (released > 0)
-        {
-            // Without this the WAL file keeps the size of the largest write it ever took.
-            await connection.ExecuteAsync(new CommandDefinition("PRAGMA wal_checkpoint(TRUNCATE)", cancellationToken: ct));
-        }
-        return released;
+        // No forced checkpoint here: one that truncates the WAL holds up every upload while it waits
+        // for readers, and SQLite's own checkpoints keep the WAL at about 1,000 pages anyway.
+        return before - free;
     }
 
     private static Task<long> FreePagesAsync(System.Data.Common.DbConnection connection, CancellationToken ct) =>
