@@ -12,6 +12,7 @@ using Wirebench.ServerBench;
 
 // Server benchmarks on loopback, bounded in count and time:
 //   dotnet run -c Release --project bench/Wirebench.ServerBench -- [--quick] [--players N] [--rounds N] [--latency-only | --uploads-only | --metrics-cost] [--engine sqlite|postgres] [--postgres CONNSTR]
+//   dotnet run -c Release --project bench/Wirebench.ServerBench -- --retention [--quick] [--seconds N]   (SQLite file size over a long run)
 // PostgreSQL runs when --postgres or WIREBENCH_TEST_POSTGRES names a database.
 var quick = args.Contains("--quick");
 var latencyOnly = args.Contains("--latency-only");
@@ -21,6 +22,11 @@ var rounds = ArgValue("--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantC
 var warmUp = TimeSpan.FromSeconds(quick ? 2 : 5);
 var phase = TimeSpan.FromSeconds(quick ? 3 : 10);
 var postgres = ArgValue("--postgres") ?? Environment.GetEnvironmentVariable("WIREBENCH_TEST_POSTGRES");
+if (args.Contains("--retention"))
+{
+    await RetentionBench.RunAsync(quick, ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : null);
+    return;
+}
 
 if (args.Contains("--metrics-cost"))
 {
@@ -197,18 +203,7 @@ async Task RunUploadsAsync(string engine, HttpClient http, int clients)
         var body = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
         return body["sessionTicket"]!.GetValue<string>();
     }));
-    var uploads = await Throughput.MeasureAsync(clients, phase, async lane =>
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "v1/titles/wirebench/functions/UpdatePlayerStats")
-        {
-            // Written out by hand: the argument record keeps its exact member names.
-            Content = new StringContent("{\"argument\":{\"ScoreTotal\":1},\"generatePlayStreamEvent\":true}", System.Text.Encoding.UTF8, "application/json"),
-        };
-        request.Headers.Authorization = new("Bearer", tickets[lane]);
-        request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
-        using var r = await http.SendAsync(request);
-        r.EnsureSuccessStatusCode();
-    });
+    var uploads = await Throughput.MeasureAsync(clients, phase, lane => BenchUpload.SendAsync(http, tickets[lane]));
     Console.WriteLine($"[{engine}] UpdatePlayerStats at {clients} clients: {uploads.PerSecond:F0}/s, median {uploads.MedianMs:F2} ms, p99 {uploads.P99Ms:F2} ms ({uploads.Count} calls, {uploads.Failures} failures)");
 }
 

@@ -1,7 +1,26 @@
+using Wirebench.Server.Admin;
 using Wirebench.Server.Hosting;
 
 // Wiring only: read the settings, start the service, stop on Ctrl+C or SIGTERM. A setting the
 // server cannot run with exits 2, a start the operator must mend exits 1, each with one line.
+// "admin ..." runs one operator command on the same settings instead of serving.
+if (AdminCommand.IsAdmin(args))
+{
+    using var cancel = new CancellationTokenSource();
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        cancel.Cancel();
+    };
+    return await AdminCommand.RunAsync(args[1..], Console.Out, Console.Error, Directory.GetCurrentDirectory(), cancel.Token);
+}
+
+if (args is ["--version"])
+{
+    Console.WriteLine($"Wirebench.Server {ServerVersion.Text}");
+    return 0;
+}
+
 if (ServerCommandLine.WantsHelp(args))
 {
     Console.Write(ServerCommandLine.HelpText());

@@ -23,6 +23,7 @@ public sealed class Database : IAsyncDisposable
     private readonly NpgsqlDataSource? _postgres;
     // The pragmas stay set on a pooled SQLite handle, so each physical connection runs them once.
     private readonly ConditionalWeakTable<sqlite3, object> _configuredHandles = new();
+    private FileStream? _presence;
 
     public Database(ServerOptions options)
     {
@@ -124,8 +125,21 @@ public sealed class Database : IAsyncDisposable
         return connection;
     }
 
+    /// <summary>Marks the SQLite file as served for as long as the server runs, so "admin restore" can tell.</summary>
+    internal void HoldOpenWhileServing()
+    {
+        if (SqlitePath is not null)
+        {
+            _presence ??= ServerPresence.Hold(SqlitePath);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
+        if (_presence is not null)
+        {
+            await _presence.DisposeAsync();
+        }
         if (_postgres is not null)
         {
             await _postgres.DisposeAsync();

@@ -5,8 +5,10 @@ namespace Wirebench.Server.Data;
 
 /// <summary>
 /// Deletes, now and then, what can never be used again: expired sessions, remember-me and reset
-/// tokens, and idempotency keys past their lifetime. Several instances on one database may all
-/// run it; the deletes do not mind.
+/// tokens, idempotency keys past their lifetime, and player events past the retention age (summed
+/// per player first); then a SQLite file hands its free pages back. Several instances on one
+/// database may all run it: the deletes do not mind, and the event sweep takes only rows no other
+/// instance has locked.
 /// </summary>
 public sealed class PurgeJob(Database database, ServerOptions options, TimeProvider clock, ILogger<PurgeJob> logger) : BackgroundService
 {
@@ -45,8 +47,14 @@ public sealed class PurgeJob(Database database, ServerOptions options, TimeProvi
         // A used reset token is kept until it would have expired anyway, so its link keeps saying "used", not "unknown".
         removed += await connection.ExecuteAsync(new CommandDefinition("DELETE FROM reset_tokens WHERE expires_at <= @nowMs", new { nowMs }, cancellationToken: ct));
         removed += await connection.ExecuteAsync(new CommandDefinition("DELETE FROM idempotency_keys WHERE created_at <= @keysBefore", new { keysBefore }, cancellationToken: ct));
+        if (options.EventRetention > TimeSpan.Zero)
+        {
+            removed += await EventRetention.SummariseAndPurgeAsync(database, now - options.EventRetention, ct);
+        }
+        if (removed > 0)
+        {
+            await SqliteMaintenance.ReleaseFreePagesAsync(database, ct);
+        }
         return removed;
     }
-
-
 }

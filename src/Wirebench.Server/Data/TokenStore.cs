@@ -34,7 +34,7 @@ public sealed class TokenStore(Database database)
             """
             SELECT s.player_id AS PlayerId, p.title_id AS TitleId
             FROM sessions s JOIN players p ON p.id = s.player_id
-            WHERE s.token_hash = @sessionHash AND s.expires_at > @now
+            WHERE s.token_hash = @sessionHash AND s.expires_at > @now AND p.banned_at IS NULL
             """,
             new { sessionHash, now = now.ToUnixTimeMilliseconds() }, cancellationToken: ct));
     }

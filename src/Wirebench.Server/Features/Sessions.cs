@@ -29,7 +29,7 @@ public static class Sessions
 
     public static async Task<Results<Ok<LoginReply>, JsonHttpResult<ErrorReply>>> LoginWithPassword(
         string titleId, LoginRequest request, HttpContext context,
-        PlayerStore players, PasswordHashing hashing, LoginIssuer issuer, FailedLoginLimiter failures, CancellationToken ct)
+        PlayerStore players, PasswordHashing hashing, LoginIssuer issuer, FailedLoginLimiter failures, PlayerBans bans, CancellationToken ct)
     {
         if (Validation.CheckEmail(request.Email) is { } reason)
         {
@@ -54,6 +54,10 @@ public static class Sessions
         }
 
         failures.RecordSuccess(email, address);
+        if (await bans.IsBannedAsync(player.Id, ct))
+        {
+            return Banned();
+        }
         if (check == PasswordCheck.RightRehash)
         {
             // Stored at an older cost: this login is the one chance to store it at the configured one.
@@ -69,7 +73,7 @@ public static class Sessions
     /// </summary>
     public static async Task<Results<Ok<LoginReply>, JsonHttpResult<ErrorReply>>> LoginWithRememberToken(
         string titleId, RememberedLoginRequest request,
-        PlayerStore players, TokenStore tokens, LoginIssuer issuer, TimeProvider clock, CancellationToken ct)
+        PlayerStore players, TokenStore tokens, LoginIssuer issuer, TimeProvider clock, PlayerBans bans, CancellationToken ct)
     {
         if (Validation.CheckEmail(request.Email) is { } reason)
         {
@@ -88,9 +92,16 @@ public static class Sessions
         {
             return Refuse.Unauthorized(RememberRefusal);
         }
+        if (await bans.IsBannedAsync(player.Id, ct))
+        {
+            return Banned();
+        }
 
         return TypedResults.Ok(await issuer.IssueAsync(player, ct));
     }
+
+    private static JsonHttpResult<ErrorReply> Banned() =>
+        TypedResults.Json(new ErrorReply(PlayerBans.Refusal, PlayerBans.Code), statusCode: StatusCodes.Status403Forbidden);
 
     /// <summary>A live session is traded for a fresh one, so a game left running keeps its login.</summary>
     public static async Task<Results<Ok<RenewalReply>, JsonHttpResult<ErrorReply>>> RenewSession(HttpContext context, LoginIssuer issuer, CancellationToken ct)

@@ -19,7 +19,7 @@ public static class DatabaseStart
     private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(5);
 
-    public static async Task MigrateAsync(Database database, TimeSpan retryFor, ILogger logger, CancellationToken ct)
+    public static async Task MigrateAsync(Database database, TimeSpan retryFor, ILogger logger, CancellationToken ct, bool apply = true)
     {
         var clock = Stopwatch.StartNew();
         var pause = FirstPause;
@@ -32,14 +32,17 @@ public static class DatabaseStart
             using var attempt = CancellationTokenSource.CreateLinkedTokenSource(ct);
             try
             {
+                Func<CancellationToken, Task> step = apply
+                    ? token => Migrator.ApplyAsync(database, token)
+                    : token => Migrator.RequireCurrentAsync(database, token);
                 if (bounded)
                 {
                     attempt.CancelAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
-                    await Migrator.ApplyAsync(database, attempt.Token).WaitAsync(left > TimeSpan.Zero ? left : TimeSpan.Zero, ct);
+                    await step(attempt.Token).WaitAsync(left > TimeSpan.Zero ? left : TimeSpan.Zero, ct);
                 }
                 else
                 {
-                    await Migrator.ApplyAsync(database, ct);
+                    await step(ct);
                 }
                 break;
             }

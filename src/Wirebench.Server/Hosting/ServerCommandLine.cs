@@ -73,6 +73,10 @@ public static class ServerCommandLine
         }
         text.AppendLine("  --help");
         text.AppendLine("      Shows this list and exits.");
+        text.AppendLine("  --version");
+        text.AppendLine("      Prints the version and exits.");
+        text.AppendLine();
+        text.AppendLine("Operator commands (list players, ban, backup, migrate, ...): Wirebench.Server admin --help");
         text.AppendLine();
         text.AppendLine("Exit codes: 0 stopped normally, 1 could not start (port in use, database), 2 bad settings.");
         return text.ToString();

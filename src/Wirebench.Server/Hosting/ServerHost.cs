@@ -49,7 +49,8 @@ public static class ServerHost
         try
         {
             var database = app.Services.GetRequiredService<Database>();
-            await DatabaseStart.MigrateAsync(database, options.DatabaseStartTimeout, app.Logger, ct);
+            await DatabaseStart.MigrateAsync(database, options.DatabaseStartTimeout, app.Logger, ct, apply: options.MigrateAtStart);
+            database.HoldOpenWhileServing();
             try
             {
                 await app.StartAsync(ct);
@@ -121,6 +122,7 @@ public static class ServerHost
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<Database>();
         builder.Services.AddSingleton<PlayerStore>();
+        builder.Services.AddSingleton<PlayerBans>();
         builder.Services.AddSingleton<TokenStore>();
         builder.Services.AddSingleton<StatisticsStore>();
         builder.Services.AddSingleton<LeaderboardStore>();

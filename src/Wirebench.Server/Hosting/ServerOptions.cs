@@ -41,6 +41,18 @@ public sealed class ServerOptions
     /// </summary>
     public TimeSpan IdempotencyKeyLifetime { get; set; } = TimeSpan.FromDays(90);
 
+    /// <summary>
+    /// How long player events (one per score upload) are kept one by one; older ones are summed
+    /// per player and deleted by the purge job. Zero keeps them all.
+    /// </summary>
+    public TimeSpan EventRetention { get; set; } = TimeSpan.FromDays(365);
+
+    /// <summary>
+    /// Apply the migrations at start (the embedded game backend's way). Off, the server refuses
+    /// to start on a database that lacks one, and "admin migrate" is the step that applies them.
+    /// </summary>
+    public bool MigrateAtStart { get; set; } = true;
+
     /// <summary>The stand-alone server's own configuration (appsettings.json, environment, command line), for the framework's Logging section.</summary>
     public Microsoft.Extensions.Configuration.IConfiguration? HostConfiguration { get; set; }
 

@@ -23,11 +23,16 @@ public abstract class PerEngineServerTests : IAsyncLifetime
 
     protected ApiClient Api => Server.Api;
 
+    /// <summary>Changes the test options before the server starts; nothing by default.</summary>
+    protected virtual void Configure(Hosting.ServerOptions options)
+    {
+    }
+
     public async Task InitializeAsync()
     {
         if (await CreateDatabaseAsync() is { } database)
         {
-            _server = await TestServer.StartAsync(database);
+            _server = await TestServer.StartAsync(database, Configure);
         }
     }
 
