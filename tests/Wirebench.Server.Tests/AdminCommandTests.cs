@@ -156,7 +156,7 @@ public abstract class AdminCommandTests : PerEngineServerTests
         await Api.RegisterAsync(email);
         var other = await Api.SendRawAsync(HttpMethod.Post, "/v1/titles/othertitle/accounts",
             System.Text.Json.JsonSerializer.Serialize(new { email, password = "secret1", userName = "Twin1" }));
-        Assert.Equal(HttpStatusCode.OK, other.Status);
+        Assert.Equal(HttpStatusCode.Accepted, other.Status);
 
         var cases = new (string[] Args, int Code, string Says)[]
         {
