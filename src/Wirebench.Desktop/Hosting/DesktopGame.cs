@@ -6,6 +6,7 @@ using Wirebench.Desktop.Input;
 using Wirebench.Desktop.Rendering;
 using Wirebench.Desktop.Reporting;
 using Wirebench.Desktop.Scripting;
+using Wirebench.Online;
 using Wirebench.Platform.Audio;
 using Wirebench.Platform.Data;
 using Wirebench.Platform.Input;
@@ -117,10 +118,13 @@ public sealed class DesktopGame
         }
         _logFile = LogFile.Open(_dataFolder, _log);
 
-        var backend = BackendStart.Begin(_options, _dataFolder, _relay, _log);
+        var choice = ServerChoice.Resolve(_options.Server, _options.Offline, _dataFolder, AppContext.BaseDirectory);
+        // An unusable address is said once here and once on the main menu; the game then plays on the next choice.
+        if (choice.Problem is { } problem) _log.Warning($"Server setting not used: {problem}.");
+        var backend = BackendStart.Begin(choice, _dataFolder, _relay, _log);
         // The first scene is read and built on a worker while this thread opens the window and loads the fonts.
         var sound = new LateAudioOutput();
-        var prepared = Task.Run(() => PrepareEngine(contentRoot, sound, backend.Client));
+        var prepared = Task.Run(() => PrepareEngine(contentRoot, sound, backend.Client, choice));
         using var signal = new ShutdownSignal();
         _window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight);
         if (_window is null)
@@ -173,8 +177,10 @@ public sealed class DesktopGame
     /// window's thread: scene files are read and objects made while the window opens. Nothing here
     /// calls raylib; sounds wait in <paramref name="sound"/> until the device is attached.
     /// </summary>
-    private Engine PrepareEngine(string contentRoot, LateAudioOutput sound, Platform.Backend.IBackendClient? backend)
+    private Engine PrepareEngine(string contentRoot, LateAudioOutput sound, Platform.Backend.IBackendClient? backend, ServerChoice choice)
     {
+        // Only the embedded server keeps its mail in a folder of this PC; a centre's server sends its own.
+        var outbox = choice.Server is null && !choice.IsOffline ? new RecoveryMailOutbox(BackendConnection.Outbox(_dataFolder!)) : null;
         var engine = GameSetup.CreateEngine(new GameOptions
         {
             ContentRoot = contentRoot,
@@ -184,6 +190,8 @@ public sealed class DesktopGame
             Log = _log,
             Backend = backend,
             UiScalePercent = _options.UiScalePercent,
+            ServerChoice = choice,
+            RecoveryMailOutbox = outbox,
         });
         engine.ScreenSize = new System.Numerics.Vector2(_options.WindowWidth, _options.WindowHeight);
         engine.LoadScene(StartScene.Choose(_options.Scene, contentRoot, _log));
