@@ -43,7 +43,7 @@ public sealed class ServerChoice
     /// <summary>The server this run uses, in words.</summary>
     public bool IsOffline => Source == OfflineSource;
 
-    public string InUse => IsOffline ? "none (offline)" : Server?.AbsoluteUri ?? OwnServer;
+    public string InUse => IsOffline ? "none, offline for this run" : Server?.AbsoluteUri ?? OwnServer;
 
     /// <summary>The server a new start will use when nothing is given on the command line.</summary>
     public Uri? NextStart => ServerChoiceFile.Read(PcFile).Server ?? CentreDefault;

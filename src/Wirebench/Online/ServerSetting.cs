@@ -141,7 +141,7 @@ public sealed class ServerSetting : Component
         }
         var next = choice.NextStart?.AbsoluteUri ?? ServerChoice.OwnServer;
         // With --server or --offline the saved choice waits for a start without them.
-        var now = choice.FixedForRun ? choice.InUse + " (" + choice.Source + ")" : choice.InUse;
+        var now = choice.FixedForRun && !choice.IsOffline ? choice.InUse + " (" + choice.Source + ")" : choice.InUse;
         label.Text = next == choice.InUse ? Caption + now : Caption + now + "; " + next + NextStartNote;
     }
 }
