@@ -32,6 +32,7 @@ public sealed class DesktopGame
     public const int ExitStartFailed = 1;
     public const int ExitBadInput = 2;
     public const int ExitCrashed = 3;
+    public const int ExitNoDisplay = 4;
 
     private readonly DesktopOptions _options;
     private readonly DevLog _log = new();
@@ -117,6 +118,13 @@ public sealed class DesktopGame
             return ExitBadInput;
         }
         _logFile = LogFile.Open(_dataFolder, _log);
+
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            // Said before anything is started: without a display raylib would end the process with a segfault.
+            _log.Error(noDisplay);
+            return ExitNoDisplay;
+        }
 
         var choice = ServerChoice.Resolve(_options.Server, _options.Offline, _dataFolder, AppContext.BaseDirectory);
         // An unusable address is said once here and once on the main menu; the game then plays on the next choice.
