@@ -8,15 +8,18 @@ namespace Wirebench.DesktopBench;
 /// published game runs as a player starts it (embedded backend), settles, and then its process's
 /// processor time is read over a few seconds, as a share of one core. It runs with no sound device:
 /// the ALSA null device of a machine without a card has no clock, so raylib's mixer thread would spin
-/// on it, which a real card (or PulseAudio / PipeWire) does not do.
+/// on it, which a real card (or PulseAudio / PipeWire) does not do. With the embedded backend the
+/// settling starts once the backend says it is up (it starts after the first frame), so its start-up
+/// work is not counted as idling; the same run offline gives the backend's own share by difference.
 /// </summary>
 public static partial class IdleMeter
 {
-    public static double? ShareOfOneCore(GameProgram game, TimeSpan settle, TimeSpan measured)
+    public static double? ShareOfOneCore(GameProgram game, TimeSpan settle, TimeSpan measured, bool embeddedBackend = true)
     {
         var folder = Path.Combine(Path.GetTempPath(), "wirebench-idle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var info = game.StartInfo(Path.Combine(folder, "data"));
+        var info = embeddedBackend ? game.StartInfo(Path.Combine(folder, "data")) : game.StartInfo(Path.Combine(folder, "data"), "--offline");
+        var readyLine = embeddedBackend ? "Game backend: embedded at" : "First frame";
         info.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
         using var process = Process.Start(info)!;
         try
@@ -24,7 +27,7 @@ public static partial class IdleMeter
             var drawn = new TaskCompletionSource();
             process.OutputDataReceived += (_, e) =>
             {
-                if (e.Data?.Contains("First frame", StringComparison.Ordinal) == true) drawn.TrySetResult();
+                if (e.Data?.Contains(readyLine, StringComparison.Ordinal) == true) drawn.TrySetResult();
             };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();

@@ -280,13 +280,16 @@ public sealed class DesktopGame
 
     private void NoteFirstFrame(Engine engine, BackendStart backend)
     {
-        // The first picture is up: now the sound device may open (what played meanwhile starts now) and the embedded server may have the processor.
+        // The picture is on screen once the buffers are swapped: the time is taken before the sound device opens.
+        if (engine.CurrentSceneIndex >= 0)
+        {
+            using var self = Process.GetCurrentProcess();
+            _firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        // Now the sound device may open (what played meanwhile starts now) and the embedded server may have the processor.
         OpenAudio();
         backend.Launch();
-        if (engine.CurrentSceneIndex < 0) return;
-        using var self = Process.GetCurrentProcess();
-        _firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        _log.Info($"First frame of scene {engine.CurrentSceneIndex} drawn {_firstFrameMs:F0} ms after the program started.");
+        if (_firstFrameMs is { } ms) _log.Info($"First frame of scene {engine.CurrentSceneIndex} drawn {ms:F0} ms after the program started.");
     }
 
     private IAudioOutput OpenAudio()
