@@ -18,9 +18,10 @@ namespace Wirebench.Desktop.Hosting;
 /// <summary>
 /// One run of the desktop game, all of it on the thread that called <see cref="Run"/>, which opens
 /// the window and so owns its GL context. Start-up: read the script (a bad line stops here), find the
-/// player's data folder, settle the backend (the embedded server starts on a worker after the first
-/// frame and reports through the reply queue), build the first scene on a worker while this thread opens the window,
-/// load the fonts, set up the game; the sound device opens once the first frame is up.
+/// player's data folder, open the log, check for a display (none ends the run with its own exit code);
+/// then a worker settles the backend (the embedded server itself starts after the first frame and
+/// reports through the reply queue) and builds the first scene while this thread opens the window and
+/// loads the fonts; the sound device opens once the first frame is up.
 /// Then once per tick: the window size becomes the engine's screen size, input is read (or
 /// replayed), the engine steps once, and the frame is drawn when it shows something new.
 /// The loop ends on the close button, the game's own Quit, a signal, or after --frames frames;
@@ -93,8 +94,6 @@ public sealed class DesktopGame
 
     private int RunGame()
     {
-        _log.Info($"Wirebench started (process {Environment.ProcessId}).");
-        _log.Info($"Version {GameVersion.Text}.");
         string contentRoot;
         try
         {
@@ -126,29 +125,26 @@ public sealed class DesktopGame
             return ExitNoDisplay;
         }
 
-        var choice = ServerChoice.Resolve(_options.Server, _options.Offline, _dataFolder, AppContext.BaseDirectory);
-        // An unusable address is said once here and once on the main menu; the game then plays on the next choice.
-        if (choice.Problem is { } problem) _log.Warning($"Server setting not used: {problem}.");
-        var backend = BackendStart.Begin(choice, _dataFolder, _relay, _log);
-        // The first scene is read and built on a worker while this thread opens the window and loads the fonts.
+        // The rest (the first lines of the log, the server, the first scene) is done on a worker while this thread opens the window and loads the fonts.
         var sound = new LateAudioOutput();
-        var prepared = Task.Run(() => PrepareEngine(contentRoot, sound, backend.Client, choice));
+        var prepared = Task.Run(() => Prepare(contentRoot, sound));
         using var signal = new ShutdownSignal();
         _window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight);
         if (_window is null)
         {
             Console.Error.WriteLine("No window could be opened: is there a display (DISPLAY / WAYLAND_DISPLAY)?");
-            DisposeQuietly(prepared);
-            backend.Close();
+            CloseQuietly(prepared);
             return ExitStartFailed;
         }
+
+        BackendStart? backend = null;
 
         FontSet? fonts = null;
         try
         {
             fonts = FontSet.Load(contentRoot, _log);
             // From here on the engine is this thread's alone.
-            _engine = prepared.GetAwaiter().GetResult();
+            (_engine, backend) = prepared.GetAwaiter().GetResult();
             _contentRoot = contentRoot;
             _sound = sound;
             _renderer = new SceneRenderer(fonts);
@@ -171,12 +167,12 @@ public sealed class DesktopGame
         finally
         {
             // Reverse order of opening: the game's objects, then the sounds, the font textures, the window, and the backend last.
-            if (_engine is null) DisposeQuietly(prepared);
             _engine?.Dispose();
             if (_audio is not null) AudioStartup.Close(_audio);
             fonts?.Dispose();
             _window.Dispose();
-            backend.Close();
+            if (backend is not null) backend.Close();
+            else CloseQuietly(prepared);
         }
     }
 
@@ -185,6 +181,17 @@ public sealed class DesktopGame
     /// window's thread: scene files are read and objects made while the window opens. Nothing here
     /// calls raylib; sounds wait in <paramref name="sound"/> until the device is attached.
     /// </summary>
+    private (Engine Engine, BackendStart Backend) Prepare(string contentRoot, LateAudioOutput sound)
+    {
+        _log.Info($"Wirebench started (process {Environment.ProcessId}).");
+        _log.Info($"Version {GameVersion.Text}.");
+        var choice = ServerChoice.Resolve(_options.Server, _options.Offline, _dataFolder!, AppContext.BaseDirectory);
+        // An unusable address is said once here and once on the main menu; the game then plays on the next choice.
+        if (choice.Problem is { } problem) _log.Warning($"Server setting not used: {problem}.");
+        var backend = BackendStart.Begin(choice, _dataFolder!, _relay, _log);
+        return (PrepareEngine(contentRoot, sound, backend.Client, choice), backend);
+    }
+
     private Engine PrepareEngine(string contentRoot, LateAudioOutput sound, Platform.Backend.IBackendClient? backend, ServerChoice choice)
     {
         // Only the embedded server keeps its mail in a folder of this PC; a centre's server sends its own.
@@ -207,11 +214,13 @@ public sealed class DesktopGame
         return engine;
     }
 
-    private static void DisposeQuietly(Task<Engine> prepared)
+    private static void CloseQuietly(Task<(Engine Engine, BackendStart Backend)> prepared)
     {
         try
         {
-            prepared.GetAwaiter().GetResult().Dispose();
+            var (engine, backend) = prepared.GetAwaiter().GetResult();
+            engine.Dispose();
+            backend.Close();
         }
         catch (Exception)
         {

@@ -58,12 +58,35 @@ public static class AtlasMipmaps
     private static unsafe void Halve(byte* source, int sw, int sh, byte* target, int tw, int th, int channels)
     {
         var stride = sw * channels;
+        // Where the source has a full 2x2 block under every target pixel (all but an odd last row or column).
+        var fullColumns = Math.Min(tw, sw / 2);
         for (var y = 0; y < th; y++)
         {
             var row0 = source + (long)Math.Min(2 * y, sh - 1) * stride;
             var row1 = source + (long)Math.Min(2 * y + 1, sh - 1) * stride;
             var output = target + (long)y * tw * channels;
-            for (var x = 0; x < tw; x++)
+            if (channels == 2)
+            {
+                // The font atlas's own layout (grey and alpha): no clamping, no inner loop.
+                for (var x = 0; x < fullColumns; x++)
+                {
+                    byte* a = row0 + 4 * x, b = row1 + 4 * x, o = output + 2 * x;
+                    o[0] = (byte)((a[0] + a[2] + b[0] + b[2] + 2) >> 2);
+                    o[1] = (byte)((a[1] + a[3] + b[1] + b[3] + 2) >> 2);
+                }
+            }
+            else
+            {
+                for (var x = 0; x < fullColumns; x++)
+                {
+                    var left = 2 * x * channels;
+                    for (var c = 0; c < channels; c++)
+                    {
+                        output[x * channels + c] = (byte)((row0[left + c] + row0[left + channels + c] + row1[left + c] + row1[left + channels + c] + 2) >> 2);
+                    }
+                }
+            }
+            for (var x = fullColumns; x < tw; x++)
             {
                 var left = Math.Min(2 * x, sw - 1) * channels;
                 var right = Math.Min(2 * x + 1, sw - 1) * channels;
