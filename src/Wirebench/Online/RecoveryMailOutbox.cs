@@ -15,5 +15,6 @@ public sealed class RecoveryMailOutbox
 
     public string Folder { get; }
 
-    public string Message => $"Password reset mail saved in {Folder} because no mail server is set up.";
+    // The server mails only an e-mail that has an account, and says nothing about which ones do.
+    public string Message => $"Password reset mail saved in {Folder} because no mail server is set up (if this e-mail has an account).";
 }
