@@ -54,6 +54,7 @@ public sealed class DesktopGame
     private FrameClock? _clock;
     private FramePacer? _pacer;
     private double? _firstFrameMs;
+    private bool _firstFrameDone;
     private int _signature;
     private int _loopThread;
     private long _framesOffWindowThread;
@@ -258,7 +259,7 @@ public sealed class DesktopGame
             var last = _options.Frames is { } limit && Frames >= limit;
             if (last && _options.ScreenshotFile is { } shot) Screenshot.Save(shot, _log);
             Raylib.EndDrawing();
-            if (_firstFrameMs is null) NoteFirstFrame(engine, backend);
+            if (!_firstFrameDone) NoteFirstFrame(engine, backend);
             if (last) break;
         }
     }
@@ -289,13 +290,16 @@ public sealed class DesktopGame
 
     private void NoteFirstFrame(Engine engine, BackendStart backend)
     {
+        _firstFrameDone = true;
         // The picture is on screen once the buffers are swapped: the time is taken before the sound device opens.
         if (engine.CurrentSceneIndex >= 0)
         {
             using var self = Process.GetCurrentProcess();
             _firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
         }
-        // Now the sound device may open (what played meanwhile starts now) and the embedded server may have the processor.
+        // Now the icon (a render to a texture and back, ~13 ms on a software renderer) is drawn, the sound
+        // device may open (what played meanwhile starts now) and the embedded server may have the processor.
+        _window!.ApplyIcon();
         OpenAudio();
         backend.Launch();
         if (_firstFrameMs is { } ms) _log.Info($"First frame of scene {engine.CurrentSceneIndex} drawn {ms:F0} ms after the program started.");
