@@ -109,8 +109,8 @@ foreach (var (scene, embedded) in new[] { (17, false), (17, true), (0, true) })
         $"a bare raylib window {bareMedian:F0} ms ({string.Join(", ", bareRuns.Select(r => $"{r:F0}"))}); ratio {median / bareMedian:F2}, goal 1.25 or less");
 }
 
-var idle = new List<double?>();
-var idleOffline = new List<double?>();
+var idle = new List<IdleMeter.Share?>();
+var idleOffline = new List<IdleMeter.Share?>();
 for (var i = 0; i < 3; i++)
 {
     idle.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5)));
@@ -119,9 +119,17 @@ for (var i = 0; i < 3; i++)
 if (idle.Concat(idleOffline).Any(r => r is null)) Console.WriteLine("Idle title screen: not measured (the game did not draw its first frame, or its backend did not start)");
 else
 {
-    var withBackend = FrameTimer.Median(idle.Select(r => r!.Value)) * 100;
-    var offline = FrameTimer.Median(idleOffline.Select(r => r!.Value)) * 100;
-    Console.WriteLine($"Idle title screen: median {withBackend:F1} % of one core over 5 s, 3 runs ({string.Join(", ", idle.Select(r => $"{r * 100:F1} %"))}), no sound device; goal under 10 %");
-    Console.WriteLine($"  offline: median {offline:F1} % ({string.Join(", ", idleOffline.Select(r => $"{r * 100:F1} %"))}); the embedded backend's share {withBackend - offline:F1} points, goal under 0.5");
+    string Percent(IEnumerable<double> shares) => string.Join(", ", shares.Select(r => $"{r * 100:F1} %"));
+    var withBackend = FrameTimer.Median(idle.Select(r => r!.Value.Process)) * 100;
+    var offline = FrameTimer.Median(idleOffline.Select(r => r!.Value.Process)) * 100;
+    Console.WriteLine($"Idle title screen: median {withBackend:F1} % of one core over 5 s, 3 runs ({Percent(idle.Select(r => r!.Value.Process))}), no sound device; goal under 10 %");
+    Console.WriteLine($"  offline: median {offline:F1} % ({Percent(idleOffline.Select(r => r!.Value.Process))}); whole-process difference {withBackend - offline:F1} points");
+    if (idle.Concat(idleOffline).All(r => r!.Value.RuntimeThreads is not null))
+    {
+        var runtime = FrameTimer.Median(idle.Select(r => r!.Value.RuntimeThreads!.Value)) * 100;
+        var runtimeOffline = FrameTimer.Median(idleOffline.Select(r => r!.Value.RuntimeThreads!.Value)) * 100;
+        Console.WriteLine($"  the runtime's own threads (where the backend runs): {runtime:F2} % with the embedded backend, {runtimeOffline:F2} % offline; " +
+            $"the backend's share {runtime - runtimeOffline:F2} points, goal under 0.5");
+    }
 }
 return 0;

@@ -46,8 +46,15 @@ public static class EmbeddedPort
         }
         var path = Path.Combine(serverFolder, FileName);
         var temporary = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-        File.WriteAllText(temporary, port.ToString(CultureInfo.InvariantCulture) + Environment.NewLine);
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, port.ToString(CultureInfo.InvariantCulture) + Environment.NewLine);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be written still gets a server this run; only its reset links will not outlive it.
+        }
         return port;
     }
 

@@ -13,6 +13,7 @@ public static class ServerChoiceFile
 {
     public const string FileName = "server.json";
     public const string Key = "server";
+    public const long MaxBytes = 64 * 1024;
 
     /// <summary>What a file says: nothing (missing), an address, or why it cannot be used.</summary>
     public readonly record struct Reading(Uri? Server, string? Problem)
@@ -25,7 +26,10 @@ public static class ServerChoiceFile
         string text;
         try
         {
-            if (!File.Exists(path)) return default;
+            var file = new FileInfo(path);
+            if (!file.Exists) return default;
+            // One address needs a few dozen bytes; anything this big is not a server file.
+            if (file.Length > MaxBytes) return new Reading(null, $"{path} is too big for a server address");
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

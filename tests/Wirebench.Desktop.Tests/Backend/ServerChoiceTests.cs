@@ -45,6 +45,7 @@ public sealed class ServerChoiceTests : IDisposable
         { null, """{ "server": "gopher://old" }""", false, null, "", "unusable" },
         { null, """{ "address": "http://10.0.0.5" }""", false, null, "", "no \"server\"" },
         { """{ "server": 5080 }""", """{ "server": "http://10.0.0.5:5080" }""", false, null, "http://10.0.0.5:5080/", "no \"server\"" },
+        { null, new string(' ', 70_000) + """{ "server": "http://10.0.0.5:5080" }""", false, null, "", "too big" },
     };
 
     [Theory]
