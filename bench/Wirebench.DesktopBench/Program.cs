@@ -113,8 +113,9 @@ var idle = new List<IdleMeter.Share?>();
 var idleOffline = new List<IdleMeter.Share?>();
 for (var i = 0; i < 3; i++)
 {
-    idle.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5)));
-    idleOffline.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5), embeddedBackend: false));
+    // Ten seconds of settling: the runtime's tiered compiler goes on recompiling the backend's start-up code for a few seconds, which is not idling.
+    idle.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(5)));
+    idleOffline.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(5), embeddedBackend: false));
 }
 if (idle.Concat(idleOffline).Any(r => r is null)) Console.WriteLine("Idle title screen: not measured (the game did not draw its first frame, or its backend did not start)");
 else
