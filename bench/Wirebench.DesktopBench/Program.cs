@@ -10,6 +10,8 @@ using Wirebench.Platform.Services;
 // process start to the first drawn frame of the published game, and the processor it uses idling on
 // the title. Run under a (virtual) screen:
 //   xvfb-run -a dotnet run -c Release --project bench/Wirebench.DesktopBench [-- --published DIR]
+if (args.Contains(BareStart.ChildFlag)) return BareStart.RunChild();
+
 const int Warmup = 120;
 const int FramesPerRound = 200;
 const int Rounds = 5;
@@ -87,13 +89,48 @@ Console.WriteLine($"  ratio        : {hostFrame / bareFrame:F3} (whole frame), {
 var game = GameProgram.Find(args);
 foreach (var (scene, embedded) in new[] { (17, false), (17, true), (0, true) })
 {
-    var runs = Enumerable.Range(0, 5).Select(_ => StartupTimer.FirstFrameMs(game, scene, embedded)).ToList();
+    // Taken in turns with a bare raylib window, so both see the same load on the machine.
+    var runs = new List<double?>();
+    var bareRuns = new List<double?>();
+    for (var i = 0; i < 5; i++)
+    {
+        runs.Add(StartupTimer.FirstFrameMs(game, scene, embedded));
+        bareRuns.Add(BareStart.FirstFrameMs());
+    }
     var label = $"scene {scene}, " + (embedded ? "with the embedded backend" : "offline");
-    if (runs.Any(r => r is null)) Console.WriteLine($"Start to first frame of the published game ({label}): not measured (the scene did not load or the program failed)");
-    else Console.WriteLine($"Start to first frame of the published game ({label}): median {FrameTimer.Median(runs.Select(r => r!.Value)):F0} ms of 5 runs ({string.Join(", ", runs.Select(r => $"{r:F0}"))}); goal under 500 ms");
+    if (runs.Any(r => r is null) || bareRuns.Any(r => r is null))
+    {
+        Console.WriteLine($"Start to first frame of the published game ({label}): not measured (the scene did not load or a program failed)");
+        continue;
+    }
+    var median = FrameTimer.Median(runs.Select(r => r!.Value));
+    var bareMedian = FrameTimer.Median(bareRuns.Select(r => r!.Value));
+    Console.WriteLine($"Start to first frame of the published game ({label}): median {median:F0} ms of 5 runs ({string.Join(", ", runs.Select(r => $"{r:F0}"))}); " +
+        $"a bare raylib window {bareMedian:F0} ms ({string.Join(", ", bareRuns.Select(r => $"{r:F0}"))}); ratio {median / bareMedian:F2}, goal 1.25 or less");
 }
 
-var idle = Enumerable.Range(0, 3).Select(_ => IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5))).ToList();
-if (idle.Any(r => r is null)) Console.WriteLine("Idle title screen: not measured (the game did not draw its first frame)");
-else Console.WriteLine($"Idle title screen: median {FrameTimer.Median(idle.Select(r => r!.Value)) * 100:F1} % of one core over 5 s, 3 runs ({string.Join(", ", idle.Select(r => $"{r * 100:F1} %"))}), no sound device; goal under 10 %");
+var idle = new List<IdleMeter.Share?>();
+var idleOffline = new List<IdleMeter.Share?>();
+for (var i = 0; i < 3; i++)
+{
+    // Ten seconds of settling: the runtime's tiered compiler goes on recompiling the backend's start-up code for a few seconds, which is not idling.
+    idle.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(5)));
+    idleOffline.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(5), embeddedBackend: false));
+}
+if (idle.Concat(idleOffline).Any(r => r is null)) Console.WriteLine("Idle title screen: not measured (the game did not draw its first frame, or its backend did not start)");
+else
+{
+    string Percent(IEnumerable<double> shares) => string.Join(", ", shares.Select(r => $"{r * 100:F1} %"));
+    var withBackend = FrameTimer.Median(idle.Select(r => r!.Value.Process)) * 100;
+    var offline = FrameTimer.Median(idleOffline.Select(r => r!.Value.Process)) * 100;
+    Console.WriteLine($"Idle title screen: median {withBackend:F1} % of one core over 5 s, 3 runs ({Percent(idle.Select(r => r!.Value.Process))}), no sound device; goal under 10 %");
+    Console.WriteLine($"  offline: median {offline:F1} % ({Percent(idleOffline.Select(r => r!.Value.Process))}); whole-process difference {withBackend - offline:F1} points");
+    if (idle.Concat(idleOffline).All(r => r!.Value.RuntimeThreads is not null))
+    {
+        var runtime = FrameTimer.Median(idle.Select(r => r!.Value.RuntimeThreads!.Value)) * 100;
+        var runtimeOffline = FrameTimer.Median(idleOffline.Select(r => r!.Value.RuntimeThreads!.Value)) * 100;
+        Console.WriteLine($"  the runtime's own threads (where the backend runs): {runtime:F2} % with the embedded backend, {runtimeOffline:F2} % offline; " +
+            $"the backend's share {runtime - runtimeOffline:F2} points, goal under 0.5");
+    }
+}
 return 0;

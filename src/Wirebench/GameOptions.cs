@@ -26,4 +26,10 @@ public sealed class GameOptions
 
     /// <summary>A UI scale for this run, in percent, over the one the trainee saved; it is not saved itself.</summary>
     public int? UiScalePercent { get; init; }
+
+    /// <summary>Which game server this run uses and this PC's saved choice; the main menu's server setting reads it.</summary>
+    public Online.ServerChoice? ServerChoice { get; init; }
+
+    /// <summary>Where recovery mails are saved when no mail server is set up (the embedded server); null when the server sends them.</summary>
+    public Online.RecoveryMailOutbox? RecoveryMailOutbox { get; init; }
 }

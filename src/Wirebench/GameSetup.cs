@@ -27,6 +27,8 @@ public static class GameSetup
             [typeof(ICredentialStore)] = new FileCredentialStore(dataFolder, log),
         };
         if (options.Backend is not null) services[typeof(IBackendClient)] = options.Backend;
+        if (options.ServerChoice is not null) services[typeof(Online.ServerChoice)] = options.ServerChoice;
+        if (options.RecoveryMailOutbox is not null) services[typeof(Online.RecoveryMailOutbox)] = options.RecoveryMailOutbox;
         // The quest lists and the navigation ask the loader's catalogue where boards are; the loader is built after its expanders.
         CatalogSceneLoader? loader = null;
         var boardPlaces = new BoardPlaces(() => loader!.Catalog);

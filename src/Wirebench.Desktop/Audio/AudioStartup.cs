@@ -10,10 +10,11 @@ public static class AudioStartup
     public static IAudioOutput Open(string contentRoot, DevLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        AlsaMessages.Quiet();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Warning("No audio device could be opened; the game runs without sound.");
+            log.Warning("No audio device could be opened; the game runs without sound." + AlsaMessages.Note());
             return new SilentAudioOutput();
         }
         return new RaylibAudioOutput(contentRoot, log);

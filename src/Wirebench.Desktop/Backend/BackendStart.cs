@@ -1,4 +1,4 @@
-using Wirebench.Desktop.Hosting;
+using Wirebench.Online;
 using Wirebench.Platform.Backend;
 using Wirebench.Platform.Services;
 
@@ -29,13 +29,13 @@ public sealed class BackendStart
     /// <summary>Where the backend is, or "starting" while the embedded server is not up yet.</summary>
     public string Description => _connection is { IsCompletedSuccessfully: true } done ? done.Result.Description : "starting";
 
-    public static BackendStart Begin(DesktopOptions options, string dataFolder, BackendReplyRelay relay, DevLog log)
+    public static BackendStart Begin(ServerChoice choice, string dataFolder, BackendReplyRelay relay, DevLog log)
     {
-        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(choice);
         ArgumentNullException.ThrowIfNull(relay);
         ArgumentNullException.ThrowIfNull(log);
-        if (options.Server is { } server) return Settled(BackendConnection.Remote(server, relay), log);
-        if (options.Offline) return Settled(BackendConnection.Offline("--offline"), log);
+        if (choice.Server is { } server) return Settled(BackendConnection.Remote(server, relay), log);
+        if (choice.IsOffline) return Settled(BackendConnection.Offline("--offline"), log);
 
         var starting = new StartingBackendClient(relay.Replies);
         return new BackendStart(null, () => Task.Run(async () =>

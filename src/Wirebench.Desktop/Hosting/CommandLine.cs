@@ -17,7 +17,7 @@ public static class CommandLine
         "",
         "  --scene N          start on the scene with build index N (default: the title screen)",
         "  --data-dir DIR     keep progress, the saved login, logs and crash reports in DIR",
-        "  --server URL       use the game backend at URL instead of the embedded one",
+        "  --server URL       use the game backend at URL for this run (over server.json and the main menu's setting)",
         "  --offline          start no backend at all; online features say they are unavailable",
         "  --screenshot FILE  save the last frame as a PNG (with --frames N, after N frames; else after 1)",
         "  --frames N         run N frames with a fixed time step, then end",
@@ -28,7 +28,10 @@ public static class CommandLine
         "  -h, -?, --help     show this help and end",
         "  --version          show the version and end",
         "",
-        "The game's content is found next to the program; the environment variable WIREBENCH_CONTENT overrides it.");
+        "The game's content is found next to the program; the environment variable WIREBENCH_CONTENT overrides it.",
+        "A centre's server for all its PCs: server.json next to the program, holding { \"server\": \"http://host:port/\" }.",
+        "",
+        "Exit codes: 0 done, 1 could not start, 2 bad command line or script, 3 crashed (a report says where), 4 no display.");
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {

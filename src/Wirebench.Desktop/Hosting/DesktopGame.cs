@@ -6,6 +6,7 @@ using Wirebench.Desktop.Input;
 using Wirebench.Desktop.Rendering;
 using Wirebench.Desktop.Reporting;
 using Wirebench.Desktop.Scripting;
+using Wirebench.Online;
 using Wirebench.Platform.Audio;
 using Wirebench.Platform.Data;
 using Wirebench.Platform.Input;
@@ -17,9 +18,10 @@ namespace Wirebench.Desktop.Hosting;
 /// <summary>
 /// One run of the desktop game, all of it on the thread that called <see cref="Run"/>, which opens
 /// the window and so owns its GL context. Start-up: read the script (a bad line stops here), find the
-/// player's data folder, settle the backend (the embedded server starts on a worker after the first
-/// frame and reports through the reply queue), build the first scene on a worker while this thread opens the window,
-/// load the fonts, set up the game; the sound device opens once the first frame is up.
+/// player's data folder, open the log, check for a display (none ends the run with its own exit code);
+/// then a worker settles the backend (the embedded server itself starts after the first frame and
+/// reports through the reply queue) and builds the first scene while this thread opens the window and
+/// loads the fonts; the sound device opens once the first frame is up.
 /// Then once per tick: the window size becomes the engine's screen size, input is read (or
 /// replayed), the engine steps once, and the frame is drawn when it shows something new.
 /// The loop ends on the close button, the game's own Quit, a signal, or after --frames frames;
@@ -31,6 +33,7 @@ public sealed class DesktopGame
     public const int ExitStartFailed = 1;
     public const int ExitBadInput = 2;
     public const int ExitCrashed = 3;
+    public const int ExitNoDisplay = 4;
 
     private readonly DesktopOptions _options;
     private readonly DevLog _log = new();
@@ -51,6 +54,7 @@ public sealed class DesktopGame
     private FrameClock? _clock;
     private FramePacer? _pacer;
     private double? _firstFrameMs;
+    private bool _firstFrameDone;
     private int _signature;
     private int _loopThread;
     private long _framesOffWindowThread;
@@ -91,8 +95,6 @@ public sealed class DesktopGame
 
     private int RunGame()
     {
-        _log.Info($"Wirebench started (process {Environment.ProcessId}).");
-        _log.Info($"Version {GameVersion.Text}.");
         string contentRoot;
         try
         {
@@ -117,26 +119,33 @@ public sealed class DesktopGame
         }
         _logFile = LogFile.Open(_dataFolder, _log);
 
-        var backend = BackendStart.Begin(_options, _dataFolder, _relay, _log);
-        // The first scene is read and built on a worker while this thread opens the window and loads the fonts.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            // Said before anything is started: without a display raylib would end the process with a segfault.
+            _log.Error(noDisplay);
+            return ExitNoDisplay;
+        }
+
+        // The rest (the first lines of the log, the server, the first scene) is done on a worker while this thread opens the window and loads the fonts.
         var sound = new LateAudioOutput();
-        var prepared = Task.Run(() => PrepareEngine(contentRoot, sound, backend.Client));
+        var prepared = Task.Run(() => Prepare(contentRoot, sound));
         using var signal = new ShutdownSignal();
         _window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight);
         if (_window is null)
         {
             Console.Error.WriteLine("No window could be opened: is there a display (DISPLAY / WAYLAND_DISPLAY)?");
-            DisposeQuietly(prepared);
-            backend.Close();
+            CloseQuietly(prepared);
             return ExitStartFailed;
         }
+
+        BackendStart? backend = null;
 
         FontSet? fonts = null;
         try
         {
             fonts = FontSet.Load(contentRoot, _log);
             // From here on the engine is this thread's alone.
-            _engine = prepared.GetAwaiter().GetResult();
+            (_engine, backend) = prepared.GetAwaiter().GetResult();
             _contentRoot = contentRoot;
             _sound = sound;
             _renderer = new SceneRenderer(fonts);
@@ -159,12 +168,12 @@ public sealed class DesktopGame
         finally
         {
             // Reverse order of opening: the game's objects, then the sounds, the font textures, the window, and the backend last.
-            if (_engine is null) DisposeQuietly(prepared);
             _engine?.Dispose();
             if (_audio is not null) AudioStartup.Close(_audio);
             fonts?.Dispose();
             _window.Dispose();
-            backend.Close();
+            if (backend is not null) backend.Close();
+            else CloseQuietly(prepared);
         }
     }
 
@@ -173,8 +182,21 @@ public sealed class DesktopGame
     /// window's thread: scene files are read and objects made while the window opens. Nothing here
     /// calls raylib; sounds wait in <paramref name="sound"/> until the device is attached.
     /// </summary>
-    private Engine PrepareEngine(string contentRoot, LateAudioOutput sound, Platform.Backend.IBackendClient? backend)
+    private (Engine Engine, BackendStart Backend) Prepare(string contentRoot, LateAudioOutput sound)
     {
+        _log.Info($"Wirebench started (process {Environment.ProcessId}).");
+        _log.Info($"Version {GameVersion.Text}.");
+        var choice = ServerChoice.Resolve(_options.Server, _options.Offline, _dataFolder!, AppContext.BaseDirectory);
+        // An unusable address is said once here and once on the main menu; the game then plays on the next choice.
+        if (choice.Problem is { } problem) _log.Warning($"Server setting not used: {problem}.");
+        var backend = BackendStart.Begin(choice, _dataFolder!, _relay, _log);
+        return (PrepareEngine(contentRoot, sound, backend.Client, choice), backend);
+    }
+
+    private Engine PrepareEngine(string contentRoot, LateAudioOutput sound, Platform.Backend.IBackendClient? backend, ServerChoice choice)
+    {
+        // Only the embedded server keeps its mail in a folder of this PC; a centre's server sends its own.
+        var outbox = choice.Server is null && !choice.IsOffline ? new RecoveryMailOutbox(BackendConnection.Outbox(_dataFolder!)) : null;
         var engine = GameSetup.CreateEngine(new GameOptions
         {
             ContentRoot = contentRoot,
@@ -184,6 +206,8 @@ public sealed class DesktopGame
             Log = _log,
             Backend = backend,
             UiScalePercent = _options.UiScalePercent,
+            ServerChoice = choice,
+            RecoveryMailOutbox = outbox,
         });
         engine.ScreenSize = new System.Numerics.Vector2(_options.WindowWidth, _options.WindowHeight);
         engine.LoadScene(StartScene.Choose(_options.Scene, contentRoot, _log));
@@ -191,11 +215,13 @@ public sealed class DesktopGame
         return engine;
     }
 
-    private static void DisposeQuietly(Task<Engine> prepared)
+    private static void CloseQuietly(Task<(Engine Engine, BackendStart Backend)> prepared)
     {
         try
         {
-            prepared.GetAwaiter().GetResult().Dispose();
+            var (engine, backend) = prepared.GetAwaiter().GetResult();
+            engine.Dispose();
+            backend.Close();
         }
         catch (Exception)
         {
@@ -233,7 +259,7 @@ public sealed class DesktopGame
             var last = _options.Frames is { } limit && Frames >= limit;
             if (last && _options.ScreenshotFile is { } shot) Screenshot.Save(shot, _log);
             Raylib.EndDrawing();
-            if (_firstFrameMs is null) NoteFirstFrame(engine, backend);
+            if (!_firstFrameDone) NoteFirstFrame(engine, backend);
             if (last) break;
         }
     }
@@ -264,13 +290,19 @@ public sealed class DesktopGame
 
     private void NoteFirstFrame(Engine engine, BackendStart backend)
     {
-        // The first picture is up: now the sound device may open (what played meanwhile starts now) and the embedded server may have the processor.
+        _firstFrameDone = true;
+        // The picture is on screen once the buffers are swapped: the time is taken before the sound device opens.
+        if (engine.CurrentSceneIndex >= 0)
+        {
+            using var self = Process.GetCurrentProcess();
+            _firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        // Now the icon (a render to a texture and back, ~13 ms on a software renderer) is drawn, the sound
+        // device may open (what played meanwhile starts now) and the embedded server may have the processor.
+        _window!.ApplyIcon();
         OpenAudio();
         backend.Launch();
-        if (engine.CurrentSceneIndex < 0) return;
-        using var self = Process.GetCurrentProcess();
-        _firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        _log.Info($"First frame of scene {engine.CurrentSceneIndex} drawn {_firstFrameMs:F0} ms after the program started.");
+        if (_firstFrameMs is { } ms) _log.Info($"First frame of scene {engine.CurrentSceneIndex} drawn {ms:F0} ms after the program started.");
     }
 
     private IAudioOutput OpenAudio()

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Wirebench.Desktop.Hosting;
 
-/// <summary>The native window: resizable, vsynced, multisampled, titled "Wirebench" with its icon; Escape is the game's back key, not an exit.</summary>
+/// <summary>The native window: resizable, vsynced, multisampled, titled "Wirebench" with its icon (set after the first frame); Escape is the game's back key, not an exit.</summary>
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Wirebench";
@@ -33,9 +33,11 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        WindowIcon.Apply();
         return new GameWindow();
     }
+
+    /// <summary>Sets the window's icon; drawn into a texture and read back, so it waits until the first frame is up.</summary>
+    public void ApplyIcon() => WindowIcon.Apply();
 
     public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Wirebench.Platform.Services;
 
 namespace Wirebench.Desktop.Hosting;
@@ -7,6 +8,8 @@ namespace Wirebench.Desktop.Hosting;
 /// The developer log on disk, in the data folder's logs/: every line with its time and any stack
 /// trace, flushed at once so a crash keeps the last lines. When the file passes <see cref="MaxBytes"/>
 /// it becomes wirebench.1.log (replacing the one before) and a new file starts, so the log stays bounded.
+/// Games sharing a data folder share the file: each line is appended whole (<see cref="AppendOnlyFile"/>),
+/// and a writer that finds the file rolled by another moves on to the new one.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -19,7 +22,7 @@ public sealed class LogFile : IDisposable
     private readonly string _path;
     private readonly string _olderPath;
     private readonly DevLog _log;
-    private StreamWriter? _writer;
+    private AppendOnlyFile? _writer;
     private long _size;
 
     private LogFile(string folder, DevLog log)
@@ -63,16 +66,16 @@ public sealed class LogFile : IDisposable
     private void Write(LogEntry entry)
     {
         var level = entry.Level switch { LogLevel.Information => "info", LogLevel.Warning => "warning", _ => "error" };
-        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {level}: {entry.FullText}");
+        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {level}: {entry.FullText}{Environment.NewLine}");
+        var bytes = Encoding.UTF8.GetBytes(line);
         lock (_gate)
         {
             if (_writer is null) return;
             try
             {
-                if (_size + line.Length > MaxBytes) Roll();
-                _writer.WriteLine(line);
-                _writer.Flush();
-                _size += line.Length + Environment.NewLine.Length;
+                if (_size + bytes.Length > MaxBytes) RollOrFollow();
+                _writer.Append(bytes);
+                _size += bytes.Length;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -83,17 +86,17 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    private void Roll()
+    // This writer's count is only its own lines: a file shorter than that was rolled by another game, so follow it to the new one.
+    private void RollOrFollow()
     {
-        _writer!.Dispose();
-        File.Move(_path, _olderPath, overwrite: true);
+        if (_writer!.LengthOnDisk >= _size) File.Move(_path, _olderPath, overwrite: true);
+        _writer.Dispose();
         OpenWriter();
     }
 
     private void OpenWriter()
     {
-        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _size = stream.Length;
-        _writer = new StreamWriter(stream);
+        _writer = AppendOnlyFile.Open(_path);
+        _size = _writer.LengthOnDisk;
     }
 }

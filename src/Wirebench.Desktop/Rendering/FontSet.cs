@@ -16,6 +16,9 @@ public sealed class FontSet : IDisposable
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
+    // raylib's own padding around each glyph in a TTF atlas, so neighbours do not bleed into each other when scaled.
+    private const int GlyphPadding = 4;
+
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
 
@@ -68,17 +71,62 @@ public sealed class FontSet : IDisposable
             log.Warning($"Font file missing: {path}");
             return null;
         }
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        // raylib hands back its own font when a file cannot be read; that is a failure here.
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.GlyphCount == 0)
+        byte[] data;
+        try
         {
-            log.Warning($"Font file could not be read: {path}");
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Font file could not be read: {path} ({e.Message})");
             return null;
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        var font = Build(data, Codepoints());
+        if (font is null) log.Warning($"Font file could not be read: {path}");
         return font;
+    }
+
+    /// <summary>
+    /// What raylib's LoadFontEx does, with the mipmaps made on the processor before the atlas is
+    /// uploaded: the driver's own mipmap generation costs a software renderer some 90 ms the first
+    /// time it runs, most of what the game's first frame took over a bare window's.
+    /// </summary>
+    private static unsafe Font? Build(byte[] data, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        if (atlas.Data is null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+        AtlasMipmaps.Generate(ref atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // UnloadFont later frees the glyphs, their images and the rectangles, as for a font raylib loaded itself.
+        return new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     // Latin text with its accents, plus the marks the game's texts use (password dots, dashes, quotes, arrows, ticks).

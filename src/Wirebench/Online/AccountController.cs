@@ -258,7 +258,8 @@ public sealed class AccountController : Component, IUpdatable
 
     public void OnDisplayName(UpdateUserDisplayNameResult result) => ConfirmDisplayName(result, goToAccountHome: true);
 
-    public void OnPasswordReset(SendAccountRecoveryEmailResult result) => ShowMessage(PasswordResetSent, isError: false);
+    public void OnPasswordReset(SendAccountRecoveryEmailResult result) =>
+        ShowMessage(Engine.TryGetService<RecoveryMailOutbox>()?.Message ?? PasswordResetSent, isError: false);
 
     public void OnErrorreset(BackendError error)
     {

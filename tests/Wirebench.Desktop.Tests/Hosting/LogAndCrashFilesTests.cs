@@ -43,6 +43,33 @@ public sealed class LogAndCrashFilesTests : IDisposable
     }
 
     [Fact]
+    public void Two_games_on_one_data_folder_keep_every_line_of_both_logs_whole()
+    {
+        var first = new DevLog();
+        var second = new DevLog();
+        const int lines = 2000;
+        using (LogFile.Open(_folder, first))
+        using (LogFile.Open(_folder, second))
+        {
+            Parallel.Invoke(
+                () => { for (var i = 0; i < lines; i++) first.Info($"first {i} " + new string('a', i % 300)); },
+                () => { for (var i = 0; i < lines; i++) second.Info($"second {i} " + new string('b', i % 300)); });
+        }
+        var written = File.ReadAllLines(Path.Combine(_folder, LogFile.FolderName, LogFile.FileName));
+        foreach (var who in new[] { "first", "second" })
+        {
+            var mine = written.Where(l => l.Contains($"info: {who} ")).ToList();
+            Assert.Equal(lines, mine.Count);
+            // A whole line is its number followed by exactly that many fill letters.
+            Assert.All(mine, l =>
+            {
+                var words = l[(l.IndexOf("info: ", StringComparison.Ordinal) + 6)..].Split(' ');
+                Assert.Equal(int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture) % 300, words.Length > 2 ? words[2].Length : 0);
+            });
+        }
+    }
+
+    [Fact]
     public void A_crash_report_lands_in_the_data_folder_with_the_exception_and_the_last_log_lines()
     {
         var log = new DevLog();

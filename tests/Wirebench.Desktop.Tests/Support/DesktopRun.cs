@@ -23,6 +23,9 @@ public sealed class DesktopRun : IDisposable
 
     public string DataDir { get; }
 
+    /// <summary>An ALSA configuration to use instead of the null device (ALSA_CONFIG_PATH).</summary>
+    public string? AlsaConfig { get; set; }
+
     /// <summary>A content folder to use instead of the game's (WIREBENCH_CONTENT).</summary>
     public string? ContentRoot { get; set; }
 
@@ -80,7 +83,7 @@ public sealed class DesktopRun : IDisposable
             WorkingDirectory = Folder,
         };
         foreach (var a in wrapped) info.ArgumentList.Add(a);
-        info.Environment["ALSA_CONFIG_PATH"] = AlsaNullDevice.ConfigFile;
+        info.Environment["ALSA_CONFIG_PATH"] = AlsaConfig ?? AlsaNullDevice.ConfigFile;
         if (ContentRoot is not null) info.Environment["WIREBENCH_CONTENT"] = ContentRoot;
         else info.Environment.Remove("WIREBENCH_CONTENT");
         return Process.Start(info) ?? throw new InvalidOperationException("The desktop program could not be started.");

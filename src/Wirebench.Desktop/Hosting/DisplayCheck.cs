@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace Wirebench.Desktop.Hosting;
+
+/// <summary>
+/// Whether a window can be opened here, asked before raylib is: on Linux its window library needs
+/// an X display (a Wayland desktop provides one through XWayland), and without one it crashes the
+/// process instead of failing. Elsewhere the system always has a desktop to open on.
+/// </summary>
+public static unsafe class DisplayCheck
+{
+    /// <summary>Null when a window can be opened; else what is missing, in words for stderr.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x11))
+        {
+            return string.IsNullOrEmpty(wayland)
+                ? "No display: neither DISPLAY (X11) nor WAYLAND_DISPLAY is set. Start Wirebench from a desktop session, or on a virtual screen (e.g. xvfb-run)."
+                : $"No X display: only WAYLAND_DISPLAY ({wayland}) is set, and the window needs X11. Enable XWayland in the desktop, or set DISPLAY.";
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+        {
+            return $"The X11 library (libX11.so.6) is not installed, so no window can be opened on DISPLAY {x11}.";
+        }
+        try
+        {
+            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+            var display = open(0);
+            if (display == 0) return $"The X display {x11} (DISPLAY) cannot be opened: is its X server running, and may this user connect to it?";
+            close(display);
+            return null;
+        }
+        finally
+        {
+            // libX11 stays loaded for raylib anyway; the handle is only this check's.
+            NativeLibrary.Free(library);
+        }
+    }
+}
