@@ -22,11 +22,11 @@ public sealed class ClassDPanelTests
         { "SimulateD4", "PB1_pressed", "" },
         { "SimulateD4", "pass PB1_pressed", "PL2_on PL3_on" },
         { "SimulateD4", "pass PB1_pressed PB2_released", "" },
-        // PL1 of the sixth board lights in the first frame after a passed PB1 press, and stays.
+        // PL1 of the sixth board lights at the first passed PB1 press, and stays.
         { "SimulateD6", "frame", "" },
         { "SimulateD6", "pass frame", "" },
         { "SimulateD6", "PB1_pressed frame", "" },
-        { "SimulateD6", "pass PB1_pressed", "PL2_on" },
+        { "SimulateD6", "pass PB1_pressed", "PL1_on PL2_on" },
         { "SimulateD6", "pass PB1_pressed frame", "PL1_on PL2_on" },
         { "SimulateD6", "pass PB1_pressed frame PB2_released frame", "PL1_on" },
         { "SimulateD6", "pass PB1_pressed frame unpass frame", "PL1_on PL2_on" },
