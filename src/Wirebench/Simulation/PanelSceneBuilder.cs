@@ -48,6 +48,7 @@ public static class PanelSceneBuilder
             if (devices.Any(d => d.Tag == device.Tag)) throw Error($"two devices are tagged '{device.Tag}'");
             devices.Add(device);
         }
+        foreach (var device in devices) GiveLatchesTheBoard(device, context.ManagerId);
         var fields = CollectFields(devices, Error);
         var followers = AddFollowers(context, builder, devices, entries.Count);
         Flow(devices);
@@ -81,6 +82,14 @@ public static class PanelSceneBuilder
             followers.Add(new JsonObject { ["tag"] = tag, ["energised"] = PanelJson.Ref(PanelIds.Part(tag, "energised")) });
         }
         return followers;
+    }
+
+    private static void GiveLatchesTheBoard(PanelDevice device, string managerId)
+    {
+        foreach (var part in device.Parts.Values)
+        {
+            if (PanelJson.Component(part, nameof(TripLatch)) is { } latch) latch[nameof(TripLatch.board)] = PanelJson.Ref(managerId);
+        }
     }
 
     private static string? ReadLevel(JsonObject section, PanelClass panelClass, Func<string, Exception> error)
