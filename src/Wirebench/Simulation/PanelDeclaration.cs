@@ -16,7 +16,8 @@ internal static class PanelDeclaration
     private static readonly string[] LoopKeys = ["play", "volume", "running"];
     private static readonly string[] Clips = [nameof(FX_button.ButtonClick), nameof(FX_button.ContactorOnFx), nameof(FX_button.ContactorOffFx), nameof(FX_button.MotorOnFx)];
 
-    public static void Write(JsonObject section, PanelClass panelClass, IReadOnlyDictionary<string, string> boardKinds, JsonObject component, Func<string, Exception> error)
+    /// <param name="partOf">The panel part that gives a field, or null when no device gives it.</param>
+    public static void Write(JsonObject section, PanelClass panelClass, IReadOnlyDictionary<string, string> boardKinds, Func<string, JsonObject?> partOf, JsonObject component, Func<string, Exception> error)
     {
         var operations = new JsonArray();
         if (section["operations"] is { } declared)
@@ -25,7 +26,7 @@ internal static class PanelDeclaration
             foreach (var (name, node) in byName)
             {
                 if (!panelClass.Operations.Contains(name)) throw error($"'{name}' is not an operation of {panelClass.Name} (it has {string.Join(", ", panelClass.Operations)})");
-                operations.Add(Operation(name, node, panelClass, boardKinds, text => error($"operations: {name}: {text}")));
+                operations.Add(Operation(name, node, panelClass, boardKinds, partOf, text => error($"operations: {name}: {text}")));
             }
         }
         component["operations"] = operations;
@@ -38,7 +39,7 @@ internal static class PanelDeclaration
         if (section["eachFrame"] is { } loop) component["eachFrame"] = Loop(loop, boardKinds, text => error($"eachFrame: {text}"));
     }
 
-    private static JsonObject Operation(string name, JsonNode? node, PanelClass panelClass, IReadOnlyDictionary<string, string> boardKinds, Func<string, Exception> error)
+    private static JsonObject Operation(string name, JsonNode? node, PanelClass panelClass, IReadOnlyDictionary<string, string> boardKinds, Func<string, JsonObject?> partOf, Func<string, Exception> error)
     {
         if (node is not JsonObject declared) throw error("must be an object (\"gate\", \"input\", \"shows\", \"steps\", \"then\")");
         foreach (var (key, _) in declared)
@@ -56,18 +57,29 @@ internal static class PanelDeclaration
             ["gate"] = gate,
             ["input"] = input,
             ["shows"] = Fields(declared["shows"], panelClass, error),
-            ["steps"] = Steps(declared["steps"], panelClass, error),
-            ["then"] = Steps(declared["then"], panelClass, error),
+            ["steps"] = Steps(declared["steps"], panelClass, partOf, error),
+            ["then"] = Steps(declared["then"], panelClass, partOf, error),
         };
     }
 
-    private static JsonArray Steps(JsonNode? node, PanelClass panelClass, Func<string, Exception> error)
+    private static JsonArray Steps(JsonNode? node, PanelClass panelClass, Func<string, JsonObject?> partOf, Func<string, Exception> error)
     {
         var steps = Texts(node, error);
         foreach (var text in steps)
         {
             var step = PanelStep.Parse((string)text!, out var problem) ?? throw error(problem);
-            if (step.Field.Length > 0 && !panelClass.Indicators.Contains(step.Field)) throw error($"'{text}': {panelClass.Name} has no field {step.Field}");
+            if (step.Field.Length == 0) continue;
+            if (!panelClass.Indicators.Contains(step.Field)) throw error($"'{text}': {panelClass.Name} has no field {step.Field}");
+            // A lock on a part that cannot take it would fail at the trainee's press; it fails here instead.
+            // A field no device gives is the class's needs to check; a step on it does nothing.
+            if (partOf(step.Field) is not { } part) continue;
+            var (needs, what) = step.Kind switch
+            {
+                PanelStepKind.HitLock or PanelStepKind.HitUnlock => (PanelJson.HasComponent(part, "HitArea") || PanelJson.HasComponent(part, "BoxCollider2D"), "hit area"),
+                PanelStepKind.ReceiverLock or PanelStepKind.ReceiverUnlock => (PanelJson.HasComponent(part, "PointerReceiver"), "pointer receiver"),
+                _ => (true, ""),
+            };
+            if (!needs) throw error($"'{text}': the part that gives {step.Field} has no {what} to lock");
         }
         return steps;
     }

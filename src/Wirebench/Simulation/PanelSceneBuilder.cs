@@ -56,7 +56,8 @@ public static class PanelSceneBuilder
         CheckNeeds(panelClass, level, fields, Error);
 
         var logic = Logic(panelClass, level, fields, context.ManagerId, Circuit(context.Board, devices), followers);
-        PanelDeclaration.Write(section, panelClass, BoardKinds(context.Board), (JsonObject)((JsonArray)logic["components"]!)[0]!, Error);
+        JsonObject? PartOf(string field) => fields.TryGetValue(field, out var given) ? given.Device.Parts[given.Part] : null;
+        PanelDeclaration.Write(section, panelClass, BoardKinds(context.Board), PartOf, (JsonObject)((JsonArray)logic["components"]!)[0]!, Error);
         var objects = context.SceneObjects;
         var added = new List<JsonObject>
         {

@@ -73,13 +73,19 @@ public abstract partial class SimulationPanel : Component
     {
         var index = Find(name);
         var gate = index >= 0 ? _operations[index].Gate : PanelOperation.DefaultGate(name);
-        var passed = gate switch
+        var passed = true;
+        switch (gate)
         {
-            PanelOperation.PressGate => PressGate(),
-            PanelOperation.ReleaseGate => simulationStatus == 1,
-            PanelOperation.StoreGate => PressGate() || true,
-            _ => true,
-        };
+            case PanelOperation.PressGate:
+                passed = PressGate();
+                break;
+            case PanelOperation.ReleaseGate:
+                passed = simulationStatus == 1;
+                break;
+            case PanelOperation.StoreGate:
+                PressGate();
+                break;
+        }
         if (index < 0) return;
         var operation = _operations[index];
         if (passed)

@@ -43,6 +43,7 @@ public sealed class PanelSectionTests
         { "d18.json", "op PB2_pressed steps = lock PB2_on", ["d18.json", "PB2_pressed", "'lock PB2_on' is not a step"] },
         { "d18.json", "op PB1_pressed then = volume 2", ["d18.json", "'volume 2' is not a step"] },
         { "d18.json", "op PB2_pressed steps = hide Bulb1_on", ["d18.json", "SimulateD32 has no field Bulb1_on"] },
+        { "d18.json", "op PB2_pressed steps = hit-lock PL1_on", ["d18.json", "PL1_on", "no hit area"] },
         { "d18.json", "op PB2_pressed gate = sometimes", ["d18.json", "'sometimes' is not a gate"] },
         { "d18.json", "op PB3_pressed input = hold PB2", ["d18.json", "'PB3_pressed' is not an operation of SimulateD32"] },
         { "d18.json", "start = PL1_on", ["d18.json", "start", "list of strings"] },
