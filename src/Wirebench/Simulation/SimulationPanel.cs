@@ -59,8 +59,8 @@ public abstract partial class SimulationPanel : Component
 
     public override void Update()
     {
-        if (!copyEachFrame && eachFrame is null) return;
-        if (!PressGate() || eachFrame is null || ButtonEffects is null) return;
+        if (copyEachFrame) PressGate();
+        if (eachFrame is null || ButtonEffects is null || CheckSimulationStatus?.SimulationStatus != 1) return;
         if (eachFrame.running.Length > 0 && !(_model?.IsRunning(_loopMotor) ?? false)) return;
         ButtonEffects.myFx.PlayOneShot(Clip(ButtonEffects, eachFrame.play), 1f);
         PanelSteps.SetVolume(ButtonEffects, eachFrame.volume);
