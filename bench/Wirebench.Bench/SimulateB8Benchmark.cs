@@ -10,8 +10,9 @@ namespace Wirebench.Bench;
 
 /// <summary>
 /// The hydraulic-motor relay board ("B8") after it has passed: its panel plays the motor clip and
-/// sets half volume in every frame, for as long as the board stays passed. One operation is 10,000
-/// frames of the whole engine on a scene of the board manager, the effects source and the panel.
+/// sets half volume in every frame while the pump motor of its circuit runs, for as long as the
+/// board stays passed. One operation is 10,000 frames of the whole engine on a scene of the board
+/// manager, the effects source and the panel, declared and wired as the real board's.
 /// The voices in use must stay within the source's pool, and a frame must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -81,6 +82,11 @@ public class SimulateB8Benchmark
             },
         };
         var panel = new JsonObject { ["type"] = "SimulateB", ["ButtonEffects"] = Ref("fx"), ["SimulationLevel"] = "B8", ["CheckSimulationStatus"] = Ref("manager") };
+        var board = BoardPanel("b08.json");
+        foreach (var key in new[] { "circuit", "operations", "start", "copyEachFrame", "eachFrame" })
+        {
+            if (board[key] is { } value) panel[key] = value.DeepClone();
+        }
         foreach (var id in indicators)
         {
             objects.Add(new JsonObject { ["id"] = id, ["components"] = new JsonArray(new JsonObject { ["type"] = "HitArea" }, new JsonObject { ["type"] = "PointerReceiver" }) });
@@ -89,6 +95,16 @@ public class SimulateB8Benchmark
         objects.Add(new JsonObject { ["id"] = "panel", ["components"] = new JsonArray(panel) });
         // Read back as parsed JSON, as a scene file would be.
         return (JsonObject)JsonNode.Parse(new JsonObject { ["objects"] = objects }.ToJsonString())!;
+    }
+
+    /// <summary>The panel component the board builder makes for a real board.</summary>
+    private static JsonObject BoardPanel(string file)
+    {
+        var content = ContentFolder.Locate();
+        var path = Path.Combine("boards", file);
+        var scene = (JsonObject)new BoardSceneExpander(content).Expand((JsonObject)JsonFile.Read(Path.Combine(content, path))!, new JsonObject { ["variant"] = "plain" }, path);
+        var logic = ((JsonArray)scene["objects"]!).OfType<JsonObject>().Single(o => (string?)o["id"] == Simulation.PanelIds.Logic);
+        return (JsonObject)((JsonArray)logic["components"]!)[0]!;
     }
 
     private static JsonObject Ref(string id) => new() { ["ref"] = id };

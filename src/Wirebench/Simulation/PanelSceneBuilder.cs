@@ -12,7 +12,7 @@ namespace Wirebench.Simulation;
 /// </summary>
 public static class PanelSceneBuilder
 {
-    private static readonly string[] SectionKeys = ["class", "level", "title", "devices", "holders", "simulateAt", "comment"];
+    private static readonly string[] SectionKeys = ["class", "level", "title", "devices", "holders", "simulateAt", "comment", .. PanelDeclaration.SectionKeys];
 
     // Where devices flow when the board file gives no "at": left to right in rows on the mounting plate.
     private const float FlowLeft = 28f;
@@ -48,46 +48,48 @@ public static class PanelSceneBuilder
             if (devices.Any(d => d.Tag == device.Tag)) throw Error($"two devices are tagged '{device.Tag}'");
             devices.Add(device);
         }
+        foreach (var device in devices) GiveLatchesTheBoard(device, context.ManagerId);
         var fields = CollectFields(devices, Error);
-        AddCoilMirrors(context, builder, devices, entries.Count);
+        var followers = AddFollowers(context, builder, devices, entries.Count);
         Flow(devices);
 
         CheckNeeds(panelClass, level, fields, Error);
 
+        var logic = Logic(panelClass, level, fields, context.ManagerId, Circuit(context.Board, devices), followers);
+        JsonObject? PartOf(string field) => fields.TryGetValue(field, out var given) ? given.Device.Parts[given.Part] : null;
+        PanelDeclaration.Write(section, panelClass, BoardKinds(context.Board), PartOf, (JsonObject)((JsonArray)logic["components"]!)[0]!, Error);
         var objects = context.SceneObjects;
         var added = new List<JsonObject>
         {
             Frame(context, devices),
             Opener(context, section, Error),
             Effects(context.ManagerId),
-            Logic(panelClass, level, fields, context.ManagerId, Circuit(context.Board, devices)),
+            logic,
         };
         if (panelClass.Name == nameof(SimulateAC)) AddHolders(added, section, Error);
         foreach (var o in added) objects.Add(Settle(o));
     }
 
-    // Every relay and contactor of the board that the panel's steps do not drive still shows on the
-    // panel, its coil lamp following the wired circuit, so the trainee sees what the buttons work.
-    private static void AddCoilMirrors(PanelExpansionContext context, PanelDeviceBuilder builder, List<PanelDevice> devices, int firstIndex)
+    // Every relay and contactor of the board that the panel's operations do not drive still shows on
+    // the panel, its coil lamp following the wired circuit, so the trainee sees what the buttons work.
+    private static JsonArray AddFollowers(PanelExpansionContext context, PanelDeviceBuilder builder, List<PanelDevice> devices, int firstIndex)
     {
-        var kinds = BoardKinds(context.Board);
+        var followers = new JsonArray();
         var index = firstIndex;
-        foreach (var (tag, kind) in kinds)
+        foreach (var (tag, kind) in BoardKinds(context.Board))
         {
             if (kind is not ("relay" or "contactor") || devices.Any(d => d.Tag == tag)) continue;
-            var device = builder.Build(new JsonObject { ["tag"] = tag, ["hidden"] = new JsonArray("energised") }, index++);
-            if (device.Root["components"] is JsonArray components)
-            {
-                components.Add(new JsonObject
-                {
-                    ["type"] = nameof(CoilMirror),
-                    ["tag"] = tag,
-                    [nameof(CoilMirror.circuit)] = Circuit(context.Board, []),
-                    ["energised"] = new JsonObject { ["ref"] = PanelIds.Part(tag, "energised") },
-                    ["panel"] = new JsonObject { ["ref"] = PanelIds.Root },
-                });
-            }
-            devices.Add(device);
+            devices.Add(builder.Build(new JsonObject { ["tag"] = tag, ["hidden"] = new JsonArray("energised") }, index++));
+            followers.Add(new JsonObject { ["tag"] = tag, ["energised"] = PanelJson.Ref(PanelIds.Part(tag, "energised")) });
+        }
+        return followers;
+    }
+
+    private static void GiveLatchesTheBoard(PanelDevice device, string managerId)
+    {
+        foreach (var part in device.Parts.Values)
+        {
+            if (PanelJson.Component(part, nameof(TripLatch)) is { } latch) latch[nameof(TripLatch.board)] = PanelJson.Ref(managerId);
         }
     }
 
@@ -268,7 +270,7 @@ public static class PanelSceneBuilder
     };
 
     /// <summary>The panel component lives outside the overlay, so its start and per-frame steps run while the overlay is closed.</summary>
-    private static JsonObject Logic(PanelClass panelClass, string? level, Dictionary<string, (PanelDevice Device, string Part)> fields, string managerId, JsonObject circuit)
+    private static JsonObject Logic(PanelClass panelClass, string? level, Dictionary<string, (PanelDevice Device, string Part)> fields, string managerId, JsonObject circuit, JsonArray followers)
     {
         var component = new JsonObject { ["type"] = panelClass.Name };
         foreach (var field in panelClass.Indicators)
@@ -277,8 +279,14 @@ public static class PanelSceneBuilder
         }
         if (panelClass.HasEffects) component["ButtonEffects"] = PanelJson.Ref(PanelIds.Effects);
         if (panelClass.HasLevel) component["SimulationLevel"] = level;
-        if (panelClass.IsGated) component["CheckSimulationStatus"] = PanelJson.Ref(managerId);
-        if (panelClass.Name == nameof(SimulateAC)) component[nameof(SimulateAC.circuit)] = circuit;
+        // Followers show nothing until the board has passed, so even the ungated first board's panel reads the manager for them.
+        if (panelClass.IsGated || followers.Count > 0) component["CheckSimulationStatus"] = PanelJson.Ref(managerId);
+        component[nameof(SimulationPanel.circuit)] = circuit;
+        if (followers.Count > 0)
+        {
+            component[nameof(SimulationPanel.followers)] = followers;
+            component[nameof(SimulationPanel.panel)] = PanelJson.Ref(PanelIds.Root);
+        }
         return new JsonObject
         {
             ["id"] = PanelIds.Logic,

@@ -20,6 +20,9 @@ public sealed class TripLatch : Component, IPointerDownHandler, ILateUpdatable
 
     [Authored] public float latchedScale = 0.9f;
 
+    /// <summary>The board whose pass lets the trip latch; the panel builder gives the scene's.</summary>
+    [Authored] public ConnectionManager? board;
+
     private string _text = "";
     private Color _colour;
     private bool _latched;
@@ -47,8 +50,7 @@ public sealed class TripLatch : Component, IPointerDownHandler, ILateUpdatable
     }
 
     private bool Operating() =>
-        Engine.Board() is { } board && board.SimulationStatus == 1
-        && SceneObject.GetComponent<PointerReceiver>() is not { Enabled: false };
+        board?.SimulationStatus == 1 && SceneObject.GetComponent<PointerReceiver>() is not { Enabled: false };
 
     private void Latch(bool on)
     {

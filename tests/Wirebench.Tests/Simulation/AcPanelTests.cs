@@ -37,7 +37,8 @@ public sealed class AcPanelTests
     [MemberData(nameof(Cases))]
     public void A_switch_flip_lights_the_lamps_its_wiring_would(string level, string script, string expected)
     {
-        using var rig = new PanelRig("SimulateAC", level, TwoWayCircuit);
+        // The one-way levels work their own boards' circuits; the two-way ones the travellers laid here.
+        using var rig = new PanelRig("SimulateAC", level, level is "AC7" or "AC8" ? TwoWayCircuit : null);
         rig.Run(script);
         Assert.Equal(expected, rig.Describe());
         Assert.Empty(rig.Game.Errors);
@@ -73,7 +74,7 @@ public sealed class AcPanelTests
     [Fact]
     public void A_two_way_panel_without_its_circuit_leaves_the_lamps_and_says_so_in_the_log()
     {
-        using var rig = new PanelRig("SimulateAC", "AC7");
+        using var rig = new PanelRig("SimulateAC", "AC7", boardCircuit: false);
         rig.Run("pass TWS1_on Switch1_On");
         Assert.Equal("Switch1_on", rig.Describe());
         Assert.Contains(rig.Game.Log.Entries, entry => entry.Message.Contains("SimulateAC on level AC7 has no circuit", StringComparison.Ordinal));

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Wirebench.Tests.Simulation;
 
 /// <summary>
@@ -22,11 +24,11 @@ public sealed class ClassDPanelTests
         { "SimulateD4", "PB1_pressed", "" },
         { "SimulateD4", "pass PB1_pressed", "PL2_on PL3_on" },
         { "SimulateD4", "pass PB1_pressed PB2_released", "" },
-        // PL1 of the sixth board lights in the first frame after a passed PB1 press, and stays.
+        // PL1 of the sixth board lights at the first passed PB1 press, and stays.
         { "SimulateD6", "frame", "" },
         { "SimulateD6", "pass frame", "" },
         { "SimulateD6", "PB1_pressed frame", "" },
-        { "SimulateD6", "pass PB1_pressed", "PL2_on" },
+        { "SimulateD6", "pass PB1_pressed", "PL1_on PL2_on" },
         { "SimulateD6", "pass PB1_pressed frame", "PL1_on PL2_on" },
         { "SimulateD6", "pass PB1_pressed frame PB2_released frame", "PL1_on" },
         { "SimulateD6", "pass PB1_pressed frame unpass frame", "PL1_on PL2_on" },
@@ -125,6 +127,27 @@ public sealed class ClassDPanelTests
         rig.Run(script);
         Assert.Equal(expected, rig.Describe());
         Assert.Empty(rig.Game.Errors);
+    }
+
+    [Fact]
+    public void The_lamps_are_what_the_wired_circuit_does_not_a_rule_of_the_panel()
+    {
+        // The fourth board with its lamps swapped over: PL2 on PB1's normally closed contact, PL3 on PB2's open one.
+        using var rig = new PanelRig("SimulateD7", adjust: scene =>
+        {
+            var panel = ((JsonArray)scene["objects"]!).OfType<JsonObject>().Single(o => (string?)o["id"] == "panel");
+            var answer = (JsonArray)((JsonObject)((JsonArray)panel["components"]!)[0]!)["circuit"]!["answer"]!;
+            foreach (var wire in answer.OfType<JsonObject>())
+            {
+                wire["b"] = (string?)wire["b"] switch { "PL3.X1" => "PL2.X1", "PL2.X1" => "PL3.X1", var b => b };
+            }
+        });
+        // At rest PL3 is out on this wiring, and the start lamp follows the circuit.
+        Assert.Equal("", rig.Describe());
+        rig.Run("pass PB2_pressed");
+        Assert.Equal("PL3_on", rig.Describe());
+        rig.Run("PB2_released PB1_pressed PB1_released");
+        Assert.Equal("PL2_on", rig.Describe());
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class CommonModelTests
     [Fact]
     public void A_second_holder_in_the_scene_removes_its_own_object_and_the_first_keeps_its_value()
     {
-        using var rig = new PanelRig("SimulateAC", "AC7", scene =>
+        using var rig = new PanelRig("SimulateAC", "AC7", boardCircuit: false, adjust: scene =>
         {
             var objects = (JsonArray)scene["objects"]!;
             objects.Add(new JsonObject { ["id"] = "tws1-again", ["components"] = new JsonArray(new JsonObject { ["type"] = "ThreeWayStat1", ["TWStatus1"] = 1 }) });

@@ -14,6 +14,8 @@ namespace Wirebench.Tests.Simulation;
 /// One panel class on the small rig scene (Fixtures/panel-rig.json), built by the real scene reader
 /// and adopted into a headless game. Every field the class declares points at the rig object of
 /// the same name; each push button's receiver is bound to the class's press and release of it.
+/// The panel works the circuit and declarations of the real board that uses the class (and level),
+/// as the board builder writes them; a level no board has gets neither.
 /// <see cref="Describe"/> says what a trainee would see and hear, as one line of tokens.
 /// </summary>
 public sealed class PanelRig : IDisposable
@@ -31,12 +33,15 @@ public sealed class PanelRig : IDisposable
     private readonly int _playedBefore;
     private readonly int _stopsBefore;
 
-    public PanelRig(string className, string? level = null, Action<JsonObject>? adjust = null)
+    private static readonly string[] DeclarationKeys = ["operations", "start", "copyEachFrame", "eachFrame"];
+
+    /// <param name="boardCircuit">False leaves the board's circuit out, for a test that lays its own or none.</param>
+    public PanelRig(string className, string? level = null, Action<JsonObject>? adjust = null, bool boardCircuit = true)
     {
         var panelClass = PanelClasses.TryGet(className, out var found) ? found : throw new ArgumentException($"no panel class {className}");
         var scene = (JsonObject)JsonFile.Read(FixturePath("panel-rig.json"))!;
         var objects = (JsonArray)scene["objects"]!;
-        objects.Add(PanelObject(panelClass, level));
+        objects.Add(PanelObject(panelClass, level, boardCircuit));
         objects.Add(OperationsObject(panelClass));
         BindButtons(objects, panelClass);
         adjust?.Invoke(scene);
@@ -149,14 +154,37 @@ public sealed class PanelRig : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    private static JsonObject PanelObject(PanelClass panelClass, string? level)
+    private static JsonObject PanelObject(PanelClass panelClass, string? level, bool boardCircuit)
     {
         var component = new JsonObject { ["type"] = panelClass.Name };
+        if (BoardLogic(panelClass.Name, level) is { } logic)
+        {
+            foreach (var key in DeclarationKeys)
+            {
+                if (logic[key] is { } value) component[key] = value.DeepClone();
+            }
+            if (boardCircuit) component["circuit"] = logic["circuit"]!.DeepClone();
+        }
         foreach (var field in panelClass.Indicators) component[field] = Ref(field);
         if (panelClass.HasEffects) component["ButtonEffects"] = Ref("fx");
         if (panelClass.HasLevel) component["SimulationLevel"] = level ?? "";
         if (panelClass.IsGated) component["CheckSimulationStatus"] = Ref("manager");
         return new JsonObject { ["id"] = "panel", ["components"] = new JsonArray(component) };
+    }
+
+    /// <summary>The panel component the board builder makes for the board that uses the class and level, or null when none does.</summary>
+    private static JsonObject? BoardLogic(string className, string? level)
+    {
+        var content = ContentFolder.Locate();
+        foreach (var path in Directory.GetFiles(Path.Combine(content, "boards"), "*.json").Order(StringComparer.Ordinal))
+        {
+            var board = (JsonObject)JsonFile.Read(path)!;
+            if (board["panel"] is not JsonObject panel || (string?)panel["class"] != className || (string?)panel["level"] != level) continue;
+            var scene = (JsonObject)new BoardSceneExpander(content).Expand(board, new JsonObject { ["variant"] = "plain" }, Path.Combine("boards", Path.GetFileName(path)));
+            var logic = ((JsonArray)scene["objects"]!).OfType<JsonObject>().Single(o => (string?)o["id"] == PanelIds.Logic);
+            return (JsonObject)((JsonArray)logic["components"]!)[0]!;
+        }
+        return null;
     }
 
     private static JsonObject OperationsObject(PanelClass panelClass)

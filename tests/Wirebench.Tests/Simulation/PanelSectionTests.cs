@@ -37,6 +37,17 @@ public sealed class PanelSectionTests
         { "b04.json", "swap PB2_on to PL2", ["b04.json", "PB2_on", "hit area"] },
         { "ac07.json", "holders = 2", ["ac07.json", "TWStatus1", "0 or 1"] },
         { "ac07.json", "drop S2", ["ac07.json", "\"AC7\"", "Switch2_on"] },
+        // What an operation declares beyond the circuit is read when the board is built, not at the first press.
+        { "d18.json", "op PB2_pressed input = hold PB9", ["d18.json", "PB2_pressed", "no device PB9"] },
+        { "d18.json", "op PB2_pressed input = press PB2", ["d18.json", "'press PB2' is not an input"] },
+        { "d18.json", "op PB2_pressed steps = lock PB2_on", ["d18.json", "PB2_pressed", "'lock PB2_on' is not a step"] },
+        { "d18.json", "op PB1_pressed then = volume 2", ["d18.json", "'volume 2' is not a step"] },
+        { "d18.json", "op PB2_pressed steps = hide Bulb1_on", ["d18.json", "SimulateD32 has no field Bulb1_on"] },
+        { "d18.json", "op PB2_pressed steps = hit-lock PL1_on", ["d18.json", "PL1_on", "no hit area"] },
+        { "d18.json", "op PB2_pressed gate = sometimes", ["d18.json", "'sometimes' is not a gate"] },
+        { "d18.json", "op PB3_pressed input = hold PB2", ["d18.json", "'PB3_pressed' is not an operation of SimulateD32"] },
+        { "d18.json", "start = PL1_on", ["d18.json", "start", "list of strings"] },
+        { "b08.json", "eachFrame = loud", ["b08.json", "eachFrame", "must be"] },
     };
 
     [Theory]
@@ -97,7 +108,8 @@ public sealed class PanelSectionTests
 
     /// <summary>
     /// Small edits written the way one would say them: "drop F1", "class = X", "level = null",
-    /// "holders = 2", "PB1 colour = purple", "PB1 down = PB3_pressed", "swap FIELD to TAG", "devices[5] = null".
+    /// "holders = 2", "PB1 colour = purple", "PB1 down = PB3_pressed", "swap FIELD to TAG", "devices[5] = null",
+    /// "op PB2_pressed input = hold PB9" (a key of one declared operation; steps and then take one step).
     /// </summary>
     private static void Edit(JsonObject panel, string edit)
     {
@@ -106,6 +118,13 @@ public sealed class PanelSectionTests
         var words = edit.Split(' ');
         switch (words)
         {
+            case ["op", var name, var key, "=", .. var rest]:
+                var operations = (JsonObject)panel["operations"]!;
+                var declared = operations[name] as JsonObject ?? new JsonObject();
+                operations[name] = declared;
+                var text = string.Join(' ', rest);
+                declared[key] = key is "steps" or "then" ? new JsonArray(text) : text;
+                break;
             case ["drop", var tag]:
                 devices.Remove(Device(tag));
                 break;
