@@ -43,6 +43,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput());
         Routines = new RoutineScheduler(this);
         Pointer = new PointerState(this);
+        Focus = new KeyboardFocus(this);
     }
 
     public DevLog Log { get; }
@@ -54,6 +55,9 @@ public sealed class Engine : IDisposable
     public RoutineScheduler Routines { get; }
 
     public PointerState Pointer { get; }
+
+    /// <summary>The keyboard's focus over the screen's controls, moved right after the pointer events.</summary>
+    public KeyboardFocus Focus { get; }
 
     public MainThreadQueue MainThread { get; } = new();
 
@@ -167,7 +171,7 @@ public sealed class Engine : IDisposable
     /// marked to survive goes; the new scene's components awake, then are enabled, in file order);</item>
     /// <item>replies queued from other threads run;</item>
     /// <item>components that have not started get <c>Start</c>;</item>
-    /// <item>the input becomes current and pointer events are dispatched (widgets first, then the nearest world collider);</item>
+    /// <item>the input becomes current and pointer events are dispatched (widgets first, then the nearest world collider); then the keyboard focus moves or presses;</item>
     /// <item><c>Update</c> for every started component, then due routines resume, then <c>LateUpdate</c>;</item>
     /// <item>removals requested during the frame take effect, children with their parent.</item>
     /// </list>
@@ -192,6 +196,7 @@ public sealed class Engine : IDisposable
 
         Input.CopyFrom(input);
         Pointer.Dispatch();
+        Focus.Navigate();
 
         var count = _perFrame.Count;
         for (var i = 0; i < count; i++)
