@@ -8,13 +8,16 @@ namespace Wirebench.Platform.Ui;
 /// to the nearest control that way; Enter or Space presses the focused button or flips the focused
 /// toggle. A control takes focus only where a press could reach it (not behind an open panel), and
 /// a text field focused this way is ready to type in. The ring shows from the first key on and
-/// goes at the next press of the pointer. Runs after the pointer events, before any Update, and
+/// goes at the next press of the pointer. When a press by key opens a dialog or another screen,
+/// the focus moves onto its first control, and back to the opener when the dialog closes. Runs after the pointer events, before any Update, and
 /// takes the keys it used out of the frame so nothing acts on them twice.
 /// </summary>
 public sealed class KeyboardFocus
 {
     private readonly Engine _engine;
     private readonly List<SceneObject> _targets = new(32);
+    private bool _rehome;
+    private SceneObject? _returnTo;
 
     internal KeyboardFocus(Engine engine) => _engine = engine;
 
@@ -44,6 +47,11 @@ public sealed class KeyboardFocus
         if (input.PrimaryDown) RingVisible = false;
         // A field the pointer focused carries the focus too, so Tab goes on from there.
         if (_engine.Pointer.FocusedInput is { } typing) Focused = typing.SceneObject;
+        if (_rehome)
+        {
+            _rehome = false;
+            if (RingVisible && !KeysClaimed()) Rehome();
+        }
 
         var tab = input.KeyDown(Key.Tab);
         var back = input.KeyDown(Key.ShiftTab);
@@ -62,6 +70,7 @@ public sealed class KeyboardFocus
         {
             if (current is null || !RingVisible) return;
             Activate(current);
+            _rehome = true;
             input.Consume(Key.Enter);
             input.Consume(Key.Space);
             return;
@@ -76,6 +85,21 @@ public sealed class KeyboardFocus
         input.Consume(Key.Tab);
         input.Consume(Key.ShiftTab);
         ConsumeArrows(input);
+    }
+
+    // The press covered or removed the focused control: on to what now stands in front.
+    private void Rehome()
+    {
+        CollectTargets();
+        if (_targets.Count == 0 || (Focused is not null && _targets.Contains(Focused))) return;
+        if (_returnTo is { Exists: true } opener && _targets.Contains(opener))
+        {
+            _returnTo = null;
+            Set(opener);
+            return;
+        }
+        _returnTo = Focused is { Exists: true } ? Focused : null;
+        Set(_targets[0]);
     }
 
     private static Vector2 Arrow(InputSnapshot input)

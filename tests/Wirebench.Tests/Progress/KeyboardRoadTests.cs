@@ -83,9 +83,11 @@ public sealed class KeyboardRoadTests
         game.Host.PressKey(Key.Left);
         Assert.Equal("about", focus.Focused?.Id);
 
-        // Space opens About; behind its panel only Close can be reached, and Enter closes it.
+        // Space opens About and the focus goes onto its Close, the only control it leaves in reach; Enter closes it and the focus goes back.
         game.Host.PressKey(Key.Space);
         Assert.True(game.Host.Find("about-panel")!.ActiveSelf);
+        game.Host.Step();
+        Assert.Equal("about-close", focus.Focused?.Id);
         foreach (var key in new[] { Key.Tab, Key.Tab, Key.ShiftTab, Key.Down, Key.Left })
         {
             game.Host.PressKey(key);
@@ -93,6 +95,8 @@ public sealed class KeyboardRoadTests
         }
         game.Host.PressKey(Key.Enter);
         Assert.False(game.Host.Find("about-panel")!.ActiveSelf);
+        game.Host.Step();
+        Assert.Equal("about", focus.Focused?.Id);
 
         // A click takes the ring away; Enter then presses nothing.
         game.Host.PressWidget("background");
