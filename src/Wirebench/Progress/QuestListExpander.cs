@@ -70,8 +70,6 @@ public sealed class QuestListExpander : ISceneExpander
             Label("title", new Vector2(Margin, 22), new Vector2(760, 46), ReadText(list, "title", path) ?? "Quests", 34, Accent, bold: true),
             Label("subtitle", new Vector2(Margin, 64), new Vector2(820, 28), ReadText(list, "subtitle", path) ?? "", 18, Muted),
             Label(PointsNoteId, new Vector2(Margin, 92), new Vector2(1000, 26), PointsNote(timedPoints), 16, Accent),
-            Button("reset", new Vector2(880, 32), new Vector2(180, 44), "Reset progress", Danger, [Call(ResetPanelId, nameof(PanelSwitch.Show))], 18),
-            Button("back", new Vector2(1080, 32), new Vector2(160, 44), "Back", Neutral, [Call(NavigationId, nameof(LevelScript.LoadLevel), back, nameof(LevelScript))]),
         };
         var rows = (quests.Count + columns - 1) / columns;
         var cardSize = new Vector2(
@@ -82,6 +80,9 @@ public sealed class QuestListExpander : ISceneExpander
             var at = new Vector2(Margin + i % columns * (cardSize.X + Gap), ListTop + i / columns * (cardSize.Y + Gap));
             objects.Add(QuestCard(quests[i], at, cardSize, timedPoints, catalog, _places, path));
         }
+        // After the cards, so Tab and a keyboard arriving on the list reach the first quest first.
+        objects.Add(Button("reset", new Vector2(880, 32), new Vector2(180, 44), "Reset progress", Danger, [Call(ResetPanelId, nameof(PanelSwitch.Show))], 18));
+        objects.Add(Button("back", new Vector2(1080, 32), new Vector2(160, 44), "Back", Neutral, [Call(NavigationId, nameof(LevelScript.LoadLevel), back, nameof(LevelScript))]));
         objects.Add(ResetPanel(ownIndex));
         var scene = new JsonObject { ["name"] = ReadText(list, "title", path) ?? "Quests", ["objects"] = objects };
         // Written and read back, so every number is a plain JSON number as in a scene file.
