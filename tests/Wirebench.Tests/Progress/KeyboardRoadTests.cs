@@ -65,23 +65,19 @@ public sealed class KeyboardRoadTests
         game.Load(SceneIndex.Title);
         var focus = game.Engine.Focus;
 
-        game.Host.PressKey(Key.Tab);
-        Assert.Equal("start", focus.Focused?.Id);
-        Assert.NotNull(focus.Ring);
-        game.Host.PressKey(Key.Tab);
-        game.Host.PressKey(Key.Tab);
-        Assert.Equal("help", focus.Focused?.Id);
-        game.Host.PressKey(Key.Tab);
-        Assert.Equal("start", focus.Focused?.Id);
-        game.Host.PressKey(Key.ShiftTab);
-        Assert.Equal("help", focus.Focused?.Id);
-        // The arrows go to the nearest control that way and stop at the last one.
-        game.Host.PressKey(Key.Up);
-        Assert.Equal("start", focus.Focused?.Id);
-        game.Host.PressKey(Key.Up);
-        Assert.Equal("start", focus.Focused?.Id);
-        game.Host.PressKey(Key.Left);
-        Assert.Equal("about", focus.Focused?.Id);
+        // Each key and where the focus stands after it: Tab and Shift+Tab go round in scene order, the
+        // arrows go to the nearest control that way and stop at the last one.
+        (Key Key, string Focused)[] steps =
+        [
+            (Key.Tab, "start"), (Key.Tab, "about"), (Key.Tab, "help"), (Key.Tab, "start"), (Key.ShiftTab, "help"),
+            (Key.Up, "start"), (Key.Up, "start"), (Key.Left, "about"),
+        ];
+        foreach (var (key, focused) in steps)
+        {
+            game.Host.PressKey(key);
+            Assert.Equal(focused, focus.Focused?.Id);
+            Assert.NotNull(focus.Ring);
+        }
 
         // Space opens About and the focus goes onto its Close, the only control it leaves in reach; Enter closes it and the focus goes back.
         game.Host.PressKey(Key.Space);
