@@ -25,6 +25,7 @@ public static class FrameSignature
         hash.Add(pointer.Hovered);
         hash.Add(pointer.Pressed);
         if (pointer.FocusedInput is not null) hash.Add(engine.FrameCount);
+        hash.Add(engine.Focus.Ring);
         var input = engine.Input;
         hash.Add(input.PointerPosition);
         hash.Add(input.PrimaryHeld);

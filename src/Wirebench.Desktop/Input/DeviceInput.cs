@@ -55,18 +55,20 @@ public sealed class DeviceInput : IInputSource
     private static void ReadKeys(InputSnapshot input)
     {
         Span<char> pair = stackalloc char[2];
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // Presses come from raylib's queue, which keeps a key pressed and let go within one frame
         // (a quick tap, or a slow frame) that the frame's up/down state has already forgotten.
         for (var pressed = Raylib.GetKeyPressed(); pressed > 0; pressed = Raylib.GetKeyPressed())
         {
             foreach (var (device, game) in KeyMap.Keys)
             {
-                if ((int)device == pressed) input.PressKey(game);
+                if ((int)device == pressed) input.PressKey(shift && game == Key.Tab ? Key.ShiftTab : game);
             }
         }
         foreach (var (device, game) in KeyMap.Keys)
         {
             if (KeyMap.Repeats(game) && Raylib.IsKeyPressedRepeat(device)) input.PressKey(game);
+            if (KeyMap.Holds(game) && Raylib.IsKeyDown(device)) input.HoldKey(game);
         }
         if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
         {

@@ -33,5 +33,8 @@ internal static class KeyMap
     ];
 
     /// <summary>Keys that repeat while held, the way a text field and the board's cursor expect.</summary>
+    /// <summary>Keys whose held state the game reads, not only the press: Space holds a push button.</summary>
+    public static bool Holds(Key key) => key is Key.Space;
+
     public static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down;
 }

@@ -56,6 +56,7 @@ public sealed class CanvasRenderer
         LabelGroups.Cap(_labelsDrawn, _labelBoxes, _labelGrown, scale, _labelCaps);
         _nextLabel = 0;
         for (var i = 0; i < canvasObjects.Count; i++) DrawObject(engine, canvasObjects[i], scale, offset);
+        FocusRing.Draw(engine, scale, offset);
         _labels.Prune();
         _alone.Prune();
     }

@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly MouseAsTouch _mouseAsTouch = new();
     private Vector2 _pointer = new(640, 360);
     private bool _held;
+    private readonly HashSet<Key> _keysHeld = new();
 
     public HeadlessHost(Engine engine) => Engine = engine ?? throw new ArgumentNullException(nameof(engine));
 
@@ -133,6 +134,19 @@ public sealed class HeadlessHost : IDisposable
 
     public void PressKey(Key key) => RunFrame(input => input.PressKey(key));
 
+    /// <summary>Presses a key and keeps it down in the frames that follow, until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        _keysHeld.Add(key);
+        RunFrame(input => input.PressKey(key));
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        _keysHeld.Remove(key);
+        Step();
+    }
+
     public void Type(string text) => RunFrame(input =>
     {
         foreach (var c in text) input.Type(c);
@@ -191,6 +205,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _input.BeginFrame();
         script(_input);
+        foreach (var key in _keysHeld) _input.HoldKey(key);
         _input.PointerPosition = _pointer;
         _input.PrimaryHeld = _held;
         if (_input.Touches.Count == 0) _mouseAsTouch.Apply(_input);

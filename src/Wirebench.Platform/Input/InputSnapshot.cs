@@ -10,6 +10,7 @@ public sealed class InputSnapshot
 {
     private readonly List<Touch> _touches = new(4);
     private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<Key> _keysHeld = new();
     private readonly List<char> _typed = new(8);
 
     public Vector2 PointerPosition { get; set; }
@@ -29,11 +30,20 @@ public sealed class InputSnapshot
 
     public IReadOnlyList<char> TypedText => _typed;
 
+    /// <summary>The key went down this frame.</summary>
     public bool KeyDown(Key key) => _keysDown.Contains(key);
+
+    /// <summary>The key is down now, whenever it went down (a push button held by Space).</summary>
+    public bool KeyHeld(Key key) => _keysHeld.Contains(key);
 
     public void AddTouch(Touch touch) => _touches.Add(touch);
 
     public void PressKey(Key key) => _keysDown.Add(key);
+
+    public void HoldKey(Key key) => _keysHeld.Add(key);
+
+    /// <summary>Takes a press out of this frame once a control has acted on it, so nothing else acts on it too.</summary>
+    public void Consume(Key key) => _keysDown.Remove(key);
 
     public void Type(char c) => _typed.Add(c);
 
@@ -45,6 +55,7 @@ public sealed class InputSnapshot
         Wheel = 0;
         _touches.Clear();
         _keysDown.Clear();
+        _keysHeld.Clear();
         _typed.Clear();
     }
 
@@ -61,6 +72,8 @@ public sealed class InputSnapshot
         _keysDown.Clear();
         // Not UnionWith: it walks the other set through IEnumerable and boxes an enumerator every frame a key is down.
         foreach (var key in other._keysDown) _keysDown.Add(key);
+        _keysHeld.Clear();
+        foreach (var key in other._keysHeld) _keysHeld.Add(key);
         _typed.Clear();
         _typed.AddRange(other._typed);
     }

@@ -8,6 +8,9 @@ public enum Key
     Backspace,
     Delete,
     Tab,
+
+    /// <summary>Tab with Shift held: one step back.</summary>
+    ShiftTab,
     Left,
     Right,
     Up,

@@ -47,6 +47,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Physics = new Physics(this);
         Pointer = new PointerState(this);
+        Focus = new KeyboardFocus(this);
     }
 
     public DevLog Log { get; }
@@ -58,6 +59,9 @@ public sealed class Engine : IDisposable
     public RoutineScheduler Routines { get; }
 
     public PointerState Pointer { get; }
+
+    /// <summary>The keyboard's focus over the screen's controls, moved right after the pointer events.</summary>
+    public KeyboardFocus Focus { get; }
 
     public MainThreadQueue MainThread { get; } = new();
 
@@ -179,7 +183,7 @@ public sealed class Engine : IDisposable
     /// marked to survive goes; the new scene's components awake, then are enabled, in file order);</item>
     /// <item>replies queued from other threads run;</item>
     /// <item>components that have not started get <c>Start</c>;</item>
-    /// <item>the input becomes current and pointer events are dispatched (widgets first, then the nearest world collider);</item>
+    /// <item>the input becomes current and pointer events are dispatched (widgets first, then the nearest world collider); then the keyboard focus moves or presses;</item>
     /// <item><c>Update</c> for every started <see cref="IUpdatable"/>, then due routines resume, then
     /// <c>LateUpdate</c> for every started <see cref="ILateUpdatable"/> (no other component is walked);</item>
     /// <item>removals requested during the frame take effect, children with their parent.</item>
@@ -205,6 +209,7 @@ public sealed class Engine : IDisposable
 
         Input.CopyFrom(input);
         Pointer.Dispatch();
+        Focus.Navigate();
 
         // Counted first: components created by these hooks join the walk next frame.
         RunUpdates();

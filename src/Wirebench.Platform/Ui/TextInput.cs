@@ -6,7 +6,8 @@ namespace Wirebench.Platform.Ui;
 
 /// <summary>
 /// A one-line text field. A press focuses it; typed characters and backspace edit it; Tab moves
-/// on to the next field of the screen (the first after the last); Enter ends the edit and runs
+/// on to the next field of the screen (the first after the last), Shift+Tab back to the one
+/// before (the last before the first); Enter ends the edit and runs
 /// <see cref="onSubmit"/>, as a form's default button would; a press elsewhere ends the edit.
 /// Passwords are drawn masked.
 /// </summary>
@@ -66,7 +67,11 @@ public sealed class TextInput : Component, IPointerTarget, IPointerDownHandler, 
         if (changed) onValueChanged.Invoke(text);
         if (input.KeyDown(Key.Tab))
         {
-            FocusNext();
+            FocusNext(forward: true);
+        }
+        else if (input.KeyDown(Key.ShiftTab))
+        {
+            FocusNext(forward: false);
         }
         else if (input.KeyDown(Key.Enter))
         {
@@ -75,23 +80,23 @@ public sealed class TextInput : Component, IPointerTarget, IPointerDownHandler, 
         }
     }
 
-    private void FocusNext()
+    private void FocusNext(bool forward)
     {
         TextInput? first = null;
-        TextInput? next = null;
+        TextInput? last = null;
+        TextInput? before = null;
+        TextInput? after = null;
         var passedThis = false;
         foreach (var component in Engine.Components)
         {
             if (component is not TextInput field || !field.Enabled || !field.SceneObject.ActiveInHierarchy) continue;
             first ??= field;
+            last = field;
             if (field == this) passedThis = true;
-            else if (passedThis)
-            {
-                next = field;
-                break;
-            }
+            else if (!passedThis) before = field;
+            else after ??= field;
         }
-        var target = next ?? first;
+        var target = forward ? after ?? first : before ?? last;
         if (target is null || target == this)
         {
             Engine.Pointer.Focus(null);

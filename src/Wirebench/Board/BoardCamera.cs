@@ -52,13 +52,27 @@ public sealed class BoardCamera : Component, ILateUpdatable
         var pointer = Engine.Pointer;
         var screen = Engine.ScreenSize;
         var right = MathF.Min(screen.X, pointer.CanvasToScreen(new Vector2(BoardLayout.SideColumnLeft, 0)).X);
-        if (schematic is { ActiveSelf: true } && schematic.GetComponent<CanvasRect>() is { } panel)
-        {
-            right = MathF.Min(right, pointer.CanvasToScreen(panel.Rect.Position).X);
-        }
         var top = MathF.Max(0, pointer.CanvasToScreen(new Vector2(0, BoardLayout.TopBarHeight)).Y);
         var pad = Padding * pointer.CanvasScale;
-        return new RectangleF(new Vector2(pad, top + pad), new Vector2(MathF.Max(1, right - 2 * pad), MathF.Max(1, screen.Y - top - 2 * pad)));
+        var area = Area(pad, top, right, screen.Y);
+        if (schematic is { ActiveSelf: true } && schematic.GetComponent<CanvasRect>() is { } panel)
+        {
+            // Beside the diagram or below it, whichever shows the grid larger: a short diagram leaves the board the room under it.
+            var rect = panel.Rect;
+            var beside = Area(pad, top, MathF.Min(right, pointer.CanvasToScreen(rect.Position).X), screen.Y);
+            var below = Area(pad, MathF.Max(top, pointer.CanvasToScreen(rect.Position + rect.Size).Y), right, screen.Y);
+            area = GridScaleIn(below) > GridScaleIn(beside) ? below : beside;
+        }
+        return area;
+    }
+
+    private static RectangleF Area(float pad, float top, float right, float bottom) =>
+        new(new Vector2(pad, top + pad), new Vector2(MathF.Max(1, right - 2 * pad), MathF.Max(1, bottom - top - 2 * pad)));
+
+    private float GridScaleIn(RectangleF area)
+    {
+        var grid = GridWorld();
+        return grid.Width <= 0 || grid.Height <= 0 ? area.Width * area.Height : MathF.Min(area.Width / grid.Width, area.Height / grid.Height);
     }
 
     /// <summary>The grid as drawn, from the outer edge of the first cell to that of the last, in world units.</summary>

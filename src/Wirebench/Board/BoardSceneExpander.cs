@@ -74,6 +74,7 @@ public sealed class BoardSceneExpander : ISceneExpander
                 }),
             });
         }
+        BoardUiBuilder.AddOverlaysTo(objects);
         var scene = new JsonObject
         {
             ["name"] = $"{board.Title} ({variant})",

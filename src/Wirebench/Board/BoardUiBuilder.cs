@@ -37,6 +37,7 @@ internal sealed class BoardUiBuilder
     private const float Slot = 66f;
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
+    private const float NextQuestWidth = 140f;
 
     // What each control does, and its key, for the tooltip.
     private static readonly Dictionary<string, string> Tips = new(StringComparer.Ordinal)
@@ -137,6 +138,8 @@ internal sealed class BoardUiBuilder
         ui.Add(bar);
 
         var side = Panel(SidePanelId, BoardLayout.SideColumnLeft, 0, BoardLayout.SideColumnWidth, 720);
+        // In a window taller than 16:9 the column runs on to the window's bottom, not to the canvas's.
+        SceneJson.Component(side, "CanvasRect")["anchor"] = "stretch";
         var column = SceneJson.Children(side);
         // Room for a two-line title and a task of about nine lines, all above the simulation panel's area.
         column.Add(Label("txtTitle", _board.Title, 10, 56, 20, bold: true));
@@ -152,20 +155,15 @@ internal sealed class BoardUiBuilder
         column.Add(Label(PointsId, "", 284, 32, 18, bold: true, left: LabelLeft + 130, width: LabelWidth - 130));
         column.Add(Label(ScoreCaptionId, "Score", 322, 34, 19, width: 110));
         column.Add(Label(ScoreId, "", 320, 36, 24, bold: true, left: LabelLeft + 120, width: LabelWidth - 120));
-        column.Add(Label(NameId, "", 358, 28, 16));
-        // Beside the score, shown after a pass: the way on to the next quest.
-        var next = MenuWidgets.Button(NextQuestId, new Vector2(BoardLayout.SideColumnWidth - 16 - 140, 320), new Vector2(140, 38), BoardResult.NextQuestText + " \u2192", MenuWidgets.Practice,
+        // The way on to the next quest, shown after a pass, shares the name's row, not the score's: there it cut the score.
+        column.Add(Label(NameId, "", 358, 28, 16, width: LabelWidth - NextQuestWidth - 8));
+        var next = MenuWidgets.Button(NextQuestId, new Vector2(BoardLayout.SideColumnWidth - 16 - NextQuestWidth, 356), new Vector2(NextQuestWidth, 34), BoardResult.NextQuestText + " \u2192", MenuWidgets.Practice,
             new JsonArray(MenuWidgets.Call("boardResult", nameof(BoardResult.NextQuest))), 17);
         AddComponent(next, new JsonObject { ["type"] = nameof(Tooltip), ["text"] = Tips[NextQuestId] });
         column.Add(next);
         ui.Add(side);
         Live.LiveSceneData.AddPanels(ui, _templates);
         ui.Add(HelpButton());
-        ui.Add(TooltipLabel());
-        var help = HelpPage.Panel(HelpPanelId, new JsonArray(MenuWidgets.Call(HelpPanelId, nameof(PanelSwitch.Hide))), "Close (F1)");
-        help["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(PanelSwitch) });
-        ui.Add(help);
-        ui.Add(LeavePanel());
         objects.Add(canvas);
         var result = new JsonObject
         {
@@ -215,10 +213,38 @@ internal sealed class BoardUiBuilder
         });
     }
 
+    /// <summary>
+    /// What lies over everything else of the board, simulation panel and schematic included: the
+    /// help page and the leave question take every press while open, and the tooltip is read on top.
+    /// The expander adds them after every other part of the scene.
+    /// </summary>
+    public static void AddOverlaysTo(JsonArray objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        var overlays = new JsonObject
+        {
+            ["id"] = "overlays",
+            ["name"] = "Overlays",
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "CanvasRect", ["size"] = SceneJson.Vector(1280, 720) }),
+        };
+        var ui = SceneJson.Children(overlays);
+        var help = HelpPage.Panel(HelpPanelId, new JsonArray(MenuWidgets.Call(HelpPanelId, nameof(PanelSwitch.Hide))), "Close (F1)");
+        help["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(PanelSwitch) });
+        var leave = LeavePanel();
+        // Both cover the whole window, however tall, so no press reaches what lies under them.
+        SceneJson.Component(help, "CanvasRect")["anchor"] = "stretch";
+        SceneJson.Component(leave, "CanvasRect")["anchor"] = "stretch";
+        ui.Add(help);
+        ui.Add(leave);
+        ui.Add(TooltipLabel());
+        objects.Add(overlays);
+    }
+
     // A small "?" in the board area's lower left corner, clear of the grid's usual place.
     private static JsonObject HelpButton()
     {
         var button = MenuWidgets.Button(HelpId, new Vector2(12, 672), new Vector2(40, 40), "?", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(HelpPanelId, nameof(PanelSwitch.Show))), 22);
+        SceneJson.Component(button, "CanvasRect")["anchor"] = "bottom";
         button["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(Tooltip), ["text"] = Tips[HelpId] });
         return button;
     }

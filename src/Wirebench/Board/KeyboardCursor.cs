@@ -5,11 +5,12 @@ namespace Wirebench.Board;
 
 /// <summary>
 /// Wiring without a mouse: the arrow keys move a cursor from grid point to grid point, Tab jumps
-/// to the next terminal, and Space taps where the cursor is, exactly as a click there would (a
-/// terminal starts or ends a wire, an empty point adds a bend). The cursor shows from the first
-/// key on, and the board moves along when it nears the edge of the view.
+/// to the next terminal and Shift+Tab to the one before, and Space taps where the cursor is,
+/// exactly as a click there would (a terminal starts or ends a wire, an empty point adds a bend).
+/// The cursor shows from the first key on, and the board moves along when it nears the edge of
+/// the view. While the board is not covered the cursor has the keys, not the toolbar's focus.
 /// </summary>
-public sealed class KeyboardCursor : Component, IUpdatable
+public sealed class KeyboardCursor : Component, IUpdatable, IKeyboardOwner
 {
     [Authored] public ConnectionManager? board;
 
@@ -25,6 +26,11 @@ public sealed class KeyboardCursor : Component, IUpdatable
 
     public GridCell Cell => _cell;
 
+    /// <summary>True once a key has put the cursor on the board.</summary>
+    public bool Placed => _placed;
+
+    public bool OwnsKeys => board is not null && !(keys is not null && keys.Covered);
+
     public override void Start() => mark?.SetActive(false);
 
     public override void Update()
@@ -35,10 +41,13 @@ public sealed class KeyboardCursor : Component, IUpdatable
             (input.KeyDown(Key.Right) ? 1 : 0) - (input.KeyDown(Key.Left) ? 1 : 0),
             (input.KeyDown(Key.Up) ? 1 : 0) - (input.KeyDown(Key.Down) ? 1 : 0));
         var tab = input.KeyDown(Key.Tab);
-        var tap = input.KeyDown(Key.Space);
-        if (move.X == 0 && move.Y == 0 && !tab && !tap) return;
+        var back = input.KeyDown(Key.ShiftTab);
+        // While the supply is on, Space works the device under the cursor (the live bench holds it).
+        var tap = input.KeyDown(Key.Space) && !board.Powered;
+        if (move.X == 0 && move.Y == 0 && !tab && !back && !tap) return;
         if (!_placed) Place(StartCell());
         else if (tab) Place(NextTerminalCell());
+        else if (back) Place(PreviousTerminalCell());
         else if (move.X != 0 || move.Y != 0)
         {
             Place(new GridCell(Math.Clamp(_cell.X + move.X, 0, board.width - 1), Math.Clamp(_cell.Y + move.Y, 0, board.height - 1)));
@@ -84,6 +93,19 @@ public sealed class KeyboardCursor : Component, IUpdatable
             if (c.Y < _cell.Y || (c.Y == _cell.Y && c.X > _cell.X)) return c;
         }
         return CellOf(list[0]);
+    }
+
+    // The terminal before the cursor's in reading order, the last one before the first.
+    private GridCell PreviousTerminalCell()
+    {
+        var list = Terminals();
+        if (list.Count == 0) return _cell;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var c = CellOf(list[i]);
+            if (c.Y > _cell.Y || (c.Y == _cell.Y && c.X < _cell.X)) return c;
+        }
+        return CellOf(list[^1]);
     }
 
     private ConnectionNode? TerminalAt(GridCell cell)

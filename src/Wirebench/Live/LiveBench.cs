@@ -22,6 +22,8 @@ public sealed class LiveBench : Component, IUpdatable
     public const string PoweredHint = "Supply on. Hold a push button to press it; tap a switch, the overload or a tripped Q1. Power or P switches off and gives the board back for wiring.";
 
     private const int MostFingers = 10;
+    // Space on the keyboard cursor holds a push button as a finger would, under an id no finger has.
+    private const int SpaceFinger = -1000;
     private const double FlashSeconds = 1.5;
 
     private static readonly SoundClip Click = new("click");
@@ -59,6 +61,8 @@ public sealed class LiveBench : Component, IUpdatable
     private float _cameraSize;
     private Color _powerColour;
     private SoundSource? _sound;
+    private KeyboardCursor? _cursor;
+    private bool _spaceHolds;
 
     /// <summary>True while the supply is on.</summary>
     public bool Powered => _live is not null;
@@ -94,6 +98,7 @@ public sealed class LiveBench : Component, IUpdatable
             foreach (var device in root.Children) _deviceObjects[device.Name] = device;
         }
         if (powerButton?.GetComponent<Image>() is { } image) _powerColour = image.Color;
+        _cursor = FindCursor();
     }
 
     public override void Update()
@@ -101,6 +106,7 @@ public sealed class LiveBench : Component, IUpdatable
         if (Engine.Input.KeyDown(Key.P)) TogglePower();
         if (_live is null) return;
         RouteFingers(_live);
+        RouteSpace(_live);
         if (_live.Version != _shownVersion) Show(_live);
         Animate(_live);
     }
@@ -131,6 +137,7 @@ public sealed class LiveBench : Component, IUpdatable
         board.Powered = true;
         _live = live;
         _fingers = 0;
+        _spaceHolds = false;
         _wasTripped = false;
         Array.Clear(_wasOn);
         _wires.Capture(board, live);
@@ -239,14 +246,46 @@ public sealed class LiveBench : Component, IUpdatable
         var pointer = Engine.Pointer;
         if (pointer.WidgetAt(pointer.ToCanvas(touch.Position)) is not null) return false;
         if (Engine.MainCamera is not { } camera) return false;
-        var device = DeviceAt(camera.ScreenToWorld(new Vector3(touch.Position.X, touch.Position.Y, 0f)));
+        return Press(live, camera.ScreenToWorld(new Vector3(touch.Position.X, touch.Position.Y, 0f)), touch.Id);
+    }
+
+    // Space down on the cursor presses what is under it; Space let go lets a push button go.
+    private void RouteSpace(LiveBoard live)
+    {
+        var input = Engine.Input;
+        var changed = false;
+        if (input.KeyDown(Key.Space) && !_spaceHolds && _cursor is { Placed: true } cursor && _cursor.OwnsKeys)
+        {
+            _spaceHolds = true;
+            changed = Press(live, cursor.SceneObject.WorldPosition, SpaceFinger);
+        }
+        else if (_spaceHolds && !input.KeyHeld(Key.Space))
+        {
+            _spaceHolds = false;
+            changed = Release(live, SpaceFinger);
+        }
+        if (changed) live.Settle();
+    }
+
+    private KeyboardCursor? FindCursor()
+    {
+        foreach (var root in Engine.Roots)
+        {
+            if (root.Id == BoardWorldBuilder.CursorId) return root.GetComponent<KeyboardCursor>();
+        }
+        return null;
+    }
+
+    private bool Press(LiveBoard live, Vector3 world, int fingerId)
+    {
+        var device = DeviceAt(world);
         if (device < 0) return false;
         switch (live.Role(device))
         {
             case DeviceRole.Button:
                 if (_fingers < MostFingers)
                 {
-                    _fingerIds[_fingers] = touch.Id;
+                    _fingerIds[_fingers] = fingerId;
                     _fingerDevices[_fingers] = device;
                     _fingers++;
                 }

@@ -282,7 +282,11 @@ public sealed class AccountController : Component, IUpdatable
     /// The points are first kept as a pending upload, so a failed upload loses nothing: it is
     /// sent again, under the same idempotency key, on the next upload or login until it is counted.
     /// </summary>
-    public void StartCloudUpdatePlayerStats()
+    /// <remarks>
+    /// <paramref name="done"/> hears once every upload of this call has been answered: with null when
+    /// all were counted, else with the first failure; it is not called when nobody is signed in.
+    /// </remarks>
+    public void StartCloudUpdatePlayerStats(Action<BackendError?>? done = null)
     {
         var preferences = Engine.Preferences();
         // A guest has no account to credit: the points wait in the guest profile for a registration.
@@ -293,11 +297,15 @@ public sealed class AccountController : Component, IUpdatable
         }
         var amount = preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
         if (amount != 0) _pending.Add(amount);
-        SendPendingUploads();
+        var replies = new UploadReplies(_pending.All().Count + (amount == 0 ? 1 : 0), done);
+        SendPendingUploads(replies);
         // Nothing to keep, but the server still hears of the visit, as with any other amount.
-        if (amount == 0) SendUpload(amount, idempotencyKey: null);
+        if (amount == 0) SendUpload(amount, idempotencyKey: null, replies);
         ZeroScoreKeys();
     }
+
+    /// <summary>Raised whenever the signed-in trainee's statistics arrive (after a login, an upload, or a refresh).</summary>
+    public event Action? StatsChanged;
 
     public void SetStats()
     {
@@ -339,7 +347,12 @@ public sealed class AccountController : Component, IUpdatable
                 case "ScoreTotal": TotalScore = statistic.Value; break;
             }
         }
+        StatsKnown = true;
+        StatsChanged?.Invoke();
     }
+
+    /// <summary>True once the signed-in trainee's statistics have been downloaded since the sign-in.</summary>
+    public bool StatsKnown { get; private set; }
 
     public static void OnCloudUpdateStat(ExecuteFunctionResult result)
     {
@@ -505,6 +518,7 @@ public sealed class AccountController : Component, IUpdatable
         gameLevel = 0;
         playerHighscore = 0;
         TotalScore = 0;
+        StatsKnown = false;
     }
 
     private void SendDisplayName(bool goToAccountHome) =>
@@ -512,12 +526,12 @@ public sealed class AccountController : Component, IUpdatable
             new UpdateUserDisplayNameRequest { DisplayName = Engine.Preferences().GetString(PreferenceKeys.userName) },
             result => ConfirmDisplayName(result, goToAccountHome), OnRegisterFailure);
 
-    private void SendPendingUploads()
+    private void SendPendingUploads(UploadReplies? replies = null)
     {
-        foreach (var upload in _pending.All()) SendUpload(upload.Amount, upload.IdempotencyKey);
+        foreach (var upload in _pending.All()) SendUpload(upload.Amount, upload.IdempotencyKey, replies);
     }
 
-    private void SendUpload(int amount, string? idempotencyKey)
+    private void SendUpload(int amount, string? idempotencyKey, UploadReplies? replies = null)
     {
         var log = Engine.Log;
         var pending = _pending;
@@ -533,11 +547,15 @@ public sealed class AccountController : Component, IUpdatable
             {
                 if (idempotencyKey is not null) pending.Remove(idempotencyKey);
                 OnCloudUpdateStat(result);
+                // The total on show must count what the server has just added.
+                if (amount != 0) GetStats();
+                replies?.Answered(null);
             },
             error =>
             {
                 OnErrorShared(error, log);
                 if (error.HttpStatus == 401) SignInAgainInBackground();
+                replies?.Answered(error);
             });
     }
 

@@ -14,6 +14,8 @@ public sealed class LeaderBoard : Component
 {
     public const string ConnectionHint = "Make sure you are connected to the internet.";
     public const string SignInToUpload = "Sign in to upload your points.";
+    public const string Uploading = "Uploading your points...";
+    public const string Uploaded = "Your points are uploaded.";
 
     [Authored] public SceneObject? LeaderBoardPanel;
     [Authored] public ObjectTemplate? listingTemplate;
@@ -25,6 +27,7 @@ public sealed class LeaderBoard : Component
     [Authored] public SceneObject? EmptyListNote;
 
     private IBackendClient _backend = null!;
+    private Platform.Drawing.Color? _errorColour;
 
     public override void Awake() => _backend = Engine.Backend();
 
@@ -90,8 +93,30 @@ public sealed class LeaderBoard : Component
             ShowError(SignInToUpload);
             return;
         }
-        account.StartCloudUpdatePlayerStats();
-        UploadSuccess();
+        if (!account.IsSignedIn)
+        {
+            ShowError(SignInToUpload);
+            return;
+        }
+        // The line tells what the upload did once the server has answered, not before.
+        ShowNotice(Uploading);
+        account.StartCloudUpdatePlayerStats(OnUploaded);
+    }
+
+    private void OnUploaded(BackendError? error)
+    {
+        if (!SceneObject.Exists || SceneObject.IsBeingRemoved) return;
+        if (error is not null)
+        {
+            ShowError(error.ErrorMessage + ". " + ConnectionHint);
+            return;
+        }
+        ShowNotice(Uploaded);
+        if (LeaderBoardPanel is { ActiveSelf: true })
+        {
+            CloseLeaderBoardPanel();
+            GetLeaderboard();
+        }
     }
 
     /// <summary>Does not wait for the upload: a screen without an upload panel only reminds the player of the connection.</summary>
@@ -102,8 +127,15 @@ public sealed class LeaderBoard : Component
 
     public void UploadClose() => UploadPanel?.SetActive(false);
 
-    private void ShowError(string text)
+    private void ShowError(string text) => Show(text, error: true);
+
+    private void ShowNotice(string text) => Show(text, error: false);
+
+    // The line's authored colour is the error colour; a notice borrows the account screens' and gives it back.
+    private void Show(string text, bool error)
     {
+        _errorColour ??= ErrorMessage.Color;
+        ErrorMessage.Color = error ? _errorColour.Value : AccountController.NoticeColour;
         ErrorMessage.Text = text;
         ErrorMessage.SceneObject.SetActive(true);
     }

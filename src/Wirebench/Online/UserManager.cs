@@ -6,8 +6,9 @@ namespace Wirebench.Online;
 
 /// <summary>
 /// The player's profile: name, rank tier, progress within the tier and position among the best
-/// 100 by total score. It computes its labels once per start from the total known at that
-/// moment; a download that arrives later shows on the next visit.
+/// 100 by total score. It shows the total known when it opens and again whenever the signed-in
+/// trainee's statistics arrive (the upload it starts brings the new total), so the first visit
+/// after earning points does not show the old one.
 /// </summary>
 public sealed class UserManager : Component
 {
@@ -23,6 +24,7 @@ public sealed class UserManager : Component
     [Authored] public LeaderBoard Lead = null!;
 
     private IBackendClient _backend = null!;
+    private AccountController? _listening;
 
     public override void Awake() => _backend = Engine.Backend();
 
@@ -37,10 +39,18 @@ public sealed class UserManager : Component
             YourScore.Text = SignInForProgress;
             return;
         }
-        account.StartCloudUpdatePlayerStats();
+        _listening = account;
+        account.StatsChanged += ShowTotal;
+        account.StartCloudUpdatePlayerStats(_ => GetRanking());
         Lead.UploadSuccess();
         YourUserName.Text = Engine.Preferences().GetString(PreferenceKeys.userName);
         UpdateUserData();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_listening is not null) _listening.StatsChanged -= ShowTotal;
+        _listening = null;
     }
 
     public void UpdateUserData()
@@ -52,12 +62,21 @@ public sealed class UserManager : Component
             return;
         }
         account.GetStats();
-        var score = account.TotalScore;
+        Show(account.TotalScore);
+        GetRanking();
+    }
+
+    private void ShowTotal()
+    {
+        if (AccountController.Live is { } account && SceneObject.Exists) Show(account.TotalScore);
+    }
+
+    private void Show(int score)
+    {
         var tier = RankTiers.For(score);
         Rank.Text = tier.Name;
         // The top tier has no progress: the label keeps what it showed.
         if (RankTiers.ProgressText(score, tier) is { } progress) YourScore.Text = progress;
-        GetRanking();
     }
 
     public void GetRanking() =>

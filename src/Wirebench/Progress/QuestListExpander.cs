@@ -35,6 +35,7 @@ public sealed class QuestListExpander : ISceneExpander
     private const float ListTop = 124;
     private const float ListBottom = 700;
     private const float MaxCardHeight = 110;
+    private const float MarkRow = 20;
     private const string ResetPanelId = "reset-panel";
     private static readonly Vector2 PlayButtonSize = new(116, 32);
 
@@ -64,12 +65,11 @@ public sealed class QuestListExpander : ISceneExpander
 
         var objects = new JsonArray
         {
-            Panel("background", Vector2.Zero, new Vector2(1280, 720), Background),
+            Stretched(Panel("background", Vector2.Zero, new Vector2(1280, 720), Background)),
             Navigation(manager, quests),
             Label("title", new Vector2(Margin, 22), new Vector2(760, 46), ReadText(list, "title", path) ?? "Quests", 34, Accent, bold: true),
-            Label("subtitle", new Vector2(Margin, 70), new Vector2(820, 30), ReadText(list, "subtitle", path) ?? "", 18, Muted),
-            Button("reset", new Vector2(880, 32), new Vector2(180, 44), "Reset progress", Danger, [Call(ResetPanelId, nameof(PanelSwitch.Show))], 18),
-            Button("back", new Vector2(1080, 32), new Vector2(160, 44), "Back", Neutral, [Call(NavigationId, nameof(LevelScript.LoadLevel), back, nameof(LevelScript))]),
+            Label("subtitle", new Vector2(Margin, 64), new Vector2(820, 28), ReadText(list, "subtitle", path) ?? "", 18, Muted),
+            Label(PointsNoteId, new Vector2(Margin, 92), new Vector2(1000, 26), PointsNote(timedPoints), 16, Accent),
         };
         var rows = (quests.Count + columns - 1) / columns;
         var cardSize = new Vector2(
@@ -80,11 +80,20 @@ public sealed class QuestListExpander : ISceneExpander
             var at = new Vector2(Margin + i % columns * (cardSize.X + Gap), ListTop + i / columns * (cardSize.Y + Gap));
             objects.Add(QuestCard(quests[i], at, cardSize, timedPoints, catalog, _places, path));
         }
+        // After the cards, so Tab and a keyboard arriving on the list reach the first quest first.
+        objects.Add(Button("reset", new Vector2(880, 32), new Vector2(180, 44), "Reset progress", Danger, [Call(ResetPanelId, nameof(PanelSwitch.Show))], 18));
+        objects.Add(Button("back", new Vector2(1080, 32), new Vector2(160, 44), "Back", Neutral, [Call(NavigationId, nameof(LevelScript.LoadLevel), back, nameof(LevelScript))]));
         objects.Add(ResetPanel(ownIndex));
         var scene = new JsonObject { ["name"] = ReadText(list, "title", path) ?? "Quests", ["objects"] = objects };
         // Written and read back, so every number is a plain JSON number as in a scene file.
         return JsonNode.Parse(scene.ToJsonString())!;
     }
+
+    public const string PointsNoteId = "points-note";
+
+    /// <summary>What each kind of play earns, said on the list where the choice is made.</summary>
+    public static string PointsNote(int timedPoints) =>
+        $"Points come from timed play: {timedPoints.ToString(System.Globalization.CultureInfo.InvariantCulture)} for every pass. Practice is for learning: at most the first pass of the newest open quest earns points.";
 
     public static string PracticeId(int quest) => $"quest-{quest}-practice";
 
@@ -145,9 +154,10 @@ public sealed class QuestListExpander : ISceneExpander
         lockIcon["active"] = false;
         card["children"] = new JsonArray
         {
-            Label($"quest-{quest.Quest}-number", new Vector2(12, 8), new Vector2(textWidth, 20), $"Quest {quest.Quest} · {quest.Label}", 15, Accent, bold: true),
-            Label(TitleId(quest.Quest), new Vector2(12, 30), new Vector2(textWidth, size.Y - 36), title ?? "Coming soon", 17, title is null ? Muted : Text),
-            Label(MarkId(quest.Quest), new Vector2(12, 8), new Vector2(textWidth, 20), "", 15, Passed, align: "right", bold: true),
+            Label($"quest-{quest.Quest}-number", new Vector2(12, 5), new Vector2(textWidth, 20), $"Quest {quest.Quest} · {quest.Label}", 15, Accent, bold: true),
+            // The pass mark has a row of its own under the title: beside the quest number the two ran into each other.
+            Label(TitleId(quest.Quest), new Vector2(12, 25), new Vector2(textWidth, size.Y - 25 - MarkRow), title ?? "Coming soon", 17, title is null ? Muted : Text),
+            Label(MarkId(quest.Quest), new Vector2(12, size.Y - MarkRow), new Vector2(textWidth, MarkRow - 3), "", 15, Passed, bold: true),
             lockIcon,
             Button(PracticeId(quest.Quest), new Vector2(buttonX, 8), PlayButtonSize, "Practice", Practice, Bindings(quest.Quest, PracticeType, plain), 17),
             Button(TimedId(quest.Quest), new Vector2(buttonX, size.Y - PlayButtonSize.Y - 8), PlayButtonSize, "Timed", Timed, Bindings(quest.Quest, timedPoints, timed), 17),
@@ -196,7 +206,7 @@ public sealed class QuestListExpander : ISceneExpander
 
     private static JsonObject ResetPanel(int ownIndex)
     {
-        var panel = Panel(ResetPanelId, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
+        var panel = Stretched(Panel(ResetPanelId, Vector2.Zero, new Vector2(1280, 720), "#000000b8"));
         panel["active"] = false;
         var components = panel["components"]!.AsArray();
         components.Add(new JsonObject { ["type"] = "PointerBlocker" });
@@ -213,6 +223,16 @@ public sealed class QuestListExpander : ISceneExpander
             Button("reset-no", new Vector2(262, 214), new Vector2(214, 52), "Cancel", Neutral, [Call(ResetPanelId, nameof(PanelSwitch.Hide))]),
         };
         panel["children"] = new JsonArray(box);
+        return panel;
+    }
+
+    // Down to the window's bottom edge however tall the window is, as the menu scenes' backgrounds are.
+    private static JsonObject Stretched(JsonObject panel)
+    {
+        foreach (var component in panel["components"]!.AsArray())
+        {
+            if (component?["type"]?.GetValue<string>() == "CanvasRect") component["anchor"] = "stretch";
+        }
         return panel;
     }
 

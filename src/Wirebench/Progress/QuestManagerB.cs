@@ -18,7 +18,7 @@ public sealed class QuestManagerB : Component
         QuestButtons.LockAll(buttons);
         if (QuestUnlocked <= QuestsBeforeClassB) return;
         QuestUnlocked -= QuestsBeforeClassB;
-        Engine.Log.Info(QuestUnlocked.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Engine.Log.Info($"Class B quest list: QuestUnlocked past the {QuestsBeforeClassB} quests before class B is {QuestUnlocked.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
         QuestButtons.OpenFirst(buttons, QuestUnlocked, LastButton);
     }
 

@@ -15,7 +15,7 @@ public sealed class QuestManagerC : Component
     public override void Start()
     {
         QuestUnlocked = Engine.Preferences().GetInt(PreferenceKeys.QuestUnlocked, PreferenceKeys.QuestUnlockedDefault);
-        Engine.Log.Info(QuestUnlocked.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Engine.Log.Info($"Class C quest list: QuestUnlocked reads {QuestUnlocked.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
         QuestButtons.LockAll(buttons);
         if (QuestUnlocked <= QuestsBeforeClassC) return;
         QuestUnlocked -= QuestsBeforeClassC;

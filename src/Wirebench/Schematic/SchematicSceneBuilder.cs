@@ -26,10 +26,11 @@ public static class SchematicSceneBuilder
     public const string ButtonId = "btnSchematic";
 
     /// <summary>
-    /// Docked on the right over the side column, below the control bar; the board camera then fits
-    /// the whole board in the room left of it, so the diagram never covers the board.
+    /// Docked against the side column, below the control bar, so the task, the verdict and the
+    /// score stay in sight while it is open; the board camera then fits the whole board in the
+    /// room left of it, so the diagram never covers the board either.
     /// </summary>
-    public static readonly Vector2 PanelTopLeft = new(1280 - LadderLayout.Width - 8, 94);
+    public static readonly Vector2 PanelTopLeft = new(Board.BoardLayout.SideColumnLeft - LadderLayout.Width - 8, 94);
 
     /// <summary>The tallest the panel may be and still end on the screen.</summary>
     public const float MaxHeight = 720 - 94 - 8;

@@ -1,3 +1,4 @@
+using Wirebench.Online;
 using Wirebench.Platform.Services;
 using Wirebench.Progress;
 using Wirebench.Tests.Online.Support;
@@ -33,10 +34,10 @@ public sealed class ScoreUploadTests : IAsyncLifetime
         Earn(game, d: 12, c: 6, total: 18);
         game.Click("update-score");
         Assert.All(ScoreKeys, key => Assert.Equal(0, game.Preferences.GetInt(key, -1)));
-        // The screen has no upload panel: it reminds the player of the connection at once.
-        Assert.True(game.IsShown("error"));
-        Assert.Equal("Make sure you are connected to the internet.", game.Label("error"));
+        // The line says what came of the upload once the server has answered, not a connection hint.
         game.Settle();
+        Assert.True(game.IsShown("error"));
+        Assert.Equal(LeaderBoard.Uploaded, game.Label("error"));
         Assert.Empty(OnlineGame.Account.PendingUploads.All());
         Assert.Equal(18, witness.Statistic("ScoreTotal"));
 

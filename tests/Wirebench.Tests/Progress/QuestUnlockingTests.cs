@@ -50,7 +50,8 @@ public sealed class QuestUnlockingTests
         if (questUnlocked is { } q) game.Preferences.SetInt(PreferenceKeys.QuestUnlocked, q);
         game.Load(SceneIndex.QuestsC);
         AssertOpen(game, firstQuest: 19, quests: 12, open);
-        Assert.True(game.Log.Contains(LogLevel.Information, (questUnlocked ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        // The stored value goes to the log, in a line that says what it is.
+        Assert.True(game.Log.Contains(LogLevel.Information, "Class C quest list: QuestUnlocked reads " + (questUnlocked ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "."));
     }
 
     // Stored QuestUnlocked (null: never stored) -> how many class B buttons open (the list has 10).
