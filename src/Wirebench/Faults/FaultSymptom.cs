@@ -5,8 +5,8 @@ namespace Wirebench.Faults;
 
 /// <summary>
 /// What a customer would report about a faulted board, worded from the first state of its operating
-/// test that goes wrong: what they can see or hear (a breaker, a motor, a lamp, a contactor) before
-/// what only a meter shows. Null when the test passes: the fault shows no symptom.
+/// test that goes wrong in a way they can see or hear (a breaker, a motor, a lamp, a contactor), else
+/// from the first that only a meter shows. Null when the test passes: the fault shows no symptom.
 /// </summary>
 public static class FaultSymptom
 {
@@ -14,19 +14,21 @@ public static class FaultSymptom
     {
         ArgumentNullException.ThrowIfNull(netlist);
         ArgumentNullException.ThrowIfNull(steps);
-        string? symptom = null;
+        string? seen = null;
+        string? measured = null;
         OperatingTestRunner.Visit(netlist, steps, (_, step, simulator) =>
         {
-            symptom ??= InState(netlist, step, simulator);
-            return symptom is null;
+            seen ??= Seen(netlist, step, simulator);
+            measured ??= Measured(netlist, simulator);
+            return seen is null;
         });
-        return symptom;
+        return seen ?? measured;
     }
 
-    private static string? InState(Netlist netlist, OperatingStep? step, CircuitSimulator simulator)
+    // What anyone standing at the panel notices: the breaker, a motor, a lamp, a contactor's hum or clunk.
+    private static string? Seen(Netlist netlist, OperatingStep? step, CircuitSimulator simulator)
     {
         if (simulator.Shorted) return "the breaker trips";
-        var faults = simulator.Faults();
         var expect = step?.Expect;
         if (expect is not null)
         {
@@ -48,9 +50,10 @@ public static class FaultSymptom
             }
             foreach (var tag in Missing(simulator.LitTags(), expect.Lit)) return $"{Name(netlist, tag)} stays on";
         }
-        foreach (var fault in faults)
+        foreach (var fault in simulator.Faults())
         {
             if (fault.Kind == FaultKind.SinglePhasing && fault.Device is { } motor) return $"{Name(netlist, motor)} hums but will not start";
+            if (fault.Kind == FaultKind.Overvoltage && fault.Device is { } burnt) return $"{Name(netlist, burnt)} burns out";
             if (fault.Kind == FaultKind.HalfFed && fault.Device is { } load && netlist.TryGetKind(load, out var kind))
             {
                 return kind.Role switch
@@ -67,14 +70,18 @@ public static class FaultSymptom
             foreach (var tag in Missing(expect.Energised, simulator.EnergisedTags())) return $"{Name(netlist, tag)} will not pull in";
             foreach (var tag in Missing(simulator.EnergisedTags(), expect.Energised)) return $"{Name(netlist, tag)} will not drop out";
         }
-        if (faults.Count > 0)
-        {
-            var fault = faults[0];
-            return fault.Kind == FaultKind.LiveWhileOff && fault.Device is { } device
-                ? $"{Name(netlist, device)} is still live when it is switched off"
-                : fault.Message;
-        }
         return null;
+    }
+
+    // What only an inspection with a meter finds: a load live while off, a bulb's shell on the line.
+    private static string? Measured(Netlist netlist, CircuitSimulator simulator)
+    {
+        var faults = simulator.Faults();
+        if (faults.Count == 0) return null;
+        var fault = faults[0];
+        return fault.Kind == FaultKind.LiveWhileOff && fault.Device is { } device
+            ? $"{Name(netlist, device)} is still live when it is switched off"
+            : fault.Message;
     }
 
     private static double RatedVolts(Netlist netlist, string tag) =>

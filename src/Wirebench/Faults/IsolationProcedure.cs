@@ -38,33 +38,37 @@ public sealed class IsolationProcedure
         }
         var locked = _events.FindIndex(off, e => e.Step == IsolationStep.LockOff);
         if (locked < 0) mistakes.Add(new(IsolationStep.LockOff, "Q1 was not locked off: anyone could switch it back on while you work."));
-        var isolatedFrom = Math.Max(off, locked);
-        var proved = _events.FindIndex(isolatedFrom, e => e.Step == IsolationStep.ProveIndicator);
-        var firstTest = _events.FindIndex(isolatedFrom, e => e.Step == IsolationStep.TestDead);
-        if (proved < 0 || (firstTest >= 0 && firstTest < proved))
-        {
-            mistakes.Add(new(IsolationStep.ProveIndicator, _events.Take(isolatedFrom).Any(e => e.Step == IsolationStep.ProveIndicator)
-                ? "The indicator was proved before Q1 was locked off, not after: prove it once the circuit is isolated, just before testing."
-                : "The indicator was not proved before testing dead: a faulty indicator reads dead on a live conductor."));
-        }
-        var testsFrom = proved < 0 ? isolatedFrom : proved;
-        var lastNeeded = testsFrom;
+        var isolated = Math.Max(off, locked);
+
+        // Only a test made once the circuit is isolated says it is dead.
+        var tests = new List<int>();
+        var testMistakes = new List<IsolationMistake>();
         foreach (var (a, b) in pairs)
         {
-            var test = _events.FindIndex(testsFrom, e => e.Is(a, b));
+            var test = _events.FindIndex(isolated, e => e.Is(a, b));
             if (test >= 0)
             {
-                lastNeeded = Math.Max(lastNeeded, test);
+                tests.Add(test);
                 continue;
             }
-            var early = _events.FindIndex(e => e.Is(a, b));
-            mistakes.Add(new(IsolationStep.TestDead, early >= 0 && early < testsFrom
-                ? $"Between {a} and {b} was tested before {(early < isolatedFrom ? "Q1 was isolated" : "the indicator was proved")}: that test proves nothing."
+            testMistakes.Add(new(IsolationStep.TestDead, _events.FindIndex(e => e.Is(a, b)) >= 0
+                ? $"Between {a} and {b} was tested before Q1 was {(locked < 0 ? "switched off" : "locked off")}: that test proves nothing."
                 : $"Not tested dead between {a} and {b}."));
         }
-        if (pairs.Count == 0 && firstTest < 0) mistakes.Add(new(IsolationStep.TestDead, "Nothing was tested dead at the point of work."));
-        var provedAgain = _events.FindIndex(lastNeeded + 1, e => e.Step == IsolationStep.ProveIndicator);
-        if (provedAgain < 0)
+        if (pairs.Count == 0 && _events.FindIndex(isolated, e => e.Step == IsolationStep.TestDead) is var any && any >= 0) tests.Add(any);
+        if (pairs.Count == 0 && tests.Count == 0) testMistakes.Add(new(IsolationStep.TestDead, "Nothing was tested dead at the point of work."));
+
+        var firstTest = tests.Count > 0 ? tests.Min() : _events.Count;
+        var proved = _events.FindIndex(isolated, e => e.Step == IsolationStep.ProveIndicator);
+        if (proved < 0 || proved > firstTest)
+        {
+            mistakes.Add(new(IsolationStep.ProveIndicator, _events.Take(isolated).Any(e => e.Step == IsolationStep.ProveIndicator)
+                ? "The indicator was proved before Q1 was isolated, not after: prove it just before testing dead."
+                : "The indicator was not proved before testing dead: a faulty indicator reads dead on a live conductor."));
+        }
+        mistakes.AddRange(testMistakes);
+        var lastTest = tests.Count > 0 ? tests.Max() : Math.Max(isolated, proved);
+        if (_events.FindIndex(lastTest + 1, e => e.Step == IsolationStep.ProveIndicator) < 0)
         {
             mistakes.Add(new(IsolationStep.ProveIndicatorAgain, "The indicator was not proved again after testing dead: it may have failed during the test."));
         }
