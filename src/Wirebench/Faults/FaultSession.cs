@@ -130,7 +130,8 @@ public sealed class FaultSession
         var b = Terminal(probeB);
         if (a < 0 || b < 0) return Multimeter.OnNothing(mode);
         Measurements++;
-        if (mode != MeterMode.AcVolts && SupplyOn && !MeterFuseBlown)
+        // Each time is an unsafe act, though the fuse can only go once.
+        if (mode != MeterMode.AcVolts && SupplyOn)
         {
             _unsafeActs.Add(UnsafeAct.OhmsOnLiveCircuit);
             MeterFuseBlown = true;
