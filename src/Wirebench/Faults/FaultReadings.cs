@@ -97,7 +97,10 @@ internal static class FaultReadings
                     var sound = healthySolver.Ohms(a, b);
                     var fault = faultedSolver.Ohms(a, b);
                     if (!OhmsDiffer(sound, fault)) continue;
-                    return new FaultEvidence(MeterMode.Ohms, healthy.TerminalAddresses[a], healthy.TerminalAddresses[b], state.Condition, Multimeter.Ohms(fault), Multimeter.Ohms(sound));
+                    return new FaultEvidence(MeterMode.Ohms, healthy.TerminalAddresses[a], healthy.TerminalAddresses[b], state.Condition, Multimeter.Ohms(fault), Multimeter.Ohms(sound))
+                    {
+                        OhmsInputs = state.AsStep(),
+                    };
                 }
             }
         }
@@ -120,7 +123,10 @@ internal static class FaultReadings
                     if (!VoltsDiffer(soundVolts, faultVolts)) continue;
                     return new FaultEvidence(
                         MeterMode.AcVolts, healthy.TerminalAddresses[a], healthy.TerminalAddresses[b], $"with the supply on, at {healthyWalk.Labels[state]} of the test",
-                        Multimeter.AcVolts(faultVolts), Multimeter.AcVolts(soundVolts));
+                        Multimeter.AcVolts(faultVolts), Multimeter.AcVolts(soundVolts))
+                    {
+                        TestState = state,
+                    };
                 }
             }
         }

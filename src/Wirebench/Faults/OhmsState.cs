@@ -29,6 +29,14 @@ internal sealed record OhmsState(string[] Held, (string Tag, int Position)[] Swi
         }
     }
 
+    /// <summary>The inputs as a test step gives them.</summary>
+    public OperatingStep AsStep() => new()
+    {
+        Hold = Held,
+        Switches = Switches.ToDictionary(s => s.Tag, s => s.Position, StringComparer.Ordinal),
+        Tripped = Tripped,
+    };
+
     /// <summary>Sets these inputs on a simulator of any netlist of the same board.</summary>
     public void ApplyTo(CircuitSimulator simulator)
     {
