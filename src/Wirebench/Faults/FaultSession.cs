@@ -97,11 +97,23 @@ public sealed class FaultSession
 
     public void RemoveLock() => LockedOff = false;
 
-    public void SetHeld(string tag, bool held) => Operate(() => _circuit.SetHeld(tag, held));
+    public void SetHeld(string tag, bool held)
+    {
+        _circuit.SetHeld(tag, held);
+        Settle();
+    }
 
-    public void SetSwitch(string tag, int position) => Operate(() => _circuit.SetSwitch(tag, position));
+    public void SetSwitch(string tag, int position)
+    {
+        _circuit.SetSwitch(tag, position);
+        Settle();
+    }
 
-    public void SetTripped(string tag, bool tripped) => Operate(() => _circuit.SetTripped(tag, tripped));
+    public void SetTripped(string tag, bool tripped)
+    {
+        _circuit.SetTripped(tag, tripped);
+        Settle();
+    }
 
     /// <summary>The handle of a terminal for the probe readings, -1 when the address is no terminal of the board.</summary>
     public int Terminal(string? address) => address is null ? -1 : _circuit.Netlist.TerminalIndex(address);
@@ -231,9 +243,9 @@ public sealed class FaultSession
         return FaultScoring.Score(verdict, Proof?.Passed == true, Measurements, seconds, _unsafeActs, _isolationMistakes);
     }
 
-    private void Operate(Action change)
+    // The panel moved: the live board settles, and the dead one's ohms follow the contacts.
+    private void Settle()
     {
-        change();
         if (SupplyOn) _circuit.Solve();
         _ohms.SetState(_circuit);
     }
