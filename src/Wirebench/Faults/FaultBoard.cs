@@ -19,20 +19,27 @@ public sealed record FaultBoard(string Name, IReadOnlyList<PlacedDevice> Devices
         ArgumentNullException.ThrowIfNull(board);
         try
         {
-            var devices = (board["devices"] as JsonArray ?? [])
-                .Select(d => new PlacedDevice(d!["tag"]!.GetValue<string>(), d["kind"]!.GetValue<string>()))
-                .ToArray();
-            var answer = (board["answer"] as JsonArray ?? [])
-                .Select(p => (p![0]!.GetValue<string>(), p[1]!.GetValue<string>()))
-                .ToArray();
-            var steps = board["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
-            if (steps.Length == 0) steps = [new OperatingStep()];
-            return new FaultBoard(name, devices, answer, steps);
+            var (devices, answer, steps) = ReadCircuit(board);
+            // A board without a test of its own is still played at rest.
+            return new FaultBoard(name, devices, answer, steps.Length == 0 ? [new OperatingStep()] : steps);
         }
         catch (Exception error) when (error is JsonException or InvalidOperationException or NullReferenceException or FormatException)
         {
             throw new CircuitDefinitionException($"{name}: the board's devices, answer or operating test cannot be read: {error.Message}");
         }
+    }
+
+    /// <summary>The devices, answer and operating test of a board file as they are written; throws on a malformed one.</summary>
+    internal static (PlacedDevice[] Devices, (string A, string B)[] Answer, OperatingStep[] Steps) ReadCircuit(JsonObject board)
+    {
+        var devices = (board["devices"] as JsonArray ?? [])
+            .Select(d => new PlacedDevice(d!["tag"]!.GetValue<string>(), d["kind"]!.GetValue<string>()))
+            .ToArray();
+        var answer = (board["answer"] as JsonArray ?? [])
+            .Select(p => (p![0]!.GetValue<string>(), p[1]!.GetValue<string>()))
+            .ToArray();
+        var steps = board["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
+        return (devices, answer, steps);
     }
 
     public override string ToString() => Name;
