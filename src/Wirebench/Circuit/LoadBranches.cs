@@ -7,7 +7,7 @@ namespace Wirebench.Circuit;
 /// </summary>
 internal sealed class LoadBranches
 {
-    internal LoadBranches(LoadBranch[] branches, int[] firstBranch, int nodeCount)
+    private LoadBranches(LoadBranch[] branches, int[] firstBranch, int nodeCount)
     {
         Branches = branches;
         FirstBranch = firstBranch;
@@ -48,6 +48,27 @@ internal sealed class LoadBranches
             }
         }
         first.Add(branches.Count);
-        return LoadDamage.Apply(netlist, new LoadBranches([.. branches], [.. first], nodes));
+        AddDamage(netlist, branches, first);
+        return new LoadBranches([.. branches], [.. first], nodes);
+    }
+
+    // An open winding keeps its branch (the load is still there to read its volts) with nothing flowing
+    // through it, and a rating no voltage reaches, so it never lights, pulls in or runs; a resistance goes after the last load's range, so the solver stamps it and no load reads it.
+    private static void AddDamage(Netlist netlist, List<LoadBranch> branches, List<int> first)
+    {
+        var damage = netlist.Damage;
+        if (damage.IsNone) return;
+        var loads = netlist.Lamps.Concat(netlist.Coils).Concat(netlist.Motors).ToArray();
+        for (var load = 0; load < loads.Length; load++)
+        {
+            if (!damage.OpenLoads.Contains(loads[load], StringComparer.Ordinal)) continue;
+            for (var b = first[load]; b < first[load + 1]; b++) branches[b] = branches[b] with { Admittance = 0, RatedVolts = double.MaxValue };
+        }
+        foreach (var resistance in damage.Resistances)
+        {
+            var a = netlist.TerminalIndex(resistance.A);
+            var b = netlist.TerminalIndex(resistance.B);
+            branches.Add(new LoadBranch(netlist.NetOfTerminal[a], netlist.NetOfTerminal[b], 1 / resistance.Ohms, 0, a, b));
+        }
     }
 }

@@ -54,6 +54,17 @@ public sealed class Netlist
     public static Netlist Build(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires) =>
         new(NetlistLayout.Compile(devices, wires));
 
+    /// <summary>
+    /// As <see cref="Build(IEnumerable{PlacedDevice}, IEnumerable{ValueTuple{string, string}})"/>, with damage laid over
+    /// the wiring (for fault finding). Throws <see cref="CircuitDefinitionException"/> naming every part of the
+    /// damage that is not on the board.
+    /// </summary>
+    public static Netlist Build(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires, CircuitDamage damage) =>
+        new(NetlistLayout.Compile(devices, wires, damage));
+
+    /// <summary>The damage the board carries beyond its wires; <see cref="CircuitDamage.None"/> for a sound one.</summary>
+    public CircuitDamage Damage { get; }
+
     /// <summary>The devices in board order.</summary>
     public IReadOnlyList<PlacedDevice> Devices => _devices;
 
@@ -149,17 +160,6 @@ public sealed class Netlist
     internal int SignalOffset(DeviceRole role) => _signalOffsets[(int)role];
 
     internal int SignalCount { get; }
-
-    /// <summary>
-    /// As <see cref="Build(IEnumerable{PlacedDevice}, IEnumerable{ValueTuple{string, string}})"/>, with damage laid over
-    /// the wiring (for fault finding). Throws <see cref="CircuitDefinitionException"/> naming every part of the
-    /// damage that is not on the board.
-    /// </summary>
-    public static Netlist Build(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires, CircuitDamage damage) =>
-        new(NetlistLayout.Compile(devices, wires, damage));
-
-    /// <summary>The damage the board carries beyond its wires; <see cref="CircuitDamage.None"/> for a sound one.</summary>
-    public CircuitDamage Damage { get; } = CircuitDamage.None;
 
     private int IndexOf(string tag, DeviceRole role)
     {
