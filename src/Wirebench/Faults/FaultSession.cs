@@ -50,7 +50,7 @@ public sealed class FaultSession
 
     public bool LockedOff { get; private set; }
 
-    /// <summary>Measurements taken with the meter or the indicator (not proving it).</summary>
+    /// <summary>Measurements taken towards the diagnosis: the meter's, and the indicator's on a live board (not its tests dead, nor proving it).</summary>
     public int Measurements { get; private set; }
 
     public IReadOnlyList<UnsafeAct> UnsafeActs => _unsafeActs;
@@ -161,13 +161,16 @@ public sealed class FaultSession
         return IndicatorReading.Of(SupplyOn ? (_circuit.TerminalVoltage(probeA) - _circuit.TerminalVoltage(probeB)).Magnitude : 0);
     }
 
-    /// <summary>A test with the voltage indicator: counted, and a dead reading is a test dead towards isolation.</summary>
+    /// <summary>
+    /// A test with the voltage indicator. With the supply on it is a measurement towards the diagnosis and
+    /// counted; with it off it is a test dead towards isolation, which no trainee should lose points for.
+    /// </summary>
     public IndicatorReading Indicate(string? probeA, string? probeB)
     {
         var a = Terminal(probeA);
         var b = Terminal(probeB);
         if (a < 0 || b < 0) return IndicatorReading.OnNothing();
-        Measurements++;
+        if (SupplyOn) Measurements++;
         var reading = ReadIndicator(a, b);
         if (reading.Dead) Isolation.TestedDead(probeA!, probeB!);
         return reading;
