@@ -72,7 +72,8 @@ public sealed class FaultSession
     public bool SwitchOn()
     {
         if (LockedOff) return false;
-        if (!SupplyOn) Isolation.SwitchedOn();
+        if (SupplyOn) return true;
+        Isolation.SwitchedOn();
         SupplyOn = true;
         _circuit.Reset();
         _circuit.Solve();
