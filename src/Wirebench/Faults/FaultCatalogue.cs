@@ -109,6 +109,7 @@ public static class FaultCatalogue
             Description = p.Candidate.Description,
             Symptom = p.Symptom,
             Wiring = p.Candidate.Wiring,
+            Repair = p.Candidate.Repair,
             Evidence = p.Evidence,
             Group = groupOf[i],
         }).ToArray();
