@@ -2,6 +2,7 @@ using Wirebench.Server.Hosting;
 
 // Wiring only: read the settings, start the service, stop on Ctrl+C or SIGTERM. A setting the
 // server cannot run with exits 2, a start the operator must mend exits 1, each with one line.
+if (args is ["admin", "instructor", .. var instructorArgs]) return await Wirebench.Server.Classroom.InstructorCommand.RunAsync(instructorArgs, Console.In, Console.Out, Console.Error);
 if (ServerCommandLine.WantsHelp(args))
 {
     Console.Write(ServerCommandLine.HelpText());
