@@ -79,7 +79,7 @@ public sealed class KillRestartTests
         }
     }
 
-    private static Process StartServerProcess(string databasePath, int port)
+    internal static Process StartServerProcess(string databasePath, int port)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Wirebench.Server.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -97,7 +97,7 @@ public sealed class KillRestartTests
         return process;
     }
 
-    private static async Task WaitForHealthAsync(Uri baseUri)
+    internal static async Task WaitForHealthAsync(Uri baseUri)
     {
         using var http = new HttpClient { BaseAddress = baseUri, Timeout = TimeSpan.FromSeconds(2) };
         var deadline = DateTime.UtcNow.AddSeconds(30);
@@ -118,7 +118,7 @@ public sealed class KillRestartTests
         }
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

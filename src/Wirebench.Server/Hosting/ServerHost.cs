@@ -164,7 +164,7 @@ public static class ServerHost
         app.UseMiddleware<ErrorHandling>();
         app.UseRouting();
         app.UseRateLimiter();
-        app.UseAuthentication();
+        app.UseClassroom();
 
         app.MapHealth();
         var title = app.MapGroup("/v1/titles/{titleId}").AddEndpointFilter<TitleFilter>();

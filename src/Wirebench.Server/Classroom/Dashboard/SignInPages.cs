@@ -44,7 +44,7 @@ public static class SignInPages
 
         var instructor = await instructors.FindByEmailAsync(email, context.RequestAborted);
         var usable = password.Length is > 0 and <= Validation.MaxPasswordLength;
-        var matches = hashing.Verify(instructor?.PasswordHash ?? hashing.DecoyHash, usable ? password : "");
+        var matches = hashing.Check(instructor?.PasswordHash ?? hashing.DecoyHashFor(email), usable ? password : "") != PasswordCheck.Wrong;
         if (instructor is null || !usable || !matches)
         {
             failures.RecordFailure(limited, address);
