@@ -83,22 +83,24 @@ public sealed class Classroom
         return true;
     }
 
-    /// <summary>Sends every waiting attempt of the signed-in trainee that is not already on its way.</summary>
+    /// <summary>
+    /// Sends the oldest waiting attempt of the signed-in trainee, and the next once it is stored, so
+    /// they arrive in the order they were made. One is on its way at a time.
+    /// </summary>
     public void SendPending()
     {
-        if (_sessionProfile is not { } profileId || profileId != _profiles.CurrentProfile || !_backend.IsLoggedIn) return;
-        foreach (var pending in Queue(profileId).All())
-        {
-            if (!_inFlight.Add(pending.IdempotencyKey)) continue;
-            var key = pending.IdempotencyKey;
-            _backend.UploadAttempt(new UploadAttemptRequest { Attempt = pending.Attempt, IdempotencyKey = key },
-                _ =>
-                {
-                    _inFlight.Remove(key);
-                    Queue(profileId).Remove(key);
-                },
-                error => OnUploadFailed(profileId, key, error));
-        }
+        if (_inFlight.Count > 0 || _sessionProfile is not { } profileId || profileId != _profiles.CurrentProfile || !_backend.IsLoggedIn) return;
+        if (Queue(profileId).All() is not [var pending, ..]) return;
+        var key = pending.IdempotencyKey;
+        _inFlight.Add(key);
+        _backend.UploadAttempt(new UploadAttemptRequest { Attempt = pending.Attempt, IdempotencyKey = key },
+            _ =>
+            {
+                _inFlight.Remove(key);
+                Queue(profileId).Remove(key);
+                SendPending();
+            },
+            error => OnUploadFailed(profileId, key, error));
     }
 
     public void Join(string joinCode, Action<TraineeClass?> onJoined, Action<string> onRefused)
@@ -158,6 +160,7 @@ public sealed class Classroom
                 // The server checked it and will never take it: sending it again cannot succeed.
                 _log.Warning($"An attempt was refused and is dropped: {error.ErrorMessage}");
                 Queue(profileId).Remove(key);
+                SendPending();
                 break;
             case 403:
                 // The trainee left the class (here or on another PC): nothing is kept for a class joined later.

@@ -86,6 +86,8 @@ public sealed class InstructorAssignments : Component
             var board = assignment.Boards[i];
             var button = Engine.Instantiate(parts.boardButton, parts.boards);
             button.Name = "board-" + board.Board;
+            // Found by its id, as an authored object is.
+            button.Id = "board-" + board.Board;
             button.LocalPosition = new Vector3(i * boardButtonStep, 0, 0);
             if (button.GetComponentInChildren<TextLabel>() is { } label) label.Text = (board.Passed ? Passed : "") + AssignmentBoards.LabelOf(board.Board);
             var name = board.Board;

@@ -1,0 +1,206 @@
+using Wirebench.Online;
+using Wirebench.Progress;
+using Wirebench.Server.Data;
+using Wirebench.Tests.Online.Support;
+
+namespace Wirebench.Tests.Online;
+
+/// <summary>
+/// A trainee in an instructor's class, on the real game and server: joining with the code on the
+/// account home, every Submit arriving once under the trainee who made it (offline in between,
+/// across restarts, with other trainees on the same PC), and leaving the class.
+/// </summary>
+public sealed class ClassroomTests : IAsyncLifetime
+{
+    private const string Password = "s3cret-pass";
+
+    private OnlineServer _server = null!;
+    private InstructorDesk _desk = null!;
+    private ClassRow _class = null!;
+    private readonly Dictionary<string, string> _emails = new(StringComparer.Ordinal);
+    private string _keptQueue = "";
+
+    public async Task InitializeAsync()
+    {
+        _server = await OnlineServer.StartAsync();
+        _desk = new InstructorDesk(_server);
+        _class = await _desk.NewClassAsync();
+    }
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    // Steps: register:X, login:X, logout, join (the class's code typed on the account home), leave,
+    // fail and pass (d01 in practice), offline (a restart with no server), restart, keep (copy the
+    // profile's waiting attempts), putback (write that copy back, as if the server's answer had been
+    // lost before the attempt left the queue). Then: the attempts the server holds for A and for B.
+    [Theory]
+    [InlineData("register:A join fail pass", "fail pass", "")]
+    // Made offline, kept in A's profile through the restart, sent by the remembered login.
+    [InlineData("register:A join offline fail pass restart", "fail pass", "")]
+    // Sent once even when the same attempt goes again under its key.
+    [InlineData("register:A join offline fail keep restart putback restart", "fail", "")]
+    // A trainee in no class uploads nothing, before joining and after leaving.
+    [InlineData("register:A fail join pass leave fail", "pass", "")]
+    // The next trainee on the PC is not in A's class and sends nothing of A's.
+    [InlineData("register:A join fail logout register:B pass", "fail", "")]
+    [InlineData("register:A join logout register:B join pass logout login:A fail", "fail", "pass")]
+    // A's attempt made offline stays A's through a logout, B's whole visit, and goes at A's next login.
+    [InlineData("register:A join offline fail logout restart register:B join pass logout login:A", "fail", "pass")]
+    // B signs in over A without a logout: what waits of A's stays A's.
+    [InlineData("register:A join offline fail restart register:B join pass login:A", "fail", "pass")]
+    public void Every_attempt_arrives_once_under_the_trainee_who_made_it(string script, string attemptsOfA, string attemptsOfB)
+    {
+        var folder = OnlineGame.NewDataFolder();
+        var game = new OnlineGame(_server, folder);
+        try
+        {
+            game.Load(SceneIndex.MainMenu);
+            foreach (var step in script.Split(' ')) game = Play(game, step, folder);
+            game.Settle();
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+        Assert.Equal(attemptsOfA, string.Join(' ', Attempts("A")));
+        Assert.Equal(attemptsOfB, string.Join(' ', Attempts("B")));
+    }
+
+    [Fact]
+    public void The_account_home_joins_with_the_code_as_typed_says_a_refusal_and_leaves()
+    {
+        using var game = new OnlineGame(_server);
+        game.Load(SceneIndex.MainMenu);
+        Play(game, "register:A", "");
+        Assert.Equal(ClassroomPanel.InNoClass, game.Label("class-line"));
+        Assert.False(game.IsShown("leave-class"));
+
+        game.Click("join-class");
+        Assert.Equal(Classroom.EnterCode, game.Label("class-message"));
+        game.Type("join-code", "ZZZZZZ");
+        game.Click("join-class");
+        game.Settle();
+        Assert.Equal("no class has this join code", game.Label("class-message"));
+        Assert.Equal(ClassroomPanel.InNoClass, game.Label("class-line"));
+
+        // Case, spaces and a dash as a trainee might copy them from the board.
+        game.Single<Platform.Ui.TextInput>().Text = "";
+        game.Type("join-code", " " + _class.JoinCode[..3].ToLowerInvariant() + "-" + _class.JoinCode[3..].ToLowerInvariant());
+        game.Click("join-class");
+        game.Settle();
+        Assert.Equal("Your class: Electricians A (Ms Novak)", game.Label("class-line"));
+        Assert.True(game.IsShown("leave-class"));
+        Assert.Equal("", game.Single<Platform.Ui.TextInput>().Text);
+
+        // The class is remembered with the account: the next visit shows it before anything is asked.
+        game.Load(SceneIndex.MainMenu);
+        game.Load(SceneIndex.AccountHome);
+        Assert.Equal("Your class: Electricians A (Ms Novak)", game.Label("class-line"));
+
+        game.Click("leave-class");
+        game.Settle();
+        Assert.Equal(ClassroomPanel.InNoClass, game.Label("class-line"));
+        Assert.Equal(Classroom.LeftClass, game.Label("class-message"));
+        Assert.False(game.IsShown("leave-class"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public async Task Set_by_your_instructor_lists_the_assignments_with_what_is_passed_and_opens_their_boards()
+    {
+        using var game = new OnlineGame(_server);
+        game.Load(SceneIndex.MainMenu);
+        Play(game, "register:A", "");
+        game.Load(SceneIndex.Assignments);
+        Assert.Equal(InstructorAssignments.JoinFirst, game.Label("status"));
+
+        await _desk.SetAsync(_class, "Week 12", new DateOnly(2099, 1, 8), "d01", "d02");
+        Play(game, "join", "");
+        Play(game, "pass", "");
+        game.Settle();
+        game.Load(SceneIndex.MainMenu);
+        game.Click("assignments");
+        game.Settle();
+
+        Assert.Equal(SceneIndex.Assignments, game.Engine.CurrentSceneIndex);
+        Assert.Equal("", game.Label("status"));
+        var labels = game.Engine.Components.OfType<Platform.Ui.TextLabel>().Select(l => l.Text).ToList();
+        Assert.Contains("Week 12", labels);
+        Assert.Contains("Due 2099-01-08 \u00b7 1 of 2 passed", labels);
+        Assert.Contains(InstructorAssignments.Passed + "D1", labels);
+        Assert.Contains("D2", labels);
+
+        game.Click("board-d02");
+        Assert.Equal(game.Engine.GetService<BoardPlaces>().Of("boards/d02.json")!.Value.Plain!.Value.Index, game.Engine.CurrentSceneIndex);
+        Assert.Equal(2, game.Preferences.GetInt(PreferenceKeys.levelRestriction));
+        Assert.Equal(1, game.Preferences.GetInt(PreferenceKeys.typeRestriction));
+        Assert.Empty(game.Errors);
+    }
+
+    private OnlineGame Play(OnlineGame game, string step, string folder)
+    {
+        var (verb, who) = step.Split(':') is [var v, var w] ? (v, w) : (step, "");
+        switch (verb)
+        {
+            case "register":
+                game.SignIn(Email(who), Password, "Trainee " + who);
+                break;
+            case "login":
+                game.SignIn(Email(who), Password, null);
+                break;
+            case "logout":
+                if (game.Engine.CurrentSceneIndex != SceneIndex.AccountHome) game.Load(SceneIndex.AccountHome);
+                game.Click("logout");
+                game.Settle();
+                break;
+            case "join":
+                if (game.Engine.CurrentSceneIndex != SceneIndex.AccountHome) game.Load(SceneIndex.AccountHome);
+                game.Type("join-code", _class.JoinCode);
+                game.Click("join-class");
+                game.Settle();
+                Assert.StartsWith(ClassroomPanel.ClassPrefix, game.Label("class-line"));
+                break;
+            case "leave":
+                game.Load(SceneIndex.AccountHome);
+                game.Click("leave-class");
+                game.Settle();
+                break;
+            case "fail":
+                game.FailD1();
+                game.Settle();
+                game.Load(SceneIndex.MainMenu);
+                break;
+            case "pass":
+                game.PassD1();
+                game.Settle();
+                game.Load(SceneIndex.MainMenu);
+                break;
+            case "keep":
+                _keptQueue = game.Preferences.GetString(PendingAttempts.AttemptUploadPending);
+                Assert.NotEqual("", _keptQueue);
+                break;
+            case "putback":
+                Assert.Empty(OnlineGame.Account.Classroom.Pending);
+                game.Preferences.SetString(PendingAttempts.AttemptUploadPending, _keptQueue);
+                break;
+            case "restart" or "offline":
+                game.Dispose();
+                game = new OnlineGame(verb == "offline" ? null : _server, folder);
+                game.Load(SceneIndex.MainMenu);
+                game.Settle();
+                break;
+            default:
+                throw new ArgumentException("Unknown step " + step);
+        }
+        return game;
+    }
+
+    private string Email(string who)
+    {
+        if (!_emails.TryGetValue(who, out var email)) _emails[who] = email = OnlineServer.NewEmail();
+        return email;
+    }
+
+    private List<string> Attempts(string who) => _emails.TryGetValue(who, out var email) ? _desk.AttemptsOf(email) : [];
+}
