@@ -22,6 +22,7 @@ public sealed class Classroom
     public const string EnterCode = "Type the join code your instructor gave you.";
     public const string Joining = "Joining ...";
     public const string LeftClass = "You have left the class.";
+    public const string CouldNotJoin = "Could not join: ";
 
     private readonly IBackendClient _backend;
     private readonly ProfiledPreferenceStore _profiles;
@@ -121,7 +122,7 @@ public sealed class Classroom
                 if (_sessionProfile == profileId) SendPending();
                 onJoined(result.Class);
             },
-            error => onRefused(error.ErrorMessage));
+            error => onRefused(CouldNotJoin + error.ErrorMessage));
     }
 
     public void Leave(Action onLeft, Action<string> onRefused)

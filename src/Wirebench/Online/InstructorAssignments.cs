@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wirebench.Platform.Backend;
+using Wirebench.Platform.Drawing;
 using Wirebench.Platform.Ui;
 using Wirebench.Progress;
 
@@ -24,6 +25,8 @@ public sealed class InstructorAssignments : Component
     [Authored] public ObjectTemplate rowTemplate = null!;
     [Authored] public SceneObject rows = null!;
     [Authored] public float boardButtonStep = 92f;
+    /// <summary>A board still to pass is drawn in this colour; a passed one keeps the template's.</summary>
+    [Authored] public Color notPassedColour = new(0.23f, 0.31f, 0.42f);
 
     /// <summary>The assignments on show, as the server sent them.</summary>
     public IReadOnlyList<Assignment> Shown { get; private set; } = [];
@@ -90,6 +93,7 @@ public sealed class InstructorAssignments : Component
             button.Id = "board-" + board.Board;
             button.LocalPosition = new Vector3(i * boardButtonStep, 0, 0);
             if (button.GetComponentInChildren<TextLabel>() is { } label) label.Text = (board.Passed ? Passed : "") + AssignmentBoards.LabelOf(board.Board);
+            if (!board.Passed && button.GetComponent<Image>() is { } face) face.Color = notPassedColour;
             var name = board.Board;
             button.GetComponent<Button>()?.onClick.Add("open " + name, () => OpenBoard(name));
         }

@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Wirebench.Online;
 using Wirebench.Platform.Backend;
+using Wirebench.Platform.Data;
 using Wirebench.Progress;
 using Wirebench.Tests.Online.Support;
+using Wirebench.Tests.Support;
 
 namespace Wirebench.Tests.Online;
 
@@ -68,6 +70,28 @@ public sealed class ClassroomOfflineTests
 
         Assert.Single(OnlineGame.Account.Classroom.Pending);
         Assert.Equal("{not json", game.Preferences.GetString(PendingAttempts.UnreadableAttempts));
+    }
+
+    [Fact]
+    public void A_board_opened_from_an_assignment_takes_the_quest_number_its_quest_list_gives_it()
+    {
+        var content = ContentFolder.Locate();
+        var catalog = SceneCatalog.Read(content);
+        var checkedBoards = 0;
+        foreach (var index in catalog.Indices)
+        {
+            if (catalog.Entry(index)["expand"]?.GetValue<string>() != "quest-list") continue;
+            foreach (var quest in JsonFile.Read(catalog.PathOf(index))["quests"]!.AsArray())
+            {
+                if (quest!["board"]?.GetValue<string>() is not { } file) continue;
+                var board = Path.GetFileNameWithoutExtension(file);
+                Assert.Equal(AssignmentBoards.FileOf(board), file);
+                Assert.Equal(quest["quest"]!.GetValue<int>(), AssignmentBoards.QuestOf(board));
+                Assert.Equal(quest["label"]!.GetValue<string>(), AssignmentBoards.LabelOf(board));
+                checkedBoards++;
+            }
+        }
+        Assert.True(checkedBoards >= 40, $"only {checkedBoards} boards on the quest lists");
     }
 
     // A trainee whose remembered login could not be made (no server): the PC plays in their profile.

@@ -81,7 +81,7 @@ public sealed class ClassroomTests : IAsyncLifetime
         game.Type("join-code", "ZZZZZZ");
         game.Click("join-class");
         game.Settle();
-        Assert.Equal("no class has this join code", game.Label("class-message"));
+        Assert.Equal(Classroom.CouldNotJoin + "no class has this join code", game.Label("class-message"));
         Assert.Equal(ClassroomPanel.InNoClass, game.Label("class-line"));
 
         // Case, spaces and a dash as a trainee might copy them from the board.
