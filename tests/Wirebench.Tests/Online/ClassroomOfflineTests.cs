@@ -61,6 +61,20 @@ public sealed class ClassroomOfflineTests
     }
 
     [Fact]
+    public void A_reset_of_progress_keeps_the_attempts_still_to_send_and_the_class()
+    {
+        using var game = OfflineTrainee(inClass: true);
+        game.FailD1();
+        game.Load(SceneIndex.QuestsD);
+
+        game.Single<QuestManager>().ResetQuestLevel();
+
+        Assert.Equal(1, game.Preferences.GetInt(PreferenceKeys.ProgressEpoch));
+        Assert.Single(OnlineGame.Account.Classroom.Pending);
+        Assert.NotNull(OnlineGame.Account.Classroom.Class);
+    }
+
+    [Fact]
     public void A_queue_that_cannot_be_read_is_set_aside_and_not_overwritten_by_the_next_attempt()
     {
         using var game = OfflineTrainee(inClass: true);
