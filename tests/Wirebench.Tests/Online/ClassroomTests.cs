@@ -17,13 +17,14 @@ public sealed class ClassroomTests : IAsyncLifetime
     private OnlineServer _server = null!;
     private InstructorDesk _desk = null!;
     private ClassRow _class = null!;
-    private readonly Dictionary<string, string> _emails = new(StringComparer.Ordinal);
+    private LabPc _pc = null!;
     private string _keptQueue = "";
 
     public async Task InitializeAsync()
     {
         _server = await OnlineServer.StartAsync();
         _desk = new InstructorDesk(_server);
+        _pc = new LabPc(_server, Password);
         _class = await _desk.NewClassAsync();
     }
 
@@ -141,19 +142,9 @@ public sealed class ClassroomTests : IAsyncLifetime
     private OnlineGame Play(OnlineGame game, string step, string folder)
     {
         var (verb, who) = step.Split(':') is [var v, var w] ? (v, w) : (step, "");
+        if (_pc.TryPlay(game, verb, who, folder) is { } played) return played;
         switch (verb)
         {
-            case "register":
-                game.SignIn(Email(who), Password, "Trainee " + who);
-                break;
-            case "login":
-                game.SignIn(Email(who), Password, null);
-                break;
-            case "logout":
-                if (game.Engine.CurrentSceneIndex != SceneIndex.AccountHome) game.Load(SceneIndex.AccountHome);
-                game.Click("logout");
-                game.Settle();
-                break;
             case "join":
                 if (game.Engine.CurrentSceneIndex != SceneIndex.AccountHome) game.Load(SceneIndex.AccountHome);
                 game.Type("join-code", _class.JoinCode);
@@ -184,23 +175,11 @@ public sealed class ClassroomTests : IAsyncLifetime
                 Assert.Empty(OnlineGame.Account.Classroom.Pending);
                 game.Preferences.SetString(PendingAttempts.AttemptUploadPending, _keptQueue);
                 break;
-            case "restart" or "offline":
-                game.Dispose();
-                game = new OnlineGame(verb == "offline" ? null : _server, folder);
-                game.Load(SceneIndex.MainMenu);
-                game.Settle();
-                break;
             default:
                 throw new ArgumentException("Unknown step " + step);
         }
         return game;
     }
 
-    private string Email(string who)
-    {
-        if (!_emails.TryGetValue(who, out var email)) _emails[who] = email = OnlineServer.NewEmail();
-        return email;
-    }
-
-    private List<string> Attempts(string who) => _emails.TryGetValue(who, out var email) ? _desk.AttemptsOf(email) : [];
+    private List<string> Attempts(string who) => _pc.KnownEmail(who) is { } email ? _desk.AttemptsOf(email) : [];
 }
