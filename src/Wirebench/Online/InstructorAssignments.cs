@@ -82,9 +82,11 @@ public sealed class InstructorAssignments : Component
         var parts = row.GetComponent<AssignmentRow>() ?? throw new InvalidOperationException($"The row template '{rowTemplate.Name}' has no AssignmentRow.");
         var passed = assignment.Boards.Count(b => b.Passed);
         parts.title.Text = assignment.Title;
+        var fit = Fitting(parts);
+        var more = assignment.Boards.Count > fit ? $" \u00b7 {assignment.Boards.Count - fit} more not shown" : "";
         parts.due.Text = string.Create(CultureInfo.InvariantCulture,
-            $"Due {assignment.Due} \u00b7 {(assignment.Done ? "done" : $"{passed} of {assignment.Boards.Count} passed")}");
-        for (var i = 0; i < assignment.Boards.Count; i++)
+            $"Due {assignment.Due} \u00b7 {(assignment.Done ? "done" : $"{passed} of {assignment.Boards.Count} passed")}{more}");
+        for (var i = 0; i < Math.Min(fit, assignment.Boards.Count); i++)
         {
             var board = assignment.Boards[i];
             var button = Engine.Instantiate(parts.boardButton, parts.boards);
@@ -98,4 +100,8 @@ public sealed class InstructorAssignments : Component
             button.GetComponent<Button>()?.onClick.Add("open " + name, () => OpenBoard(name));
         }
     }
+
+    // As many board buttons as the row's board strip holds side by side (a button is narrower than its step).
+    private int Fitting(AssignmentRow parts) =>
+        parts.boards.GetComponent<CanvasRect>() is { } strip ? Math.Max(1, (int)(strip.Size.X / boardButtonStep)) : int.MaxValue;
 }

@@ -111,12 +111,16 @@ public sealed class ClassroomTests : IAsyncLifetime
     public async Task Set_by_your_instructor_lists_the_assignments_with_what_is_passed_and_opens_their_boards()
     {
         using var game = new OnlineGame(_server);
+        game.Load(SceneIndex.Assignments);
+        Assert.Equal(InstructorAssignments.SignInFirst, game.Label("status"));
         game.Load(SceneIndex.MainMenu);
         Play(game, "register:A", "");
         game.Load(SceneIndex.Assignments);
         Assert.Equal(InstructorAssignments.JoinFirst, game.Label("status"));
 
         await _desk.SetAsync(_class, "Week 12", new DateOnly(2099, 1, 8), "d01", "d02");
+        await _desk.SetAsync(_class, "Week 11", new DateOnly(2099, 1, 1), "d01");
+        await _desk.SetAsync(_class, "Revision", new DateOnly(2099, 2, 1), "d01", "d02", "d03", "d04", "d05", "d06", "d07", "d08");
         Play(game, "join", "");
         Play(game, "pass", "");
         game.Settle();
@@ -127,7 +131,12 @@ public sealed class ClassroomTests : IAsyncLifetime
         Assert.Equal(SceneIndex.Assignments, game.Engine.CurrentSceneIndex);
         Assert.Equal("", game.Label("status"));
         var labels = game.Engine.Components.OfType<Platform.Ui.TextLabel>().Select(l => l.Text).ToList();
-        Assert.Contains("Week 12", labels);
+        // Soonest due first.
+        Assert.Equal(["Week 11", "Week 12", "Revision"], game.Single<InstructorAssignments>().Shown.Select(a => a.Title));
+        // What does not fit on a row is said, not drawn over the edge.
+        Assert.Contains("Due 2099-02-01 \u00b7 1 of 8 passed \u00b7 2 more not shown", labels);
+        Assert.Null(game.Game.Host.Find("board-d07"));
+        Assert.Contains("Due 2099-01-01 \u00b7 done", labels);
         Assert.Contains("Due 2099-01-08 \u00b7 1 of 2 passed", labels);
         Assert.Contains(InstructorAssignments.Passed + "D1", labels);
         Assert.Contains("D2", labels);
