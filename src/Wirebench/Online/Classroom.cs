@@ -43,6 +43,9 @@ public sealed class Classroom
     /// <summary>The class of the trainee playing now, as last heard from the server; null for a guest or a trainee in none.</summary>
     public TraineeClass? Class => IsAccountProfile(_profiles.CurrentProfile) ? ReadClass(_profiles.CurrentProfile) : null;
 
+    /// <summary>Counts up whenever the class joined may have changed, so a screen showing it knows to look again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The attempts of the trainee playing now that wait to be sent.</summary>
     public IReadOnlyList<PendingAttempt> Pending => Queue(_profiles.CurrentProfile).All();
 
@@ -189,6 +192,7 @@ public sealed class Classroom
 
     private void KeepClass(string profileId, TraineeClass? joined)
     {
+        Version++;
         var store = _profiles.Profile(profileId);
         if (joined is null) store.DeleteKey(ClassJoined);
         else store.SetString(ClassJoined, JsonSerializer.Serialize(joined, ClassroomJson.Default.TraineeClass));

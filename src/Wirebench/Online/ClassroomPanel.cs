@@ -6,9 +6,10 @@ namespace Wirebench.Online;
 /// <summary>
 /// The class on the account home: which class the trainee is in, a field for the join code with
 /// "Join a class", and "Leave class" while in one. The server's refusal (an unknown code, too many
-/// tries, offline) is said on the panel's own line.
+/// tries, offline) is said on the panel's own line. The class the server names at sign-in (joined
+/// on another PC, say) shows as soon as its answer comes.
 /// </summary>
-public sealed class ClassroomPanel : Component
+public sealed class ClassroomPanel : Component, IUpdatable
 {
     public const string InNoClass = "You are not in a class.";
     public const string ClassPrefix = "Your class: ";
@@ -19,11 +20,19 @@ public sealed class ClassroomPanel : Component
     [Authored] public TextLabel? message;
 
     private string _code = "";
+    private Classroom? _shownOf;
+    private int _shownVersion;
 
     public override void Start()
     {
         Show();
         if (message is not null) message.Text = "";
+    }
+
+    public override void Update()
+    {
+        var classroom = Classroom();
+        if (!ReferenceEquals(classroom, _shownOf) || (classroom is not null && classroom.Version != _shownVersion)) Show();
     }
 
     public void GetJoinCode(string code) => _code = code ?? "";
@@ -72,7 +81,10 @@ public sealed class ClassroomPanel : Component
 
     private void Show()
     {
-        var joined = Classroom()?.Class;
+        var classroom = Classroom();
+        _shownOf = classroom;
+        _shownVersion = classroom?.Version ?? 0;
+        var joined = classroom?.Class;
         classLine.Text = joined is null ? InNoClass : ClassPrefix + Describe(joined);
         leaveButton?.SetActive(joined is not null);
     }

@@ -108,6 +108,31 @@ public sealed class ClassroomTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_class_joined_on_another_pc_shows_on_the_account_home_when_a_sign_in_hears_of_it()
+    {
+        var email = _pc.Email("A");
+        DirectPlayer.Register(_server, email, Password, "Trainee A").Dispose();
+        using var otherPc = DirectPlayer.Login(_server, email, Password);
+        otherPc.JoinClass(_class.JoinCode);
+        using var game = new OnlineGame(_server);
+        game.Load(SceneIndex.MainMenu);
+
+        Play(game, "login:A", "");
+        Assert.Equal("Your class: Electricians A (Ms Novak)", game.Label("class-line"));
+
+        // The trainee moves class on the other PC; the next sign-in here says so on the screen in view.
+        var other = await _desk.NewClassAsync("Electricians B");
+        otherPc.JoinClass(other.JoinCode);
+        OnlineGame.Account.Classroom.Begin(game.Engine.Profiles().CurrentProfile);
+        game.Settle();
+
+        Assert.Equal(SceneIndex.AccountHome, game.Engine.CurrentSceneIndex);
+        Assert.Equal("Your class: Electricians B (Ms Novak)", game.Label("class-line"));
+        Play(game, "fail", "");
+        Assert.Equal("fail", string.Join(' ', Attempts("A")));
+    }
+
+    [Fact]
     public async Task Set_by_your_instructor_lists_the_assignments_with_what_is_passed_and_opens_their_boards()
     {
         using var game = new OnlineGame(_server);
