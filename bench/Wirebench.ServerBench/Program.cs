@@ -22,6 +22,12 @@ var warmUp = TimeSpan.FromSeconds(quick ? 2 : 5);
 var phase = TimeSpan.FromSeconds(quick ? 3 : 10);
 var postgres = ArgValue("--postgres") ?? Environment.GetEnvironmentVariable("WIREBENCH_TEST_POSTGRES");
 
+if (args.Contains("--classroom"))
+{
+    await ClassroomBench.RunAsync(postgres ?? throw new ArgumentException("--classroom needs --postgres or WIREBENCH_TEST_POSTGRES"), ArgValue);
+    return;
+}
+
 if (args.Contains("--metrics-cost"))
 {
     await MetricsCost.RunAsync(rounds * 5, warmUp);

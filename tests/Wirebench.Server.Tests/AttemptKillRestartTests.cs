@@ -47,30 +47,9 @@ public sealed class AttemptKillRestartTests
             }
             var uploads = trainees.SelectMany((t, i) => Enumerable.Range(0, 80).Select(n => (t.Ticket, Key: $"t{i}-a{n}", Passed: n % 3 == 0))).ToList();
 
-            var sent = 0;
-            var burst = Task.WhenAll(Enumerable.Range(0, 8).Select(async lane =>
-            {
-                for (var i = lane; i < uploads.Count; i += 8)
-                {
-                    try
-                    {
-                        await UploadAsync(api, uploads[i].Ticket, Attempt(uploads[i].Passed, uploads[i].Passed ? RightWiring : WrongWiring), uploads[i].Key);
-                        Interlocked.Increment(ref sent);
-                    }
-                    catch (HttpRequestException)
-                    {
-                        return;
-                    }
-                }
-            }));
-            while (Volatile.Read(ref sent) < uploads.Count / 3)
-            {
-                await Task.Delay(1);
-            }
-            server.Kill(entireProcessTree: true);
-            await server.WaitForExitAsync();
-            await burst;
-            Assert.True(sent < uploads.Count, "the kill came after the whole burst");
+            await KillRestartTests.KillDuringBurstAsync(server, uploads.Count,
+                i => UploadAsync(api, uploads[i].Ticket, Attempt(uploads[i].Passed, uploads[i].Passed ? RightWiring : WrongWiring), uploads[i].Key));
+
 
             server.Dispose();
             server = KillRestartTests.StartServerProcess(databaseArgument, port);

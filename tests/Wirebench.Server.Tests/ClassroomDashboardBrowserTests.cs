@@ -160,6 +160,32 @@ public sealed class ClassroomDashboardBrowserTests : IAsyncLifetime
         Assert.Equal(SameSiteAttribute.Strict, session.SameSite);
     }
 
+    [SkippableFact]
+    public async Task Wrong_passwords_past_the_limit_hold_the_sign_in_back_even_with_the_right_one()
+    {
+        var chromium = Chromium.Find();
+        Skip.If(chromium is null, Chromium.SkipReason);
+        await using var limited = await TestServer.StartAsync(await TestDatabase.CreateSqliteAsync(), options => options.RateLimits.FailedLoginsPerEmailAndAddress = 3);
+        var email = ApiClient.NewEmail();
+        await AddInstructorAsync(limited, email);
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await LaunchAsync(playwright, chromium!);
+        var page = await browser.NewPageAsync();
+
+        IResponse? last = null;
+        foreach (var password in new[] { "guess-1", "guess-2", "guess-3", InstructorPassword })
+        {
+            await page.GotoAsync(new Uri(limited.BaseUri, "/classroom/login").ToString());
+            await page.FillAsync("#email", email);
+            await page.FillAsync("#password", password);
+            last = await page.RunAndWaitForResponseAsync(() => page.ClickAsync("#sign-in"), r => r.Request.Method == "POST");
+        }
+
+        Assert.Equal(429, last!.Status);
+        Assert.Contains("Too many wrong passwords", await page.InnerTextAsync("#error"));
+        Assert.EndsWith("/classroom/login", page.Url);
+    }
+
     private static Task<IBrowser> LaunchAsync(IPlaywright playwright, string chromium) =>
         playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = chromium, Headless = true, Args = Chromium.Arguments() });
 

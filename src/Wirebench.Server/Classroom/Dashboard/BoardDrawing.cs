@@ -84,7 +84,7 @@ public static class BoardDrawing
             var top = Py(board, own.Max(p => p.Y)) - Cell * 0.6;
             var bottom = Py(board, own.Min(p => p.Y)) + Cell * 0.6;
             svg.Append(CultureInfo.InvariantCulture, $"<rect x=\"{left:0.#}\" y=\"{top:0.#}\" width=\"{right - left:0.#}\" height=\"{bottom - top:0.#}\" rx=\"4\" fill=\"#1f2b38\" stroke=\"#9fb3c8\"/>")
-                .Append(CultureInfo.InvariantCulture, $"<text x=\"{(left + right) / 2:0.#}\" y=\"{top - 4:0.#}\" text-anchor=\"middle\" font-size=\"12\" fill=\"#ffffff\">{Html.E(device.Tag)}</text>");
+                .Append(CultureInfo.InvariantCulture, $"<text x=\"{(left + right) / 2:0.#}\" y=\"{top - 4:0.#}\" text-anchor=\"middle\" font-size=\"14\" fill=\"#ffffff\">{Html.E(device.Tag)}</text>");
         }
         return svg;
     }
@@ -106,7 +106,7 @@ public static class BoardDrawing
         foreach (var (name, (x, y)) in board.Terminals)
         {
             svg.Append(CultureInfo.InvariantCulture, $"<circle cx=\"{Px(x)}\" cy=\"{Py(board, y)}\" r=\"4\" fill=\"#ffd23f\"/>")
-                .Append(CultureInfo.InvariantCulture, $"<text x=\"{Px(x) + 5}\" y=\"{Py(board, y) - 5}\" font-size=\"8\" fill=\"#c8d0d8\">{Html.E(name[(name.IndexOf('.') + 1)..])}</text>");
+                .Append(CultureInfo.InvariantCulture, $"<text x=\"{Px(x) + 5}\" y=\"{Py(board, y) - 5}\" font-size=\"10\" fill=\"#c8d0d8\">{Html.E(name[(name.IndexOf('.') + 1)..])}</text>");
         }
         return svg.Append("</svg>").ToString();
     }

@@ -81,8 +81,10 @@ public static class Html
         button { font: inherit; padding: .45rem .9rem; min-height: 2.75rem; min-width: 2.75rem; cursor: pointer; }
         fieldset { border: 1px solid var(--line); }
         .boards { display: grid; grid-template-columns: repeat(auto-fill, minmax(6.5rem, 1fr)); gap: .3rem; }
-        .boards label { display: flex; align-items: center; gap: .3rem; min-height: 2.75rem; }
-        .pair { display: grid; grid-template-columns: repeat(auto-fit, minmax(22rem, 1fr)); gap: 1rem; }
+        form.stack .boards label { display: flex; align-items: center; gap: .4rem; min-height: 2.75rem; margin: 0; }
+        .boards input { width: 1.4rem; height: 1.4rem; }
+        td.wrap { white-space: normal; min-width: 12rem; }
+        .pair { display: grid; grid-template-columns: repeat(auto-fit, minmax(28rem, 1fr)); gap: 1rem; }
         figure { margin: 0; background: #fff; border: 1px solid var(--line); padding: .5rem; }
         figure svg { width: 100%; height: auto; display: block; }
         .bar { display: inline-block; height: .8rem; background: var(--fail); vertical-align: middle; }

@@ -36,7 +36,7 @@ public static class TraineePage
                     .Append(Html.E(attempt.Board)).Append("</a></td><td>").Append(Html.E(attempt.Variant)).Append(attempt.Kind == 1 ? " (diagnosis)" : "").Append("</td>")
                     .Append(attempt.Passed == 1 ? "<td class=\"pass\">Passed!</td>" : "<td class=\"fail\">Failed</td>")
                     .Append("<td>").Append(Html.N(attempt.Score)).Append('/').Append(Html.N(attempt.Required)).Append("</td><td>").Append(Html.E(Html.Seconds(attempt.DurationMs)))
-                    .Append("</td><td>").Append(Html.E(string.Join(", ", AttemptCategories.LabelsOf(attempt.Categories)))).Append("</td><td><a href=\"")
+                    .Append("</td><td class=\"wrap\">").Append(Html.E(string.Join(", ", AttemptCategories.LabelsOf(attempt.Categories)))).Append("</td><td><a href=\"")
                     .Append(Paths.Attempt(owned.Id, attempt.Id)).Append("\">Show</a></td></tr>");
             }
             body.Append("</tbody></table></div>");
