@@ -89,7 +89,7 @@ public sealed class AccountController : Component, IUpdatable
         // Through the profiled store, so the pending uploads are always the current trainee's own.
         _pending = new PendingUploads(Engine.Preferences(), Engine.Log);
         _sync = new ProgressSync(_backend, _profiles, Engine.Log, SignInAgainInBackground);
-        _classroom = new Classroom(_backend, _profiles, Engine.Log, SignInAgainInBackground);
+        _classroom = new Classroom(_backend, _profiles, Engine.Log, SignInAgainInBackground, () => Engine.Time);
         _recorder = new AttemptRecorder(Engine, _classroom.Record);
     }
 
@@ -124,6 +124,7 @@ public sealed class AccountController : Component, IUpdatable
         if (_isDuplicate) return;
         _sync.WriteIfChanged();
         _recorder.Watch();
+        _classroom.RetryIfDue();
     }
 
     public override void OnDestroy()

@@ -24,16 +24,23 @@ public sealed class Classroom
     public const string LeftClass = "You have left the class.";
     public const string CouldNotJoin = "Could not join: ";
 
+    /// <summary>How long an attempt that could not be sent (no answer, server busy) waits before it is tried again.</summary>
+    public const double RetryAfterSeconds = 30;
+
     private readonly IBackendClient _backend;
     private readonly ProfiledPreferenceStore _profiles;
     private readonly DevLog _log;
     private readonly Action _sessionEnded;
+    private readonly Func<double> _now;
     private readonly HashSet<string> _inFlight = new(StringComparer.Ordinal);
     // The profile whose login the client holds now; attempts of no other profile are sent.
     private string? _sessionProfile;
+    private double _retryAt = double.PositiveInfinity;
 
-    public Classroom(IBackendClient backend, ProfiledPreferenceStore profiles, DevLog log, Action sessionEnded)
+    /// <param name="now">The game's clock in seconds, for the wait before an attempt is tried again.</param>
+    public Classroom(IBackendClient backend, ProfiledPreferenceStore profiles, DevLog log, Action sessionEnded, Func<double> now)
     {
+        _now = now ?? throw new ArgumentNullException(nameof(now));
         _backend = backend ?? throw new ArgumentNullException(nameof(backend));
         _profiles = profiles ?? throw new ArgumentNullException(nameof(profiles));
         _log = log ?? throw new ArgumentNullException(nameof(log));
@@ -71,6 +78,15 @@ public sealed class Classroom
     {
         _sessionProfile = null;
         _inFlight.Clear();
+        _retryAt = double.PositiveInfinity;
+    }
+
+    /// <summary>Called each frame: an attempt that could not be sent goes again once its wait is over.</summary>
+    public void RetryIfDue()
+    {
+        if (_now() < _retryAt) return;
+        _retryAt = double.PositiveInfinity;
+        SendPending();
     }
 
     /// <summary>
@@ -178,6 +194,7 @@ public sealed class Classroom
                 break;
             default:
                 _log.Info($"An attempt waits to be sent: {error.ErrorMessage}");
+                _retryAt = _now() + RetryAfterSeconds;
                 break;
         }
     }

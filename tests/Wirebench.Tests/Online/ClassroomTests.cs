@@ -69,6 +69,29 @@ public sealed class ClassroomTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_attempt_whose_answer_was_lost_goes_again_after_a_wait_and_is_stored_once()
+    {
+        using var game = new OnlineGame(_server);
+        game.Load(SceneIndex.MainMenu);
+        Play(game, "register:A", "");
+        Play(game, "join", "");
+
+        game.Requests.LoseNextReplyTo("/players/me/attempts");
+        Play(game, "fail", "");
+        Assert.Single(OnlineGame.Account.Classroom.Pending);
+        Assert.Equal("fail", string.Join(' ', Attempts("A")));
+
+        game.Game.Host.Seconds(Classroom.RetryAfterSeconds + 1);
+        game.Settle();
+
+        Assert.Empty(OnlineGame.Account.Classroom.Pending);
+        Assert.Equal("fail", string.Join(' ', Attempts("A")));
+        var sent = game.Requests.Sent.Where(r => r.Path.EndsWith("/players/me/attempts", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, sent.Count);
+        Assert.Single(sent.Select(r => r.IdempotencyKey).Distinct());
+    }
+
+    [Fact]
     public void The_account_home_joins_with_the_code_as_typed_says_a_refusal_and_leaves()
     {
         using var game = new OnlineGame(_server);
