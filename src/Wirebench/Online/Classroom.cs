@@ -24,6 +24,9 @@ public sealed class Classroom
     public const string LeftClass = "You have left the class.";
     public const string CouldNotJoin = "Could not join: ";
 
+    /// <summary>The server's code for an attempt of a trainee who is in no class.</summary>
+    public const string NotInClassCode = "not_in_class";
+
     /// <summary>How long an attempt that could not be sent (no answer, server busy) waits before it is tried again.</summary>
     public const double RetryAfterSeconds = 30;
 
@@ -32,7 +35,8 @@ public sealed class Classroom
     private readonly DevLog _log;
     private readonly Action _sessionEnded;
     private readonly Func<double> _now;
-    private readonly HashSet<string> _inFlight = new(StringComparer.Ordinal);
+    // The key of the attempt on its way, if one is: they go one at a time.
+    private string? _sending;
     // The profile whose login the client holds now; attempts of no other profile are sent.
     private string? _sessionProfile;
     private double _retryAt = double.PositiveInfinity;
@@ -61,7 +65,7 @@ public sealed class Classroom
     {
         ArgumentException.ThrowIfNullOrEmpty(profileId);
         _sessionProfile = profileId;
-        _inFlight.Clear();
+        _sending = null;
         _backend.GetClass(new GetClassRequest(),
             result =>
             {
@@ -77,7 +81,7 @@ public sealed class Classroom
     public void End()
     {
         _sessionProfile = null;
-        _inFlight.Clear();
+        _sending = null;
         _retryAt = double.PositiveInfinity;
     }
 
@@ -109,14 +113,14 @@ public sealed class Classroom
     /// </summary>
     public void SendPending()
     {
-        if (_inFlight.Count > 0 || _sessionProfile is not { } profileId || profileId != _profiles.CurrentProfile || !_backend.IsLoggedIn) return;
+        if (_sending is not null || _sessionProfile is not { } profileId || profileId != _profiles.CurrentProfile || !_backend.IsLoggedIn) return;
         if (Queue(profileId).All() is not [var pending, ..]) return;
         var key = pending.IdempotencyKey;
-        _inFlight.Add(key);
+        _sending = key;
         _backend.UploadAttempt(new UploadAttemptRequest { Attempt = pending.Attempt, IdempotencyKey = key },
             _ =>
             {
-                _inFlight.Remove(key);
+                if (_sending == key) _sending = null;
                 Queue(profileId).Remove(key);
                 SendPending();
             },
@@ -173,20 +177,21 @@ public sealed class Classroom
 
     private void OnUploadFailed(string profileId, string key, BackendError error)
     {
-        _inFlight.Remove(key);
+        if (_sending == key) _sending = null;
         switch (error.HttpStatus)
         {
-            case 400 or 409:
-                // The server checked it and will never take it: sending it again cannot succeed.
-                _log.Warning($"An attempt was refused and is dropped: {error.ErrorMessage}");
-                Queue(profileId).Remove(key);
-                SendPending();
-                break;
-            case 403:
+            case 403 when error.ErrorCode == NotInClassCode:
                 // The trainee left the class (here or on another PC): nothing is kept for a class joined later.
                 _log.Info("An attempt was not stored: the trainee is in no class now.");
                 Queue(profileId).Remove(key);
                 KeepClass(profileId, null);
+                SendPending();
+                break;
+            case 400 or 403 or 409:
+                // The server checked it and will never take it: sending it again cannot succeed.
+                _log.Warning($"An attempt was refused and is dropped: {error.ErrorMessage}");
+                Queue(profileId).Remove(key);
+                SendPending();
                 break;
             case 401:
                 _log.Info("An attempt waits: the session has ended.");

@@ -47,6 +47,8 @@ public sealed class ClassroomTests : IAsyncLifetime
     [InlineData("register:A join logout register:B join pass logout login:A fail", "fail", "pass")]
     // A's attempt made offline stays A's through a logout, B's whole visit, and goes at A's next login.
     [InlineData("register:A join offline fail logout restart register:B join pass logout login:A", "fail", "pass")]
+    // A left the class on another PC while an attempt waited here: it is dropped, not kept for a later class.
+    [InlineData("register:A join offline fail left-elsewhere:A restart", "", "")]
     // B signs in over A without a logout: what waits of A's stays A's.
     [InlineData("register:A join offline fail restart register:B join pass login:A", "fail", "pass")]
     public void Every_attempt_arrives_once_under_the_trainee_who_made_it(string script, string attemptsOfA, string attemptsOfB)
@@ -58,6 +60,7 @@ public sealed class ClassroomTests : IAsyncLifetime
             game.Load(SceneIndex.MainMenu);
             foreach (var step in script.Split(' ')) game = Play(game, step, folder);
             game.Settle();
+            Assert.Empty(OnlineGame.Account.Classroom.Pending);
             Assert.Empty(game.Errors);
         }
         finally
@@ -223,6 +226,9 @@ public sealed class ClassroomTests : IAsyncLifetime
                 game.PassD1();
                 game.Settle();
                 game.Load(SceneIndex.MainMenu);
+                break;
+            case "left-elsewhere":
+                using (var otherPc = DirectPlayer.Login(_server, _pc.Email(who), Password)) otherPc.LeaveClass();
                 break;
             case "keep":
                 _keptQueue = game.Preferences.GetString(PendingAttempts.AttemptUploadPending);

@@ -75,6 +75,9 @@ public sealed class DirectPlayer : IDisposable
     public void JoinClass(string joinCode) =>
         Call<ClassMembershipResult>((s, f) => _client.JoinClass(new JoinClassRequest { JoinCode = joinCode }, s, f));
 
+    public void LeaveClass() =>
+        Call<LeaveClassResult>((s, f) => _client.LeaveClass(new LeaveClassRequest(), s, f));
+
     public void Dispose() => _client.Dispose();
 
     private T Call<T>(Action<Action<T>, Action<BackendError>> call) where T : class
