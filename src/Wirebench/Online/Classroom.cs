@@ -18,7 +18,7 @@ public sealed class Classroom
     /// <summary>Preference key of our own (string, JSON): the class the profile's account was last known to be in.</summary>
     public const string ClassJoined = "ClassJoined";
 
-    public const string NotSignedIn = "Sign in to join a class.";
+    public const string NotSignedIn = "Joining or leaving a class needs you signed in, with the game online.";
     public const string EnterCode = "Type the join code your instructor gave you.";
     public const string Joining = "Joining ...";
     public const string LeftClass = "You have left the class.";

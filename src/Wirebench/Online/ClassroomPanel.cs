@@ -98,5 +98,6 @@ public sealed class ClassroomPanel : Component, IUpdatable
         else Engine.Log.Info("Classroom: " + text);
     }
 
-    private static Classroom? Classroom() => AccountController.Live is { IsSignedIn: true } account ? account.Classroom : null;
+    // The class is shown from the trainee's profile even offline; joining and leaving need the login (Classroom says so).
+    private static Classroom? Classroom() => AccountController.Live?.Classroom;
 }

@@ -15,6 +15,7 @@ namespace Wirebench.Online;
 public sealed class InstructorAssignments : Component
 {
     public const string SignInFirst = "Sign in to see what your instructor has set.";
+    public const string OfflineNote = "The game cannot reach the server now: what your instructor has set shows once it can.";
     public const string JoinFirst = "Join a class on your account page to see what your instructor sets.";
     public const string Loading = "Asking your instructor's list ...";
     public const string NothingSet = "Nothing is set for your class right now.";
@@ -35,7 +36,8 @@ public sealed class InstructorAssignments : Component
     {
         if (AccountController.Live is not { IsSignedIn: true } account)
         {
-            status.Text = SignInFirst;
+            // A trainee whose remembered login could not be made plays in their own profile, offline.
+            status.Text = Engine.Profiles().CurrentProfile != SavedProfiles.Guest ? OfflineNote : SignInFirst;
             return;
         }
         if (account.Classroom.Class is null)

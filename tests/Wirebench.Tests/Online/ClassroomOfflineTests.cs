@@ -61,6 +61,22 @@ public sealed class ClassroomOfflineTests
     }
 
     [Fact]
+    public void Offline_the_screens_show_the_class_kept_and_say_why_nothing_else_can_be_done()
+    {
+        using var game = OfflineTrainee(inClass: true);
+
+        game.Load(SceneIndex.AccountHome);
+        Assert.Equal("Your class: Electricians A (Ms Novak)", game.Label("class-line"));
+        game.Click("leave-class");
+        Assert.Equal(Classroom.NotSignedIn, game.Label("class-message"));
+        Assert.NotNull(OnlineGame.Account.Classroom.Class);
+
+        game.Load(SceneIndex.Assignments);
+        Assert.Equal(InstructorAssignments.OfflineNote, game.Label("status"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_reset_of_progress_keeps_the_attempts_still_to_send_and_the_class()
     {
         using var game = OfflineTrainee(inClass: true);
