@@ -143,6 +143,32 @@ public abstract class ClassroomApiTests : PerEngineServerTests
     }
 
     [SkippableFact]
+    public async Task A_boards_mistakes_count_failed_attempts_and_trainees_per_category()
+    {
+        var owned = await AddClassAsync(Server, await AddInstructorAsync(Server, ApiClient.NewEmail()));
+        var (ann, _, _) = await Api.RegisterAsync(ApiClient.NewEmail());
+        var (ben, _, _) = await Api.RegisterAsync(ApiClient.NewEmail());
+        foreach (var ticket in new[] { ann, ben })
+        {
+            await Api.PostAsync("players/me/class", new { joinCode = owned.JoinCode }, ticket);
+        }
+        await UploadAsync(Api, ann, Attempt(false, WrongWiring, categories: ["missing"]));
+        await UploadAsync(Api, ann, Attempt(false, WrongWiring, categories: ["missing"]));
+        await UploadAsync(Api, ben, Attempt(false, WrongWiring, categories: ["missing", "short"]));
+        await UploadAsync(Api, ben, Attempt(true, RightWiring));
+        await UploadAsync(Api, ben, Attempt(false, WrongWiring, board: "d02", categories: ["extra"]));
+
+        var counts = await Server.Handle.Services.GetRequiredService<ClassResultsStore>().MistakesAsync(owned.Id, "d01", default);
+
+        Assert.Equal(3, counts.Failed);
+        var missing = Wirebench.Server.Classroom.AttemptCategories.Names.ToList().IndexOf("missing");
+        var shortCircuit = Wirebench.Server.Classroom.AttemptCategories.Names.ToList().IndexOf("short");
+        Assert.Equal((3, 2), (counts.Attempts[missing], counts.Trainees[missing]));
+        Assert.Equal((1, 1), (counts.Attempts[shortCircuit], counts.Trainees[shortCircuit]));
+        Assert.Equal(4, counts.Attempts.Sum());
+    }
+
+    [SkippableFact]
     public async Task Deleting_a_trainee_deletes_their_attempts_and_membership()
     {
         var owned = await AddClassAsync(Server, await AddInstructorAsync(Server, ApiClient.NewEmail()));

@@ -37,12 +37,8 @@ public sealed class AttemptRow
     public long FinishedAt { get; init; }
 }
 
-public sealed class CategoryCountRow
-{
-    public int Categories { get; init; }
-    public long Attempts { get; init; }
-    public long Trainees { get; init; }
-}
+/// <summary>The failed attempts on a board, and per explanation category (bit order) how many attempts and trainees had it.</summary>
+public sealed record MistakeCounts(long Failed, IReadOnlyList<long> Attempts, IReadOnlyList<long> Trainees);
 
 /// <summary>
 /// The dashboard's reads. Every one is bounded by a class id the caller has checked belongs to
@@ -100,17 +96,23 @@ public sealed class ClassResultsStore(Database database)
             new { classId, playerId }, cancellationToken: ct))).AsList();
     }
 
-    /// <summary>The class's failed attempts on the board, counted by their set of categories.</summary>
-    public async Task<IReadOnlyList<CategoryCountRow>> MistakesAsync(long classId, string board, CancellationToken ct)
+    // One pass over the board's failed attempts counts every category at once; the bits are the stored ones.
+    private static readonly string MistakesSql =
+        "SELECT COUNT(*) AS failed"
+        + string.Concat(Classroom.AttemptCategories.Names.Select((_, i) => FormattableString.Invariant(
+            $", SUM(CASE WHEN categories & {1 << i} <> 0 THEN 1 ELSE 0 END) AS a{i}, COUNT(DISTINCT CASE WHEN categories & {1 << i} <> 0 THEN player_id END) AS t{i}")))
+        + " FROM attempts WHERE class_id = @classId AND board = @board AND passed = 0";
+
+    public async Task<MistakeCounts> MistakesAsync(long classId, string board, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        return (await connection.QueryAsync<CategoryCountRow>(new CommandDefinition(
-            """
-            SELECT categories AS Categories, COUNT(*) AS Attempts, COUNT(DISTINCT player_id) AS Trainees
-            FROM attempts WHERE class_id = @classId AND board = @board AND passed = 0
-            GROUP BY categories
-            """,
-            new { classId, board }, cancellationToken: ct))).AsList();
+        var row = (IDictionary<string, object?>)await connection.QuerySingleAsync(new CommandDefinition(MistakesSql, new { classId, board }, cancellationToken: ct));
+        long Count(string column) => row[column] is { } value ? Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        var categories = Classroom.AttemptCategories.Names.Count;
+        return new MistakeCounts(
+            Count("failed"),
+            Enumerable.Range(0, categories).Select(i => Count(FormattableString.Invariant($"a{i}"))).ToArray(),
+            Enumerable.Range(0, categories).Select(i => Count(FormattableString.Invariant($"t{i}"))).ToArray());
     }
 
     public async Task<IReadOnlyList<AttemptRow>> RecentFailuresAsync(long classId, string board, int limit, CancellationToken ct)

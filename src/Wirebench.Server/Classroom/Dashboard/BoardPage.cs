@@ -19,27 +19,25 @@ public static class BoardPage
         var failures = await results.RecentFailuresAsync(owned.Id, sheet.Id, RecentFailures, ct);
         var members = (await results.MembersAsync(owned.Id, ct)).ToDictionary(m => m.PlayerId);
 
-        var failed = mistakes.Sum(m => m.Attempts);
+        var failed = mistakes.Failed;
         var body = new StringBuilder(4096);
         body.Append("<p>").Append(Html.E(sheet.Title)).Append("</p><p id=\"failed-count\">").Append(Html.N(failed)).Append(failed == 1 ? " failed attempt" : " failed attempts").Append(" in this class.</p>")
             .Append("<h2>Common mistakes</h2>");
-        var counts = AttemptCategories.Names.Select((name, i) => (
-            Label: AttemptCategories.Labels[i],
-            Attempts: mistakes.Where(m => (m.Categories & (1 << i)) != 0).Sum(m => m.Attempts)))
-            .Where(c => c.Attempts > 0).OrderByDescending(c => c.Attempts).ToArray();
+        var counts = AttemptCategories.Labels.Select((label, i) => (Label: label, Attempts: mistakes.Attempts[i], Trainees: mistakes.Trainees[i]))
+            .Where(c => c.Attempts > 0).OrderByDescending(c => c.Attempts).ThenByDescending(c => c.Trainees).ToArray();
         if (counts.Length == 0)
         {
             body.Append("<p>No mistake recorded on this board.</p>");
         }
         else
         {
-            var most = counts[0].Attempts;
-            body.Append("<div class=\"scroll\"><table id=\"mistakes\"><thead><tr><th scope=\"col\">Mistake</th><th scope=\"col\">Failed attempts</th><th scope=\"col\">Share</th></tr></thead><tbody>");
-            foreach (var (label, attempts) in counts)
+            body.Append("<div class=\"scroll\"><table id=\"mistakes\"><thead><tr><th scope=\"col\">Mistake</th><th scope=\"col\">Failed attempts</th><th scope=\"col\">Trainees</th><th scope=\"col\">Share of failed attempts</th></tr></thead><tbody>");
+            foreach (var (label, attempts, trainees) in counts)
             {
-                var width = (int)Math.Round(attempts * 100.0 / most);
-                body.Append("<tr><td>").Append(Html.E(label)).Append("</td><td>").Append(Html.N(attempts)).Append("</td><td><svg width=\"120\" height=\"12\" aria-hidden=\"true\"><rect width=\"").Append(Html.N(width * 6 / 5))
-                    .Append("\" height=\"12\" fill=\"#b3261e\"/></svg> ").Append(Html.N((long)Math.Round(attempts * 100.0 / failed))).Append(" %</td></tr>");
+                var percent = (int)Math.Round(attempts * 100.0 / failed);
+                body.Append("<tr><td>").Append(Html.E(label)).Append("</td><td>").Append(Html.N(attempts)).Append("</td><td>").Append(Html.N(trainees))
+                    .Append("</td><td><svg width=\"100\" height=\"12\" aria-hidden=\"true\"><rect width=\"").Append(Html.N(percent))
+                    .Append("\" height=\"12\" fill=\"#b3261e\"/></svg> ").Append(Html.N(percent)).Append(" %</td></tr>");
             }
             body.Append("</tbody></table></div>");
         }
