@@ -28,6 +28,12 @@ if (args.Contains("--retention"))
     return;
 }
 
+if (args.Contains("--classroom"))
+{
+    await ClassroomBench.RunAsync(postgres ?? throw new ArgumentException("--classroom needs --postgres or WIREBENCH_TEST_POSTGRES"), ArgValue);
+    return;
+}
+
 if (args.Contains("--metrics-cost"))
 {
     await MetricsCost.RunAsync(rounds * 5, warmUp);

@@ -3,6 +3,9 @@ using Wirebench.Server.Hosting;
 
 // Wiring only: read the settings, start the service, stop on Ctrl+C or SIGTERM. A setting the
 // server cannot run with exits 2, a start the operator must mend exits 1, each with one line.
+// "admin instructor ..." makes instructor accounts for the classroom dashboard.
+if (args is ["admin", "instructor", .. var instructorArgs]) return await Wirebench.Server.Classroom.InstructorCommand.RunAsync(instructorArgs, Console.In, Console.Out, Console.Error);
+
 // "admin ..." runs one operator command on the same settings instead of serving.
 if (AdminCommand.IsAdmin(args))
 {

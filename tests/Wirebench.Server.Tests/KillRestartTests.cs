@@ -27,31 +27,8 @@ public sealed class KillRestartTests
             var players = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => api.RegisterAsync(ApiClient.NewEmail())));
             var uploads = players.SelectMany((p, i) => Enumerable.Range(0, 100).Select(n => (p.Ticket, Key: $"p{i}-u{n}", Amount: n % 7 + 1))).ToList();
 
-            // The burst: 8 senders; the process is killed once about a third has been sent.
-            var sent = 0;
-            var burst = Task.WhenAll(Enumerable.Range(0, 8).Select(async lane =>
-            {
-                for (var i = lane; i < uploads.Count; i += 8)
-                {
-                    try
-                    {
-                        await api.AddScoreAsync(uploads[i].Ticket, uploads[i].Amount, uploads[i].Key);
-                        Interlocked.Increment(ref sent);
-                    }
-                    catch (HttpRequestException)
-                    {
-                        return;
-                    }
-                }
-            }));
-            while (Volatile.Read(ref sent) < uploads.Count / 3)
-            {
-                await Task.Delay(1);
-            }
-            server.Kill(entireProcessTree: true);
-            await server.WaitForExitAsync();
-            await burst;
-            Assert.True(sent < uploads.Count, "the kill came after the whole burst");
+            await KillDuringBurstAsync(server, uploads.Count, i => api.AddScoreAsync(uploads[i].Ticket, uploads[i].Amount, uploads[i].Key));
+
 
             server = StartServerProcess(database.SqlitePath, port);
             await WaitForHealthAsync(baseUri);
@@ -79,7 +56,39 @@ public sealed class KillRestartTests
         }
     }
 
-    private static Process StartServerProcess(string databasePath, int port)
+    /// <summary>
+    /// The burst: 8 senders go through the calls in turn; the process is killed once about a third
+    /// has been answered, and the senders stop at their first failed call.
+    /// </summary>
+    internal static async Task KillDuringBurstAsync(Process server, int count, Func<int, Task> send)
+    {
+        var sent = 0;
+        var burst = Task.WhenAll(Enumerable.Range(0, 8).Select(async lane =>
+        {
+            for (var i = lane; i < count; i += 8)
+            {
+                try
+                {
+                    await send(i);
+                    Interlocked.Increment(ref sent);
+                }
+                catch (HttpRequestException)
+                {
+                    return;
+                }
+            }
+        }));
+        while (Volatile.Read(ref sent) < count / 3)
+        {
+            await Task.Delay(1);
+        }
+        server.Kill(entireProcessTree: true);
+        await server.WaitForExitAsync();
+        await burst;
+        Assert.True(sent < count, "the kill came after the whole burst");
+    }
+
+    internal static Process StartServerProcess(string databasePath, int port)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Wirebench.Server.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -97,7 +106,7 @@ public sealed class KillRestartTests
         return process;
     }
 
-    private static async Task WaitForHealthAsync(Uri baseUri)
+    internal static async Task WaitForHealthAsync(Uri baseUri)
     {
         using var http = new HttpClient { BaseAddress = baseUri, Timeout = TimeSpan.FromSeconds(2) };
         var deadline = DateTime.UtcNow.AddSeconds(30);
@@ -118,7 +127,7 @@ public sealed class KillRestartTests
         }
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

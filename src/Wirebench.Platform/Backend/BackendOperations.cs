@@ -47,4 +47,23 @@ public static class BackendOperations
     /// <summary>Forgets the session at once and asks the service to end it and to refuse the remember-me token from now on.</summary>
     public static void Logout(this IBackendClient client, LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onFailure) =>
         client.Send(request, onSuccess, onFailure);
+
+    /// <summary>The class the signed-in trainee is in, or none.</summary>
+    public static void GetClass(this IBackendClient client, GetClassRequest request, Action<ClassMembershipResult> onSuccess, Action<BackendError> onFailure) =>
+        client.Send(request, onSuccess, onFailure);
+
+    /// <summary>Joins a class by its join code; a trainee is in one class at a time.</summary>
+    public static void JoinClass(this IBackendClient client, JoinClassRequest request, Action<ClassMembershipResult> onSuccess, Action<BackendError> onFailure) =>
+        client.Send(request, onSuccess, onFailure);
+
+    public static void LeaveClass(this IBackendClient client, LeaveClassRequest request, Action<LeaveClassResult> onSuccess, Action<BackendError> onFailure) =>
+        client.Send(request, onSuccess, onFailure);
+
+    /// <summary>Records one attempt for the trainee's class; resending under the same key stores it once.</summary>
+    public static void UploadAttempt(this IBackendClient client, UploadAttemptRequest request, Action<UploadAttemptResult> onSuccess, Action<BackendError> onFailure) =>
+        client.Send(request, onSuccess, onFailure);
+
+    /// <summary>The boards the trainee's instructor has set, with what of them is passed.</summary>
+    public static void GetAssignments(this IBackendClient client, GetAssignmentsRequest request, Action<GetAssignmentsResult> onSuccess, Action<BackendError> onFailure) =>
+        client.Send(request, onSuccess, onFailure);
 }

@@ -125,6 +125,25 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
             }),
             []),
         LogoutRequest r => LogoutRoute(r),
+        GetClassRequest => new Route(
+            nameof(BackendOperations.GetClass), HttpMethod.Get, "players/me/class", null,
+            Reply(WireJson.Default.WireClassReply, ToMembership), [], NeedsSession: true),
+        JoinClassRequest r => new Route(
+            nameof(BackendOperations.JoinClass), HttpMethod.Post, "players/me/class",
+            Body(new WireJoinClassRequest(r.JoinCode), WireJson.Default.WireJoinClassRequest),
+            Reply(WireJson.Default.WireClassReply, ToMembership), [], NeedsSession: true),
+        LeaveClassRequest => new Route(
+            nameof(BackendOperations.LeaveClass), HttpMethod.Delete, "players/me/class", null,
+            _ => new LeaveClassResult(), [], NeedsSession: true),
+        UploadAttemptRequest r => new Route(
+            nameof(BackendOperations.UploadAttempt), HttpMethod.Post, "players/me/attempts",
+            Body(ToWire(r.Attempt ?? throw new ArgumentException("The attempt to send is missing.", nameof(request))), WireJson.Default.WireAttempt),
+            Reply(WireJson.Default.WireAttemptReply, reply => new UploadAttemptResult { AttemptId = reply.AttemptId, ClassId = reply.ClassId }),
+            [], NeedsSession: true,
+            IdempotencyKey: r.IdempotencyKey is { Length: > 0 } key ? key : throw new ArgumentException("An attempt is sent under its own idempotency key.", nameof(request))),
+        GetAssignmentsRequest => new Route(
+            nameof(BackendOperations.GetAssignments), HttpMethod.Get, "players/me/assignments", null,
+            Reply(WireJson.Default.WireAssignmentsReply, ToAssignments), [], NeedsSession: true),
         _ => throw new ArgumentException($"{request.GetType().Name} is not an operation of the game server.", nameof(request)),
     };
 
@@ -172,6 +191,28 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         _session.Start(reply.SessionTicket, TimeSpan.FromSeconds(reply.SessionExpiresInSeconds));
         return new LoginResult { PlayerId = reply.PlayerId, DisplayName = reply.DisplayName, RememberToken = reply.RememberToken, NewlyCreated = reply.NewlyCreated };
     }
+
+    private static ClassMembershipResult ToMembership(WireClassReply reply) => new()
+    {
+        Class = reply.Class is { } c ? new TraineeClass { ClassId = c.ClassId, Name = c.Name ?? "", Instructor = c.Instructor ?? "" } : null,
+    };
+
+    private static WireAttempt ToWire(TraineeAttempt attempt) => new(
+        attempt.Board, attempt.Variant, attempt.Kind, attempt.Passed, attempt.Score, attempt.Required, attempt.DurationMs,
+        [.. attempt.Categories], DateTime.SpecifyKind(attempt.FinishedAt, DateTimeKind.Utc),
+        new WireWiring(attempt.Wires.Select(w => new WireAttemptWire(w.From, w.To, [.. w.Bends])).ToList()));
+
+    private static GetAssignmentsResult ToAssignments(WireAssignmentsReply reply) => new()
+    {
+        Assignments = (reply.Assignments ?? []).Select(a => new Assignment
+        {
+            AssignmentId = a.AssignmentId,
+            Title = a.Title ?? "",
+            Due = a.Due ?? "",
+            Boards = (a.Boards ?? []).Select(b => new AssignmentBoard { Board = b.Board, Passed = b.Passed }).ToList(),
+            Done = a.Done,
+        }).ToList(),
+    };
 
     private static List<StatisticValue> ToValues(List<WireStatistic> statistics) =>
         statistics.Select(s => new StatisticValue { StatisticName = s.StatisticName, Value = (int)s.Value }).ToList();

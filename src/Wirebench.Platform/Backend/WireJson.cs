@@ -29,6 +29,16 @@ internal sealed record WireProgress(int Epoch, Dictionary<string, JsonElement>? 
 internal sealed record WireProgressReply(long PlayerId, long Version, WireProgress Progress);
 internal sealed record WireUpdateProgressRequest(long PlayerId, long BaseVersion, WireProgress Progress);
 internal sealed record WireUpdateProgressReply(long PlayerId, long Version);
+internal sealed record WireClass(long ClassId, string? Name, string? Instructor);
+internal sealed record WireClassReply(WireClass? Class);
+internal sealed record WireJoinClassRequest(string JoinCode);
+internal sealed record WireAttemptWire(string From, string To, List<int[]> Bends);
+internal sealed record WireWiring(List<WireAttemptWire> Wires);
+internal sealed record WireAttempt(string Board, string Variant, string Kind, bool Passed, int Score, int Required, long DurationMs, List<string> Categories, DateTime FinishedAt, WireWiring Wiring);
+internal sealed record WireAttemptReply(long AttemptId, long ClassId);
+internal sealed record WireAssignmentBoard(string Board, bool Passed);
+internal sealed record WireAssignment(long AssignmentId, string? Title, string? Due, List<WireAssignmentBoard>? Boards, bool Done);
+internal sealed record WireAssignmentsReply(List<WireAssignment>? Assignments);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(WireLoginRequest))]
@@ -51,6 +61,11 @@ internal sealed record WireUpdateProgressReply(long PlayerId, long Version);
 [JsonSerializable(typeof(WireProgressReply))]
 [JsonSerializable(typeof(WireUpdateProgressRequest))]
 [JsonSerializable(typeof(WireUpdateProgressReply))]
+[JsonSerializable(typeof(WireClassReply))]
+[JsonSerializable(typeof(WireJoinClassRequest))]
+[JsonSerializable(typeof(WireAttempt))]
+[JsonSerializable(typeof(WireAttemptReply))]
+[JsonSerializable(typeof(WireAssignmentsReply))]
 internal sealed partial class WireJson : JsonSerializerContext
 {
 }

@@ -9,6 +9,8 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Logging.Console;
+using Wirebench.Server.Classroom;
+using Wirebench.Server.Classroom.Dashboard;
 using Wirebench.Server.Data;
 using Wirebench.Server.Features;
 using Wirebench.Server.Http;
@@ -140,6 +142,7 @@ public static class ServerHost
         builder.Services.AddSingleton<PurgeJob>();
         builder.Services.AddHostedService(services => services.GetRequiredService<PurgeJob>());
         builder.Services.AddWirebenchRateLimits(options.RateLimits);
+        builder.Services.AddClassroom(options);
         var ownMeters = new StrongBox<IMeterFactory?>();
         var metricsPort = options.MetricsPort is > 0 and var port ? port : 0;
         if (metricsPort > 0)
@@ -163,6 +166,7 @@ public static class ServerHost
         app.UseMiddleware<ErrorHandling>();
         app.UseRouting();
         app.UseRateLimiter();
+        app.UseClassroom();
 
         app.MapHealth();
         var title = app.MapGroup("/v1/titles/{titleId}").AddEndpointFilter<TitleFilter>();
@@ -173,6 +177,8 @@ public static class ServerHost
         title.MapFunctions();
         title.MapLeaderboards();
         title.MapProgress();
+        title.MapClassroom();
+        app.MapDashboard();
         return app;
     }
 

@@ -32,6 +32,7 @@ public static class ServerOptionList
         new("--smtp-user", Key("Smtp:User"), "NAME", "SMTP user name; needs --smtp-starttls or --smtp-implicit-tls, so the password never goes in clear.", (o, v) => Smtp(o).UserName = v),
         new("--smtp-password", Key("Smtp:Password"), "SECRET", "SMTP password (better given as an environment variable than on the command line).",
             (o, v) => Smtp(o).Password = v),
+        new("--content", Key("Content"), "FOLDER", "The game's content folder, whose boards uploaded attempts are checked against (default: the content folder beside the server).", (o, v) => o.ContentFolder = v),
         new("--hash-iterations", Key("HashIterations"), "N", "PBKDF2 iterations for new password hashes (default 100000).",
             (o, v) => o.PasswordHashIterations = Whole(v, "--hash-iterations", 1, 10_000_000)),
         new("--session-minutes", Key("SessionMinutes"), "N", "Lifetime of a login session; the game renews it before it ends (default 1440).",

@@ -63,6 +63,9 @@ public sealed class ServerOptions
 
     public SmtpSettings? Smtp { get; set; }
 
+    /// <summary>The game's content folder, whose boards attempts are checked against; null finds the one beside the program.</summary>
+    public string? ContentFolder { get; set; }
+
     /// <summary>Base of the links in recovery mails; defaults to the bound address.</summary>
     public Uri? PublicBaseUrl { get; set; }
 

@@ -57,6 +57,8 @@ public sealed class AccountController : Component, IUpdatable
     private ProfiledPreferenceStore _profiles = null!;
     private PendingUploads _pending = null!;
     private ProgressSync _sync = null!;
+    private Classroom _classroom = null!;
+    private AttemptRecorder _recorder = null!;
     private bool _isDuplicate;
     private Color? _errorColour;
     private TextLabel? _errorLine;
@@ -73,6 +75,9 @@ public sealed class AccountController : Component, IUpdatable
     /// <summary>The signed-in account's progress kept in step with the server.</summary>
     public ProgressSync ProgressSync => _sync;
 
+    /// <summary>The trainee's class, its assignments, and the attempts waiting to be sent to it.</summary>
+    public Classroom Classroom => _classroom;
+
     /// <summary>The shared controller when it is live: not removed, and not about to be.</summary>
     public static AccountController? Live =>
         Shared is { } shared && shared.SceneObject is { Exists: true, IsBeingRemoved: false } && !shared.Engine.IsDisposed ? shared : null;
@@ -84,6 +89,8 @@ public sealed class AccountController : Component, IUpdatable
         // Through the profiled store, so the pending uploads are always the current trainee's own.
         _pending = new PendingUploads(Engine.Preferences(), Engine.Log);
         _sync = new ProgressSync(_backend, _profiles, Engine.Log, SignInAgainInBackground);
+        _classroom = new Classroom(_backend, _profiles, Engine.Log, SignInAgainInBackground, () => Engine.Time);
+        _recorder = new AttemptRecorder(Engine, _classroom.Record);
     }
 
     public override void OnEnable()
@@ -114,7 +121,10 @@ public sealed class AccountController : Component, IUpdatable
 
     public override void Update()
     {
-        if (!_isDuplicate) _sync.WriteIfChanged();
+        if (_isDuplicate) return;
+        _sync.WriteIfChanged();
+        _recorder.Watch();
+        _classroom.RetryIfDue();
     }
 
     public override void OnDestroy()
@@ -160,6 +170,7 @@ public sealed class AccountController : Component, IUpdatable
         // The last changes go to the server if they can; if not, the next sign-in here sends them.
         _sync.WriteIfChanged();
         _sync.End();
+        _classroom.End();
         var preferences = Engine.Preferences();
         var credentials = Engine.Credentials();
         var token = credentials.Read(PreferenceKeys.PASSWORD) ?? "";
@@ -218,6 +229,7 @@ public sealed class AccountController : Component, IUpdatable
         if (IsRefusal(error) && Engine.Preferences().GetString(PreferenceKeys.EMAIL) == userEmail)
         {
             _sync.End();
+            _classroom.End();
             _backend.Logout(new LogoutRequest { RememberToken = "" }, _ => { }, _ => { });
             Engine.Preferences().DeleteKey(PreferenceKeys.EMAIL);
             Engine.Credentials().Remove(PreferenceKeys.PASSWORD);
@@ -483,6 +495,7 @@ public sealed class AccountController : Component, IUpdatable
         {
             SwitchProfile(SavedProfiles.ForAccount(userEmail));
             _sync.Begin(_profiles.CurrentProfile, result.PlayerId);
+            _classroom.Begin(_profiles.CurrentProfile);
         }
         // The token replaces whatever was stored: the one used for this login is spent.
         if (!string.IsNullOrEmpty(result.RememberToken)) Engine.Credentials().Write(PreferenceKeys.PASSWORD, result.RememberToken);

@@ -12,11 +12,16 @@ namespace Wirebench.Progress;
 /// </summary>
 public static class ProgressMerge
 {
-    /// <summary>The points this PC still owes the server: they travel as uploads, never as progress, so no other PC can send them again.</summary>
+    /// <summary>
+    /// What this PC still owes the server (points, a classroom trainee's attempts) and what only the
+    /// server may say (the class joined): they travel as uploads or replies, never as progress, so no
+    /// other PC can send them again.
+    /// </summary>
     public static readonly IReadOnlySet<string> PointsKeys = new HashSet<string>(StringComparer.Ordinal)
     {
         PreferenceKeys.ScoreD, PreferenceKeys.ScoreC, PreferenceKeys.ScoreB, PreferenceKeys.ScoreA, PreferenceKeys.ScoreS,
         PreferenceKeys.ScoreTotal, PendingUploads.ScoreUploadPending,
+        PendingAttempts.AttemptUploadPending, PendingAttempts.UnreadableAttempts, Classroom.ClassJoined,
     };
 
     /// <summary>Whether a profile key goes to the server's copy of the progress.</summary>

@@ -15,4 +15,5 @@ public static class SceneIndex
     public const int QuestsB = 145;
     public const int QuestsAC = 149;
     public const int Help = 150;
+    public const int Assignments = 151;
 }

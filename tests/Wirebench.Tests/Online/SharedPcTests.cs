@@ -14,9 +14,13 @@ public sealed class SharedPcTests : IAsyncLifetime
     private const string Password = "s3cret-pass";
 
     private OnlineServer _server = null!;
-    private readonly Dictionary<string, string> _emails = new(StringComparer.Ordinal);
+    private LabPc _pc = null!;
 
-    public async Task InitializeAsync() => _server = await OnlineServer.StartAsync();
+    public async Task InitializeAsync()
+    {
+        _server = await OnlineServer.StartAsync();
+        _pc = new LabPc(_server, Password);
+    }
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
@@ -160,21 +164,9 @@ public sealed class SharedPcTests : IAsyncLifetime
     private OnlineGame Play(OnlineGame game, string step, ref string folder)
     {
         var (verb, who) = step.Split(':') is [var v, var w] ? (v, w) : (step, "");
+        if (_pc.TryPlay(game, verb, who, folder) is { } played) return played;
         switch (verb)
         {
-            case "register":
-                game.SignIn(Email(who), Password, "Trainee " + who);
-                Assert.Equal(SceneIndex.AccountHome, game.Engine.CurrentSceneIndex);
-                break;
-            case "login":
-                game.SignIn(Email(who), Password, null);
-                Assert.Equal(SceneIndex.AccountHome, game.Engine.CurrentSceneIndex);
-                break;
-            case "logout":
-                if (game.Engine.CurrentSceneIndex != SceneIndex.AccountHome) game.Load(SceneIndex.AccountHome);
-                game.Click("logout");
-                game.Settle();
-                break;
             case "pass":
                 game.Preferences.SetInt(PreferenceKeys.levelRestriction, 1);
                 game.Preferences.SetInt(PreferenceKeys.typeRestriction, 5);
@@ -188,12 +180,6 @@ public sealed class SharedPcTests : IAsyncLifetime
                 break;
             case "upload":
                 game.Load(SceneIndex.Profile);
-                game.Settle();
-                break;
-            case "restart" or "offline":
-                game.Dispose();
-                game = new OnlineGame(verb == "offline" ? null : _server, folder);
-                game.Load(SceneIndex.MainMenu);
                 game.Settle();
                 break;
             case "pc2":
@@ -217,15 +203,11 @@ public sealed class SharedPcTests : IAsyncLifetime
         return game;
     }
 
-    private string Email(string who)
-    {
-        if (!_emails.TryGetValue(who, out var email)) _emails[who] = email = OnlineServer.NewEmail();
-        return email;
-    }
+    private string Email(string who) => _pc.Email(who);
 
     private int ServerTotal(string who)
     {
-        if (!_emails.TryGetValue(who, out var email)) return 0;
+        if (_pc.KnownEmail(who) is not { } email) return 0;
         using var witness = DirectPlayer.Login(_server, email, Password);
         return witness.Statistic("ScoreTotal");
     }

@@ -71,6 +71,13 @@ public sealed class DirectPlayer : IDisposable
         TryCall<UpdatePlayerProgressResult>((s, f) => _client.UpdatePlayerProgress(
             new UpdatePlayerProgressRequest { PlayerId = Progress().PlayerId, BaseVersion = baseVersion, Progress = progress }, s, f)).Error;
 
+    /// <summary>Joins a class with its code, as the same trainee does on another PC.</summary>
+    public void JoinClass(string joinCode) =>
+        Call<ClassMembershipResult>((s, f) => _client.JoinClass(new JoinClassRequest { JoinCode = joinCode }, s, f));
+
+    public void LeaveClass() =>
+        Call<LeaveClassResult>((s, f) => _client.LeaveClass(new LeaveClassRequest(), s, f));
+
     public void Dispose() => _client.Dispose();
 
     private T Call<T>(Action<Action<T>, Action<BackendError>> call) where T : class

@@ -21,6 +21,9 @@ public sealed class OnlineServer : IAsyncDisposable
 
     public string Folder { get; }
 
+    /// <summary>The server's own services, for what the tests do on the instructor's side (classes, assignments).</summary>
+    public IServiceProvider Services => _handle.Services;
+
     public string OutboxFolder => Path.Combine(Folder, "outbox");
 
     public static async Task<OnlineServer> StartAsync()

@@ -1,0 +1,6 @@
+namespace Wirebench.Platform.Backend;
+
+public sealed class GetAssignmentsResult
+{
+    public IReadOnlyList<Assignment> Assignments { get; init; } = [];
+}

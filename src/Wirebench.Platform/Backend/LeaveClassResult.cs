@@ -1,0 +1,5 @@
+namespace Wirebench.Platform.Backend;
+
+public sealed class LeaveClassResult
+{
+}

@@ -1,0 +1,33 @@
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Wirebench.Server.Data;
+
+namespace Wirebench.Tests.Online.Support;
+
+/// <summary>The instructor's side of the classroom tests: a class and its assignments made through the server's own stores, and the attempts it holds read back from its database.</summary>
+internal sealed class InstructorDesk(OnlineServer server)
+{
+    public async Task<ClassRow> NewClassAsync(string name = "Electricians A")
+    {
+        var email = "instructor-" + Guid.NewGuid().ToString("N")[..8] + "@wirebench.test";
+        var instructor = await server.Services.GetRequiredService<InstructorStore>().CreateAsync(email, "Ms Novak", "not-a-login", DateTimeOffset.UtcNow, CancellationToken.None);
+        return await server.Services.GetRequiredService<ClassStore>().CreateAsync(instructor!.Value, "wirebench", name, DateTimeOffset.UtcNow, CancellationToken.None);
+    }
+
+    public Task SetAsync(ClassRow room, string title, DateOnly due, params string[] boards) =>
+        server.Services.GetRequiredService<AssignmentStore>().CreateAsync(room.Id, title, boards, due, DateTimeOffset.UtcNow, CancellationToken.None);
+
+    /// <summary>Each attempt the server holds for the trainee, oldest first: "fail" or "pass".</summary>
+    public List<string> AttemptsOf(string email)
+    {
+        using var database = new SqliteConnection("Data Source=" + Path.Combine(server.Folder, "wirebench.db"));
+        database.Open();
+        using var query = database.CreateCommand();
+        query.CommandText = "SELECT a.passed FROM attempts a JOIN players p ON p.id = a.player_id WHERE p.email = $email ORDER BY a.id";
+        query.Parameters.AddWithValue("$email", email);
+        using var reader = query.ExecuteReader();
+        var list = new List<string>();
+        while (reader.Read()) list.Add(reader.GetInt32(0) == 1 ? "pass" : "fail");
+        return list;
+    }
+}
