@@ -22,6 +22,7 @@ public static class ClassroomHosting
         services.AddSingleton<ClassResultsStore>();
         services.AddSingleton<DatabaseKeyRepository>();
         services.AddSingleton<Dashboard.FormGuard>();
+        services.AddHostedService<DashboardKeyStart>();
 
         services.AddDataProtection().SetApplicationName("Wirebench.Server");
         services.AddOptions<KeyManagementOptions>().Configure<DatabaseKeyRepository>((keys, repository) => keys.XmlRepository = repository);
