@@ -176,17 +176,14 @@ public abstract class ClassroomApiTests : PerEngineServerTests
         await Api.PostAsync("players/me/class", new { joinCode = owned.JoinCode }, ticket);
         await UploadAsync(Api, ticket, Attempt(true, RightWiring));
 
-        await using (var connection = await Server.Handle.Services.GetRequiredService<Database>().OpenAsync())
-        {
-            foreach (var table in new[] { "sessions", "remember_tokens", "statistics", "player_events", "idempotency_keys" })
-            {
-                await connection.ExecuteAsync($"DELETE FROM {table} WHERE player_id = @playerId", new { playerId });
-            }
-            await connection.ExecuteAsync("DELETE FROM players WHERE id = @playerId", new { playerId });
-            Assert.Equal(0, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM attempts WHERE player_id = @playerId", new { playerId }));
-            Assert.Equal(0, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM attempt_wiring"));
-            Assert.Equal(0, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM class_members WHERE player_id = @playerId", new { playerId }));
-        }
+        // A data-protection request goes through the operator's delete, which removes every row that refers to the player.
+        var deleted = await AdminRun.InProcessAsync(Server.Database, "delete", playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), "--yes");
+        Assert.True(deleted.ExitCode == 0, deleted.Errors);
+        await using var connection = await Server.Handle.Services.GetRequiredService<Database>().OpenAsync();
+        Assert.Equal(0, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM players WHERE id = @playerId", new { playerId }));
+        Assert.Equal(0, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM attempts WHERE player_id = @playerId", new { playerId }));
+        Assert.Equal(0, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM attempt_wiring"));
+        Assert.Equal(0, await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM class_members WHERE player_id = @playerId", new { playerId }));
     }
 }
 
