@@ -131,6 +131,9 @@ public static class AdminCommand
             text.Append("  ").AppendLine(command.Usage);
             text.Append("      ").AppendLine(command.Help);
         }
+        // Handled by the classroom's own command, which asks for the password without echo.
+        text.AppendLine("  instructor add --email EMAIL --name NAME");
+        text.AppendLine("      Makes an instructor account for the classroom dashboard; the password is read from the terminal.");
         text.AppendLine();
         text.AppendLine("Exit codes: 0 done, 1 could not be done (no such player, database, refused), 2 bad command line.");
         return text.ToString();
