@@ -162,7 +162,7 @@ public static class ServerHost
         app.UseRefusalBodies();
         app.UseMiddleware<ErrorHandling>();
         app.UseRouting();
-        app.UseRateLimiter();
+        app.UseWirebenchRateLimits();
 
         app.MapHealth();
         var title = app.MapGroup("/v1/titles/{titleId}").AddEndpointFilter<TitleFilter>();
