@@ -9,21 +9,37 @@ using Wirebench.Platform.Services;
 // scene renderer) against a bare raylib loop drawing the same primitives; then the time from
 // process start to the first drawn frame of the published game, and the processor it uses idling on
 // the title. Run under a (virtual) screen:
-//   xvfb-run -a dotnet run -c Release --project bench/Wirebench.DesktopBench [-- --published DIR]
+//   xvfb-run -a dotnet run -c Release --project bench/Wirebench.DesktopBench [-- --published DIR] [--only frames,start,idle]
 if (args.Contains(BareStart.ChildFlag)) return BareStart.RunChild();
+string[] parts = ["frames", "start", "idle"];
+var onlyAt = Array.IndexOf(args, "--only");
+var chosen = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1].Split(',') : parts;
+if (chosen.Except(parts).FirstOrDefault() is { } unknownPart)
+{
+    Console.Error.WriteLine($"Unknown part \"{unknownPart}\" after --only: choose among {string.Join(", ", parts)}.");
+    return 2;
+}
 
 const int Warmup = 120;
 const int FramesPerRound = 200;
 const int Rounds = 5;
 
-Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-// The host's window flags, less vsync, which would time the display instead of the drawing.
-Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-Raylib.InitWindow(1280, 720, "Wirebench frame bench");
-if (!Raylib.IsWindowReady())
+if (chosen.Contains("frames") && RunFrames() != 0) return 1;
+var game = GameProgram.Find(args);
+if (chosen.Contains("start")) MeasureStart(game);
+if (chosen.Contains("idle")) MeasureIdle(game);
+return 0;
+
+int RunFrames()
 {
-    Console.Error.WriteLine("No window could be opened; run under a display or xvfb-run.");
-    return 1;
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    // The host's window flags, less vsync, which would time the display instead of the drawing.
+    Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+    Raylib.InitWindow(1280, 720, "Wirebench frame bench");
+    if (!Raylib.IsWindowReady())
+    {
+        Console.Error.WriteLine("No window could be opened; run under a display or xvfb-run.");
+        return 1;
 }
 Raylib.SetTargetFPS(0);
 
@@ -85,37 +101,43 @@ Console.WriteLine($"  desktop host : {hostFrame,7:F3} ms a frame ({hostSubmit:F3
 Console.WriteLine($"  bare raylib  : {bareFrame,7:F3} ms a frame ({bareSubmit:F3} ms before the swap)");
 Console.WriteLine($"  engine step and scene walk alone: {engineShare:F3} ms a frame");
 Console.WriteLine($"  ratio        : {hostFrame / bareFrame:F3} (whole frame), {hostSubmit / bareSubmit:F3} (before the swap); goal 1.3 or less");
-
-var game = GameProgram.Find(args);
-foreach (var (scene, embedded) in new[] { (17, false), (17, true), (0, true) })
-{
-    // Taken in turns with a bare raylib window, so both see the same load on the machine.
-    var runs = new List<double?>();
-    var bareRuns = new List<double?>();
-    for (var i = 0; i < 5; i++)
-    {
-        runs.Add(StartupTimer.FirstFrameMs(game, scene, embedded));
-        bareRuns.Add(BareStart.FirstFrameMs());
-    }
-    var label = $"scene {scene}, " + (embedded ? "with the embedded backend" : "offline");
-    if (runs.Any(r => r is null) || bareRuns.Any(r => r is null))
-    {
-        Console.WriteLine($"Start to first frame of the published game ({label}): not measured (the scene did not load or a program failed)");
-        continue;
-    }
-    var median = FrameTimer.Median(runs.Select(r => r!.Value));
-    var bareMedian = FrameTimer.Median(bareRuns.Select(r => r!.Value));
-    Console.WriteLine($"Start to first frame of the published game ({label}): median {median:F0} ms of 5 runs ({string.Join(", ", runs.Select(r => $"{r:F0}"))}); " +
-        $"a bare raylib window {bareMedian:F0} ms ({string.Join(", ", bareRuns.Select(r => $"{r:F0}"))}); ratio {median / bareMedian:F2}, goal 1.25 or less");
+return 0;
 }
 
-var idle = new List<IdleMeter.Share?>();
-var idleOffline = new List<IdleMeter.Share?>();
-for (var i = 0; i < 3; i++)
+static void MeasureStart(GameProgram game)
 {
-    // Ten seconds of settling: the runtime's tiered compiler goes on recompiling the backend's start-up code for a few seconds, which is not idling.
-    idle.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(5)));
-    idleOffline.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(5), embeddedBackend: false));
+    foreach (var (scene, embedded) in new[] { (17, false), (17, true), (0, true) })
+    {
+        // Taken in turns with a bare raylib window, so both see the same load on the machine.
+        var runs = new List<double?>();
+        var bareRuns = new List<double?>();
+        for (var i = 0; i < 5; i++)
+        {
+            runs.Add(StartupTimer.FirstFrameMs(game, scene, embedded));
+            bareRuns.Add(BareStart.FirstFrameMs());
+        }
+        var label = $"scene {scene}, " + (embedded ? "with the embedded backend" : "offline");
+        if (runs.Any(r => r is null) || bareRuns.Any(r => r is null))
+        {
+            Console.WriteLine($"Start to first frame of the published game ({label}): not measured (the scene did not load or a program failed)");
+            continue;
+        }
+        var median = FrameTimer.Median(runs.Select(r => r!.Value));
+        var bareMedian = FrameTimer.Median(bareRuns.Select(r => r!.Value));
+        Console.WriteLine($"Start to first frame of the published game ({label}): median {median:F0} ms of 5 runs ({string.Join(", ", runs.Select(r => $"{r:F0}"))}); " +
+            $"a bare raylib window {bareMedian:F0} ms ({string.Join(", ", bareRuns.Select(r => $"{r:F0}"))}); ratio {median / bareMedian:F2}, goal 1.25 or less");
+}
+}
+
+static void MeasureIdle(GameProgram game)
+{
+    var idle = new List<IdleMeter.Share?>();
+    var idleOffline = new List<IdleMeter.Share?>();
+    for (var i = 0; i < 3; i++)
+    {
+        // Ten seconds of settling: the runtime's tiered compiler goes on recompiling the backend's start-up code for a few seconds, which is not idling.
+        idle.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(5)));
+        idleOffline.Add(IdleMeter.ShareOfOneCore(game, TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(5), embeddedBackend: false));
 }
 if (idle.Concat(idleOffline).Any(r => r is null)) Console.WriteLine("Idle title screen: not measured (the game did not draw its first frame, or its backend did not start)");
 else
@@ -133,4 +155,4 @@ else
             $"the backend's share {runtime - runtimeOffline:F2} points, goal under 0.5");
     }
 }
-return 0;
+}

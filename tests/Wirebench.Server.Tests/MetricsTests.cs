@@ -101,7 +101,7 @@ public sealed class MetricsTests : IAsyncLifetime
         Assert.Equal(0, mine.ValueOr0("wirebench_uploads_total", ("outcome", "counted")));
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

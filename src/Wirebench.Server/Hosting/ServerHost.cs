@@ -165,7 +165,7 @@ public static class ServerHost
         app.UseRefusalBodies();
         app.UseMiddleware<ErrorHandling>();
         app.UseRouting();
-        app.UseRateLimiter();
+        app.UseWirebenchRateLimits();
         app.UseClassroom();
 
         app.MapHealth();

@@ -14,6 +14,7 @@ public sealed class ServerMetrics
     private readonly Counter<long> _uploads;
     private readonly Counter<long> _databaseErrors;
     private readonly Counter<long> _lockOuts;
+    private readonly Counter<long> _rateLimited;
 
     public ServerMetrics(IMeterFactory meters)
     {
@@ -22,6 +23,7 @@ public sealed class ServerMetrics
         _uploads = meter.CreateCounter<long>("wirebench.uploads", "{upload}", "Score uploads by outcome: counted, replayed or refused.");
         _databaseErrors = meter.CreateCounter<long>("wirebench.database.errors", "{error}", "Requests answered 503 because the database was unavailable or damaged.");
         _lockOuts = meter.CreateCounter<long>("wirebench.lockouts", "{lockout}", "Logins held back by the failed-login limit.");
+        _rateLimited = meter.CreateCounter<long>("wirebench.rate_limited", "{request}", "Requests refused 429 by a per-address limit, by operation.");
         // A counter nobody has touched yet is still shown, at 0, so an alert can compare against it.
         _databaseErrors.Add(0);
         _lockOuts.Add(0);
@@ -34,4 +36,7 @@ public sealed class ServerMetrics
 
     /// <summary>Counts one login refused because its e-mail (or e-mail and address) is locked out for now.</summary>
     public void LockedOut() => _lockOuts.Add(1);
+
+    /// <summary>Counts one request refused by the per-address limit of its operation ("login", "score", ...).</summary>
+    public void RateLimited(string operation) => _rateLimited.Add(1, new KeyValuePair<string, object?>("operation", operation));
 }

@@ -1,14 +1,15 @@
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Wirebench.Server.Hosting;
 using Wirebench.Server.Http;
+using Wirebench.Server.Metrics;
 
 namespace Wirebench.Server.RateLimiting;
 
 /// <summary>
-/// The framework's rate limiter, one fixed window per client address for each guarded
-/// operation. The per-e-mail halves are <see cref="EmailRateLimiter"/> (registrations) and
-/// <see cref="FailedLoginLimiter"/> (wrong passwords), checked in the handlers once the body has been read.
+/// One fixed window per client address for each guarded operation; an endpoint names its
+/// operation with the framework's <c>RequireRateLimiting</c>. The per-e-mail halves are
+/// <see cref="EmailRateLimiter"/> (registrations) and <see cref="FailedLoginLimiter"/> (wrong
+/// passwords), checked in the handlers once the body has been read.
 /// </summary>
 public static class RateLimitPolicies
 {
@@ -21,38 +22,43 @@ public static class RateLimitPolicies
 
     public static IServiceCollection AddWirebenchRateLimits(this IServiceCollection services, RateLimitSettings settings)
     {
-        services.AddSingleton(new EmailRateLimiter(settings));
-        services.AddSingleton(new DeepPageLimiter(settings));
-        services.AddSingleton(provider => new FailedLoginLimiter(settings, provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<ILogger<FailedLoginLimiter>>(), provider.GetService<Metrics.ServerMetrics>()));
-        return services.AddRateLimiter(limiter =>
-        {
-            limiter.AddPolicy(Login, context => PerAddress(context, Login, settings.PerAddressPermits, settings.Window));
-            limiter.AddPolicy(Session, context => PerAddress(context, Session, settings.SessionPermitsPerAddress, settings.Window));
-            limiter.AddPolicy(Register, context => PerAddress(context, Register, settings.PerAddressPermits, settings.Window));
-            limiter.AddPolicy(Recovery, context => PerAddress(context, Recovery, settings.PerAddressPermits, settings.Window));
-            limiter.AddPolicy(Score, context => PerAddress(context, Score, settings.ScorePermitsPerAddress, settings.Window));
-            limiter.OnRejected = async (rejected, ct) =>
-            {
-                var retryAfter = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : settings.Window;
-                var result = Refuse.TooManyRequests(rejected.HttpContext, retryAfter);
-                await result.ExecuteAsync(rejected.HttpContext);
-            };
-        });
+        services.AddSingleton(provider => new EmailRateLimiter(settings, provider.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(provider => new DeepPageLimiter(settings, provider.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(provider => new FailedLoginLimiter(settings, provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<ILogger<FailedLoginLimiter>>(), provider.GetService<ServerMetrics>()));
+        services.AddSingleton(provider => new AddressLimits(settings, provider.GetRequiredService<TimeProvider>()));
+        return services;
     }
 
-    private static RateLimitPartition<string> PerAddress(HttpContext context, string operation, int permits, TimeSpan window)
+    /// <summary>Refuses, before the body is read, a request past its operation's limit for its client address.</summary>
+    public static IApplicationBuilder UseWirebenchRateLimits(this IApplicationBuilder app) => app.Use(async (context, next) =>
     {
-        var address = ClientAddress.Of(context);
-        if (permits <= 0)
+        if (context.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName is { } operation)
         {
-            return RateLimitPartition.GetNoLimiter(operation + "|" + address);
+            var limits = context.RequestServices.GetRequiredService<AddressLimits>();
+            if (limits.TryAcquire(operation, ClientAddress.Of(context)) is { } wait)
+            {
+                context.RequestServices.GetService<ServerMetrics>()?.RateLimited(operation);
+                await Refuse.TooManyRequests(context, wait).ExecuteAsync(context);
+                return;
+            }
         }
-        return RateLimitPartition.GetFixedWindowLimiter(operation + "|" + address, _ => new FixedWindowRateLimiterOptions
+        await next(context);
+    });
+
+    /// <summary>The per-address windows of every operation.</summary>
+    public sealed class AddressLimits(RateLimitSettings settings, TimeProvider clock)
+    {
+        private readonly Dictionary<string, FixedWindowCounter> _operations = new(StringComparer.Ordinal)
         {
-            PermitLimit = permits,
-            Window = window,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        });
+            [Login] = new(settings.PerAddressPermits, settings.Window, clock),
+            [Session] = new(settings.SessionPermitsPerAddress, settings.Window, clock),
+            [Register] = new(settings.PerAddressPermits, settings.Window, clock),
+            [Recovery] = new(settings.PerAddressPermits, settings.Window, clock),
+            [Score] = new(settings.ScorePermitsPerAddress, settings.Window, clock),
+        };
+
+        public TimeSpan? TryAcquire(string operation, string clientAddress) => _operations.TryGetValue(operation, out var windows)
+            ? windows.TryAcquire(clientAddress)
+            : throw new InvalidOperationException($"No rate limit is set for the operation \"{operation}\".");
     }
 }
