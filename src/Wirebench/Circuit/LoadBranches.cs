@@ -27,7 +27,7 @@ internal sealed class LoadBranches
         var loads = netlist.Lamps.Count + netlist.Coils.Count + netlist.Motors.Count;
         var branchCount = 0;
         for (var load = 0; load < loads; load++) branchCount += KindOfLoad(netlist, load).ThreePhase ? 3 : 1;
-        var branches = new LoadBranch[branchCount];
+        var branches = new LoadBranch[branchCount + netlist.Damage.Resistances.Count];
         var first = new int[loads + 1];
         var nodes = netlist.NetCount;
         var next = 0;
@@ -56,7 +56,28 @@ internal sealed class LoadBranches
             }
         }
         first[loads] = next;
+        AddDamage(netlist, branches, first, next);
         return new LoadBranches(branches, first, nodes);
+    }
+
+    // An open winding keeps its branch (the load is still there to read its volts) with nothing flowing
+    // through it, and a rating no voltage reaches, so it never lights, pulls in or runs; a resistance goes
+    // after the last load's range, so the solver stamps it and no load reads it.
+    private static void AddDamage(Netlist netlist, LoadBranch[] branches, int[] first, int next)
+    {
+        var damage = netlist.Damage;
+        if (damage.IsNone) return;
+        for (var load = 0; load < first.Length - 1; load++)
+        {
+            if (!damage.OpenLoads.Contains(TagOfLoad(netlist, load), StringComparer.Ordinal)) continue;
+            for (var b = first[load]; b < first[load + 1]; b++) branches[b] = branches[b] with { Admittance = 0, RatedVolts = double.MaxValue };
+        }
+        foreach (var resistance in damage.Resistances)
+        {
+            var a = netlist.TerminalIndex(resistance.A);
+            var b = netlist.TerminalIndex(resistance.B);
+            branches[next++] = new LoadBranch(netlist.NetOfTerminal[a], netlist.NetOfTerminal[b], 1 / resistance.Ohms, 0, a, b);
+        }
     }
 
     // Loads are numbered lamps, then coils, then motors.

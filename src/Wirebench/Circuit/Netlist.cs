@@ -37,6 +37,7 @@ public sealed class Netlist
         TerminalAddresses = layout.TerminalAddresses;
         NetOfTerminal = layout.NetOfTerminal;
         FirstTerminal = layout.FirstTerminalOfDevice;
+        Damage = layout.Damage;
         _kindOfDevice = layout.Kinds;
         Buttons = layout.TagsWithRole(DeviceRole.Button);
         Switches = layout.TagsWithRole(DeviceRole.Switch);
@@ -74,6 +75,7 @@ public sealed class Netlist
         MotorNets = wiring.MotorNets;
         MotorThreePhase = wiring.MotorThreePhase;
         NetOfTerminal = wiring.NetOfTerminal;
+        Damage = wiring.Damage;
     }
 
     /// <summary>
@@ -94,6 +96,17 @@ public sealed class Netlist
     internal int[] RoleIndexInOrder => _roleIndex;
 
     internal int[] SignalOffsetsInOrder => _signalOffsets;
+
+    /// <summary>
+    /// As <see cref="Build(IEnumerable{PlacedDevice}, IEnumerable{ValueTuple{string, string}})"/>, with damage laid over
+    /// the wiring (for fault finding). Throws <see cref="CircuitDefinitionException"/> naming every part of the
+    /// damage that is not on the board.
+    /// </summary>
+    public static Netlist Build(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires, CircuitDamage damage) =>
+        new(NetlistLayout.Compile(devices, wires, damage));
+
+    /// <summary>The damage the board carries beyond its wires; <see cref="CircuitDamage.None"/> for a sound one.</summary>
+    public CircuitDamage Damage { get; }
 
     /// <summary>The devices in board order.</summary>
     public IReadOnlyList<PlacedDevice> Devices => _devices;

@@ -38,6 +38,8 @@ internal sealed class NetlistLayout
     public int[] NetOfTerminal { get; private set; } = [];
     /// <summary>Per load (lamps, coils, motors in that order of roles), its device's first terminal.</summary>
     public int[] FirstTerminalOfDevice { get; private set; } = [];
+    /// <summary>The damage laid over the wiring; <see cref="CircuitDamage.None"/> for a sound board.</summary>
+    public CircuitDamage Damage { get; private set; } = CircuitDamage.None;
 
     public static NetlistLayout Compile(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires)
     {
@@ -49,6 +51,25 @@ internal sealed class NetlistLayout
         if (layout._problems.Count > 0) throw new CircuitDefinitionException(layout._problems);
         layout.Lay(wired);
         return layout;
+    }
+
+    /// <summary>As <see cref="Compile(IEnumerable{PlacedDevice}, IEnumerable{ValueTuple{string, string}})"/>, then lays the damage over it.</summary>
+    public static NetlistLayout Compile(IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> wires, CircuitDamage damage)
+    {
+        ArgumentNullException.ThrowIfNull(damage);
+        var layout = Compile(devices, wires);
+        if (!damage.IsNone) NetlistDamage.Apply(layout, damage);
+        return layout;
+    }
+
+    /// <summary>Set by <see cref="NetlistDamage"/> once the damage is checked.</summary>
+    internal void TakeDamage(CircuitDamage damage, Contact[] contacts, int signalCount, int[] sourceNets, byte[] sourcePoles)
+    {
+        Damage = damage;
+        Contacts = contacts;
+        SignalCount = signalCount;
+        SourceNets = sourceNets;
+        SourcePoles = sourcePoles;
     }
 
     public string[] TagsWithRole(DeviceRole role) =>

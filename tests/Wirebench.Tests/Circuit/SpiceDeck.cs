@@ -57,14 +57,36 @@ internal sealed class SpiceDeck
         for (var b = 0; b < branches.Length; b++)
         {
             var branch = branches[b];
-            var impedance = 1 / branch.Admittance;
             var middle = $"{prefix}x{b}";
+            // An open winding is an open contact's ten gigaohms.
+            var impedance = branch.Admittance == System.Numerics.Complex.Zero ? new System.Numerics.Complex(OpenOhms, 0) : 1 / branch.Admittance;
             _deck.AppendLine(Invariant($"Rl{prefix}{b} {Node(branch.NodeA)} {middle} {impedance.Real}"));
             _deck.AppendLine(Invariant($"Ll{prefix}{b} {middle} {Node(branch.NodeB)} {impedance.Imaginary / (2 * Math.PI * 50)}"));
             var a = Node(branch.NodeA);
             var z = Node(branch.NodeB);
             probes[b] = a == "0" ? $"vm({z})" : z == "0" ? $"vm({a})" : $"vm({a},{z})";
             _probes.Add(probes[b]);
+        }
+        return probes;
+    }
+
+    /// <summary>
+    /// Adds a settled state as <see cref="Add"/> does and returns the probe of every terminal against
+    /// earth, in terminal order: empty for a terminal on the neutral, which is earth.
+    /// </summary>
+    public string[] AddWithTerminals(CircuitSimulator simulator)
+    {
+        Add(simulator);
+        var netlist = simulator.Netlist;
+        var prefix = $"s{_states - 1}_";
+        var poleOfNet = new Dictionary<int, Pole>();
+        for (var i = 0; i < netlist.SourceNets.Length; i++) poleOfNet[netlist.SourceNets[i]] = (Pole)netlist.SourcePoles[i];
+        var probes = new string[netlist.TerminalAddresses.Count];
+        for (var t = 0; t < probes.Length; t++)
+        {
+            var net = netlist.NetOfTerminal[t];
+            probes[t] = poleOfNet.TryGetValue(net, out var pole) ? (pole == Pole.N ? "" : $"vm(p{pole})") : $"vm({prefix}n{net})";
+            if (probes[t].Length > 0) _probes.Add(probes[t]);
         }
         return probes;
     }
