@@ -115,7 +115,7 @@ internal static class FaultPanelBuilder
         objects.Add(KindsPanel());
         objects.Add(ResultPanel());
         objects.Add(Probe(RedProbeId, "#e03030"));
-        objects.Add(Probe(BlackProbeId, "#202020"));
+        objects.Add(Probe(BlackProbeId, "#3a3a3a"));
         objects.Add(new JsonObject
         {
             ["id"] = PlayId,
@@ -221,9 +221,9 @@ internal static class FaultPanelBuilder
             ["type"] = "ShapeRenderer",
             ["sortingOrder"] = 50,
             ["shapes"] = new JsonArray(
-                new JsonObject { ["kind"] = "Circle", ["radius"] = 0.55, ["color"] = colour },
-                new JsonObject { ["kind"] = "Ring", ["radius"] = 0.6, ["thickness"] = 0.12, ["color"] = "#f5f1e6" },
-                new JsonObject { ["kind"] = "Line", ["points"] = new JsonArray(new JsonArray(0.4, 0.4), new JsonArray(1.6, 1.8)), ["thickness"] = 0.25, ["color"] = colour }),
+                new JsonObject { ["kind"] = "Line", ["points"] = new JsonArray(new JsonArray(0.3, 0.3), new JsonArray(1.4, 1.7)), ["thickness"] = 0.22, ["color"] = colour },
+                new JsonObject { ["kind"] = "Circle", ["radius"] = 0.4, ["color"] = colour },
+                new JsonObject { ["kind"] = "Ring", ["radius"] = 0.45, ["thickness"] = 0.1, ["color"] = "#f5f1e6" }),
         }),
     };
 

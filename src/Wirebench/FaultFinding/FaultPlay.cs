@@ -38,6 +38,9 @@ public sealed class FaultPlay : Component, IUpdatable
     [Authored] public SceneObject? lights;
     [Authored] public List<FaultInputButton> inputs = new();
 
+    /// <summary>The safe-isolation steps in the trade's order, shown when a job starts.</summary>
+    public const string IsolationGuide = "Isolate: Q1 off, lock off, prove the tester, test dead at the point of work, prove it again.";
+
     private readonly List<string> _log = [];
     private readonly List<string> _namedTerminals = [];
     private FaultProbes _probes = null!;
@@ -125,7 +128,7 @@ public sealed class FaultPlay : Component, IUpdatable
         powerButton?.SetActive(false);
         Say(symptom, $"The customer says: \u201c{Capitalised(fault.Symptom)}.\u201d Find the fault, make it safe, repair it and prove it works.");
         _probes.Hide();
-        Explain("Safe isolation: Q1 off, lock off, prove the tester, test dead between every pair at the point of work, prove the tester again.");
+        Explain(IsolationGuide);
         ShowInputs();
         ShowPart();
     }
@@ -333,7 +336,7 @@ public sealed class FaultPlay : Component, IUpdatable
     internal void Explain(string line)
     {
         _log.Add(line);
-        if (_log.Count > 4) _log.RemoveAt(0);
+        if (_log.Count > 2) _log.RemoveAt(0);
         ShowSteps();
     }
 

@@ -156,8 +156,9 @@ internal sealed class FaultProbes
         var warning = reading.Warning switch
         {
             MeterWarning.None => "",
-            MeterWarning.LiveVoltage => "HV! " + MeterWarnings.Describe(reading.Warning),
-            _ => "! " + MeterWarnings.Describe(reading.Warning),
+            MeterWarning.LiveVoltage => "HV! hazardous voltage",
+            MeterWarning.LiveCircuit => "! LIVE CIRCUIT: no ohms with the supply on",
+            _ => "! probe not on a terminal",
         };
         if (reading.Beep) warning = warning.Length == 0 ? "BEEP" : warning + "  BEEP";
         FaultPlay.Say(_play.warning, warning);
@@ -175,7 +176,7 @@ internal sealed class FaultProbes
             }
         }
         FaultPlay.Say(_play.reading, reading.StepsLit > 0 ? steps[reading.StepsLit - 1].ToString(CultureInfo.InvariantCulture) + " V" : "");
-        FaultPlay.Say(_play.warning, _provingUnit ? "proving unit: every light on, the tester works" : reading.ProbeOnNothing ? "! a probe is not on a terminal" : reading.Live ? "LIVE! danger: the circuit is live" : "");
+        FaultPlay.Say(_play.warning, _provingUnit ? "proving unit: every light on, the tester works" : reading.ProbeOnNothing ? "! probe not on a terminal" : reading.Live ? "LIVE! danger: the circuit is live" : "");
     }
 
     private void Take()
@@ -196,7 +197,7 @@ internal sealed class FaultProbes
         {
             _play.Explain(blewBefore
                 ? "UNSAFE: ohms on a live circuit again."
-                : "UNSAFE: ohms on a live circuit. The meter's fuse has blown: switch off before measuring ohms, and fit a new fuse.");
+                : "UNSAFE: ohms on a live circuit blew the meter's fuse. Switch off first; fit a new fuse.");
             return;
         }
         _play.Explain($"{a} \u2013 {b}: {taken.Text}");

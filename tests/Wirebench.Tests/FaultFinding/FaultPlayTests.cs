@@ -61,7 +61,7 @@ public sealed class FaultPlayTests
         host.MovePointer(game.Screen("Q1.L2"));
         Assert.Equal(session.Read(MeterMode.AcVolts, "Q1.L2", "Q1.N").Text, game.Text(ReadingId));
         host.MovePointer(game.Screen("Q1.L2") + new System.Numerics.Vector2(0, 200));
-        Assert.Equal("! " + MeterWarnings.Describe(MeterWarning.ProbeOnNothing), game.Text(WarningId));
+        Assert.Equal("! probe not on a terminal", game.Text(WarningId));
         Assert.Equal(1, session.Measurements);
 
         // Let go on nothing: the probe is lifted and named, still nothing counted.
