@@ -31,6 +31,9 @@ public sealed record BoardFault
 
     public required WiringState Wiring { get; init; }
 
+    /// <summary>The repair that mends it: the wire made again, or the device replaced.</summary>
+    public required RepairAction Repair { get; init; }
+
     public required FaultEvidence Evidence { get; init; }
 
     /// <summary>Index of the group of faults no measurement tells apart from this one, in <see cref="BoardFaults.Groups"/>.</summary>

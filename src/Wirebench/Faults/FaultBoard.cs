@@ -19,21 +19,38 @@ public sealed record FaultBoard(string Name, IReadOnlyList<PlacedDevice> Devices
         ArgumentNullException.ThrowIfNull(board);
         try
         {
-            var devices = (board["devices"] as JsonArray ?? [])
-                .Select(d => new PlacedDevice(d!["tag"]!.GetValue<string>(), d["kind"]!.GetValue<string>()))
-                .ToArray();
-            var answer = (board["answer"] as JsonArray ?? [])
-                .Select(p => (p![0]!.GetValue<string>(), p[1]!.GetValue<string>()))
-                .ToArray();
-            var steps = board["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
-            if (steps.Length == 0) steps = [new OperatingStep()];
-            return new FaultBoard(name, devices, answer, steps);
+            var (devices, answer, steps) = ReadCircuit(board);
+            // A board without a test of its own is still played at rest.
+            return new FaultBoard(name, devices, answer, steps.Length == 0 ? [new OperatingStep()] : steps);
         }
-        catch (Exception error) when (error is JsonException or InvalidOperationException or NullReferenceException or FormatException)
+        catch (Exception error) when (error is JsonException or InvalidOperationException or FormatException)
         {
             throw new CircuitDefinitionException($"{name}: the board's devices, answer or operating test cannot be read: {error.Message}");
         }
     }
+
+    /// <summary>
+    /// The devices, answer and operating test of a board file as they are written. Throws
+    /// <see cref="InvalidOperationException"/> (or <see cref="JsonException"/> for the test) naming what is malformed.
+    /// </summary>
+    internal static (PlacedDevice[] Devices, (string A, string B)[] Answer, OperatingStep[] Steps) ReadCircuit(JsonObject board)
+    {
+        var devices = (board["devices"] as JsonArray ?? [])
+            .Select((d, i) => d is JsonObject device
+                ? new PlacedDevice(Text(device["tag"], $"device {i + 1}'s tag"), Text(device["kind"], $"device {i + 1}'s kind"))
+                : throw new InvalidOperationException($"device {i + 1} is not an object"))
+            .ToArray();
+        var answer = (board["answer"] as JsonArray ?? [])
+            .Select((p, i) => p is JsonArray { Count: 2 } pair
+                ? (Text(pair[0], $"answer pair {i + 1}"), Text(pair[1], $"answer pair {i + 1}"))
+                : throw new InvalidOperationException($"answer pair {i + 1} is not two terminals"))
+            .ToArray();
+        var steps = board["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
+        return (devices, answer, steps);
+    }
+
+    private static string Text(JsonNode? node, string what) =>
+        node is JsonValue value && value.TryGetValue<string>(out var text) ? text : throw new InvalidOperationException($"{what} is missing or not text");
 
     public override string ToString() => Name;
 }

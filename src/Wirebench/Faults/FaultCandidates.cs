@@ -25,7 +25,8 @@ internal static class FaultCandidates
             var wire = wires[i];
             yield return new FaultCandidate(
                 $"broken {wire}", FaultType.BrokenConductor, FaultPart.Wire(wire.A, wire.B), [], [wire.A, wire.B],
-                $"The wire {wire} is broken inside its insulation.", WithWire(sound, i, wire with { Condition = WireCondition.Broken }));
+                $"The wire {wire} is broken inside its insulation.", WithWire(sound, i, wire with { Condition = WireCondition.Broken }),
+                RepairAction.NewWire(wire.A, wire.B));
         }
         foreach (var candidate in Moved(sound, kinds)) yield return candidate;
 
@@ -100,7 +101,8 @@ internal static class FaultCandidates
                 yield return LooseOhms.Select(ohms => new FaultCandidate(
                     $"loose {end} on {wire}", FaultType.LooseTerminal, FaultPart.Device(device, end), [FaultPart.Wire(wire.A, wire.B)], [wire.A, wire.B],
                     $"The screw at {end} is loose: the wire {wire} touches it through {ohms:0} Ω.",
-                    WithWire(sound, i, wire with { Condition = WireCondition.Loose, LooseEnd = end, LooseOhms = ohms }))).ToArray();
+                    WithWire(sound, i, wire with { Condition = WireCondition.Loose, LooseEnd = end, LooseOhms = ohms }),
+                    RepairAction.NewWire(wire.A, wire.B))).ToArray();
             }
         }
     }
@@ -125,14 +127,16 @@ internal static class FaultCandidates
                     if (moved == other || wires.Any(w => w.Joins(moved, other))) continue;
                     yield return new FaultCandidate(
                         $"moved {end} to {moved} on {wire}", FaultType.WrongTerminal, FaultPart.Wire(wire.A, wire.B), [FaultPart.Wire(other, moved)], [end, moved, other],
-                        $"The wire {wire} is on {moved} instead of {end}.", WithWire(sound, i, new BoardWire(other, moved)));
+                        $"The wire {wire} is on {moved} instead of {end}.", WithWire(sound, i, new BoardWire(other, moved)),
+                        RepairAction.Rewire([(other, moved)], [(other, end)]));
                 }
             }
         }
     }
 
+    // Damage inside a device is mended by a new device.
     private static FaultCandidate Damaged(WiringState sound, string id, FaultType type, FaultPart part, string[] terminals, string description, CircuitDamage damage) =>
-        new(id, type, part, [], terminals, description, sound with { DeviceDamage = damage });
+        new(id, type, part, [], terminals, description, sound with { DeviceDamage = damage }, RepairAction.ReplaceDevice(part.Tag!));
 
     private static WiringState WithWire(WiringState sound, int index, BoardWire wire)
     {

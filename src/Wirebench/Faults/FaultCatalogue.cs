@@ -29,7 +29,10 @@ public static class FaultCatalogue
         foreach (var ladder in FaultCandidates.LooseLadders(WiringState.Sound(board.Answer)))
         {
             var quiet = new List<string>();
-            var played = ladder.Select(candidate => Play(board, healthy, healthyWalk, candidate, quiet)).FirstOrDefault(p => p is not null);
+            // Most screws show nothing even at the top of the ladder: that is one walk of the test, not six.
+            var played = ShowsSymptom(board, ladder[^1])
+                ? ladder.Select(candidate => Play(board, healthy, healthyWalk, candidate, quiet)).FirstOrDefault(p => p is not null)
+                : null;
             if (played is not null) kept.Add(played);
             else rejected.Add($"{ladder[0].Id}: shows nothing up to {FaultCandidates.LooseOhms[^1]:0} Ω");
         }
@@ -69,6 +72,18 @@ public static class FaultCatalogue
         return new Played(candidate, netlist, walk, symptom, evidence);
     }
 
+    private static bool ShowsSymptom(FaultBoard board, FaultCandidate candidate)
+    {
+        try
+        {
+            return FaultSymptom.Find(candidate.Wiring.Build(board.Devices), board.Steps) is not null;
+        }
+        catch (CircuitDefinitionException)
+        {
+            return false;
+        }
+    }
+
     private static BoardFaults Group(FaultBoard board, List<Played> kept, List<string> rejected)
     {
         var groupOf = new int[kept.Count];
@@ -94,6 +109,7 @@ public static class FaultCatalogue
             Description = p.Candidate.Description,
             Symptom = p.Symptom,
             Wiring = p.Candidate.Wiring,
+            Repair = p.Candidate.Repair,
             Evidence = p.Evidence,
             Group = groupOf[i],
         }).ToArray();

@@ -22,7 +22,11 @@ internal static class FaultReadings
     public static FaultEvidence? Locate(FaultBoard board, Netlist healthy, TestWalk healthyWalk, Netlist faulted, TestWalk faultedWalk, IReadOnlyList<string> at)
     {
         var own = at.Select(healthy.TerminalIndex).Where(t => t >= 0).Distinct().ToArray();
-        var all = Enumerable.Range(0, healthy.TerminalAddresses.Count).ToArray();
+        // Against the neutral first, as a trainee tests a conductor, then the other supply terminals, then the rest.
+        var supply = board.Devices.Where(d => DeviceKinds.TryGet(d.Kind, out var kind) && kind.Role == DeviceRole.Supply)
+            .SelectMany(d => DeviceKinds.Get(d.Kind).SupplyTerminals.OrderBy(s => s.Pole == Pole.N ? 0 : 1).Select(s => healthy.TerminalIndex($"{d.Tag}.{s.Terminal}")))
+            .ToArray();
+        var all = supply.Concat(Enumerable.Range(0, healthy.TerminalAddresses.Count).Except(supply)).ToArray();
         return OhmsBetween(healthy, faulted, healthyWalk, own, own)
             ?? VoltsBetween(healthy, healthyWalk, faultedWalk, own, all)
             ?? OhmsBetween(healthy, faulted, healthyWalk, own, all);

@@ -50,7 +50,7 @@ public sealed class FaultSession
 
     public bool LockedOff { get; private set; }
 
-    /// <summary>Measurements taken with the meter or the indicator (not proving it).</summary>
+    /// <summary>Measurements taken towards the diagnosis: the meter's, and the indicator's on a live board (not its tests dead, nor proving it).</summary>
     public int Measurements { get; private set; }
 
     public IReadOnlyList<UnsafeAct> UnsafeActs => _unsafeActs;
@@ -72,7 +72,8 @@ public sealed class FaultSession
     public bool SwitchOn()
     {
         if (LockedOff) return false;
-        if (!SupplyOn) Isolation.SwitchedOn();
+        if (SupplyOn) return true;
+        Isolation.SwitchedOn();
         SupplyOn = true;
         _circuit.Reset();
         _circuit.Solve();
@@ -97,11 +98,23 @@ public sealed class FaultSession
 
     public void RemoveLock() => LockedOff = false;
 
-    public void SetHeld(string tag, bool held) => Operate(() => _circuit.SetHeld(tag, held));
+    public void SetHeld(string tag, bool held)
+    {
+        _circuit.SetHeld(tag, held);
+        Settle();
+    }
 
-    public void SetSwitch(string tag, int position) => Operate(() => _circuit.SetSwitch(tag, position));
+    public void SetSwitch(string tag, int position)
+    {
+        _circuit.SetSwitch(tag, position);
+        Settle();
+    }
 
-    public void SetTripped(string tag, bool tripped) => Operate(() => _circuit.SetTripped(tag, tripped));
+    public void SetTripped(string tag, bool tripped)
+    {
+        _circuit.SetTripped(tag, tripped);
+        Settle();
+    }
 
     /// <summary>The handle of a terminal for the probe readings, -1 when the address is no terminal of the board.</summary>
     public int Terminal(string? address) => address is null ? -1 : _circuit.Netlist.TerminalIndex(address);
@@ -149,13 +162,16 @@ public sealed class FaultSession
         return IndicatorReading.Of(SupplyOn ? (_circuit.TerminalVoltage(probeA) - _circuit.TerminalVoltage(probeB)).Magnitude : 0);
     }
 
-    /// <summary>A test with the voltage indicator: counted, and a dead reading is a test dead towards isolation.</summary>
+    /// <summary>
+    /// A test with the voltage indicator. With the supply on it is a measurement towards the diagnosis and
+    /// counted; with it off it is a test dead towards isolation, which no trainee should lose points for.
+    /// </summary>
     public IndicatorReading Indicate(string? probeA, string? probeB)
     {
         var a = Terminal(probeA);
         var b = Terminal(probeB);
         if (a < 0 || b < 0) return IndicatorReading.OnNothing();
-        Measurements++;
+        if (SupplyOn) Measurements++;
         var reading = ReadIndicator(a, b);
         if (reading.Dead) Isolation.TestedDead(probeA!, probeB!);
         return reading;
@@ -231,9 +247,9 @@ public sealed class FaultSession
         return FaultScoring.Score(verdict, Proof?.Passed == true, Measurements, seconds, _unsafeActs, _isolationMistakes);
     }
 
-    private void Operate(Action change)
+    // The panel moved: the live board settles, and the dead one's ohms follow the contacts.
+    private void Settle()
     {
-        change();
         if (SupplyOn) _circuit.Solve();
         _ohms.SetState(_circuit);
     }

@@ -35,14 +35,19 @@ public sealed class DamageInputTests
         ], error.Problems);
     }
 
-    [Fact]
-    public void A_board_file_without_its_circuit_is_named_not_thrown_as_something_else()
+    [Theory]
+    [InlineData("""{"devices": [{"tag": "Q1"}]}""", "device 1's kind is missing or not text")]
+    [InlineData("""{"devices": [7]}""", "device 1 is not an object")]
+    [InlineData("""{"devices": [], "answer": [["Q1.L"]]}""", "answer pair 1 is not two terminals")]
+    [InlineData("""{"devices": [], "answer": [["Q1.L", 3]]}""", "answer pair 1 is missing or not text")]
+    [InlineData("""{"devices": [], "answer": [], "operatingTest": [{"hold": 3}]}""", "")]
+    public void A_board_file_whose_circuit_is_malformed_is_named_not_thrown_as_something_else(string json, string problem)
     {
-        var board = JsonNode.Parse("""{"devices": [{"tag": "Q1"}], "answer": [], "operatingTest": []}""")!.AsObject();
+        var board = JsonNode.Parse(json)!.AsObject();
 
         var error = Assert.Throws<CircuitDefinitionException>(() => FaultBoard.Read("broken.json", board));
 
-        Assert.StartsWith("broken.json: the board's devices, answer or operating test cannot be read", error.Message);
+        Assert.StartsWith($"broken.json: the board's devices, answer or operating test cannot be read: {problem}", error.Message);
     }
 
     [Fact]

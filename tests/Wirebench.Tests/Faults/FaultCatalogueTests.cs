@@ -38,6 +38,31 @@ public sealed class FaultCatalogueTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void Every_fault_mended_by_its_repair_after_safe_isolation_proves_the_board(string file)
+    {
+        var faults = ContentFaults.For(file);
+        var failures = new List<string>();
+        foreach (var fault in faults.Faults)
+        {
+            var session = new FaultSession(faults, fault);
+            session.SwitchOff();
+            session.LockOff();
+            session.ProveIndicator();
+            foreach (var (a, b) in session.PairsToTest(fault.Repair)) session.Indicate(a, b);
+            session.ProveIndicator();
+            var repair = session.Repair(fault.Repair);
+            session.RemoveLock();
+            var proof = session.ProveRepair();
+            if (!repair.Done || repair.IsolationMistakes.Count > 0 || !proof.Passed)
+            {
+                failures.Add($"{fault.Id}: {repair.Message} {string.Join(" ", repair.IsolationMistakes)} {proof.Message}");
+            }
+        }
+        Assert.Empty(failures);
+    }
+
     [Fact]
     public void Each_kind_of_fault_in_the_catalogue_is_played_on_some_board()
     {

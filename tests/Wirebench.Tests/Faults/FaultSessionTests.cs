@@ -38,7 +38,9 @@ public sealed class FaultSessionTests
 
         var score = session.Score(45);
         Assert.Empty(score.UnsafeActs);
-        Assert.Equal(FaultScoring.FullPoints - FaultScoring.PointsPerMeasurement * (session.Measurements - FaultScoring.FreeMeasurements), score.Points);
+        // Two volts and one ohms reading: the tests dead are safety, not searching.
+        Assert.Equal(3, session.Measurements);
+        Assert.Equal(FaultScoring.FullPoints, score.Points);
     }
 
     [Fact]
