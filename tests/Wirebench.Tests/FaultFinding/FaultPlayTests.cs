@@ -103,6 +103,8 @@ public sealed class FaultPlayTests
     public void The_voltage_indicator_lights_its_steps_and_its_proving_unit_lights_them_all()
     {
         using var game = FaultGame.Open(FaultGame.D15);
+        // A fault away from the supply, so Q1's terminals carry the mains.
+        game.Use(FaultType.OpenCoil);
         game.Measure(MeterChoice.Indicator, "Q1.L1", "Q1.N");
         Assert.True(game.Board.Shown(LightsId));
         Assert.Equal("230 V", game.Text(ReadingId));
