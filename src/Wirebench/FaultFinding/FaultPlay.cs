@@ -49,6 +49,7 @@ public sealed class FaultPlay : Component, IUpdatable
     private FaultType? _kind;
     private FaultPart? _part;
     private BoardFaults? _faults;
+    private Task<(BoardFaults? Faults, string? Error)>? _making;
 
     /// <summary>The job; null when the board could not be given a fault (said on screen).</summary>
     public FaultSession? Session { get; private set; }
@@ -85,22 +86,52 @@ public sealed class FaultPlay : Component, IUpdatable
         }
         board.btnSubmit?.SetActive(false);
         _probes.Start();
+        Say(symptom, "Putting a fault in the board\u2026");
+        FaultBoard boardData;
         try
         {
-            _faults = FaultCatalogue.For(FaultBoard.Read(boardFile, model.File));
+            boardData = FaultBoard.Read(boardFile, model.File);
         }
         catch (CircuitDefinitionException error)
         {
-            Engine.Log.Error($"{boardFile}: no fault play: {error.Message}");
-            Say(symptom, "This board cannot be given a fault: " + error.Message);
+            Ready(null, error.Message);
             return;
         }
-        if (_faults.Faults.Count == 0)
+        // Making a board's faults plays every candidate through its test (a large board takes a good part
+        // of a second): it runs on a worker while the scene shows, and the job begins when they are ready.
+        _making = Task.Run(() =>
+        {
+            try
+            {
+                return (FaultCatalogue.For(boardData), (string?)null);
+            }
+            catch (CircuitDefinitionException error)
+            {
+                return ((BoardFaults?)null, error.Message);
+            }
+        });
+    }
+
+    /// <summary>True once the board's faults are made (or could not be).</summary>
+    public bool Prepared { get; private set; }
+
+    private void Ready(BoardFaults? faults, string? error)
+    {
+        Prepared = true;
+        _making = null;
+        if (faults is null)
+        {
+            Engine.Log.Error($"{boardFile}: no fault play: {error}");
+            Say(symptom, "This board cannot be given a fault: " + error);
+            return;
+        }
+        _faults = faults;
+        if (faults.Faults.Count == 0)
         {
             Say(symptom, "This board has no fault to find yet.");
             return;
         }
-        Begin(_faults.Pick(Random.Shared));
+        Begin(faults.Pick(Random.Shared));
     }
 
     /// <summary>Starts the job again on one named fault of this board (false when the board has none by that id).</summary>
@@ -135,6 +166,8 @@ public sealed class FaultPlay : Component, IUpdatable
 
     public override void Update()
     {
+        // A trainee who acts before the faults are made waits for them, so no tap is lost.
+        if (_making is { } making && (making.IsCompleted || Engine.Input.PrimaryDown || Engine.Input.TypedText.Count > 0)) Ready(making.Result.Faults, making.Result.Error);
         if (Session is null || board is null) return;
         if (!_wiresLaid) LayWires();
         if (Rewiring || Result is not null) return;

@@ -23,8 +23,21 @@ internal sealed class FaultGame : IDisposable
     {
         var game = new FaultGame(BoardGame.Real());
         game.Board.Load(index);
-        game.Board.Host.Step();
+        game.WaitForFault();
         return game;
+    }
+
+    /// <summary>Steps until the board's faults, made on a worker, have reached the play and its wires are laid.</summary>
+    public void WaitForFault()
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!Play.Prepared && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            Board.Host.Step();
+        }
+        Assert.True(Play.Prepared, "The board's faults were not made in 30 s.");
+        Board.Host.Frames(2);
     }
 
     /// <summary>The job on this board's first fault of a kind, wired afresh.</summary>

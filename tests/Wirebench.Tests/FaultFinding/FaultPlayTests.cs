@@ -190,7 +190,8 @@ public sealed class FaultPlayTests
 
         // The same board again pays only what beats the best: no farming by replaying.
         game.Press(AgainId);
-        game.Board.Host.Frames(2);
+        game.Board.Host.Step();
+        game.WaitForFault();
         FixSafely(game, game.Use(FaultType.BrokenConductor));
         Assert.True(game.Play.Result!.Points <= result.Points);
         Assert.Equal(0, game.Play.PointsAdded);
