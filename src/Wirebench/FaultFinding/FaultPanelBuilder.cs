@@ -160,17 +160,17 @@ internal static class FaultPanelBuilder
     // The indicator's step lights, 12 V to 690 V, each with its figure under it; shown only with the tester in hand.
     private static JsonObject Lights()
     {
-        var row = Placed(LightsId, new Vector2(Left + 8, 188), new Vector2(220, 36));
+        var row = Placed(LightsId, new Vector2(Left + 8, 188), new Vector2(190, 36));
         row["active"] = false;
         var children = new JsonArray();
         var steps = IndicatorReading.Steps;
         for (var i = 0; i < steps.Count; i++)
         {
-            children.Add(Panel(LightsId + i, new Vector2(i * 31, 2), new Vector2(24, 14), LightOff, "#333333"));
+            children.Add(Panel(LightsId + i, new Vector2(i * 27, 2), new Vector2(21, 14), LightOff, "#333333"));
         }
         for (var i = 0; i < steps.Count; i++)
         {
-            children.Add(Label(LightsId + "Step" + i, new Vector2(i * 31 - 4, 18), new Vector2(32, 16), steps[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 11, "#222222", "centre"));
+            children.Add(Label(LightsId + "Step" + i, new Vector2(i * 27 - 5, 18), new Vector2(31, 16), steps[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 11, "#222222", "centre"));
         }
         row["children"] = children;
         return row;

@@ -302,7 +302,7 @@ public sealed class FaultPlay : Component, IUpdatable
             Finish();
             return;
         }
-        Say(named, $"Right: {verdict.Explanation} Now isolate, repair it and prove it works.");
+        Say(named, $"{verdict.Explanation} Now isolate, repair it and prove it works.");
     }
 
     public void ReplaceWire()
