@@ -33,6 +33,7 @@ internal static class FaultPanelBuilder
     public const string BlackProbeId = "probeBlack";
     public const string DisplayId = "faultDisplay";
     public const string LightsId = "faultLights";
+    public const string Q1MarkId = "faultQ1Mark";
     public const string LightOff = "#5a6350";
     public const string LightOn = "#ffb000";
 
@@ -114,6 +115,7 @@ internal static class FaultPanelBuilder
 
         objects.Add(KindsPanel());
         objects.Add(ResultPanel());
+        objects.Add(Q1Mark());
         objects.Add(Probe(RedProbeId, "#e03030"));
         objects.Add(Probe(BlackProbeId, "#3a3a3a"));
         objects.Add(new JsonObject
@@ -142,6 +144,7 @@ internal static class FaultPanelBuilder
                 ["blackProbe"] = Ref(BlackProbeId),
                 ["powerButton"] = Ref(LiveSceneData.PowerButtonId),
                 ["lights"] = Ref(LightsId),
+                ["q1Mark"] = Ref(Q1MarkId),
                 ["inputs"] = inputButtons,
             }),
         });
@@ -208,6 +211,23 @@ internal static class FaultPanelBuilder
         };
         return panel;
     }
+
+    // Q1's state on the board, under the breaker: ON, OFF, or OFF with the trainee's padlock on it.
+    private static JsonObject Q1Mark() => new()
+    {
+        ["id"] = Q1MarkId,
+        ["name"] = Q1MarkId,
+        ["position"] = new JsonArray(0, 0, -1),
+        ["components"] = new JsonArray(new JsonObject
+        {
+            ["type"] = "ShapeRenderer",
+            ["sortingOrder"] = 40,
+            ["shapes"] = new JsonArray(
+                new JsonObject { ["kind"] = "Text", ["at"] = new JsonArray(0, 0), ["fontSize"] = 0.8, ["text"] = "", ["color"] = "#7ddf8a", ["halo"] = "#16202a" },
+                new JsonObject { ["kind"] = "Ring", ["at"] = new JsonArray(0, -1.2), ["radius"] = 0.4, ["thickness"] = 0.14, ["color"] = "clear" },
+                new JsonObject { ["kind"] = "Rect", ["at"] = new JsonArray(0, -1.75), ["size"] = new JsonArray(1.2, 0.85), ["color"] = "clear" }),
+        }),
+    };
 
     // A probe tip: a coloured disc with a light ring, drawn above the wires.
     private static JsonObject Probe(string id, string colour) => new()

@@ -159,6 +159,14 @@ public sealed class FaultPlayTests
         Assert.False(game.Session.SupplyOn);
         Assert.Contains("remove your lock", game.Text(StepsId), StringComparison.Ordinal);
         Assert.Equal("Supply off: nothing runs.", game.Text(LoadsId));
+        // On the board, under Q1: its state and the padlock.
+        var mark = game.Board.Host.Find(Q1MarkId)!.GetComponent<Platform.Drawing.ShapeRenderer>()!;
+        Assert.Equal("OFF, LOCKED", mark.Shapes[0].text);
+        Assert.NotEqual(Platform.Drawing.Color.Clear, mark.Shapes[2].color);
+        game.Press(UnlockId);
+        game.Press(Q1OnId);
+        Assert.Equal("ON", mark.Shapes[0].text);
+        Assert.Equal(Platform.Drawing.Color.Clear, mark.Shapes[2].color);
     }
 
     [Fact]
