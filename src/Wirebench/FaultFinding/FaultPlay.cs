@@ -158,7 +158,7 @@ public sealed class FaultPlay : Component, IUpdatable
         resultPanel?.SetActive(false);
         kindsPanel?.SetActive(false);
         powerButton?.SetActive(false);
-        PlaceQ1Mark();
+        FaultQ1Mark.Place(q1Mark, Session, Engine);
         Say(symptom, $"The customer says: \u201c{Capitalised(fault.Symptom)}.\u201d Find the fault, make it safe, repair it and prove it works.");
         _probes.Hide();
         Explain(IsolationGuide);
@@ -377,7 +377,7 @@ public sealed class FaultPlay : Component, IUpdatable
 
     private void ShowSteps()
     {
-        ShowQ1();
+        FaultQ1Mark.Show(q1Mark, Session);
         if (Session is not { } session || steps is null) return;
         var text = new StringBuilder();
         text.Append(session.SupplyOn ? "Q1 ON" : "Q1 OFF").Append(session.LockedOff ? ", locked" : "").Append(" \u00b7 measurements ").Append(session.Measurements);
@@ -391,38 +391,6 @@ public sealed class FaultPlay : Component, IUpdatable
     internal static void Say(TextLabel? label, string text)
     {
         if (label is not null) label.text = text;
-    }
-
-    // Under Q1 on the board: its state, and the padlock while it is locked off.
-    private void ShowQ1()
-    {
-        if (Session is not { } session || q1Mark?.GetComponent<Platform.Drawing.ShapeRenderer>() is not { Shapes.Count: 3 } mark) return;
-        var text = mark.Shapes[0];
-        text.text = session.SupplyOn ? "ON" : session.LockedOff ? "OFF, LOCKED" : "OFF";
-        text.color = session.SupplyOn ? OnColour : session.LockedOff ? LockColour : OffColour;
-        var lockColour = session.LockedOff ? LockColour : Platform.Drawing.Color.Clear;
-        mark.Shapes[1].color = lockColour;
-        mark.Shapes[2].color = lockColour;
-    }
-
-    private static readonly Platform.Drawing.Color OnColour = Platform.Drawing.Color.TryParseHex("#7ddf8a", out var on) ? on : default;
-    private static readonly Platform.Drawing.Color OffColour = Platform.Drawing.Color.TryParseHex("#c8d0d8", out var off) ? off : default;
-    private static readonly Platform.Drawing.Color LockColour = Platform.Drawing.Color.TryParseHex("#f2b33d", out var locked) ? locked : default;
-
-    // The mark sits under the supply's lowest terminal.
-    private void PlaceQ1Mark()
-    {
-        if (q1Mark is null || Session is not { } session) return;
-        var supply = session.Board.Devices.FirstOrDefault(d => DeviceKinds.TryGet(d.Kind, out var kind) && kind.Role == DeviceRole.Supply);
-        var terminals = Engine.Components.OfType<ConnectionNode>().Where(n => supply is not null && n.address.StartsWith(supply.Tag + ".", StringComparison.Ordinal)).ToList();
-        if (terminals.Count == 0)
-        {
-            q1Mark.SetActive(false);
-            return;
-        }
-        var x = terminals.Average(n => n.SceneObject.WorldPosition.X) - 1.4f;
-        var y = terminals.Min(n => n.SceneObject.WorldPosition.Y) - 2.2f;
-        q1Mark.LocalPosition = new System.Numerics.Vector3(x, y, q1Mark.LocalPosition.Z);
     }
 
     private bool CanRepair()
