@@ -50,6 +50,7 @@ public sealed class FaultPlay : Component, IUpdatable
     private FaultType? _kind;
     private FaultPart? _part;
     private BoardFaults? _faults;
+    private Live.LiveBench? _bench;
     private Task<(BoardFaults? Faults, string? Error)>? _making;
 
     /// <summary>The job; null when the board could not be given a fault (said on screen).</summary>
@@ -86,6 +87,10 @@ public sealed class FaultPlay : Component, IUpdatable
             return;
         }
         board.btnSubmit?.SetActive(false);
+        // The bench powers the wires as drawn and knows nothing of the hidden fault: it waits, P key and
+        // all, until the repaired board is proved.
+        _bench = Engine.Components.OfType<Live.LiveBench>().FirstOrDefault();
+        if (_bench is not null) _bench.Enabled = false;
         _probes.Start();
         Say(symptom, "Putting a fault in the board\u2026");
         FaultBoard boardData;
@@ -434,7 +439,11 @@ public sealed class FaultPlay : Component, IUpdatable
             : string.Create(CultureInfo.InvariantCulture, $"No points added: your best on this board is {FaultProgress.Best(Engine.Preferences(), boardFile)}."));
         Say(resultText, text.ToString());
         resultPanel?.SetActive(true);
-        if (score.Proved) powerButton?.SetActive(true);
+        if (score.Proved)
+        {
+            powerButton?.SetActive(true);
+            if (_bench is not null) _bench.Enabled = true;
+        }
     }
 
     private void Refresh()

@@ -36,6 +36,10 @@ public sealed class FaultPlayTests
         game.Tap(first.A);
         game.Board.Host.PressKey(Key.Enter);
         game.Board.Host.Step();
+        // Nor does P power the drawn wires, which know nothing of the hidden fault.
+        game.Board.Host.PressKey(Key.P);
+        game.Board.Host.Step();
+        Assert.False(game.Board.Engine.Components.OfType<Wirebench.Live.LiveBench>().Single().Powered);
         Assert.Equal(session.Wiring.Wires.Count, manager.currentConnections.Count);
         Assert.Equal(total, game.Board.Preferences.GetInt(PreferenceKeys.ScoreTotal, 0));
         Assert.Empty(game.Board.Errors);
@@ -195,6 +199,12 @@ public sealed class FaultPlayTests
         Assert.Equal(total + result.Points, preferences.GetInt(PreferenceKeys.ScoreTotal, 0));
         // The proved board can be operated on the live bench.
         Assert.True(game.Board.Shown(Wirebench.Live.LiveSceneData.PowerButtonId));
+        game.Press("faultResultPower");
+        game.Board.Host.PressKey(Key.P);
+        game.Board.Host.Step();
+        Assert.True(game.Board.Engine.Components.OfType<Wirebench.Live.LiveBench>().Single().Powered);
+        game.Board.Host.PressKey(Key.P);
+        game.Board.Host.Step();
 
         // The same board again pays only what beats the best: no farming by replaying.
         game.Press(AgainId);
