@@ -287,6 +287,28 @@ public sealed class FaultPlayTests
         Assert.True(devices.Play.Result!.Proved);
     }
 
+    [Fact]
+    public void A_rewire_that_shorts_the_supply_is_named_at_the_proof_and_the_board_file_is_untouched()
+    {
+        var file = Path.Combine(Platform.Data.ContentFolder.Locate(), "boards", "d15.json");
+        var before = File.ReadAllBytes(file);
+        using var game = FaultGame.Open(FaultGame.D15);
+        var fault = game.Use(FaultType.OpenCoil);
+        Isolate(game);
+        NameAndDiagnose(game, fault);
+        game.Press(RewireId);
+        game.Board.Draw("Q1.L1", "Q1.N");
+        game.Press(RewireId);
+        Assert.Contains(game.Session.Wiring.Wires, w => w.Joins("Q1.L1", "Q1.N"));
+        Prove(game);
+
+        Assert.Null(game.Play.Result);
+        Assert.False(game.Session.Proof!.Passed);
+        Assert.Contains("short", game.Text(StepsId), StringComparison.OrdinalIgnoreCase);
+        Assert.Empty(game.Board.Errors);
+        Assert.Equal(before, File.ReadAllBytes(file));
+    }
+
     private static void FixSafely(FaultGame game, BoardFault fault)
     {
         game.Measure(MeterChoice.Volts, "Q1.L1", "Q1.N");
