@@ -216,6 +216,14 @@ public sealed class FaultPlayTests
         Assert.Equal(total + result.Points, preferences.GetInt(PreferenceKeys.ScoreTotal, 0));
         Assert.Equal(2, preferences.GetInt(FaultProgress.FaultsFound, 0));
 
+        // The fault list marks the board with its best, and its button opens the board's fault play.
+        game.Board.Load(FaultListExpander.SceneIndex);
+        Assert.Equal($"D15 \u2713 {result.Points}", game.Board.Host.ReadLabel(FaultListExpander.ButtonId("d15.json")));
+        Assert.Equal("D14", game.Board.Host.ReadLabel(FaultListExpander.ButtonId("d14.json")));
+        game.Press(FaultListExpander.ButtonId("d15.json"));
+        game.Board.Host.Step();
+        Assert.Equal(FaultGame.D15, game.Board.Engine.CurrentSceneIndex);
+
         // The quest list's reset takes the fault keys with the rest of the progress.
         game.Board.Load(143);
         game.Press("reset");
