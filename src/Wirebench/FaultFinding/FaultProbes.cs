@@ -143,7 +143,8 @@ internal sealed class FaultProbes
         var now = (choice, red, black, session.Terminal(Address(_redAt)), session.Terminal(Address(_blackAt)), _provingUnit, session.MeterFuseBlown, meter, indicator);
         if (_shown == now) return;
         _shown = now;
-        FaultPlay.Say(_play.instrument, MeterChoices.Title(choice) + (session.MeterFuseBlown && choice != MeterChoice.Indicator ? "  FUSE BLOWN" : ""));
+        var range = choice == MeterChoice.Indicator ? "" : MeterChoices.Range(meter);
+        FaultPlay.Say(_play.instrument, MeterChoices.Title(choice) + (range.Length > 0 ? "  " + range : "") + (session.MeterFuseBlown && choice != MeterChoice.Indicator ? "  FUSE BLOWN" : ""));
         if (choice == MeterChoice.Indicator) ShowIndicator(indicator);
         else ShowMeter(meter);
         FaultPlay.Say(_play.probes, $"Red probe: {Address(_redAt) ?? "\u2014"}   Black probe: {Address(_blackAt) ?? "\u2014"}");

@@ -64,6 +64,22 @@ public sealed class FaultPlayFrameTests
         Assert.Contains(start.address, game.Text(FaultPanelBuilder.NamedId), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(230.0, "600 V~")]
+    [InlineData(4.2, "6 V~")]
+    [InlineData(0.0, "6 V~")]
+    [InlineData(999.0, "1000 V~")]
+    public void The_meter_names_the_range_it_picked_for_a_voltage(double volts, string range) =>
+        Assert.Equal(range, MeterChoices.Range(Multimeter.AcVolts(volts)));
+
+    [Theory]
+    [InlineData(12.5, "600 Ω")]
+    [InlineData(2645.0, "6 kΩ")]
+    [InlineData(150e3, "600 kΩ")]
+    [InlineData(double.PositiveInfinity, "")]
+    public void The_meter_names_the_range_it_picked_for_a_resistance_and_none_over_limit(double ohms, string range) =>
+        Assert.Equal(range, MeterChoices.Range(Multimeter.Ohms(ohms)));
+
     private static void Frame(FaultGame game, InputSnapshot input, Vector2 pointer, bool held)
     {
         input.BeginFrame();
