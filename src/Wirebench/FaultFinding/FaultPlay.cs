@@ -115,6 +115,11 @@ public sealed class FaultPlay : Component, IUpdatable
             {
                 return ((BoardFaults?)null, error.Message);
             }
+            catch (Exception error) when (error is ArgumentException or InvalidOperationException or ArithmeticException or IndexOutOfRangeException)
+            {
+                // A fault the model cannot play must not take the scene with it: it is named, and the board stays as it is.
+                return ((BoardFaults?)null, $"the model could not make its faults ({error.GetType().Name}: {error.Message})");
+            }
         });
     }
 
