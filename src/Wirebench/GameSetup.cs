@@ -40,6 +40,7 @@ public static class GameSetup
             ["board"] = new BoardSceneExpander(contentRoot, boardModels),
             ["quest-list"] = new QuestListExpander(() => loader!.Catalog, boardPlaces),
             ["help"] = new HelpSceneExpander(),
+            ["fault"] = new FaultFinding.FaultSceneExpander(contentRoot, boardModels), ["fault-list"] = new FaultFinding.FaultListExpander(contentRoot),
         };
         loader = new CatalogSceneLoader(contentRoot, expanders, typeof(GameSetup).Assembly);
         var engine = new Engine(new EngineOptions

@@ -1,0 +1,77 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Wirebench.Platform.Data;
+using Wirebench.Progress;
+using static Wirebench.Progress.MenuWidgets;
+
+namespace Wirebench.FaultFinding;
+
+/// <summary>
+/// The "Find the fault" list (<c>scenes/faults.json</c>, <c>"expand": "fault-list"</c>): a button for
+/// every fault play in content/faults, by class, each marked with the trainee's best points on it
+/// (<see cref="FaultListMarks"/>), and Back to the main menu.
+/// </summary>
+public sealed class FaultListExpander : ISceneExpander
+{
+    /// <summary>The list's build index, where a fault play's "Faults list" goes.</summary>
+    public const int SceneIndex = 152;
+
+    public const string TotalsId = "faultTotals";
+
+    private static readonly (string Prefix, string Heading)[] Classes =
+    [
+        ("d", "Class D"), ("c", "Class C"), ("b", "Class B"), ("ac", "AC lighting"),
+    ];
+
+    private readonly string _contentRoot;
+
+    public FaultListExpander(string contentRoot) => _contentRoot = contentRoot ?? throw new ArgumentNullException(nameof(contentRoot));
+
+    public static string ButtonId(string board) => "fault-" + Path.GetFileNameWithoutExtension(board);
+
+    public JsonNode Expand(JsonNode file, JsonObject catalogEntry, string path)
+    {
+        var back = file is JsonObject o && o["back"] is JsonValue value && value.TryGetValue<int>(out var index) ? index : 1;
+        var plays = FaultFiles.All(_contentRoot);
+        var objects = new JsonArray
+        {
+            Panel("background", Vector2.Zero, new Vector2(1280, 720), Background),
+            new JsonObject { ["id"] = "nav", ["name"] = "Navigation", ["components"] = new JsonArray(new JsonObject { ["type"] = nameof(LevelScript) }) },
+            Label("heading", new Vector2(40, 24), new Vector2(800, 50), "Find the fault", 36, Accent, bold: true),
+            Label("subheading", new Vector2(40, 76), new Vector2(1200, 30),
+                "Each board is wired as its answer with one hidden fault. Measure, isolate, name it, repair it and prove it works.", 17, Muted),
+            Label(TotalsId, new Vector2(880, 32), new Vector2(360, 30), "", 17, Text, "right"),
+        };
+        var entries = new JsonArray();
+        var y = 118f;
+        foreach (var (prefix, heading) in Classes)
+        {
+            var boards = plays.Where(p => ClassOf(p.Board) == prefix).ToList();
+            if (boards.Count == 0) continue;
+            objects.Add(Label("heading-" + prefix, new Vector2(40, y), new Vector2(400, 28), heading, 19, Accent, bold: true));
+            y += 32;
+            for (var i = 0; i < boards.Count; i++)
+            {
+                var (board, at) = boards[i];
+                var id = ButtonId(board);
+                var caption = FaultFiles.ShortName(board);
+                objects.Add(Button(id, new Vector2(40 + i % 9 * 134, y + i / 9 * 50), new Vector2(124, 42), caption, Neutral,
+                    new JsonArray(Call("nav", nameof(LevelScript.LoadLevel), at)), 17));
+                entries.Add(new JsonObject { ["board"] = board, ["caption"] = caption, ["label"] = Ref(id) });
+            }
+            y += (boards.Count + 8) / 9 * 50 + 8;
+        }
+        objects.Add(Button("back", new Vector2(40, 650), new Vector2(240, 50), "Back", Neutral, new JsonArray(Call("nav", nameof(LevelScript.LoadLevel), back)), 20));
+        objects.Add(new JsonObject
+        {
+            ["id"] = "faultMarks",
+            ["name"] = "Fault marks",
+            ["components"] = new JsonArray(new JsonObject { ["type"] = nameof(FaultListMarks), ["entries"] = entries, ["totals"] = Ref(TotalsId) }),
+        });
+        var scene = new JsonObject { ["name"] = "Find the fault", ["objects"] = objects };
+        return JsonNode.Parse(scene.ToJsonString())!;
+    }
+
+    // "ac07.json" is AC, "d01.json" D.
+    private static string ClassOf(string board) => new(Path.GetFileNameWithoutExtension(board).TakeWhile(char.IsLetter).ToArray());
+}

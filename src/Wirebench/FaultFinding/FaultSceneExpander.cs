@@ -1,0 +1,65 @@
+using System.Text.Json.Nodes;
+using Wirebench.Board;
+using Wirebench.Live;
+using Wirebench.Platform.Data;
+using Wirebench.Schematic;
+using Wirebench.Simulation;
+
+namespace Wirebench.FaultFinding;
+
+/// <summary>
+/// Turns a fault file (content/faults/*.json: <c>{ "catalog": [{ "index": 200 }], "board": "d01.json" }</c>)
+/// into a "Find the fault" scene: the board's practice scene, with what only wiring play needs hidden
+/// (Submit, the score lines, the simulation panel, the ladder diagram, Power until the repair is
+/// proved), and the fault play laid on top: the instruments, Q1 and its lock, the panel's inputs,
+/// naming the fault, repairing it and proving the board (<see cref="FaultPlay"/>).
+/// </summary>
+public sealed class FaultSceneExpander : ISceneExpander
+{
+    private static readonly string[] HiddenIds =
+    [
+        BoardUiBuilder.SubmitId, "txtTask", BoardUiBuilder.MessageId, BoardUiBuilder.PointsId, BoardUiBuilder.ScoreCaptionId,
+        BoardUiBuilder.ScoreId, BoardUiBuilder.NameId, BoardUiBuilder.NextQuestId, PanelIds.Root, PanelIds.Opener,
+        SchematicSceneBuilder.PanelId, SchematicSceneBuilder.ButtonId, LiveSceneData.PowerButtonId,
+    ];
+
+    private readonly string _contentRoot;
+    private readonly BoardSceneExpander _boards;
+
+    public FaultSceneExpander(string contentRoot, BoardModels models)
+    {
+        _contentRoot = contentRoot ?? throw new ArgumentNullException(nameof(contentRoot));
+        _boards = new BoardSceneExpander(contentRoot, models);
+    }
+
+    public JsonNode Expand(JsonNode file, JsonObject catalogEntry, string path)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var boardName = FaultFiles.BoardOf(file, path);
+        var boardFile = "boards/" + boardName;
+        var boardPath = Path.Combine(_contentRoot, "boards", boardName);
+        var boardData = JsonFile.Read(boardPath) ?? throw new SceneDataException($"{path}: the board '{boardName}' cannot be read.");
+        var scene = (JsonObject)_boards.Expand(boardData, new JsonObject { ["variant"] = BoardSceneExpander.PlainVariant, ["file"] = boardFile }, boardPath);
+        var objects = scene["objects"]!.AsArray();
+        foreach (var id in HiddenIds)
+        {
+            if (Find(objects, id) is { } hidden) hidden["active"] = false;
+        }
+        var side = Find(objects, BoardUiBuilder.SidePanelId) ?? throw new SceneDataException($"{path}: the board scene has no side column.");
+        var inputs = FaultInputs.Of(boardData as JsonObject ?? throw new SceneDataException($"{boardPath}: a board file must be an object."));
+        FaultPanelBuilder.AddTo(SceneJson.Children(side), objects, boardFile, inputs);
+        scene["name"] = $"Find the fault: {scene["name"]?.GetValue<string>()}";
+        return scene;
+    }
+
+    private static JsonObject? Find(JsonArray objects, string id)
+    {
+        foreach (var node in objects)
+        {
+            if (node is not JsonObject o) continue;
+            if (o["id"] is JsonValue value && value.TryGetValue<string>(out var own) && own == id) return o;
+            if (o["children"] is JsonArray children && Find(children, id) is { } found) return found;
+        }
+        return null;
+    }
+}
