@@ -70,9 +70,10 @@ public sealed class DeviceInput : IInputSource
         }
         if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
         {
-            foreach (var (device, game) in KeyMap.ControlChords)
+            var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            foreach (var (device, game, shifted) in KeyMap.ControlChords)
             {
-                if (Raylib.IsKeyPressed(device)) input.PressKey(game);
+                if (Raylib.IsKeyPressed(device)) input.PressKey(shift ? shifted : game);
             }
         }
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())

@@ -31,10 +31,12 @@ internal sealed class BoardUiBuilder
     public const string HelpId = "btnHelp";
     public const string HelpPanelId = "helpPanel";
     public const string LeavePanelId = "leavePanel";
+    public const string StartOverPanelId = "startOverPanel";
+    public const string RedoId = "btnRedo";
 
     private const float ButtonTop = 8f;
     // Narrow enough for every control, the power switch among them, to sit left of Submit.
-    private const float Slot = 66f;
+    private const float Slot = 62f;
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
 
@@ -44,9 +46,10 @@ internal sealed class BoardUiBuilder
         ["btnClose"] = "Close the board and go back to the quest list (Esc)",
         ["btnMode"] = "Switch between drawing wires and moving the board",
         ["btnDelete"] = "Pliers: while on, tap a wire to cut it (Delete)",
-        ["btnUndo"] = "Take back the last wire (Ctrl+Z)",
+        ["btnUndo"] = "Take back what you did last: a wire drawn or cut, a start over, a bend moved (Ctrl+Z)",
+        [RedoId] = "Do again what Undo took back (Ctrl+Y)",
         ["btnCancel"] = "Drop the wire you are drawing (Esc)",
-        ["btnStartOver"] = "Remove every wire and start again",
+        ["btnStartOver"] = "Remove every wire and start again (Undo brings them back)",
         ["btnZoomIn"] = "Zoom in (or turn the wheel away from you)",
         ["btnZoomOut"] = "Zoom out (or turn the wheel toward you)",
         [FitId] = "Show the whole board (F)",
@@ -110,9 +113,11 @@ internal sealed class BoardUiBuilder
         AddComponent(undo, new JsonObject { ["type"] = nameof(ButtonController) });
         controls.Add(undo);
         x += Slot;
+        controls.Add(Button(RedoId, "Redo", x, SceneJson.Call(manager, nameof(ConnectionManager.RedoWire))));
+        x += Slot;
         controls.Add(Button("btnCancel", "Cancel", x, SceneJson.Call(manager, nameof(ConnectionManager.CancelLine))));
         x += Slot;
-        controls.Add(Button("btnStartOver", "Start over", x, SceneJson.Call(manager, nameof(ConnectionManager.StartOver))));
+        controls.Add(Button("btnStartOver", "Start over", x, SceneJson.Call(KeysId, nameof(BoardKeys.AskStartOver))));
         x += Slot;
         controls.Add(Button("btnZoomIn", "Zoom in", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomIn), nameof(BoardCamera))));
         x += Slot;
@@ -166,6 +171,7 @@ internal sealed class BoardUiBuilder
         help["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(PanelSwitch) });
         ui.Add(help);
         ui.Add(LeavePanel());
+        ui.Add(StartOverPanel());
         objects.Add(canvas);
         var result = new JsonObject
         {
@@ -209,6 +215,8 @@ internal sealed class BoardUiBuilder
                 ["board"] = SceneJson.Ref(manager),
                 ["pliers"] = SceneJson.Ref("btnDelete"),
                 ["leavePanel"] = SceneJson.Ref(LeavePanelId),
+                ["leaveHeading"] = SceneJson.Ref("leaveHeading"),
+                ["startOverPanel"] = SceneJson.Ref(StartOverPanelId),
                 ["helpPanel"] = SceneJson.Ref(HelpPanelId),
                 ["onLeave"] = SceneJson.Call(manager, _board.CloseCall),
             }, new JsonObject { ["type"] = nameof(TooltipDisplay), ["label"] = SceneJson.Ref(TooltipId) }),
@@ -244,6 +252,23 @@ internal sealed class BoardUiBuilder
             MenuWidgets.Label("leaveText", new Vector2(24, 64), new Vector2(452, 80), "The wires you drew will be lost. Enter leaves, Escape stays.", 18),
             MenuWidgets.Button("leaveYes", new Vector2(24, 170), new Vector2(214, 52), "Leave", MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Leave)))),
             MenuWidgets.Button("leaveNo", new Vector2(262, 170), new Vector2(214, 52), "Stay", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Stay)))),
+        };
+        panel["children"] = new JsonArray(box);
+        return panel;
+    }
+
+    private static JsonObject StartOverPanel()
+    {
+        var panel = MenuWidgets.Panel(StartOverPanelId, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
+        panel["active"] = false;
+        panel["components"]!.AsArray().Add(new JsonObject { ["type"] = "PointerBlocker" });
+        var box = MenuWidgets.Panel("startOverBox", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
+        box["children"] = new JsonArray
+        {
+            MenuWidgets.Label("startOverHeading", new Vector2(24, 20), new Vector2(452, 36), "Start over?", 26, MenuWidgets.Accent, bold: true),
+            MenuWidgets.Label("startOverText", new Vector2(24, 64), new Vector2(452, 80), "Every wire on the board will be removed; Undo brings them back. Enter starts over, Escape keeps them.", 18),
+            MenuWidgets.Button("startOverYes", new Vector2(24, 170), new Vector2(214, 52), "Start over", MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.ConfirmStartOver)))),
+            MenuWidgets.Button("startOverNo", new Vector2(262, 170), new Vector2(214, 52), "Keep wires", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.KeepWires)))),
         };
         panel["children"] = new JsonArray(box);
         return panel;
