@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Numerics;
+using Wirebench.Desktop.Tests.Support;
+
+namespace Wirebench.Desktop.Tests.Window;
+
+/// <summary>
+/// The window's close button is answered by the game: on a board with wires that would be lost it
+/// asks, as Close and Escape do, and the window stays; a second close while it asks, SIGTERM, or a
+/// close where nothing would be lost ends the run cleanly.
+/// </summary>
+public sealed class CloseButtonTests
+{
+    private const string AskedLine = "the board asks first";
+
+    [SkippableTheory]
+    [InlineData(true, "close")]
+    [InlineData(true, "sigterm")]
+    [InlineData(false, "none")]
+    public void Closing_the_window_mid_board_asks_and_a_second_close_or_sigterm_ends_it(bool wired, string then)
+    {
+        Skip.IfNot(WindowCloser.Available, WindowCloser.WhyNot);
+        Skip.IfNot(BoardD1.IsInContent, BoardD1.WhyNot);
+        var t = BoardD1.Terminals();
+        using var run = new DesktopRun();
+        var script = wired ? new[] { BoardD1.TapWorld(0.3, t["Q1.L"]), BoardD1.TapWorld(0.5, t["PB1.13"]) } : new[] { "at 0.3 move 100 100" };
+        using var process = run.Start(["--offline", "--scene", "17", "--data-dir", run.DataDir, "--script", run.WriteScript(script)]);
+        var output = new System.Text.StringBuilder();
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        _ = process.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WindowCloser.FindWindow(TimeSpan.FromSeconds(30));
+            Assert.NotEqual(0UL, window);
+            // The script's taps are in by then.
+            Thread.Sleep(2000);
+
+            WindowCloser.Close(window);
+            if (!wired)
+            {
+                Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "A board with nothing to lose did not close.");
+                Assert.Equal(0, process.ExitCode);
+                return;
+            }
+            Assert.False(process.WaitForExit(TimeSpan.FromSeconds(2)), "The window closed without asking.\n" + Text(output));
+            Assert.Contains(AskedLine, Text(output), StringComparison.Ordinal);
+
+            if (then == "close") WindowCloser.Close(window);
+            else Signals.Terminate(GamePid(Text(output)));
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "The second close did not end the game.");
+            process.WaitForExit();
+            Assert.Equal(0, process.ExitCode);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static string Text(System.Text.StringBuilder output)
+    {
+        lock (output) return output.ToString();
+    }
+
+    private static int GamePid(string output)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"Wirebench started \(process (\d+)\)");
+        Assert.True(match.Success, output);
+        return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
