@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wirebench.Platform.Drawing;
 using Wirebench.Platform.Space;
 
@@ -7,7 +8,8 @@ namespace Wirebench.Board;
 /// One straight segment of a wire, drawn between the objects in <see cref="nodes"/>. After every
 /// frame's updates it re-bakes its collision shape from the line as drawn (only when the line's
 /// points or width changed since the last bake), then moves the line to the nodes, so the segments
-/// beside a dragged bend point follow it.
+/// beside a dragged bend point follow it. A segment of two nodes that passes over terminals it
+/// does not join hops over each (<see cref="WireHops"/>); the line then holds the hops' points too.
 /// </summary>
 public sealed class LineController : Component
 {
@@ -23,9 +25,19 @@ public sealed class LineController : Component
     private int _bakedPointsVersion;
     private float _bakedWidth;
 
+    // Where the two ends were when the hops were last laid, and the terminals crossed then (world).
+    private bool _laid;
+    private Vector3 _laidFrom;
+    private Vector3 _laidTo;
+    private readonly List<WireHops.Hop> _hops = new();
+    private List<Vector2>? _terminals;
+
     public LineRenderer Line => _line;
 
     public Mesh Mesh => _mesh;
+
+    /// <summary>The hops this segment makes over terminals it passes, in order from its first node (world units).</summary>
+    public IReadOnlyList<WireHops.Hop> Hops => _hops;
 
     public override void Awake()
     {
@@ -57,7 +69,52 @@ public sealed class LineController : Component
         }
         if (_collider is not null) _collider.SharedMesh = _mesh;
         if (nodes.Count < 2) return;
+        if (nodes.Count == 2)
+        {
+            LayWithHops(nodes[0].WorldPosition, nodes[1].WorldPosition);
+            return;
+        }
         _line.SetPositionCount(nodes.Count);
         for (var i = 0; i < nodes.Count; i++) _line.SetPosition(i, nodes[i].WorldPosition);
+    }
+
+    // Laid again only when an end moved: a still board does no work here.
+    private void LayWithHops(Vector3 from, Vector3 to)
+    {
+        if (_laid && from == _laidFrom && to == _laidTo) return;
+        _laid = true;
+        _laidFrom = from;
+        _laidTo = to;
+        var board = Engine.Board();
+        var cell = board?.CELL_SIZE ?? 0;
+        WireHops.Find(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), Terminals(board), cell, _hops);
+        _line.SetPositionCount(2 + _hops.Count * WireHops.ArcPoints);
+        _line.SetPosition(0, from);
+        var index = 1;
+        if (_hops.Count > 0)
+        {
+            var start = new Vector2(from.X, from.Y);
+            var dir = Vector2.Normalize(new Vector2(to.X - from.X, to.Y - from.Y));
+            foreach (var hop in _hops)
+            {
+                for (var k = 0; k < WireHops.ArcPoints; k++)
+                {
+                    var p = WireHops.ArcPoint(start, dir, hop, cell, k);
+                    _line.SetPosition(index++, new Vector3(p.X, p.Y, from.Z));
+                }
+            }
+        }
+        _line.SetPosition(index, to);
+    }
+
+    // The board's terminals stand still for the scene's life: their centres are read once.
+    private List<Vector2> Terminals(ConnectionManager? board)
+    {
+        if (_terminals is not null) return _terminals;
+        _terminals = new List<Vector2>();
+        if (board is null) return _terminals;
+        var grid = board.Grid;
+        foreach (var cell in board.connectionNodesCoords) _terminals.Add(grid.Centre(cell));
+        return _terminals;
     }
 }

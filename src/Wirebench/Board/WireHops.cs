@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Wirebench.Board;
+
+/// <summary>
+/// Where a straight wire segment passes over terminals it does not join, and the small hop it
+/// makes over each: a half circle just outside the terminal's ring, so the wire never touches a
+/// terminal it is not connected to and nobody reads it as joined there. Lengths are in cells.
+/// </summary>
+public static class WireHops
+{
+    /// <summary>A terminal this close to the segment's line is touched by it: its ring (0.25) and half a wire, and a hair.</summary>
+    public const float CrossingDistance = 0.36f;
+
+    /// <summary>The hop's radius: clear of the terminal's ring and of its hover mark.</summary>
+    public const float Radius = 0.45f;
+
+    /// <summary>Points along one hop, its two ends included.</summary>
+    public const int ArcPoints = 9;
+
+    /// <summary>One hop: the terminal it clears, and the side of the segment it bulges to (+1 up or left, -1 the other way).</summary>
+    public readonly record struct Hop(Vector2 Terminal, float Side);
+
+    /// <summary>
+    /// The hops the segment from a to b makes, in order from a, into <paramref name="hops"/> (cleared
+    /// first). Terminals at the segment's own ends are the ones it joins, not crossings. Each hop
+    /// bulges to the side that keeps it farther from every other terminal, and is left out where
+    /// neighbours stand so close that it would come nearer to one than the straight wire does.
+    /// </summary>
+    public static void Find(Vector2 a, Vector2 b, IReadOnlyList<Vector2> terminals, float cellSize, List<Hop> hops)
+    {
+        ArgumentNullException.ThrowIfNull(terminals);
+        ArgumentNullException.ThrowIfNull(hops);
+        hops.Clear();
+        var along = b - a;
+        var length = along.Length();
+        if (length < 1e-4f || cellSize <= 0) return;
+        var dir = along / length;
+        var near = CrossingDistance * cellSize;
+        var clear = Radius * cellSize;
+        for (var i = 0; i < terminals.Count; i++)
+        {
+            var offset = terminals[i] - a;
+            var t = Vector2.Dot(offset, dir);
+            // A hop needs room between the segment's ends; a terminal at an end is where the wire joins.
+            if (t < clear || t > length - clear) continue;
+            var side = offset.X * dir.Y - offset.Y * dir.X;
+            if (MathF.Abs(side) >= near) continue;
+            var up = new Hop(terminals[i], 1f);
+            var down = new Hop(terminals[i], -1f);
+            var upClear = Clearance(a, dir, up, terminals, cellSize);
+            var downClear = Clearance(a, dir, down, terminals, cellSize);
+            if (MathF.Max(upClear, downClear) <= MathF.Abs(side)) continue;
+            Insert(hops, downClear > upClear + 1e-4f ? down : up, a);
+        }
+    }
+
+    /// <summary>The side a hop bulges to, one unit long: up for a level wire, left for an upright one.</summary>
+    public static Vector2 Bulge(Vector2 dir)
+    {
+        var up = new Vector2(-dir.Y, dir.X);
+        return up.Y < 0 || (up.Y == 0 && up.X > 0) ? -up : up;
+    }
+
+    /// <summary>
+    /// Point k (0 to <see cref="ArcPoints"/> - 1) of a hop, for a segment leaving a along dir: a
+    /// half circle about the point of the segment nearest the terminal, on the hop's side.
+    /// </summary>
+    public static Vector2 ArcPoint(Vector2 a, Vector2 dir, Hop hop, float cellSize, int k)
+    {
+        var crossing = a + dir * Vector2.Dot(hop.Terminal - a, dir);
+        var angle = MathF.PI * k / (ArcPoints - 1);
+        var r = Radius * cellSize;
+        return crossing - dir * (r * MathF.Cos(angle)) + Bulge(dir) * (hop.Side * r * MathF.Sin(angle));
+    }
+
+    // How near the hop comes to any terminal: its own, and the neighbours it might swing into.
+    private static float Clearance(Vector2 a, Vector2 dir, Hop hop, IReadOnlyList<Vector2> terminals, float cellSize)
+    {
+        var nearest = float.MaxValue;
+        var reach = 2f * (Radius + CrossingDistance) * cellSize;
+        for (var i = 0; i < terminals.Count; i++)
+        {
+            if (Vector2.Distance(terminals[i], hop.Terminal) > reach) continue;
+            for (var k = 0; k < ArcPoints; k++) nearest = MathF.Min(nearest, Vector2.Distance(terminals[i], ArcPoint(a, dir, hop, cellSize, k)));
+        }
+        return nearest;
+    }
+
+    // Hops are kept in order along the segment, so they are laid one after another.
+    private static void Insert(List<Hop> hops, Hop hop, Vector2 from)
+    {
+        var distance = Vector2.DistanceSquared(hop.Terminal, from);
+        var at = hops.Count;
+        while (at > 0 && Vector2.DistanceSquared(hops[at - 1].Terminal, from) > distance) at--;
+        hops.Insert(at, hop);
+    }
+}
