@@ -152,6 +152,11 @@ public sealed class ConnectionManager : Component
     // The volume a timed pass silenced, given back when the board is left; null while not muted.
     private float? _volumeBeforeMute;
 
+    /// <summary>Where the board's terminals and their labels stand, read once they have all started; what wires hop around.</summary>
+    internal TerminalLayout TerminalLayout => _terminalLayout ??= TerminalLayout.Of(Engine);
+
+    private TerminalLayout? _terminalLayout;
+
     /// <summary>True while a bend point that still exists is being dragged.</summary>
     public bool IsDraggingBendPoint => DraggedBendPoint is { } node && node.SceneObject.Exists;
 

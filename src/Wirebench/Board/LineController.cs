@@ -30,7 +30,6 @@ public sealed class LineController : Component
     private Vector3 _laidFrom;
     private Vector3 _laidTo;
     private readonly List<WireHops.Hop> _hops = new();
-    private List<Vector2>? _terminals;
 
     public LineRenderer Line => _line;
 
@@ -87,7 +86,8 @@ public sealed class LineController : Component
         _laidTo = to;
         var board = Engine.Board();
         var cell = board?.CELL_SIZE ?? 0;
-        WireHops.Find(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), Terminals(board), cell, _hops);
+        var layout = board?.TerminalLayout ?? TerminalLayout.Empty;
+        WireHops.Find(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), layout.Centres, layout.Labels, cell, _hops);
         _line.SetPositionCount(2 + _hops.Count * WireHops.ArcPoints);
         _line.SetPosition(0, from);
         var index = 1;
@@ -107,14 +107,4 @@ public sealed class LineController : Component
         _line.SetPosition(index, to);
     }
 
-    // The board's terminals stand still for the scene's life: their centres are read once.
-    private List<Vector2> Terminals(ConnectionManager? board)
-    {
-        if (_terminals is not null) return _terminals;
-        _terminals = new List<Vector2>();
-        if (board is null) return _terminals;
-        var grid = board.Grid;
-        foreach (var cell in board.connectionNodesCoords) _terminals.Add(grid.Centre(cell));
-        return _terminals;
-    }
 }

@@ -24,12 +24,14 @@ public static class WireHops
     /// <summary>
     /// The hops the segment from a to b makes, in order from a, into <paramref name="hops"/> (cleared
     /// first). Terminals at the segment's own ends are the ones it joins, not crossings. Each hop
-    /// bulges to the side that keeps it farther from every other terminal, and is left out where
-    /// neighbours stand so close that it would come nearer to one than the straight wire does.
+    /// bulges to the side that keeps it farther from every other terminal and from the terminals'
+    /// labels, and is left out where neighbours stand so close that it would come nearer to one
+    /// than the straight wire does.
     /// </summary>
-    public static void Find(Vector2 a, Vector2 b, IReadOnlyList<Vector2> terminals, float cellSize, List<Hop> hops)
+    public static void Find(Vector2 a, Vector2 b, IReadOnlyList<Vector2> terminals, IReadOnlyList<Vector2> labels, float cellSize, List<Hop> hops)
     {
         ArgumentNullException.ThrowIfNull(terminals);
+        ArgumentNullException.ThrowIfNull(labels);
         ArgumentNullException.ThrowIfNull(hops);
         hops.Clear();
         var along = b - a;
@@ -50,8 +52,15 @@ public static class WireHops
             var down = new Hop(terminals[i], -1f);
             var upClear = Clearance(a, dir, up, terminals, cellSize);
             var downClear = Clearance(a, dir, down, terminals, cellSize);
+            // A hop that still comes nearer to a terminal than the straight wire does is no help.
             if (MathF.Max(upClear, downClear) <= MathF.Abs(side)) continue;
-            Insert(hops, downClear > upClear + 1e-4f ? down : up, a);
+            var best = downClear > upClear + 1e-4f ? down : up;
+            // When both sides clear every terminal, the one away from the labels, so the hop does not run under a name.
+            if (MathF.Min(upClear, downClear) >= near)
+            {
+                best = Clearance(a, dir, down, labels, cellSize) > Clearance(a, dir, up, labels, cellSize) + 1e-4f ? down : up;
+            }
+            Insert(hops, best, a);
         }
     }
 

@@ -77,7 +77,7 @@ public sealed class WireHopTests
         var a = new Vector2(ax, ay);
         var b = new Vector2(bx, by);
 
-        WireHops.Find(a, b, centres, 2f, crossed);
+        WireHops.Find(a, b, centres, [], 2f, crossed);
 
         Assert.Equal(expected, crossed.Count);
         for (var i = 1; i < crossed.Count; i++) Assert.True(Vector2.Distance(a, crossed[i - 1].Terminal) < Vector2.Distance(a, crossed[i].Terminal));
@@ -89,6 +89,18 @@ public sealed class WireHopTests
         // A level wire hops upward over a terminal on it, and away from one beside it.
         Assert.True(terminal.Y == 0 ? top.Y > 0 : top.Y < 0, $"The hop over {terminal} tops out at {top}.");
         for (var k = 0; k < WireHops.ArcPoints; k++) Assert.True(Vector2.Distance(terminal, WireHops.ArcPoint(a, dir, hop, 2f, k)) >= WireHops.Radius * 2f - 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(1.36f, -1f)]
+    [InlineData(-1.36f, 1f)]
+    public void A_hop_bulges_away_from_the_label_of_the_terminal_it_passes(float labelY, float side)
+    {
+        var crossed = new List<WireHops.Hop>();
+
+        WireHops.Find(new(0, 0), new(8, 0), [new(4, 0)], [new(4, labelY)], 2f, crossed);
+
+        Assert.Equal(side, Assert.Single(crossed).Side);
     }
 
     private static float Distance(Vector2 p, Vector3 a3, Vector3 b3)
