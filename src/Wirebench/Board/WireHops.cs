@@ -4,7 +4,7 @@ namespace Wirebench.Board;
 
 /// <summary>
 /// Where a straight wire segment passes over terminals it does not join, and the small hop it
-/// makes over each: a half circle just outside the terminal's ring, so the wire never touches a
+/// makes over each: an arc round the terminal just outside its ring, so the wire never touches a
 /// terminal it is not connected to and nobody reads it as joined there. Lengths are in cells.
 /// </summary>
 public static class WireHops
@@ -12,7 +12,7 @@ public static class WireHops
     /// <summary>A terminal this close to the segment's line is touched by it: its ring (0.25) and half a wire, and a hair.</summary>
     public const float CrossingDistance = 0.36f;
 
-    /// <summary>The hop's radius: clear of the terminal's ring and of its hover mark.</summary>
+    /// <summary>The hop's radius about the terminal: clear of its ring and of its hover mark.</summary>
     public const float Radius = 0.45f;
 
     /// <summary>Points along one hop, its two ends included.</summary>
@@ -72,15 +72,36 @@ public static class WireHops
     }
 
     /// <summary>
-    /// Point k (0 to <see cref="ArcPoints"/> - 1) of a hop, for a segment leaving a along dir: a
-    /// half circle about the point of the segment nearest the terminal, on the hop's side.
+    /// Point k (0 to <see cref="ArcPoints"/> - 1) of a hop, for a segment leaving a along dir: an arc
+    /// of the circle of <see cref="Radius"/> about the terminal, from where that circle meets the
+    /// segment to where it leaves it, round the hop's side. Every point is the radius from the
+    /// terminal, whichever side it takes and however far beside the line the terminal sits.
     /// </summary>
     public static Vector2 ArcPoint(Vector2 a, Vector2 dir, Hop hop, float cellSize, int k)
     {
-        var crossing = a + dir * Vector2.Dot(hop.Terminal - a, dir);
-        var angle = MathF.PI * k / (ArcPoints - 1);
         var r = Radius * cellSize;
-        return crossing - dir * (r * MathF.Cos(angle)) + Bulge(dir) * (hop.Side * r * MathF.Sin(angle));
+        var offset = hop.Terminal - a;
+        var crossing = a + dir * Vector2.Dot(offset, dir);
+        var beside = Vector2.Distance(hop.Terminal, crossing);
+        var half = MathF.Sqrt(MathF.Max(0f, r * r - beside * beside));
+        var from = Angle(crossing - dir * half - hop.Terminal);
+        var to = Angle(crossing + dir * half - hop.Terminal);
+        var middle = Angle(Bulge(dir) * hop.Side);
+        // Round the hop's side: counter-clockwise when that passes the middle, else clockwise.
+        var sweep = Wrap(to - from);
+        if (Wrap(middle - from) > sweep) sweep -= 2f * MathF.PI;
+        var angle = from + sweep * k / (ArcPoints - 1);
+        return hop.Terminal + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+    }
+
+    private static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X);
+
+    // An angle brought into [0, 2 pi).
+    private static float Wrap(float angle)
+    {
+        var turn = 2f * MathF.PI;
+        angle %= turn;
+        return angle < 0 ? angle + turn : angle;
     }
 
     // How near the hop comes to any terminal: its own, and the neighbours it might swing into.

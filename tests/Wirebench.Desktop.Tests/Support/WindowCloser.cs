@@ -5,7 +5,8 @@ namespace Wirebench.Desktop.Tests.Support;
 
 /// <summary>
 /// Presses a window's close button the way a window manager does: a WM_DELETE_WINDOW message to
-/// the window named "Wirebench" on this run's display (found with xdotool).
+/// the window of one process on this run's display (found with xdotool by the process id, so the
+/// windows of tests running beside it are left alone).
 /// </summary>
 public static partial class WindowCloser
 {
@@ -16,13 +17,13 @@ public static partial class WindowCloser
 
     public const string WhyNot = "Pressing the close button needs a display of the test's own (DISPLAY) and xdotool.";
 
-    /// <summary>The id of the game's window, once it is mapped; 0 when it did not appear in time.</summary>
-    public static ulong FindWindow(TimeSpan wait)
+    /// <summary>The id of the process's window, once it is mapped; 0 when it did not appear in time.</summary>
+    public static ulong FindWindow(int processId, TimeSpan wait)
     {
         var until = DateTime.UtcNow + wait;
         while (DateTime.UtcNow < until)
         {
-            using var search = Process.Start(new ProcessStartInfo("xdotool", "search --name ^Wirebench$") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            using var search = Process.Start(new ProcessStartInfo("xdotool", $"search --pid {processId}") { RedirectStandardOutput = true, RedirectStandardError = true })!;
             var output = search.StandardOutput.ReadToEnd();
             search.WaitForExit();
             var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();

@@ -12,6 +12,7 @@ namespace Wirebench.Desktop.Tests.Window;
 public sealed class CloseButtonTests
 {
     private const string AskedLine = "the board asks first";
+    private const string TapsDone = "taps-done";
 
     [SkippableTheory]
     [InlineData(true, "close")]
@@ -23,18 +24,24 @@ public sealed class CloseButtonTests
         Skip.IfNot(BoardD1.IsInContent, BoardD1.WhyNot);
         var t = BoardD1.Terminals();
         using var run = new DesktopRun();
-        var script = wired ? new[] { BoardD1.TapWorld(0.3, t["Q1.L"]), BoardD1.TapWorld(0.5, t["PB1.13"]) } : new[] { "at 0.3 move 100 100" };
+        // The last line names no widget on purpose: its warning in the output says the taps before it are in.
+        var script = wired
+            ? new[] { BoardD1.TapWorld(0.3, t["Q1.L"]), BoardD1.TapWorld(0.5, t["PB1.13"]), $"at 0.7 tap-widget {TapsDone}" }
+            : new[] { $"at 0.3 tap-widget {TapsDone}" };
         using var process = run.Start(["--offline", "--scene", "17", "--data-dir", run.DataDir, "--script", run.WriteScript(script)]);
         var output = new System.Text.StringBuilder();
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.BeginOutputReadLine();
-        _ = process.StandardError.ReadToEndAsync();
+        process.BeginErrorReadLine();
         try
         {
-            var window = WindowCloser.FindWindow(TimeSpan.FromSeconds(30));
+            // With a display of its own the game is the started process itself (no xvfb-run in between).
+            var window = WindowCloser.FindWindow(process.Id, TimeSpan.FromSeconds(30));
             Assert.NotEqual(0UL, window);
-            // The script's taps are in by then.
-            Thread.Sleep(2000);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            while (!Text(output).Contains(TapsDone, StringComparison.Ordinal) && DateTime.UtcNow < until) Thread.Sleep(50);
+            Assert.Contains(TapsDone, Text(output), StringComparison.Ordinal);
 
             WindowCloser.Close(window);
             if (!wired)

@@ -55,18 +55,32 @@ public sealed class WireHopWindowTests
             {
                 var entry = points[start];
                 var exit = points[start + WireHops.ArcPoints - 1];
-                var crossing = (entry + exit) * 0.5f;
                 hops++;
                 // The hop is drawn (a name's label, drawn over wires, may hide part of it) ...
                 var drawn = Enumerable.Range(start, WireHops.ArcPoints).Any(k => picture.HasNear(points[k].X, points[k].Y, colour, radius: 2, tolerance: 60));
-                // ... and where the straight wire would run between the terminal's ring and the hop there is board, not wire.
-                var between = crossing + (entry - crossing) * 0.7f;
-                var gap = !picture.HasNear(between.X, between.Y, colour, radius: 1, tolerance: 30);
+                // ... and where the straight wire would meet the terminal's ring there is board, not wire. The hop is
+                // an arc about the terminal, so the terminal is its centre and the arc's radius gives the cell.
+                var terminal = Circumcentre(entry, points[start + WireHops.ArcPoints / 2], exit);
+                var cell = Vector2.Distance(terminal, entry) / WireHops.Radius;
+                var along = Vector2.Normalize(exit - entry);
+                var foot = entry + along * Vector2.Dot(terminal - entry, along);
+                var ring = 0.34f * cell;
+                var beside = Vector2.Distance(terminal, foot);
+                var probe = beside < ring ? foot - along * MathF.Sqrt(ring * ring - beside * beside) : foot;
+                var gap = !Picture.Close(picture.At(probe.X, probe.Y), colour, 30);
                 if (drawn && gap) clear++;
             }
         }
         // Another wire of the same colour may pass through a gap; most hops stand clear.
         Assert.True(clear >= hops * 3 / 4, $"{clear} of {hops} hops are drawn with a gap before the terminal they pass.");
+    }
+
+    private static Vector2 Circumcentre(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var d = 2 * (a.X * (b.Y - c.Y) + b.X * (c.Y - a.Y) + c.X * (a.Y - b.Y));
+        var x = (a.LengthSquared() * (b.Y - c.Y) + b.LengthSquared() * (c.Y - a.Y) + c.LengthSquared() * (a.Y - b.Y)) / d;
+        var y = (a.LengthSquared() * (c.X - b.X) + b.LengthSquared() * (a.X - c.X) + c.LengthSquared() * (b.X - a.X)) / d;
+        return new Vector2(x, y);
     }
 
     // The terminals' world positions and the answer of a board scene, read from a headless load of it.

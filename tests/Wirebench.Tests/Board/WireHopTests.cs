@@ -61,7 +61,7 @@ public sealed class WireHopTests
     }
 
     [Theory]
-    // Along a row over one terminal: one hop, bulging up.
+    // Along a row over one terminal: one hop.
     [InlineData(0, 0, 8, 0, "4,0", 1)]
     // A terminal at either end is the one the wire joins.
     [InlineData(0, 0, 4, 0, "4,0", 0)]
@@ -86,8 +86,8 @@ public sealed class WireHopTests
         var hop = crossed[0];
         var terminal = hop.Terminal;
         var top = WireHops.ArcPoint(a, dir, hop, 2f, WireHops.ArcPoints / 2);
-        // A level wire hops upward over a terminal on it, and away from one beside it.
-        Assert.True(terminal.Y == 0 ? top.Y > 0 : top.Y < 0, $"The hop over {terminal} tops out at {top}.");
+        // With nothing else to decide, a level wire hops upward.
+        Assert.True(top.Y > terminal.Y, $"The hop over {terminal} tops out at {top}.");
         for (var k = 0; k < WireHops.ArcPoints; k++) Assert.True(Vector2.Distance(terminal, WireHops.ArcPoint(a, dir, hop, 2f, k)) >= WireHops.Radius * 2f - 1e-4f);
     }
 
