@@ -14,7 +14,11 @@ public sealed class BoardKeys : Component
 {
     public const string LeaveQuestion = "Leave this board? The wires you drew will be lost.";
     public const string LeaveHeading = "Leave this board?";
+    public const string LeaveText = "The wires you drew will be lost. Enter leaves, Escape stays.";
+    public const string LeaveCaption = "Leave";
     public const string QuitHeading = "Quit Wirebench?";
+    public const string QuitText = "The wires you drew will be lost. Enter quits, Escape stays.";
+    public const string QuitCaption = "Quit";
 
     /// <summary>Start over clears up to this many wires without asking; Undo brings them back all the same.</summary>
     public const int FewWires = 3;
@@ -29,6 +33,11 @@ public sealed class BoardKeys : Component
 
     /// <summary>The leave panel's heading, which says whether yes leaves the board or quits the game.</summary>
     [Authored] public TextLabel? leaveHeading;
+
+    /// <summary>The leave panel's text and its yes button, worded for leaving the board or quitting the game.</summary>
+    [Authored] public TextLabel? leaveText;
+
+    [Authored] public TextLabel? leaveYes;
 
     /// <summary>The "start over?" panel, hidden until asked.</summary>
     [Authored] public SceneObject? startOverPanel;
@@ -148,6 +157,8 @@ public sealed class BoardKeys : Component
     {
         _leaveQuits = quits;
         if (leaveHeading is not null) leaveHeading.Text = quits ? QuitHeading : LeaveHeading;
+        if (leaveText is not null) leaveText.Text = quits ? QuitText : LeaveText;
+        if (leaveYes is not null) leaveYes.Text = quits ? QuitCaption : LeaveCaption;
         leavePanel?.SetActive(true);
     }
 }

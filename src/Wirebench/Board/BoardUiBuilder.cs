@@ -216,6 +216,8 @@ internal sealed class BoardUiBuilder
                 ["pliers"] = SceneJson.Ref("btnDelete"),
                 ["leavePanel"] = SceneJson.Ref(LeavePanelId),
                 ["leaveHeading"] = SceneJson.Ref("leaveHeading"),
+                ["leaveText"] = SceneJson.Ref("leaveText"),
+                ["leaveYes"] = SceneJson.Ref("leaveYes"),
                 ["startOverPanel"] = SceneJson.Ref(StartOverPanelId),
                 ["helpPanel"] = SceneJson.Ref(HelpPanelId),
                 ["onLeave"] = SceneJson.Call(manager, _board.CloseCall),
@@ -248,9 +250,9 @@ internal sealed class BoardUiBuilder
         var box = MenuWidgets.Panel("leaveBox", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
         box["children"] = new JsonArray
         {
-            MenuWidgets.Label("leaveHeading", new Vector2(24, 20), new Vector2(452, 36), "Leave this board?", 26, MenuWidgets.Accent, bold: true),
-            MenuWidgets.Label("leaveText", new Vector2(24, 64), new Vector2(452, 80), "The wires you drew will be lost. Enter leaves, Escape stays.", 18),
-            MenuWidgets.Button("leaveYes", new Vector2(24, 170), new Vector2(214, 52), "Leave", MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Leave)))),
+            MenuWidgets.Label("leaveHeading", new Vector2(24, 20), new Vector2(452, 36), BoardKeys.LeaveHeading, 26, MenuWidgets.Accent, bold: true),
+            MenuWidgets.Label("leaveText", new Vector2(24, 64), new Vector2(452, 80), BoardKeys.LeaveText, 18),
+            MenuWidgets.Button("leaveYes", new Vector2(24, 170), new Vector2(214, 52), BoardKeys.LeaveCaption, MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Leave)))),
             MenuWidgets.Button("leaveNo", new Vector2(262, 170), new Vector2(214, 52), "Stay", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Stay)))),
         };
         panel["children"] = new JsonArray(box);
