@@ -241,36 +241,27 @@ internal sealed class BoardUiBuilder
         return label;
     }
 
-    // Drawn last on the canvas, so it covers the board and its controls while it asks.
-    private static JsonObject LeavePanel()
-    {
-        var panel = MenuWidgets.Panel(LeavePanelId, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
-        panel["active"] = false;
-        panel["components"]!.AsArray().Add(new JsonObject { ["type"] = "PointerBlocker" });
-        var box = MenuWidgets.Panel("leaveBox", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
-        box["children"] = new JsonArray
-        {
-            MenuWidgets.Label("leaveHeading", new Vector2(24, 20), new Vector2(452, 36), BoardKeys.LeaveHeading, 26, MenuWidgets.Accent, bold: true),
-            MenuWidgets.Label("leaveText", new Vector2(24, 64), new Vector2(452, 80), BoardKeys.LeaveText, 18),
-            MenuWidgets.Button("leaveYes", new Vector2(24, 170), new Vector2(214, 52), BoardKeys.LeaveCaption, MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Leave)))),
-            MenuWidgets.Button("leaveNo", new Vector2(262, 170), new Vector2(214, 52), "Stay", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Stay)))),
-        };
-        panel["children"] = new JsonArray(box);
-        return panel;
-    }
+    private static JsonObject LeavePanel() =>
+        Question(LeavePanelId, "leave", BoardKeys.LeaveHeading, BoardKeys.LeaveText, (BoardKeys.LeaveCaption, nameof(BoardKeys.Leave)), ("Stay", nameof(BoardKeys.Stay)));
 
-    private static JsonObject StartOverPanel()
+    private static JsonObject StartOverPanel() =>
+        Question(StartOverPanelId, "startOver", "Start over?", "Every wire on the board will be removed; Undo brings them back. Enter starts over, Escape keeps them.",
+            ("Start over", nameof(BoardKeys.ConfirmStartOver)), ("Keep wires", nameof(BoardKeys.KeepWires)));
+
+    // A question over the whole screen (drawn late on the canvas, so it covers the board and its controls
+    // while it asks): a heading, a line, a yes and a no button, each calling the board keys. Ids "<prefix>Heading" ...
+    private static JsonObject Question(string id, string prefix, string heading, string text, (string Caption, string Call) yes, (string Caption, string Call) no)
     {
-        var panel = MenuWidgets.Panel(StartOverPanelId, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
+        var panel = MenuWidgets.Panel(id, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
         panel["active"] = false;
         panel["components"]!.AsArray().Add(new JsonObject { ["type"] = "PointerBlocker" });
-        var box = MenuWidgets.Panel("startOverBox", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
+        var box = MenuWidgets.Panel(prefix + "Box", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
         box["children"] = new JsonArray
         {
-            MenuWidgets.Label("startOverHeading", new Vector2(24, 20), new Vector2(452, 36), "Start over?", 26, MenuWidgets.Accent, bold: true),
-            MenuWidgets.Label("startOverText", new Vector2(24, 64), new Vector2(452, 80), "Every wire on the board will be removed; Undo brings them back. Enter starts over, Escape keeps them.", 18),
-            MenuWidgets.Button("startOverYes", new Vector2(24, 170), new Vector2(214, 52), "Start over", MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.ConfirmStartOver)))),
-            MenuWidgets.Button("startOverNo", new Vector2(262, 170), new Vector2(214, 52), "Keep wires", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.KeepWires)))),
+            MenuWidgets.Label(prefix + "Heading", new Vector2(24, 20), new Vector2(452, 36), heading, 26, MenuWidgets.Accent, bold: true),
+            MenuWidgets.Label(prefix + "Text", new Vector2(24, 64), new Vector2(452, 80), text, 18),
+            MenuWidgets.Button(prefix + "Yes", new Vector2(24, 170), new Vector2(214, 52), yes.Caption, MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, yes.Call))),
+            MenuWidgets.Button(prefix + "No", new Vector2(262, 170), new Vector2(214, 52), no.Caption, MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, no.Call))),
         };
         panel["children"] = new JsonArray(box);
         return panel;

@@ -83,26 +83,21 @@ public sealed class WiringModel
     }
 
     /// <summary>Takes back the newest edit, showing it on the view; null when there is none.</summary>
-    public WiringEdit? Undo(IWiringView view)
-    {
-        ArgumentNullException.ThrowIfNull(view);
-        if (_done.Count == 0) return null;
-        var edit = _done[^1];
-        _done.RemoveAt(_done.Count - 1);
-        edit.Undo(this, view);
-        _undone.Add(edit);
-        return edit;
-    }
+    public WiringEdit? Undo(IWiringView view) => Move(_done, _undone, view, undo: true);
 
     /// <summary>Does again the edit undone last, showing it on the view; null when there is none.</summary>
-    public WiringEdit? Redo(IWiringView view)
+    public WiringEdit? Redo(IWiringView view) => Move(_undone, _done, view, undo: false);
+
+    // Undo and Redo are one walk in two directions: the edit moves from one stack to the other.
+    private WiringEdit? Move(List<WiringEdit> from, List<WiringEdit> to, IWiringView view, bool undo)
     {
         ArgumentNullException.ThrowIfNull(view);
-        if (_undone.Count == 0) return null;
-        var edit = _undone[^1];
-        _undone.RemoveAt(_undone.Count - 1);
-        edit.Do(this, view);
-        _done.Add(edit);
+        if (from.Count == 0) return null;
+        var edit = from[^1];
+        from.RemoveAt(from.Count - 1);
+        if (undo) edit.Undo(this, view);
+        else edit.Do(this, view);
+        to.Add(edit);
         return edit;
     }
 
