@@ -84,7 +84,7 @@ public sealed class WireHopWindowTests
     }
 
     // The terminals' world positions and the answer of a board scene, read from a headless load of it.
-    private static (Dictionary<string, Vector2> Terminals, List<(string A, string B)> Answer) Board(int index)
+    internal static (Dictionary<string, Vector2> Terminals, List<(string A, string B)> Answer) Board(int index)
     {
         var folder = Path.Combine(Path.GetTempPath(), "wirebench-hops-" + Guid.NewGuid().ToString("N"));
         try
