@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Wirebench.Board;
 using Wirebench.Desktop.Audio;
 using Wirebench.Desktop.Backend;
 using Wirebench.Desktop.Input;
@@ -24,7 +25,8 @@ namespace Wirebench.Desktop.Hosting;
 /// loads the fonts; the sound device opens once the first frame is up.
 /// Then once per tick: the window size becomes the engine's screen size, input is read (or
 /// replayed), the engine steps once, and the frame is drawn when it shows something new.
-/// The loop ends on the close button, the game's own Quit, a signal, or after --frames frames;
+/// The loop ends on the close button (once the game lets it: a board with unsaved wires asks first,
+/// and a second close while it asks closes), the game's own Quit, a signal, or after --frames frames;
 /// everything is then closed in reverse order. A crash leaves a report in the data folder and says where.
 /// </summary>
 public sealed class DesktopGame
@@ -242,8 +244,9 @@ public sealed class DesktopGame
         var engine = _engine!;
         var window = _window!;
         var pacer = _pacer!;
-        while (!window.CloseRequested && !_hostServices.QuitRequested && !signal.Requested)
+        while (!_hostServices.QuitRequested && !signal.Requested)
         {
+            if (window.CloseRequested && WindowMayClose(engine)) break;
             pacer.WaitForTick();
             NoteLoopThread(window);
             _guard.Run("frame", _stepFrame!);
@@ -261,6 +264,22 @@ public sealed class DesktopGame
             Raylib.EndDrawing();
             if (!_firstFrameDone) NoteFirstFrame(engine, backend);
             if (last) break;
+        }
+    }
+
+    // The close button is the game's to answer, like its own Close: it may put up a question and keep the window.
+    private bool WindowMayClose(Engine engine)
+    {
+        try
+        {
+            if (!WindowCloseRequest.AsksFirst(engine)) return true;
+            _log.Info("The window was asked to close on a board with wires on it: the board asks first; closing again quits.");
+            return false;
+        }
+        catch (Exception failure)
+        {
+            _log.Error($"The game could not answer the window's close, so it closes: {failure.Message}");
+            return true;
         }
     }
 

@@ -55,27 +55,30 @@ public sealed class DeviceInput : IInputSource
     private static void ReadKeys(InputSnapshot input)
     {
         Span<char> pair = stackalloc char[2];
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // Presses come from raylib's queue, which keeps a key pressed and let go within one frame
         // (a quick tap, or a slow frame) that the frame's up/down state has already forgotten.
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var pressed = Raylib.GetKeyPressed(); pressed > 0; pressed = Raylib.GetKeyPressed())
         {
+            // A Ctrl (or Shift) pressed earlier in this frame's queue counts as held, though let go again by now.
+            if (pressed is (int)KeyboardKey.LeftControl or (int)KeyboardKey.RightControl) control = true;
+            if (pressed is (int)KeyboardKey.LeftShift or (int)KeyboardKey.RightShift) shift = true;
             foreach (var (device, game) in KeyMap.Keys)
             {
                 if ((int)device == pressed) input.PressKey(shift && game == Key.Tab ? Key.ShiftTab : game);
+            }
+            // Chords come from the same queue, so a quick Ctrl+Z is not lost between two frames either.
+            if (!control) continue;
+            foreach (var (device, game, shifted) in KeyMap.ControlChords)
+            {
+                if ((int)device == pressed) input.PressKey(shift ? shifted : game);
             }
         }
         foreach (var (device, game) in KeyMap.Keys)
         {
             if (KeyMap.Repeats(game) && Raylib.IsKeyPressedRepeat(device)) input.PressKey(game);
             if (KeyMap.Holds(game) && Raylib.IsKeyDown(device)) input.HoldKey(game);
-        }
-        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
-        {
-            foreach (var (device, game) in KeyMap.ControlChords)
-            {
-                if (Raylib.IsKeyPressed(device)) input.PressKey(game);
-            }
         }
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {

@@ -26,10 +26,11 @@ internal static class KeyMap
         (KeyboardKey.P, Key.P),
     ];
 
-    /// <summary>Keys pressed with Ctrl held that stand for one game key.</summary>
-    public static readonly (KeyboardKey Device, Key Game)[] ControlChords =
+    /// <summary>Keys pressed with Ctrl held that stand for one game key, and the one they stand for with Shift held too.</summary>
+    public static readonly (KeyboardKey Device, Key Game, Key Shifted)[] ControlChords =
     [
-        (KeyboardKey.Z, Key.Undo),
+        (KeyboardKey.Z, Key.Undo, Key.Redo),
+        (KeyboardKey.Y, Key.Redo, Key.Redo),
     ];
 
     /// <summary>Keys that repeat while held, the way a text field and the board's cursor expect.</summary>

@@ -7,7 +7,7 @@ namespace Wirebench.Desktop.Rendering;
 
 /// <summary>
 /// The pictures an Image can name, drawn from primitives in a square box: the board's mode
-/// buttons (magnifier, pencil), the delete-mode pliers, undo, cancel, start over, submit, zoom,
+/// buttons (magnifier, pencil), the delete-mode pliers, undo, redo, cancel, start over, submit, zoom,
 /// close, the schematic and a lock. Coordinates below are fractions of the box, y down. Content names
 /// the picture; a name not known here is logged once and drawn as a crossed-out box, so it shows.
 /// </summary>
@@ -16,7 +16,7 @@ public static class SpriteIcons
     private static readonly RlColor PlierAccent = new(214, 48, 49, 255);
 
     public static readonly IReadOnlyList<string> Names =
-        ["mode-zoom", "mode-wiring", "plier-on", "plier-off", "undo", "cancel", "start-over", "submit", "zoom-in", "zoom-out", "close", "lock", "schematic"];
+        ["mode-zoom", "mode-wiring", "plier-on", "plier-off", "undo", "redo", "cancel", "start-over", "submit", "zoom-in", "zoom-out", "close", "lock", "schematic"];
 
     // Drawing runs on the window's thread only.
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
@@ -38,6 +38,7 @@ public static class SpriteIcons
             case "plier-on": Pliers(icon, PlierAccent); return true;
             case "plier-off": Pliers(icon, Dim(ink)); return true;
             case "undo": CurvedArrow(icon); return true;
+            case "redo": CurvedArrowForward(icon); return true;
             case "start-over": CircularArrow(icon); return true;
             case "cancel": Cancel(icon); return true;
             case "submit": icon.Path(0.10f, [new(0.16f, 0.54f), new(0.40f, 0.78f), new(0.86f, 0.24f)]); return true;
@@ -98,6 +99,14 @@ public static class SpriteIcons
         icon.Arc(0.52f, 0.56f, 0.28f, 0.08f, 180f, 360f);
         icon.Line(0.80f, 0.56f, 0.80f, 0.70f, 0.08f);
         icon.Triangle(new(0.10f, 0.50f), new(0.38f, 0.50f), new(0.24f, 0.72f));
+    }
+
+    // Undo's arrow seen in a mirror: it ends at the right, pointing on.
+    private static void CurvedArrowForward(Pen icon)
+    {
+        icon.Arc(0.48f, 0.56f, 0.28f, 0.08f, 180f, 360f);
+        icon.Line(0.20f, 0.56f, 0.20f, 0.70f, 0.08f);
+        icon.Triangle(new(0.90f, 0.50f), new(0.76f, 0.72f), new(0.62f, 0.50f));
     }
 
     private static void CircularArrow(Pen icon)

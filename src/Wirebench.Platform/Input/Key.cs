@@ -1,6 +1,6 @@
 namespace Wirebench.Platform.Input;
 
-/// <summary>The keys the game reacts to; Escape is the device's back key. Letters are the board's shortcuts (F fits the board, F1 shows help, Ctrl+Z undoes).</summary>
+/// <summary>The keys the game reacts to; Escape is the device's back key. Letters are the board's shortcuts (F fits the board, F1 shows help, Ctrl+Z undoes, Ctrl+Y redoes).</summary>
 public enum Key
 {
     Escape,
@@ -23,6 +23,9 @@ public enum Key
 
     /// <summary>Ctrl+Z on a keyboard.</summary>
     Undo,
+
+    /// <summary>Ctrl+Y or Ctrl+Shift+Z on a keyboard.</summary>
+    Redo,
 
     /// <summary>The board's power switch.</summary>
     P,

@@ -46,9 +46,12 @@ internal sealed class BoardTouchLoop
         // While powered a finger operates the device under it: no panning, no bend points.
         else if (touches.Count == 1 && !board.Powered) OneFinger(board, engine, touches[0]);
 
-        // The wheel zooms by a factor toward the pointer; the zero step still keeps the size in range every frame.
-        if (input.Wheel != 0 && board.SceneObject.GetComponent<BoardCamera>() is { } view) view.Wheel(input.Wheel, input.PointerPosition);
-        else board.zoom(input.Wheel);
+        // The wheel zooms by a factor toward the pointer; over a screen panel it is the panel's (to scroll) and
+        // never zooms the board beneath. The zero step still keeps the size in range every frame.
+        var wheel = input.Wheel;
+        if (wheel != 0 && PanelUnderPointer.Covers(engine, engine.Pointer.ToCanvas(input.PointerPosition))) wheel = 0f;
+        if (wheel != 0 && board.SceneObject.GetComponent<BoardCamera>() is { } view) view.Wheel(wheel, input.PointerPosition);
+        else board.zoom(wheel);
         board.zoom(0f);
     }
 

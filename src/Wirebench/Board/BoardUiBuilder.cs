@@ -31,10 +31,12 @@ internal sealed class BoardUiBuilder
     public const string HelpId = "btnHelp";
     public const string HelpPanelId = "helpPanel";
     public const string LeavePanelId = "leavePanel";
+    public const string StartOverPanelId = "startOverPanel";
+    public const string RedoId = "btnRedo";
 
     private const float ButtonTop = 8f;
     // Narrow enough for every control, the power switch among them, to sit left of Submit.
-    private const float Slot = 66f;
+    private const float Slot = 62f;
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
     private const float NextQuestWidth = 140f;
@@ -45,9 +47,10 @@ internal sealed class BoardUiBuilder
         ["btnClose"] = "Close the board and go back to the quest list (Esc)",
         ["btnMode"] = "Switch between drawing wires and moving the board",
         ["btnDelete"] = "Pliers: while on, tap a wire to cut it (Delete)",
-        ["btnUndo"] = "Take back the last wire (Ctrl+Z)",
+        ["btnUndo"] = "Undo the last change, a cut too (Ctrl+Z)",
+        [RedoId] = "Do again what Undo took back (Ctrl+Y)",
         ["btnCancel"] = "Drop the wire you are drawing (Esc)",
-        ["btnStartOver"] = "Remove every wire and start again",
+        ["btnStartOver"] = "Remove every wire (Undo brings them back)",
         ["btnZoomIn"] = "Zoom in (or turn the wheel away from you)",
         ["btnZoomOut"] = "Zoom out (or turn the wheel toward you)",
         [FitId] = "Show the whole board (F)",
@@ -111,9 +114,11 @@ internal sealed class BoardUiBuilder
         AddComponent(undo, new JsonObject { ["type"] = nameof(ButtonController) });
         controls.Add(undo);
         x += Slot;
+        controls.Add(Button(RedoId, "Redo", x, SceneJson.Call(manager, nameof(ConnectionManager.RedoWire))));
+        x += Slot;
         controls.Add(Button("btnCancel", "Cancel", x, SceneJson.Call(manager, nameof(ConnectionManager.CancelLine))));
         x += Slot;
-        controls.Add(Button("btnStartOver", "Start over", x, SceneJson.Call(manager, nameof(ConnectionManager.StartOver))));
+        controls.Add(Button("btnStartOver", "Start over", x, SceneJson.Call(KeysId, nameof(BoardKeys.AskStartOver))));
         x += Slot;
         controls.Add(Button("btnZoomIn", "Zoom in", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomIn), nameof(BoardCamera))));
         x += Slot;
@@ -207,6 +212,10 @@ internal sealed class BoardUiBuilder
                 ["board"] = SceneJson.Ref(manager),
                 ["pliers"] = SceneJson.Ref("btnDelete"),
                 ["leavePanel"] = SceneJson.Ref(LeavePanelId),
+                ["leaveHeading"] = SceneJson.Ref("leaveHeading"),
+                ["leaveText"] = SceneJson.Ref("leaveText"),
+                ["leaveYes"] = SceneJson.Ref("leaveYes"),
+                ["startOverPanel"] = SceneJson.Ref(StartOverPanelId),
                 ["helpPanel"] = SceneJson.Ref(HelpPanelId),
                 ["onLeave"] = SceneJson.Call(manager, _board.CloseCall),
             }, new JsonObject { ["type"] = nameof(TooltipDisplay), ["label"] = SceneJson.Ref(TooltipId) }),
@@ -236,6 +245,7 @@ internal sealed class BoardUiBuilder
         SceneJson.Component(leave, "CanvasRect")["anchor"] = "stretch";
         ui.Add(help);
         ui.Add(leave);
+        ui.Add(StartOverPanel());
         ui.Add(TooltipLabel());
         objects.Add(overlays);
     }
@@ -257,19 +267,27 @@ internal sealed class BoardUiBuilder
         return label;
     }
 
-    // Drawn last on the canvas, so it covers the board and its controls while it asks.
-    private static JsonObject LeavePanel()
+    private static JsonObject LeavePanel() =>
+        Question(LeavePanelId, "leave", BoardKeys.LeaveHeading, BoardKeys.LeaveText, (BoardKeys.LeaveCaption, nameof(BoardKeys.Leave)), ("Stay", nameof(BoardKeys.Stay)));
+
+    private static JsonObject StartOverPanel() =>
+        Question(StartOverPanelId, "startOver", "Start over?", "Every wire on the board will be removed; Undo brings them back. Enter starts over, Escape keeps them.",
+            ("Start over", nameof(BoardKeys.ConfirmStartOver)), ("Keep wires", nameof(BoardKeys.KeepWires)));
+
+    // A question over the whole screen (drawn late on the canvas, so it covers the board and its controls
+    // while it asks): a heading, a line, a yes and a no button, each calling the board keys. Ids "<prefix>Heading" ...
+    private static JsonObject Question(string id, string prefix, string heading, string text, (string Caption, string Call) yes, (string Caption, string Call) no)
     {
-        var panel = MenuWidgets.Panel(LeavePanelId, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
+        var panel = MenuWidgets.Panel(id, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
         panel["active"] = false;
         panel["components"]!.AsArray().Add(new JsonObject { ["type"] = "PointerBlocker" });
-        var box = MenuWidgets.Panel("leaveBox", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
+        var box = MenuWidgets.Panel(prefix + "Box", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
         box["children"] = new JsonArray
         {
-            MenuWidgets.Label("leaveHeading", new Vector2(24, 20), new Vector2(452, 36), "Leave this board?", 26, MenuWidgets.Accent, bold: true),
-            MenuWidgets.Label("leaveText", new Vector2(24, 64), new Vector2(452, 80), "The wires you drew will be lost. Enter leaves, Escape stays.", 18),
-            MenuWidgets.Button("leaveYes", new Vector2(24, 170), new Vector2(214, 52), "Leave", MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Leave)))),
-            MenuWidgets.Button("leaveNo", new Vector2(262, 170), new Vector2(214, 52), "Stay", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, nameof(BoardKeys.Stay)))),
+            MenuWidgets.Label(prefix + "Heading", new Vector2(24, 20), new Vector2(452, 36), heading, 26, MenuWidgets.Accent, bold: true),
+            MenuWidgets.Label(prefix + "Text", new Vector2(24, 64), new Vector2(452, 80), text, 18),
+            MenuWidgets.Button(prefix + "Yes", new Vector2(24, 170), new Vector2(214, 52), yes.Caption, MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, yes.Call))),
+            MenuWidgets.Button(prefix + "No", new Vector2(262, 170), new Vector2(214, 52), no.Caption, MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, no.Call))),
         };
         panel["children"] = new JsonArray(box);
         return panel;

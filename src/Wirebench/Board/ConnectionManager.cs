@@ -145,8 +145,17 @@ public sealed class ConnectionManager : Component, IUpdatable
     /// <summary>Set once the countdown has made its own submission at 0:00.</summary>
     public bool TimeIsUp { get; internal set; }
 
+    // Set by the pass that recorded this visit's progress (and closed Submit), so a later pass cannot pay again.
+    private bool _passRecorded;
+    private bool _submitClosedByPass;
+
     // The volume a timed pass silenced, given back when the board is left; null while not muted.
     private float? _volumeBeforeMute;
+
+    /// <summary>Where the board's terminals and their labels stand, read once they have all started; what wires hop around.</summary>
+    internal TerminalLayout TerminalLayout => _terminalLayout ??= TerminalLayout.Of(Engine);
+
+    private TerminalLayout? _terminalLayout;
 
     /// <summary>True while a bend point that still exists is being dragged.</summary>
     public bool IsDraggingBendPoint => DraggedBendPoint is { } node && node.SceneObject.Exists;
@@ -157,7 +166,7 @@ public sealed class ConnectionManager : Component, IUpdatable
         if (roles.Board is { } other && other != this) Engine.Log.Error(DuplicateManagerError);
         roles.Board = this;
         instance = this;
-        Wiring = new WiringModel();
+        Wiring = new WiringModel { Warn = message => Engine.Log.Warning(message) };
         currentConnections = Wiring.Connections;
         connectionNodesCoords = Wiring.TerminalCells;
         allWires = new List<Wire>();
@@ -253,8 +262,16 @@ public sealed class ConnectionManager : Component, IUpdatable
     /// <summary>Drops the wire being drawn, if any, and the selection with it.</summary>
     public void CancelLine() => _editor.Cancel();
 
-    /// <summary>Takes back the wire being drawn, else the newest wire with the connection it made.</summary>
+    /// <summary>Takes back the wire being drawn, else the newest edit: a wire drawn or cut, a start over, a bend point moved.</summary>
     public void UndoWire() => _editor.Undo();
+
+    /// <summary>Does again the edit Undo took back last.</summary>
+    public void RedoWire() => _editor.Redo();
+
+    /// <summary>True when there is an edit to take back; Undo with a wire being drawn drops that wire.</summary>
+    public bool CanUndo => currentWire is not null || Wiring.CanUndo;
+
+    public bool CanRedo => Wiring.CanRedo;
 
     /// <summary>Clears every wire on the board, finished or not; an empty board stays as it is.</summary>
     public void StartOver() => _editor.StartOver();
@@ -279,6 +296,7 @@ public sealed class ConnectionManager : Component, IUpdatable
         }
         var centre = CoordinatesToWorldPosition(cell);
         node.SceneObject.WorldPosition = new Vector3(centre.X, centre.Y, 0f);
+        _editor.BendPointMoved(node, node._position, centre);
     }
 
     public void SubmitCircuit() => Submit();
@@ -286,7 +304,7 @@ public sealed class ConnectionManager : Component, IUpdatable
     /// <summary>Judges the board, shows the verdict and hands it to whoever listens.</summary>
     public BoardVerdict Submit()
     {
-        var verdict = BoardEvaluation.Submit(this);
+        var verdict = Judgement();
         Show(verdict);
         return verdict;
     }
@@ -294,7 +312,7 @@ public sealed class ConnectionManager : Component, IUpdatable
     /// <summary>The judging alone, as Submit runs it (pass status and progress included), without showing it.</summary>
     public int EvaluateCircuit(out string message)
     {
-        var verdict = BoardEvaluation.Evaluate(this);
+        var verdict = Judgement();
         if (verdict.ClosesSubmit) btnSubmit?.SetActive(false);
         message = verdict.Message;
         return verdict.Score;
@@ -354,6 +372,33 @@ public sealed class ConnectionManager : Component, IUpdatable
     }
 
     internal void HideResults() => VerdictLabels.Hide(this);
+
+    /// <summary>Start over gives Submit back when a pass closed it; a board whose time is up takes no more.</summary>
+    internal void ReopenSubmit()
+    {
+        if (_submitClosedByPass && !TimeIsUp) btnSubmit?.SetActive(true);
+        _submitClosedByPass = false;
+    }
+
+    // A board pays once a visit: after a pass that recorded progress, Submit after Start over only judges.
+    private BoardVerdict Judgement()
+    {
+        if (!_passRecorded || TimeIsUp) return NotePass(BoardEvaluation.Submit(this));
+        var verdict = BoardEvaluation.Judge(currentConnections, correctConnections, CorrectNumber);
+        if (verdict.Outcome is VerdictOutcome.TooMany or VerdictOutcome.TooFew) Pass = PassStatus.NotPassed;
+        else if (verdict.Outcome == VerdictOutcome.Passed) Pass = PassStatus.Passed;
+        return verdict;
+    }
+
+    private BoardVerdict NotePass(BoardVerdict verdict)
+    {
+        if (verdict.Outcome == VerdictOutcome.Passed && verdict.ClosesSubmit)
+        {
+            _passRecorded = true;
+            _submitClosedByPass = true;
+        }
+        return verdict;
+    }
 
     // A scene built from a board file names it; the answer's addresses become this scene's terminals.
     private void TakeAnswerFromModel()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wirebench.Platform.Drawing;
 using Wirebench.Platform.Space;
 
@@ -7,7 +8,8 @@ namespace Wirebench.Board;
 /// One straight segment of a wire, drawn between the objects in <see cref="nodes"/>. After every
 /// frame's updates it re-bakes its collision shape from the line as drawn (only when the line's
 /// points or width changed since the last bake), then moves the line to the nodes, so the segments
-/// beside a dragged bend point follow it.
+/// beside a dragged bend point follow it. A segment of two nodes that passes over terminals it
+/// does not join hops over each (<see cref="WireHops"/>); the line then holds the hops' points too.
 /// </summary>
 public sealed class LineController : Component, ILateUpdatable
 {
@@ -26,9 +28,18 @@ public sealed class LineController : Component, ILateUpdatable
     // The engine's transform version the points were last moved to; a still board skips the whole update.
     private long _followedTransforms = -1;
 
+    // Where the two ends were when the hops were last laid, and the terminals crossed then (world).
+    private bool _laid;
+    private Vector3 _laidFrom;
+    private Vector3 _laidTo;
+    private readonly List<WireHops.Hop> _hops = new();
+
     public LineRenderer Line => _line;
 
     public Mesh Mesh => _mesh;
+
+    /// <summary>The hops this segment makes over terminals it passes, in order from its first node (world units).</summary>
+    public IReadOnlyList<WireHops.Hop> Hops => _hops;
 
     public override void Awake()
     {
@@ -68,8 +79,45 @@ public sealed class LineController : Component, ILateUpdatable
         }
         if (_collider is not null) _collider.SharedMesh = _mesh;
         if (nodes.Count < 2) return;
+        if (nodes.Count == 2)
+        {
+            LayWithHops(nodes[0].WorldPosition, nodes[1].WorldPosition);
+            _followedTransforms = Engine.TransformVersion;
+            return;
+        }
         _line.SetPositionCount(nodes.Count);
         for (var i = 0; i < nodes.Count; i++) _line.SetPosition(i, nodes[i].WorldPosition);
         _followedTransforms = Engine.TransformVersion;
     }
+
+    // Laid again only when an end moved: a still board does no work here.
+    private void LayWithHops(Vector3 from, Vector3 to)
+    {
+        if (_laid && from == _laidFrom && to == _laidTo) return;
+        _laid = true;
+        _laidFrom = from;
+        _laidTo = to;
+        var board = Engine.Board();
+        var cell = board?.CELL_SIZE ?? 0;
+        var layout = board?.TerminalLayout ?? TerminalLayout.Empty;
+        WireHops.Find(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), layout.Centres, layout.Labels, cell, _hops);
+        _line.SetPositionCount(2 + _hops.Count * WireHops.ArcPoints);
+        _line.SetPosition(0, from);
+        var index = 1;
+        if (_hops.Count > 0)
+        {
+            var start = new Vector2(from.X, from.Y);
+            var dir = Vector2.Normalize(new Vector2(to.X - from.X, to.Y - from.Y));
+            foreach (var hop in _hops)
+            {
+                for (var k = 0; k < WireHops.ArcPoints; k++)
+                {
+                    var p = WireHops.ArcPoint(start, dir, hop, cell, k);
+                    _line.SetPosition(index++, new Vector3(p.X, p.Y, from.Z));
+                }
+            }
+        }
+        _line.SetPosition(index, to);
+    }
+
 }

@@ -11,7 +11,9 @@ namespace Wirebench.Live;
 /// still needed, the wires that are not part of the board, the wires on the right conductor but
 /// the wrong terminal, and what the circuit does wrong when powered; tapping a line rings its
 /// terminals on the board. In timed play it gives the counts only. It is an addition: the board's
-/// own message, score and stored progress are exactly what Submit made them.
+/// own message, score and stored progress are exactly what Submit made them. An explanation
+/// longer than its lines scrolls with the wheel over the panel; powering the bench covers it and
+/// powering off shows it again.
 /// </summary>
 public sealed class ExplanationPanel : Component
 {
@@ -26,8 +28,19 @@ public sealed class ExplanationPanel : Component
 
     private List<Finding> _findings = [];
     private IReadOnlyList<OperatingStep>? _steps;
+    private bool _timed;
     private TerminalMarks? _marks;
     private ConnectionManager? _listening;
+
+    // The finding on the panel's first line, and the wheel turned but not yet a whole line.
+    private int _first;
+    private float _wheel;
+
+    // The panel was up when the bench powered on, which hid it: power off brings it back.
+    private bool _coveredByPower;
+
+    /// <summary>The index of the finding on the panel's first line.</summary>
+    public int FirstShown => _first;
 
     /// <summary>The lines of the last explanation, in the order shown.</summary>
     public IReadOnlyList<Finding> Findings => _findings;
@@ -49,18 +62,50 @@ public sealed class ExplanationPanel : Component
         _listening = null;
     }
 
+    public override void Update()
+    {
+        if (_coveredByPower && board is { Powered: false })
+        {
+            _coveredByPower = false;
+            panel?.SetActive(_findings.Count > 0);
+        }
+        var turned = Engine.Input.Wheel;
+        if (turned == 0 || panel is null || !panel.ActiveInHierarchy || _findings.Count <= lines.Count) return;
+        if (panel.GetComponent<CanvasRect>() is not { } rect || !rect.Contains(Engine.Pointer.ToCanvas(Engine.Input.PointerPosition))) return;
+        // A notch is a line; a touchpad's small turns add up to one. Away from the player goes back up.
+        _wheel += turned;
+        var steps = (int)_wheel;
+        if (steps == 0) return;
+        _wheel -= steps;
+        ScrollTo(_first - steps);
+    }
+
+    /// <summary>Shows the findings from this one on; held within the explanation.</summary>
+    public void ScrollTo(int first)
+    {
+        var last = Math.Max(0, _findings.Count - lines.Count);
+        var clamped = Math.Clamp(first, 0, last);
+        if (clamped == _first) return;
+        _first = clamped;
+        _marks?.Clear();
+        Refresh();
+    }
+
     public void ShowLine(int line)
     {
+        line += _first;
         if (line < 0 || line >= _findings.Count || _marks is null) return;
         _marks.Mark(_findings[line].Terminals);
         for (var i = 0; i < lines.Count; i++)
         {
-            if (lines[i].GetComponent<Image>() is { } image) image.Color = i == line ? ChosenColour : LineColour;
+            if (lines[i].GetComponent<Image>() is { } image) image.Color = i + _first == line ? ChosenColour : LineColour;
         }
     }
 
     public void Hide()
     {
+        // The bench hides the panel as it powers on; that is not the trainee closing it.
+        _coveredByPower = board is { Powered: true } && panel is { ActiveSelf: true };
         panel?.SetActive(false);
         _marks?.Clear();
     }
@@ -76,7 +121,12 @@ public sealed class ExplanationPanel : Component
         }
         var timed = Engine.Preferences().GetInt(PreferenceKeys.typeRestriction, PreferenceKeys.typeRestrictionDefault) > 1;
         _findings = Explain(timed);
-        Fill(timed);
+        _first = 0;
+        _wheel = 0;
+        _coveredByPower = false;
+        _timed = timed;
+        Refresh();
+        panel?.SetActive(_findings.Count > 0);
     }
 
     private List<Finding> Explain(bool timed)
@@ -97,23 +147,27 @@ public sealed class ExplanationPanel : Component
         return findings;
     }
 
-    private void Fill(bool timed)
+    // The lines from the first shown on; a longer explanation says in the title where the panel is in it.
+    private void Refresh()
     {
-        if (title is not null) title.Text = timed ? "Why it failed (timed play: counts only)" : "Why it failed: tap a line to see where";
-        var shown = Math.Min(_findings.Count, lines.Count);
+        if (title is not null) title.Text = Title();
+        var shown = Math.Clamp(_findings.Count - _first, 0, lines.Count);
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             line.SetActive(i < shown);
             if (line.GetComponent<Image>() is { } image) image.Color = LineColour;
-            if (i >= shown || line.GetComponentInChildren<TextLabel>() is not { } label) continue;
-            var last = i == lines.Count - 1 && _findings.Count > lines.Count;
-            label.Text = last
-                ? string.Create(CultureInfo.InvariantCulture, $"{_findings[i].Text} (and {_findings.Count - lines.Count} more)")
-                : _findings[i].Text;
+            if (i < shown && line.GetComponentInChildren<TextLabel>() is { } label) label.Text = _findings[_first + i].Text;
         }
         _marks?.Clear();
-        panel?.SetActive(_findings.Count > 0);
+    }
+
+    private string Title()
+    {
+        var head = _timed ? "Why it failed (timed: counts only)" : "Why it failed: tap a line";
+        if (_findings.Count <= lines.Count) return _timed ? "Why it failed (timed play: counts only)" : "Why it failed: tap a line to see where";
+        var last = Math.Min(_findings.Count, _first + lines.Count);
+        return string.Create(CultureInfo.InvariantCulture, $"{head} · {_first + 1}-{last} of {_findings.Count}, scroll");
     }
 
     private IReadOnlyList<OperatingStep> Steps() => _steps ??= bench is null ? [] : [.. bench.operatingTest.Select(s => s.ToStep())];

@@ -18,7 +18,7 @@ internal static class HelpPage
     [
         ("Draw a wire", "Click a terminal to start. Click empty grid points where the wire should bend, then click the terminal where it ends. Click the start terminal again, or press Esc, to drop the wire you are drawing."),
         ("Bend", "Drag a bend point to another grid point to re-route its wire. A bend dropped on a terminal or off the grid goes back."),
-        ("Delete", "Undo (Ctrl+Z) takes back the newest wire. Turn the pliers on (Delete) and click a wire to cut it. Start over clears the board."),
+        ("Delete", "Undo (Ctrl+Z) takes back what you did last, a cut or a start over too; Redo (Ctrl+Y) does it again. Turn the pliers on (Delete) and click a wire to cut it. Start over clears the board."),
         ("Move and zoom", "Drag the board to move it. The wheel zooms toward the pointer; Zoom in and Zoom out step by a quarter. Fit (F) shows the whole board."),
         ("Keyboard only", "The arrow keys move the yellow cursor over grid points, Tab and Shift+Tab jump from terminal to terminal, Space clicks there (with the power on, hold Space on a push button). On menus Tab and the arrows move the yellow ring; Enter presses."),
         ("Submit", "Submit (Enter) checks your wiring: \"Passed!\", \"Failed\" with how many connections are right, or too many or too few connections."),

@@ -105,7 +105,7 @@ public sealed class WireDrawingTests
     }
 
     [Fact]
-    public void Undo_and_delete_take_the_connection_of_the_wire_they_remove()
+    public void Delete_takes_the_connection_of_the_wire_it_cuts_and_undo_brings_that_wire_back()
     {
         using var game = BoardGame.Real();
         game.Load(BoardGame.PlainBoard);
@@ -122,8 +122,14 @@ public sealed class WireDrawingTests
 
         BoardScript.Play(game, "delete undo");
 
-        Assert.Equal(new[] { secondWire }, game.Manager.allWires);
-        Assert.Equal(new[] { "PB1.14 - PL1.X1" }, game.Manager.currentConnections.Select(c => c.ToString()));
+        Assert.Equal(3, game.Manager.allWires.Count);
+        Assert.Equal(new[] { secondWire, thirdWire }, game.Manager.allWires.Skip(1));
+        var back = game.Manager.allWires[0];
+        Assert.True(back.TryGetEnds(out var start, out var end));
+        Assert.Equal(("Q1.L", "PB1.13"), (start.ToString(), end.ToString()));
+        Assert.Equal(new Vector3(12, 16, 0), back.connections[1].Node.SceneObject.WorldPosition);
+        Assert.Equal(new[] { "PB1.14 - PL1.X1", "PL1.X2 - Q1.N", "Q1.L - PB1.13" }, game.Manager.currentConnections.Select(c => c.ToString()));
+        Assert.Equal(3, game.LiveWireObjects);
         Assert.Empty(game.Warnings);
     }
 

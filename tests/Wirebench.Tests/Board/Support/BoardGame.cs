@@ -105,6 +105,13 @@ internal sealed class BoardGame : IDisposable
         TapTerminal(to);
     }
 
+    /// <summary>Every answer pair of a real board file as a straight wire, terminal to terminal.</summary>
+    public void WireAnswer(string file)
+    {
+        var board = (JsonObject)Platform.Data.JsonFile.Read(Path.Combine(Platform.Data.ContentFolder.Locate(), "boards", file))!;
+        foreach (var pair in (JsonArray)board["answer"]!) Draw((string)pair![0]!, (string)pair[1]!);
+    }
+
     /// <summary>A tap half way along a wire's first segment: what a player hits to cut it.</summary>
     public void TapWire(Wire wire)
     {

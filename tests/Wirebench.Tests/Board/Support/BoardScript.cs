@@ -3,7 +3,8 @@ namespace Wirebench.Tests.Board.Support;
 
 /// <summary>
 /// Plays a short script of player actions on a board, separated by spaces: "Q1.L" taps a
-/// terminal, "6,8" taps a cell, "undo", "cancel", "startover" and "delete" press those controls,
+/// terminal, "6,8" taps a cell, "undo", "redo", "cancel", "startover" and "delete" press those
+/// controls ("startover" says yes when the board asks first),
 /// and "cut0" taps the first segment of the first wire on the board ("cut1" the second wire).
 /// </summary>
 internal static class BoardScript
@@ -15,8 +16,12 @@ internal static class BoardScript
             switch (step)
             {
                 case "undo": game.Press("btnUndo"); break;
+                case "redo": game.Press("btnRedo"); break;
                 case "cancel": game.Press("btnCancel"); break;
-                case "startover": game.Press("btnStartOver"); break;
+                case "startover":
+                    game.Press("btnStartOver");
+                    if (game.Shown("startOverPanel")) game.Press("startOverYes");
+                    break;
                 case "delete": game.Press("btnDelete"); break;
                 case "submit": game.Press("btnSubmit"); break;
                 default:
