@@ -15,7 +15,7 @@ namespace Wirebench.Live;
 /// longer than its lines scrolls with the wheel over the panel; powering the bench covers it and
 /// powering off shows it again.
 /// </summary>
-public sealed class ExplanationPanel : Component
+public sealed class ExplanationPanel : Component, IUpdatable
 {
     private static readonly Platform.Drawing.Color LineColour = new(0.106f, 0.153f, 0.2f);
     private static readonly Platform.Drawing.Color ChosenColour = new(0.2f, 0.3f, 0.4f);
