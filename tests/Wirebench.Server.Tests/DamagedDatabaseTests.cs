@@ -52,6 +52,9 @@ public sealed class DamagedDatabaseTests
         Assert.Equal(HttpStatusCode.ServiceUnavailable, reply.Status);
         Assert.Equal("database_unavailable", reply.Body?["code"]?.GetValue<string>());
         Assert.NotNull(reply.Response.Headers.RetryAfter);
+        // A load balancer takes the instance out instead of sending players to a file that fails them.
+        var ready = await server.Api.SendRawAsync(HttpMethod.Get, "/ready", null);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, ready.Status);
         Assert.Contains(log.Lines, l => l.StartsWith("Critical", StringComparison.Ordinal) && l.Contains(server.Database.SqlitePath, StringComparison.Ordinal)
             && l.Contains("damaged", StringComparison.Ordinal) && l.Contains("restore the last backup", StringComparison.Ordinal)
             && l.Contains("GET /v1/titles/{titleId}/leaderboards/{statisticName}", StringComparison.Ordinal));

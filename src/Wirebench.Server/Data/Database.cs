@@ -80,6 +80,14 @@ public sealed class Database : IAsyncDisposable
     /// <summary>True when the SQLite file was there before the server and other users may read it.</summary>
     public bool OpenToOthers { get; }
 
+    // Damage does not mend itself: once a request met it, readiness says so until the file is restored and the server restarted.
+    private volatile bool _damageSeen;
+
+    /// <summary>True once a request has met a damaged page of the database.</summary>
+    public bool DamageSeen => _damageSeen;
+
+    public void MarkDamaged() => _damageSeen = true;
+
     /// <summary>Where the database is, for messages to the operator: the file, or the PostgreSQL host and database (never the password).</summary>
     public string Describe()
     {

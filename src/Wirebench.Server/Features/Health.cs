@@ -6,7 +6,7 @@ namespace Wirebench.Server.Features;
 
 /// <summary>
 /// /health: the process answers (for a liveness probe; it never touches the database).
-/// /ready: it can also reach its database (for a load balancer; 503 while it cannot).
+/// /ready: it can also reach its database (for a load balancer; 503 while it cannot, or once a request met a damaged page).
 /// </summary>
 public static class Health
 {
@@ -24,6 +24,12 @@ public static class Health
 
     public static async Task<Results<Ok<HealthReply>, JsonHttpResult<HealthReply>>> GetReady(Database database, HttpContext context, CancellationToken ct)
     {
+        if (database.DamageSeen)
+        {
+            // "SELECT 1" never reaches a damaged page, so the answer comes from what requests met.
+            context.Response.Headers.RetryAfter = Http.ErrorHandling.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return TypedResults.Json(new HealthReply("database damaged", database.Engine.ToString()), statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
         try
         {
             await using var connection = await database.OpenAsync(ct);

@@ -59,6 +59,7 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
             metrics.RecordDatabaseError();
             if (DatabaseFaults.IsDamaged(ex))
             {
+                database.MarkDamaged();
                 var (where, route) = (database.Describe(), AccessLog.RouteOf(context));
                 logger.DatabaseDamaged(where, context.Request.Method, route, ex.Message);
             }
