@@ -95,7 +95,10 @@ public sealed class StartupTests
         Assert.Equal(1, await server.WaitForExitAsync());
         var line = server.Errors.Last();
         Assert.Contains($"127.0.0.1:{port}", line);
-        Assert.Contains("tried for 2 s", line);
+        // The line tells the real time taken: the 2 s set, or a little more on a busy machine, never less.
+        var tried = System.Text.RegularExpressions.Regex.Match(line, @"tried for (\d+) s");
+        Assert.True(tried.Success, line);
+        Assert.InRange(int.Parse(tried.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, 5);
         Assert.DoesNotContain("hunter22", string.Join("\n", server.Errors.Concat(server.Output)));
         Assert.DoesNotContain(server.Errors, l => l.Contains("   at ", StringComparison.Ordinal));
     }
@@ -122,7 +125,9 @@ public sealed class StartupTests
         Assert.InRange(clock.Elapsed.TotalSeconds, 1.5, 9);
         var line = server.Errors.Last();
         Assert.Contains($"127.0.0.1:{port}", line);
-        Assert.Contains("tried for 2 s", line);
+        var tried = System.Text.RegularExpressions.Regex.Match(line, @"tried for (\d+) s");
+        Assert.True(tried.Success, line);
+        Assert.InRange(int.Parse(tried.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, 5);
         Assert.Contains("no answer in time", line);
         accepted.ForEach(s => s.Dispose());
     }

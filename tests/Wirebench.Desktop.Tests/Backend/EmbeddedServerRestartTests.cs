@@ -90,10 +90,28 @@ public sealed partial class EmbeddedServerRestartTests : IDisposable
         var outbox = BackendConnection.Outbox(_dataFolder);
         for (var i = 0; i < 200; i++)
         {
-            if (Directory.Exists(outbox) && Directory.GetFiles(outbox, "*.eml") is [var mail, ..]) return mail;
+            // The registration's confirmation mail lands there too: the recovery mail is the one with the reset link.
+            if (Directory.Exists(outbox) && Directory.GetFiles(outbox, "*.eml").FirstOrDefault(HasResetLink) is { } mail) return mail;
             await Task.Delay(50);
         }
         throw new Xunit.Sdk.XunitException($"No recovery mail was saved in {outbox}.");
+    }
+
+    private static bool HasResetLink(string mailFile)
+    {
+        try
+        {
+            return LinkPattern().IsMatch(MimeMessage.Load(mailFile).TextBody ?? "");
+        }
+        catch (IOException)
+        {
+            // Still being written: the next look finds it whole.
+            return false;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 
     private static Uri LinkIn(string mailFile)

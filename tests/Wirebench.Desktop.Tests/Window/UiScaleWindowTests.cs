@@ -17,7 +17,8 @@ public sealed class UiScaleWindowTests
         Assert.Equal(0, larger.Outside);
     }
 
-    // Light caption pixels inside the Play button (canvas 490, 220, 300x64), and in the strips just outside it.
+    // Light caption pixels inside the Play button (canvas 490, 220, 300x64), and in the strips just outside it
+    // (below it only the 6 px gap, since the Find the fault button starts at 290).
     private static (int Inside, int Outside) Captions(string percent)
     {
         using var run = new DesktopRun();
@@ -25,7 +26,7 @@ public sealed class UiScaleWindowTests
         var picture = result.RequireScreenshot();
         static bool Light(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 180;
         var inside = picture.Count(Light, 490, 220, 790, 284);
-        var outside = picture.Count(Light, 470, 200, 790, 220) + picture.Count(Light, 470, 284, 790, 300)
+        var outside = picture.Count(Light, 470, 200, 790, 220) + picture.Count(Light, 470, 284, 790, 290)
             + picture.Count(Light, 470, 220, 490, 284) + picture.Count(Light, 790, 220, 810, 284);
         return (inside, outside);
     }
