@@ -11,7 +11,9 @@ cd "$(dirname "$0")/.."
 rids=("$@")
 [ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-x64 osx-arm64)
 
-version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Wirebench.Desktop/Wirebench.Desktop.csproj)
+# One version for every project, kept in Directory.Build.props.
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)
+[ -n "$version" ] || { echo "release: no <Version> in Directory.Build.props" >&2; exit 1; }
 out=artifacts/release
 mkdir -p "$out"
 
