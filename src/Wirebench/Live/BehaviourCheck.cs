@@ -73,7 +73,7 @@ internal static class BehaviourCheck
         var letGo = step.Hold.Count == 0 ? (step.Tap.Count > 0 ? step.Tap : previous.Hold) : [];
         if (wired.BreakerTripped && !right.BreakerTripped)
         {
-            Add(findings, told, "short", wired.Messages.FirstOrDefault(m => m.StartsWith("Short circuit", StringComparison.Ordinal)) ?? "Short circuit" + When(step), wired.ShortTerminals);
+            Add(findings, told, "short", FindingKind.Safety, wired.Messages.FirstOrDefault(m => m.StartsWith("Short circuit", StringComparison.Ordinal)) ?? "Short circuit" + When(step), wired.ShortTerminals);
             return;
         }
         for (var d = 0; d < wired.DeviceCount; d++)
@@ -119,7 +119,7 @@ internal static class BehaviourCheck
         }
         foreach (var message in wired.Messages)
         {
-            if (!right.Messages.Contains(message)) Add(findings, told, message, message, []);
+            if (!right.Messages.Contains(message)) Add(findings, told, message, IsSafety(message) ? FindingKind.Safety : FindingKind.Behaviour, message, []);
         }
     }
 
@@ -131,10 +131,23 @@ internal static class BehaviourCheck
         _ => false,
     };
 
-    private static void Add(List<Finding> findings, HashSet<string> told, string key, string text, IReadOnlyList<string> terminals)
+    private static void Add(List<Finding> findings, HashSet<string> told, string key, string text, IReadOnlyList<string> terminals) =>
+        Add(findings, told, key, FindingKind.Behaviour, text, terminals);
+
+    private static void Add(List<Finding> findings, HashSet<string> told, string key, FindingKind kind, string text, IReadOnlyList<string> terminals)
     {
-        if (findings.Count < MostLines && told.Add(key)) findings.Add(new Finding(FindingKind.Behaviour, text, terminals));
+        if (findings.Count < MostLines && told.Add(key)) findings.Add(new Finding(kind, text, terminals));
     }
+
+    // The bench's own lines that can hurt someone or something: a short, a burn, a live shell, a load live while off or overfed.
+    private static bool IsSafety(string message) =>
+        message.StartsWith("Short circuit", StringComparison.Ordinal)
+        || message.Contains("burned out", StringComparison.Ordinal)
+        || message.Contains("would burn out", StringComparison.Ordinal)
+        || message.Contains("shell is live", StringComparison.Ordinal)
+        || message.Contains("live while off", StringComparison.Ordinal)
+        || message.Contains("still live", StringComparison.Ordinal)
+        || message.Contains("is live but cannot work", StringComparison.Ordinal);
 
     private static string When(OperatingStep step)
     {

@@ -7,10 +7,10 @@ using Wirebench.Progress;
 namespace Wirebench.Live;
 
 /// <summary>
-/// The panel beside the board that says why a Submit failed: in practice play the connections
-/// still needed, the wires that are not part of the board, the wires on the right conductor but
-/// the wrong terminal, and what the circuit does wrong when powered; tapping a line rings its
-/// terminals on the board. In timed play it gives the counts only. It is an addition: the board's
+/// The panel beside the board that says why a Submit failed, most important first: what is unsafe
+/// when powered (a short with its path, an overfed load, a load live while off), then what the
+/// circuit does wrong against the inputs, and last the connections that differ from the board's;
+/// tapping a line rings its terminals on the board. In timed play it gives the counts only. It is an addition: the board's
 /// own message, score and stored progress are exactly what Submit made them.
 /// </summary>
 public sealed class ExplanationPanel : Component
@@ -39,13 +39,13 @@ public sealed class ExplanationPanel : Component
     {
         _marks = new TerminalMarks(Engine, "Explanation marks", TerminalMarks.FindTerminals(Engine), LivePalette.Highlight, 0.52f);
         if (board is null) return;
-        board.Submitted += OnSubmitted;
+        board.Judged += OnJudged;
         _listening = board;
     }
 
     public override void OnDestroy()
     {
-        if (_listening is not null) _listening.Submitted -= OnSubmitted;
+        if (_listening is not null) _listening.Judged -= OnJudged;
         _listening = null;
     }
 
@@ -65,10 +65,11 @@ public sealed class ExplanationPanel : Component
         _marks?.Clear();
     }
 
-    private void OnSubmitted(int result)
+    // The verdict decides, never the label: a pass has nothing to explain.
+    private void OnJudged(BoardVerdict verdict)
     {
         if (board is null) return;
-        if (board.txtMessage?.Text == BoardEvaluation.Passed)
+        if (verdict.Passed)
         {
             _findings = [];
             Hide();
@@ -83,18 +84,19 @@ public sealed class ExplanationPanel : Component
     {
         var answer = Pairs(board!.correctConnections);
         var wiring = Pairs(board.currentConnections);
-        var findings = new List<Finding>(FailureExplanation.Explain(answer, board.CorrectNumber, wiring, timed));
-        if (timed || bench is null) return findings;
+        var connections = FailureExplanation.Explain(answer, board.CorrectNumber, wiring, timed);
+        if (timed || bench is null) return [.. connections];
+        IReadOnlyList<Finding> powered = [];
         try
         {
-            findings.AddRange(BehaviourCheck.Explain(bench.Devices, ToTuples(answer), ToTuples(wiring), Steps()));
+            powered = BehaviourCheck.Explain(bench.Devices, ToTuples(answer), ToTuples(wiring), Steps());
         }
         catch (CircuitDefinitionException problem)
         {
-            // The wiring lines above still stand; only the powered check could not be made.
+            // The connection lines still stand; only the powered check could not be made.
             Engine.Log.Warning($"The failed board's powered check was skipped: {problem.Message}");
         }
-        return findings;
+        return [.. FailureExplanation.MostImportantFirst(powered, connections)];
     }
 
     private void Fill(bool timed)

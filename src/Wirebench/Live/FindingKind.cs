@@ -12,6 +12,9 @@ public enum FindingKind
     /// <summary>A wire that joins the right terminals electrically, but lands on another terminal than the board asks for.</summary>
     Differs,
 
+    /// <summary>Something unsafe when the wiring is powered: a short, an overfed or burned load, a load live while off.</summary>
+    Safety,
+
     /// <summary>Something the wired circuit does wrong when it is powered.</summary>
     Behaviour,
 

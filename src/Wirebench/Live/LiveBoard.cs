@@ -245,6 +245,11 @@ internal sealed class LiveBoard
                 case FaultKind.HalfFed or FaultKind.SinglePhasing:
                     _modelMessages.Add(fault.Message);
                     break;
+                // A lit bulb with a live shell looks fine: the caution look and the message are all that warn.
+                case FaultKind.BulbPolarity when d >= 0:
+                    _caution[d] = true;
+                    _modelMessages.Add(Capitalised(fault.Message));
+                    break;
             }
         }
         if (_model.Unstable)
@@ -297,6 +302,8 @@ internal sealed class LiveBoard
         var through = path.Through.Count == 0 ? "straight through the wiring" : "through " + LiveText.List(path.Through);
         return $"Short circuit: {path.From} to {path.To} {through}{LiveText.WhenPressed(held)}";
     }
+
+    private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
     private string CautionMessage(int device)
     {

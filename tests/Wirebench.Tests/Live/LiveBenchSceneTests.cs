@@ -189,6 +189,23 @@ public sealed class LiveBenchSceneTests
     }
 
     [Fact]
+    public void A_failed_practice_submit_says_what_is_unsafe_first_and_the_connections_last()
+    {
+        using var game = BoardGame.Real();
+        game.Load(BoardGame.PlainBoard);
+        BoardScript.Play(game, "Q1.L PL1.X1 PL1.X2 PB1.13 PB1.14 Q1.N submit");
+
+        var findings = Explanation(game).Findings;
+        Assert.Equal("PL1 stays live while off: its switch is in the neutral", findings[0].Text);
+        Assert.Equal(FindingKind.Safety, findings[0].Kind);
+        Assert.Equal("PL1 stays live while off: its switch is in the neutral", game.Label(LiveSceneData.LineId(0) + "/text").Text);
+        var firstConnection = findings.ToList().FindIndex(f => f.Kind is FindingKind.Missing or FindingKind.Extra or FindingKind.Differs);
+        Assert.True(firstConnection > 0);
+        Assert.All(findings.Skip(firstConnection), f => Assert.Contains(f.Kind, new[] { FindingKind.Missing, FindingKind.Extra, FindingKind.Differs }));
+        Assert.DoesNotContain(findings, f => f.Text.Contains("same circuit", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_timed_submit_gives_the_counts_only_and_a_pass_hides_the_panel()
     {
         using var game = BoardGame.Real();

@@ -51,7 +51,7 @@ public sealed class WrongWiringTests
         var findings = BehaviourCheck.Explain(circuit.Devices, circuit.Answer, Rewire(circuit.Answer, taken, added), circuit.Steps);
 
         Assert.Contains(line, findings.Select(f => f.Text));
-        Assert.All(findings, f => Assert.Equal(FindingKind.Behaviour, f.Kind));
+        Assert.All(findings, f => Assert.Contains(f.Kind, new[] { FindingKind.Safety, FindingKind.Behaviour }));
     }
 
     [Theory]
