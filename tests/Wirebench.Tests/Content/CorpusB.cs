@@ -1,0 +1,12 @@
+using Wirebench.Live;
+using static Wirebench.Tests.Content.CorpusVariants;
+
+namespace Wirebench.Tests.Content;
+
+/// <summary>Class B wirings an electrician would hand in, beyond the variants every device admits.</summary>
+internal static class CorpusB
+{
+    public static IReadOnlyList<CorpusRow> Rows { get; } =
+    [
+    ];
+}

@@ -1,0 +1,34 @@
+using Wirebench.Live;
+
+namespace Wirebench.Tests.Content;
+
+/// <summary>
+/// One wiring of a real board as an electrician might hand it in, made from the board's answer by
+/// an edit (see <see cref="CorpusEdit"/>), with why it is right or wrong, the verdict Submit must
+/// give and how the explanation must open: its first line's kind and the words it starts with.
+/// A row the game still gets wrong carries the reason in <see cref="KnownWrong"/>; it is played and
+/// reported but not held against the suite.
+/// </summary>
+internal sealed record CorpusRow(string Board, string Edit, string Reason, string Verdict, FindingKind? FirstKind = null, string FirstLine = "", string? KnownWrong = null)
+{
+    public const string Passed = "Passed!";
+    public const string Failed = "Failed";
+
+    public bool Accepted => Verdict == Passed;
+
+    public override string ToString() => $"{Board} [{Edit}] {Reason}";
+}
+
+/// <summary>What one corpus row got when played: the message under the board and the explanation's first line.</summary>
+internal sealed record CorpusOutcome(string Verdict, Finding? First)
+{
+    public bool Meets(CorpusRow row)
+    {
+        if (Verdict != row.Verdict) return false;
+        if (row.Accepted) return First is null;
+        if (row.FirstKind is { } kind && First?.Kind != kind) return false;
+        return First is not null && First.Text.StartsWith(row.FirstLine, StringComparison.Ordinal);
+    }
+
+    public override string ToString() => First is null ? Verdict : $"{Verdict}, first line {First.Kind}: \"{First.Text}\"";
+}
