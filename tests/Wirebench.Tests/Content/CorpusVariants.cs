@@ -14,6 +14,9 @@ internal static class CorpusVariants
     // The engine still judges by the answer's nets, so a right wiring on other terminals fails.
     public const string NetsJudged = "Submit still compares the answer's nets, not what the circuit does";
 
+    // Submit counts the wires before anything else, so a harmless extra jumper is "Too Many".
+    public const string TooManyJudged = "Submit still refuses any wiring whose count differs from the answer's";
+
     public static IEnumerable<CorpusRow> Of(string file)
     {
         var circuit = ContentBoards.Circuit(file);
