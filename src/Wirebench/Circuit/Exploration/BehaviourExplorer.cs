@@ -31,6 +31,7 @@ public sealed class BehaviourExplorer
     private readonly int _switchCount;
     private readonly ulong _switchBits;
     private CircuitSimulator? _wiring;
+    private ulong _answerEverOn;
     private ulong[] _inputs = new ulong[64];
     private ulong[] _answerCoils = new ulong[64];
     private ulong[] _wiringCoils = new ulong[64];
@@ -55,6 +56,24 @@ public sealed class BehaviourExplorer
 
     /// <summary>Explores the answer against itself: every state it reaches, with the first rule finding, for checking a board as it loads.</summary>
     public BehaviourVerdict ExploreAnswer() => Compare(_answer.Netlist);
+
+    /// <summary>The lamps, coils and motors the answer had on in some state of the last exploration.</summary>
+    public IReadOnlyCollection<string> AnswerLoadsRun()
+    {
+        var netlist = _answer.Netlist;
+        var run = new HashSet<string>(StringComparer.Ordinal);
+        var shift = 1;
+        foreach (var tag in netlist.Lamps.Concat(netlist.Coils))
+        {
+            if (((_answerEverOn >> shift++) & 1) != 0) run.Add(tag);
+        }
+        foreach (var tag in netlist.Motors)
+        {
+            if (((_answerEverOn >> shift) & 3) != 0) run.Add(tag);
+            shift += 2;
+        }
+        return run;
+    }
 
     /// <summary>Judges a wiring of the answer's devices.</summary>
     public BehaviourVerdict Compare(Netlist wiring)
@@ -89,6 +108,7 @@ public sealed class BehaviourExplorer
         ExploredState? difference = null;
         ExploredState? fault = null;
         _seen.Clear();
+        _answerEverOn = 0;
         var count = 0;
         var next = 0;
 
@@ -135,7 +155,9 @@ public sealed class BehaviourExplorer
         _move[count] = move;
         var index = count++;
 
-        if (difference is null && Observe(_answer) != Observe(wiring))
+        var answerSeen = Observe(_answer);
+        _answerEverOn |= answerSeen;
+        if (difference is null && answerSeen != Observe(wiring))
         {
             difference = Describe(index, []);
         }
