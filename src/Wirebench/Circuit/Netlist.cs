@@ -36,6 +36,7 @@ public sealed class Netlist
         MotorThreePhase = layout.MotorThreePhase;
         TerminalAddresses = layout.TerminalAddresses;
         NetOfTerminal = layout.NetOfTerminal;
+        Wires = layout.Wires;
         FirstTerminal = layout.FirstTerminalOfDevice;
         _kindOfDevice = layout.Kinds;
         Buttons = layout.TagsWithRole(DeviceRole.Button);
@@ -74,6 +75,7 @@ public sealed class Netlist
         MotorNets = wiring.MotorNets;
         MotorThreePhase = wiring.MotorThreePhase;
         NetOfTerminal = wiring.NetOfTerminal;
+        Wires = wiring.Wires;
     }
 
     /// <summary>
@@ -162,6 +164,9 @@ public sealed class Netlist
     internal int TerminalOf(string tag, string terminal) => FirstTerminal[_deviceByTag[tag]] + _kindOfDevice[_deviceByTag[tag]].IndexOfTerminal(terminal);
 
     internal int[] NetOfTerminal { get; }
+
+    /// <summary>The wires between terminal handles, before they were merged into nets.</summary>
+    internal (int A, int B)[] Wires { get; }
 
     /// <summary>Per device in board order, the handle of its first terminal.</summary>
     internal int[] FirstTerminal { get; }

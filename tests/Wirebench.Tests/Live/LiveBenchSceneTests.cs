@@ -155,17 +155,20 @@ public sealed class LiveBenchSceneTests
         using var game = BoardGame.Real();
         game.Load(BoardGame.PlainBoard);
         var scores = ScoreKeys.Select(k => game.Preferences.GetInt(k, -7)).ToArray();
-        BoardScript.Play(game, "Q1.L PB1.13 PB1.14 PL1.X2 PL1.X1 Q1.N submit");
+        BoardScript.Play(game, "Q1.L PB1.13 PL1.X1 Q1.N PL1.X2 PL1.X1 submit");
 
         Assert.Equal("Failed", game.Label("txtMessage").Text);
         Assert.Equal("1/3", game.Label("txtScore").Text);
         Assert.True(game.Shown(LiveSceneData.ExplanationId));
         var panel = Explanation(game);
         Assert.Equal(
-            ["Needed: PB1.14 to PL1.X1", "Needed: PL1.X2 to Q1.N", "Not part of this board: PB1.14 to PL1.X2", "Not part of this board: PL1.X1 to Q1.N"],
+            [
+                "Needed: PB1.14 to PL1.X1", "Needed: PL1.X2 to Q1.N", "Not part of this board: PL1.X1 to Q1.N",
+                "Not part of this board: PL1.X2 to PL1.X1", "PL1 does not light while PB1 is held",
+            ],
             panel.Findings.Select(f => f.Text));
         Assert.Equal("Needed: PB1.14 to PL1.X1", game.Label(LiveSceneData.LineId(0) + "/text").Text);
-        Assert.False(game.Shown(LiveSceneData.LineId(4)));
+        Assert.False(game.Shown(LiveSceneData.LineId(5)));
 
         game.Press(LiveSceneData.LineId(0));
         Assert.Equal(["PB1.14", "PL1.X1"], panel.Marked);
@@ -211,7 +214,7 @@ public sealed class LiveBenchSceneTests
         using var game = BoardGame.Real();
         game.Load(BoardGame.TimedBoard);
         game.Preferences.SetInt(PreferenceKeys.typeRestriction, 3);
-        BoardScript.Play(game, "Q1.L PB1.13 PB1.14 PL1.X2 PL1.X1 Q1.N submit");
+        BoardScript.Play(game, "Q1.L PB1.13 PL1.X1 Q1.N PL1.X2 PL1.X1 submit");
 
         Assert.Equal("Failed", game.Label("txtMessage").Text);
         var panel = Explanation(game);

@@ -13,6 +13,7 @@ internal static class LiveWhileOffRule
         for (var load = 0; load < circuit.LoadCount; load++)
         {
             if (circuit.LoadOn(load) || circuit.LoadVolts(load) >= CircuitSimulator.OffShare * Mains.PhaseVolts) continue;
+            if (!AnyTerminalLive(circuit, load)) continue;
             var terminals = circuit.LoadTerminals(load);
             var live = terminals.Where(circuit.IsLive).ToArray();
             if (live.Length == 0) continue;
@@ -28,5 +29,17 @@ internal static class LiveWhileOffRule
                 FaultKind.LiveWhileOff, tag, named,
                 $"{tag} is off but {Words.List(named)} {(named.Length == 1 ? "is" : "are")} still live: {advice}"));
         }
+    }
+
+    // Read off the branches, so a sound state costs no list.
+    private static bool AnyTerminalLive(CircuitSimulator circuit, int load)
+    {
+        var count = circuit.BranchesOfLoad(load, out var first);
+        for (var b = first; b < first + count; b++)
+        {
+            var branch = circuit.Branches[b];
+            if (circuit.IsLive(branch.TerminalA) || (branch.TerminalB >= 0 && circuit.IsLive(branch.TerminalB))) return true;
+        }
+        return false;
     }
 }
