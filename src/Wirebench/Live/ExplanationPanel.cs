@@ -96,7 +96,13 @@ public sealed class ExplanationPanel : Component
             // The connection lines still stand; only the powered check could not be made.
             Engine.Log.Warning($"The failed board's powered check was skipped: {problem.Message}");
         }
-        return [.. FailureExplanation.MostImportantFirst(powered, connections)];
+        // The verdict's exploration sees states and rules the bench's drills do not: its lines fill what the bench left unsaid.
+        var verdict = board.LastVerdict?.Behaviour;
+        var benchToldSafety = powered.Any(f => f.Kind == FindingKind.Safety);
+        var lines = new List<Finding>(VerdictFindings.Rules(verdict, benchToldSafety));
+        lines.AddRange(powered);
+        if (!powered.Any(f => f.Kind == FindingKind.Behaviour) && VerdictFindings.Difference(verdict) is { } difference) lines.Add(difference);
+        return [.. FailureExplanation.MostImportantFirst(lines, connections)];
     }
 
     private void Fill(bool timed)

@@ -11,11 +11,8 @@ namespace Wirebench.Tests.Content;
 /// </summary>
 internal static class CorpusVariants
 {
-    // The engine still judges by the answer's nets, so a right wiring on other terminals fails.
-    public const string NetsJudged = "Submit still compares the answer's nets, not what the circuit does";
-
-    // Submit counts the wires before anything else, so a harmless extra jumper is "Too Many".
-    public const string TooManyJudged = "Submit still refuses any wiring whose count differs from the answer's";
+    // Told apart from a switched neutral nowhere yet: the verdict fails it and the bench calls the coil live while off.
+    public const string OverloadInReturn = "the overload's 95-96 between the coil and N is judged a switched neutral";
 
     public static IEnumerable<CorpusRow> Of(string file)
     {
@@ -92,7 +89,7 @@ internal static class CorpusVariants
         }
     }
 
-    public static CorpusRow Right(string file, string edit, string reason, string? knownWrong = NetsJudged) =>
+    public static CorpusRow Right(string file, string edit, string reason, string? knownWrong = null) =>
         new(file, edit, reason, CorpusRow.Passed, KnownWrong: knownWrong);
 
     public static CorpusRow Wrong(string file, string edit, string reason, FindingKind kind, string firstLine, string? knownWrong = null) =>

@@ -163,14 +163,16 @@ public sealed class LiveBenchSceneTests
         var panel = Explanation(game);
         Assert.Equal(
             [
+                "PL1 does not light while PB1 is held",
                 "Needed: PB1.14 to PL1.X1", "Needed: PL1.X2 to Q1.N", "Not part of this board: PL1.X1 to Q1.N",
-                "Not part of this board: PL1.X2 to PL1.X1", "PL1 does not light while PB1 is held",
+                "Not part of this board: PL1.X2 to PL1.X1",
             ],
             panel.Findings.Select(f => f.Text));
-        Assert.Equal("Needed: PB1.14 to PL1.X1", game.Label(LiveSceneData.LineId(0) + "/text").Text);
+        Assert.Equal("PL1 does not light while PB1 is held", game.Label(LiveSceneData.LineId(0) + "/text").Text);
+        Assert.Equal("Needed: PB1.14 to PL1.X1", game.Label(LiveSceneData.LineId(1) + "/text").Text);
         Assert.False(game.Shown(LiveSceneData.LineId(5)));
 
-        game.Press(LiveSceneData.LineId(0));
+        game.Press(LiveSceneData.LineId(1));
         Assert.Equal(["PB1.14", "PL1.X1"], panel.Marked);
         Assert.Equal(scores, ScoreKeys.Select(k => game.Preferences.GetInt(k, -7)).ToArray());
 
