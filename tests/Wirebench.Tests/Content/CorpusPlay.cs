@@ -19,6 +19,6 @@ internal static class CorpusPlay
         board.Submit();
         var panel = board.Game.Host.Find(LiveSceneData.BenchId)?.GetComponent<ExplanationPanel>();
         var first = panel is { Findings.Count: > 0 } ? panel.Findings[0] : null;
-        return new CorpusOutcome(board.Message, first);
+        return new CorpusOutcome(board.Message, first, board.Manager.LastVerdict?.PracticeNotes ?? []);
     }
 }

@@ -11,6 +11,9 @@ namespace Wirebench.Tests.Content;
 /// </summary>
 internal sealed record CorpusRow(string Board, string Edit, string Reason, string Verdict, FindingKind? FirstKind = null, string FirstLine = "", string? KnownWrong = null)
 {
+    /// <summary>For a pass that differs from the practice the task asks for: how the note under the verdict starts.</summary>
+    public string? Note { get; init; }
+
     public const string Passed = "Passed!";
     public const string Failed = "Failed";
 
@@ -20,15 +23,17 @@ internal sealed record CorpusRow(string Board, string Edit, string Reason, strin
 }
 
 /// <summary>What one corpus row got when played: the message under the board and the explanation's first line.</summary>
-internal sealed record CorpusOutcome(string Verdict, Finding? First)
+internal sealed record CorpusOutcome(string Verdict, Finding? First, IReadOnlyList<string> Notes)
 {
     public bool Meets(CorpusRow row)
     {
         if (Verdict != row.Verdict) return false;
+        if (row.Note is { } note && !Notes.Any(n => n.StartsWith(note, StringComparison.Ordinal))) return false;
         if (row.Accepted) return First is null;
         if (row.FirstKind is { } kind && First?.Kind != kind) return false;
         return First is not null && First.Text.StartsWith(row.FirstLine, StringComparison.Ordinal);
     }
 
-    public override string ToString() => First is null ? Verdict : $"{Verdict}, first line {First.Kind}: \"{First.Text}\"";
+    public override string ToString() =>
+        (First is null ? Verdict : $"{Verdict}, first line {First.Kind}: \"{First.Text}\"") + string.Concat(Notes.Select(n => $", note \"{n}\""));
 }
