@@ -25,6 +25,8 @@ public sealed class BehaviourExplorer
 
     private readonly CircuitSimulator _answer;
     private readonly List<CircuitFault> _faults = [];
+    private readonly List<ExploredState> _faultStates = [];
+    private readonly bool[] _kindFound = new bool[Enum.GetValues<FaultKind>().Length];
     private readonly HashSet<(ulong Inputs, ulong Answer, ulong Wiring)> _seen = [];
     private readonly int _inputCount;
     private readonly int _buttonCount;
@@ -86,7 +88,7 @@ public sealed class BehaviourExplorer
         if (_wiring is null || !ReferenceEquals(_wiring.Netlist, wiring)) _wiring = new CircuitSimulator(wiring);
 
         // The labelling as drawn goes first and all the way: its states are all the wiring's states, so the rules see each of them.
-        var (difference, fault, explored) = Explore(0, checkRules: true);
+        var (difference, explored) = Explore(0, checkRules: true);
         if (difference is not null && _switchCount > 0)
         {
             for (var labelling = 1; labelling < 1 << _switchCount; labelling++)
@@ -99,14 +101,18 @@ public sealed class BehaviourExplorer
                 }
             }
         }
-        return new BehaviourVerdict(difference, fault, explored);
+        return new BehaviourVerdict(difference, _faultStates.ToArray(), explored);
     }
 
-    private (ExploredState? Difference, ExploredState? Fault, int Explored) Explore(ulong switchMask, bool checkRules)
+    private (ExploredState? Difference, int Explored) Explore(ulong switchMask, bool checkRules)
     {
         var wiring = _wiring!;
         ExploredState? difference = null;
-        ExploredState? fault = null;
+        if (checkRules)
+        {
+            _faultStates.Clear();
+            Array.Clear(_kindFound);
+        }
         _seen.Clear();
         _answerEverOn = 0;
         var count = 0;
@@ -115,7 +121,7 @@ public sealed class BehaviourExplorer
         // Rest: nothing pressed, every switch in its 0 (or, relabelled, its 1), no coil in.
         Settle(_answer, 0, 0, restart: false);
         Settle(wiring, switchMask, 0, restart: false);
-        Visit(-1, -1, 0, ref count, ref difference, ref fault, switchMask, checkRules);
+        Visit(-1, -1, 0, ref count, ref difference, checkRules);
 
         while (next < count && count < StateLimit)
         {
@@ -126,11 +132,11 @@ public sealed class BehaviourExplorer
                 var inputs = restart ? _inputs[state] : _inputs[state] ^ (1UL << move);
                 Settle(_answer, inputs, _answerCoils[state], restart);
                 Settle(wiring, inputs ^ switchMask, _wiringCoils[state], restart);
-                Visit(state, move, inputs, ref count, ref difference, ref fault, switchMask, checkRules);
-                if (difference is not null && !checkRules) return (difference, fault, count);
+                Visit(state, move, inputs, ref count, ref difference, checkRules);
+                if (difference is not null && !checkRules) return (difference, count);
             }
         }
-        return (difference, fault, count);
+        return (difference, count);
     }
 
     private static void Settle(CircuitSimulator circuit, ulong inputs, ulong coils, bool restart)
@@ -141,8 +147,7 @@ public sealed class BehaviourExplorer
 
     // Both circuits are settled in the state reached from `parent` by `move`: compare, check, and queue it if it is new.
     private void Visit(
-        int parent, int move, ulong inputs, ref int count, ref ExploredState? difference, ref ExploredState? fault,
-        ulong switchMask, bool checkRules)
+        int parent, int move, ulong inputs, ref int count, ref ExploredState? difference, bool checkRules)
     {
         var wiring = _wiring!;
         var key = (inputs, _answer.CoilBits, wiring.CoilBits);
@@ -161,12 +166,15 @@ public sealed class BehaviourExplorer
         {
             difference = Describe(index, []);
         }
-        if (checkRules && fault is null)
-        {
-            _faults.Clear();
-            CircuitRules.Find(wiring, _faults);
-            if (_faults.Count > 0) fault = Describe(index, [.. _faults]);
-        }
+        if (!checkRules) return;
+        _faults.Clear();
+        CircuitRules.Find(wiring, _faults);
+        // The first state of each kind of fault: a coil across two phases is live while off at rest, and overfed once it is pulled in.
+        var isNew = false;
+        foreach (var found in _faults) isNew |= !_kindFound[(int)found.Kind];
+        if (!isNew) return;
+        foreach (var found in _faults) _kindFound[(int)found.Kind] = true;
+        _faultStates.Add(Describe(index, [.. _faults]));
     }
 
     // Lamps lit, coils in, each motor's direction and the breaker, as one number.

@@ -10,6 +10,7 @@ internal sealed class MotorFeedPaths
     private readonly Netlist _netlist;
     private readonly NetUnion _union;
     private readonly bool[] _powerContact;
+    private readonly bool[] _protective;
     private readonly (int A, int B)[] _heaters;
     private readonly (int Terminal, Pole Pole)[] _supply;
 
@@ -32,6 +33,7 @@ internal sealed class MotorFeedPaths
         _supply = [.. supply];
         MotorTerminals = [.. motors];
         _powerContact = netlist.Contacts.Select(c => CarriesLoad(netlist, c.TerminalA)).ToArray();
+        _protective = netlist.Contacts.Select(c => KindAt(netlist, c.TerminalA, out _).Role == DeviceRole.Overload && !c.ClosedWhenActive).ToArray();
     }
 
     /// <summary>Each motor's terminal handles, in motor order.</summary>
@@ -52,6 +54,26 @@ internal sealed class MotorFeedPaths
     {
         JoinWires();
         JoinClosedContacts(circuit, onlyLoadRated: false);
+    }
+
+    /// <summary>Joins terminals as they are joined now, with every overload's protective contact closed as if it had not tripped.</summary>
+    public void JoinUntripped(CircuitSimulator circuit)
+    {
+        JoinWires();
+        foreach (var (a, b) in _heaters) _union.Union(a, b);
+        var contacts = _netlist.Contacts;
+        for (var c = 0; c < contacts.Length; c++)
+        {
+            if (_protective[c] || circuit.ContactClosed(c)) _union.Union(contacts[c].TerminalA, contacts[c].TerminalB);
+        }
+    }
+
+    /// <summary>Joins terminals as they would be with every contact closed: where each could ever be fed from.</summary>
+    public void JoinEveryContact()
+    {
+        JoinWires();
+        foreach (var (a, b) in _heaters) _union.Union(a, b);
+        foreach (var contact in _netlist.Contacts) _union.Union(contact.TerminalA, contact.TerminalB);
     }
 
     /// <summary>After a join: whether the terminal reaches a supply terminal of one of <paramref name="poles"/>.</summary>
@@ -86,13 +108,19 @@ internal sealed class MotorFeedPaths
     // overload's own contacts are rated for a coil's.
     private static bool CarriesLoad(Netlist netlist, int terminal)
     {
+        var kind = KindAt(netlist, terminal, out var name);
+        if (kind.Role == DeviceRole.Switch) return true;
+        if (kind.Role != DeviceRole.Coil) return false;
+        return !kind.HasTerminal("1") || name is "1" or "2" or "3" or "4" or "5" or "6";
+    }
+
+    private static DeviceKind KindAt(Netlist netlist, int terminal, out string name)
+    {
         var first = netlist.FirstTerminal;
         var device = 0;
         while (device + 1 < first.Length && first[device + 1] <= terminal) device++;
         var kind = netlist.KindsInOrder[device];
-        if (kind.Role == DeviceRole.Switch) return true;
-        if (kind.Role != DeviceRole.Coil) return false;
-        if (!kind.HasTerminal("1")) return true;
-        return kind.Terminals[terminal - first[device]] is "1" or "2" or "3" or "4" or "5" or "6";
+        name = kind.Terminals[terminal - first[device]];
+        return kind;
     }
 }
