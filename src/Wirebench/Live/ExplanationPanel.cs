@@ -24,6 +24,8 @@ public sealed class ExplanationPanel : Component
     [Authored] public TextLabel? title;
     [Authored] public List<SceneObject> lines = new();
 
+    public const string PassedTitle = "Passed, and a note on practice";
+
     private List<Finding> _findings = [];
     private IReadOnlyList<OperatingStep>? _steps;
     private TerminalMarks? _marks;
@@ -71,13 +73,15 @@ public sealed class ExplanationPanel : Component
         if (board is null) return;
         if (verdict.Passed)
         {
-            _findings = [];
-            Hide();
+            // A pass that works but differs from the practice the task asks for is told so, beside the pass.
+            _findings = [.. verdict.PracticeNotes.Select(note => new Finding(FindingKind.Practice, note, []))];
+            if (_findings.Count == 0) Hide();
+            else Fill(PassedTitle);
             return;
         }
         var timed = Engine.Preferences().GetInt(PreferenceKeys.typeRestriction, PreferenceKeys.typeRestrictionDefault) > 1;
         _findings = Explain(timed);
-        Fill(timed);
+        Fill(timed ? "Why it failed (timed play: counts only)" : "Why it failed: tap a line to see where");
     }
 
     private List<Finding> Explain(bool timed)
@@ -105,9 +109,9 @@ public sealed class ExplanationPanel : Component
         return [.. FailureExplanation.MostImportantFirst(lines, connections)];
     }
 
-    private void Fill(bool timed)
+    private void Fill(string heading)
     {
-        if (title is not null) title.Text = timed ? "Why it failed (timed play: counts only)" : "Why it failed: tap a line to see where";
+        if (title is not null) title.Text = heading;
         var shown = Math.Min(_findings.Count, lines.Count);
         for (var i = 0; i < lines.Count; i++)
         {

@@ -18,6 +18,9 @@ public enum FindingKind
     /// <summary>Something the wired circuit does wrong when it is powered.</summary>
     Behaviour,
 
+    /// <summary>A passing wiring that works but differs from the arrangement of practice the task asks for.</summary>
+    Practice,
+
     /// <summary>Only how many connections are right, missing and extra (timed play gives no hints).</summary>
     Counts,
 }

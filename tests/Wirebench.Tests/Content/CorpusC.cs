@@ -10,7 +10,7 @@ internal static class CorpusC
     [
         Right("c11.json", "-Q1.L1~KM1.1 -Q1.L2~KM1.3 -Q1.L3~KM1.5 -KM1.2~F1.1 -KM1.4~F1.3 -KM1.6~F1.5 -F1.2~M1.U1 -F1.4~M1.V1 -F1.6~M1.W1 +Q1.L1~F1.1 +Q1.L2~F1.3 +Q1.L3~F1.5 +F1.2~KM1.1 +F1.4~KM1.3 +F1.6~KM1.5 +KM1.2~M1.U1 +KM1.4~M1.V1 +KM1.6~M1.W1", "the overload before the contactor in the power circuit"),
         Right("c11.json", "-Q1.L1~F1.95 -F1.96~PB1.21 -PB3.22~PB2.13 +Q1.L1~PB1.21 +PB3.22~F1.95 +F1.96~PB2.13", "the overload contact after the stops instead of first") with { Note = "The task asked for the overload contact 95-96 first" },
-        Right("c11.json", "-KM1.A2~Q1.N -Q1.L1~F1.95 -F1.96~PB1.21 +Q1.L1~PB1.21 +KM1.A2~F1.95 +F1.96~Q1.N", "the overload contact between the coil and N, as the machinery standard allows", OverloadInReturn),
+        Right("c11.json", "-KM1.A2~Q1.N -Q1.L1~F1.95 -F1.96~PB1.21 +Q1.L1~PB1.21 +KM1.A2~F1.95 +F1.96~Q1.N", "the overload contact between the coil and N, as the machinery standard allows") with { Note = "The task asked for the overload contact 95-96 first" },
         Right("c11.json", "PB1.21<>PB3.21 PB1.22<>PB3.22", "the two stops in the other order"),
         Right("c12.json", "-KM2.2~F1.5 -KM2.4~F1.3 -KM2.6~F1.1 +KM2.2~F1.3 +KM2.4~F1.1 +KM2.6~F1.5", "reversing by swapping L1 and L2 instead of L1 and L3") with { Note = "The task asked for KM2 to swap L1 and L3" },
         Right("c10.json", "-PB1.22~PB2.13 -PB2.13~PB3.13 -PB2.14~KM2.21 -KM2.22~KM1.A1 +PB1.22~KM2.21 +KM2.22~PB2.13 +PB2.14~KM1.A1 +PB1.22~PB3.13", "KM1's interlock contact before its start button instead of after"),

@@ -29,7 +29,8 @@ internal sealed record CorpusOutcome(string Verdict, Finding? First, IReadOnlyLi
     {
         if (Verdict != row.Verdict) return false;
         if (row.Note is { } note && !Notes.Any(n => n.StartsWith(note, StringComparison.Ordinal))) return false;
-        if (row.Accepted) return First is null;
+        // A pass explains nothing; at most the panel carries its practice note.
+        if (row.Accepted) return First is null || First.Kind == FindingKind.Practice;
         if (row.FirstKind is { } kind && First?.Kind != kind) return false;
         return First is not null && First.Text.StartsWith(row.FirstLine, StringComparison.Ordinal);
     }

@@ -11,9 +11,6 @@ namespace Wirebench.Tests.Content;
 /// </summary>
 internal static class CorpusVariants
 {
-    // Told apart from a switched neutral nowhere yet: the verdict fails it and the bench calls the coil live while off.
-    public const string OverloadInReturn = "the overload's 95-96 between the coil and N is judged a switched neutral";
-
     public static IEnumerable<CorpusRow> Of(string file)
     {
         var circuit = ContentBoards.Circuit(file);
