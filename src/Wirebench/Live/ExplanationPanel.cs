@@ -105,7 +105,9 @@ public sealed class ExplanationPanel : Component
         var benchToldSafety = powered.Any(f => f.Kind == FindingKind.Safety);
         var lines = new List<Finding>(VerdictFindings.Rules(verdict, benchToldSafety));
         lines.AddRange(powered);
-        if (!powered.Any(f => f.Kind == FindingKind.Behaviour) && VerdictFindings.Difference(verdict) is { } difference) lines.Add(difference);
+        // After a short the bench's short line says it all; otherwise the first differing state stands in for the drills.
+        var toldShort = powered.Any(f => f.Text.StartsWith("Short circuit", StringComparison.Ordinal));
+        if (!toldShort && !powered.Any(f => f.Kind == FindingKind.Behaviour) && VerdictFindings.Difference(verdict) is { } difference) lines.Add(difference);
         return [.. FailureExplanation.MostImportantFirst(lines, connections)];
     }
 

@@ -1,3 +1,4 @@
+using Wirebench.Circuit;
 using Wirebench.Circuit.Exploration;
 using Wirebench.Circuit.Rules;
 
@@ -17,10 +18,13 @@ internal static class VerdictFindings
     /// <summary>The verdict's rule findings; those the bench tells itself only when the bench told nothing unsafe.</summary>
     public static IEnumerable<Finding> Rules(BehaviourVerdict? verdict, bool benchToldSafety)
     {
-        if (verdict?.Fault is not { } state) yield break;
+        if (verdict is null) yield break;
+        var told = new HashSet<string>(StringComparer.Ordinal);
+        // One state per kind of fault, each the first reached: every kind is said once, with the inputs that show it.
+        foreach (var state in verdict.FaultStates)
         foreach (var fault in state.Faults)
         {
-            if (benchToldSafety && BenchTells.Contains(fault.Kind)) continue;
+            if ((benchToldSafety && BenchTells.Contains(fault.Kind)) || !told.Add(fault.Message)) continue;
             // A buzzing relay is a fault of behaviour, not a danger: it reads after what can hurt.
             var kind = fault.Kind == FaultKind.BuzzingRelay ? FindingKind.Behaviour : FindingKind.Safety;
             yield return new Finding(kind, $"{Capitalised(fault.Message)} ({state.Describe()})", fault.Terminals);
@@ -31,7 +35,28 @@ internal static class VerdictFindings
     public static Finding? Difference(BehaviourVerdict? verdict)
     {
         if (verdict?.Difference is not { } state) return null;
-        return new Finding(FindingKind.Behaviour, $"{Capitalised(state.Describe())}: the circuit should have {state.Answer}; yours has {state.Wiring}", []);
+        return new Finding(FindingKind.Behaviour, $"{Capitalised(state.Describe())}, the circuit should have {Said(state.Answer)}; yours has {Said(state.Wiring)}", []);
+    }
+
+    // Only what is on, in the trainee's words: "PL3 lit, KM1 in, M1 running in reverse", or "everything off".
+    private static string Said(ObservedState state)
+    {
+        if (state.Shorted) return "a short that trips the breaker";
+        var parts = new List<string>();
+        parts.AddRange(state.Lit.Select(tag => $"{tag} lit"));
+        parts.AddRange(state.Energised.Select(tag => $"{tag} in"));
+        foreach (var (tag, direction) in state.Motors)
+        {
+            var running = direction switch
+            {
+                MotorDirection.Stopped => null,
+                MotorDirection.Forward => $"{tag} running",
+                MotorDirection.Reverse => $"{tag} running in reverse",
+                _ => $"{tag} humming on a missing phase",
+            };
+            if (running is not null) parts.Add(running);
+        }
+        return parts.Count == 0 ? "everything off" : LiveText.List(parts);
     }
 
     private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
