@@ -248,7 +248,7 @@ internal sealed class LiveBoard
                 // A lit bulb with a live shell looks fine: the caution look and the message are all that warn.
                 case FaultKind.BulbPolarity when d >= 0:
                     _caution[d] = true;
-                    _modelMessages.Add(Capitalised(fault.Message));
+                    _modelMessages.Add(LiveText.Capitalised(fault.Message));
                     break;
             }
         }
@@ -310,8 +310,6 @@ internal sealed class LiveBoard
         var verb = fault.Terminals.Count == 1 ? "is" : "are";
         return $"{fault.Device} is off but {leads} {verb} still live: that lead bypasses the contactor; take every phase through it";
     }
-
-    private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
     private string CautionMessage(int device)
     {

@@ -27,7 +27,7 @@ internal static class VerdictFindings
             if ((benchToldSafety && BenchTells.Contains(fault.Kind)) || !told.Add(fault.Message)) continue;
             // A buzzing relay is a fault of behaviour, not a danger: it reads after what can hurt.
             var kind = fault.Kind == FaultKind.BuzzingRelay ? FindingKind.Behaviour : FindingKind.Safety;
-            yield return new Finding(kind, $"{Capitalised(fault.Message)} ({state.Describe()})", fault.Terminals);
+            yield return new Finding(kind, $"{LiveText.Capitalised(fault.Message)} ({state.Describe()})", fault.Terminals);
         }
     }
 
@@ -35,7 +35,7 @@ internal static class VerdictFindings
     public static Finding? Difference(BehaviourVerdict? verdict)
     {
         if (verdict?.Difference is not { } state) return null;
-        return new Finding(FindingKind.Behaviour, $"{Capitalised(state.Describe())}, the circuit should have {Said(state.Answer)}; yours has {Said(state.Wiring)}", []);
+        return new Finding(FindingKind.Behaviour, $"{LiveText.Capitalised(state.Describe())}, the circuit should have {Said(state.Answer)}; yours has {Said(state.Wiring)}", []);
     }
 
     // Only what is on, in the trainee's words: "PL3 lit, KM1 in, M1 running in reverse", or "everything off".
@@ -58,6 +58,4 @@ internal static class VerdictFindings
         }
         return parts.Count == 0 ? "everything off" : LiveText.List(parts);
     }
-
-    private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 }
