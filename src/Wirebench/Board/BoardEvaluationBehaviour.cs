@@ -29,9 +29,17 @@ internal static class BoardEvaluationBehaviour
             if (a < 0 || b < 0) return null;
             wires[i] = (a, b);
         }
-        var wiring = answer.Rewire(wires);
-        // Submit runs on the window's thread; tests may judge boards of one model side by side.
-        lock (explorer) return (explorer.Compare(wiring), wiring);
+        try
+        {
+            var wiring = answer.Rewire(wires);
+            // Submit runs on the window's thread; tests may judge boards of one model side by side.
+            lock (explorer) return (explorer.Compare(wiring), wiring);
+        }
+        catch (Exception error) when (error is CircuitDefinitionException or ArgumentException)
+        {
+            // A wiring the model cannot take is judged by its wires rather than lost with the Submit.
+            return null;
+        }
     }
 
     /// <summary>The notes of the practice arrangements a passing wiring does not follow, in the board file's order.</summary>

@@ -325,6 +325,9 @@ public sealed class CircuitSimulator
     internal double LoadRatedVolts(int load) =>
         IsThreePhaseMotor(load) ? Mains.LineVolts : _solver.Branches[_firstBranch[load]].RatedVolts;
 
+    /// <summary>A branch's admittance in the settled state: a coil's is its open armature's while it is out.</summary>
+    internal System.Numerics.Complex BranchAdmittance(int branch) => _solver.Branches[branch].AdmittanceFor(_signals);
+
     internal double BranchVolts(int branch)
     {
         if (_dead) return 0;

@@ -52,7 +52,10 @@ internal sealed class LoadBranches
             {
                 var a = netlist.TerminalOf(tag, terminals[0]);
                 var b = netlist.TerminalOf(tag, terminals[1]);
-                branches[next++] = new LoadBranch(netlist.NetOfTerminal[a], netlist.NetOfTerminal[b], admittance, rating.RatedVolts, a, b);
+                var isCoil = kind.Role == DeviceRole.Coil;
+                var coilSignal = isCoil ? netlist.SignalOffset(DeviceRole.Coil) + netlist.CoilIndex(tag) : -1;
+                var pullIn = 1 / (rating.PullInImpedance ?? rating.Impedance);
+                branches[next++] = new LoadBranch(netlist.NetOfTerminal[a], netlist.NetOfTerminal[b], admittance, rating.RatedVolts, a, b, coilSignal, pullIn);
             }
         }
         first[loads] = next;

@@ -126,6 +126,18 @@ public sealed class ExplorationTests
     }
 
     [Fact]
+    public void An_interlock_on_one_side_only_is_caught_by_holding_one_start_and_then_pressing_the_other()
+    {
+        var oneSided = Circuits.Interlock.Wires.Replace("PB1.14 KM2.21, KM2.22 KM1.A1", "PB1.14 KM1.A1", StringComparison.Ordinal);
+
+        var state = Judge(Circuits.Interlock, oneSided).Difference!;
+
+        Assert.Equal([new InputChange(InputAction.Press, "PB2"), new InputChange(InputAction.Press, "PB1")], state.Inputs);
+        Assert.Equal(["KM2"], state.Answer.Energised);
+        Assert.Equal(["KM1"], state.Wiring.Energised);
+    }
+
+    [Fact]
     public void A_motor_the_wrong_way_round_is_a_different_circuit()
     {
         var swapped = Circuits.MotorStarter.Wires.Replace("F1.2 M1.U1, F1.4 M1.V1", "F1.2 M1.V1, F1.4 M1.U1", StringComparison.Ordinal);

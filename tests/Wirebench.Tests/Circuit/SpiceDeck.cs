@@ -57,7 +57,7 @@ internal sealed class SpiceDeck
         for (var b = 0; b < branches.Length; b++)
         {
             var branch = branches[b];
-            var impedance = 1 / branch.Admittance;
+            var impedance = 1 / simulator.BranchAdmittance(b);
             var middle = $"{prefix}x{b}";
             _deck.AppendLine(Invariant($"Rl{prefix}{b} {Node(branch.NodeA)} {middle} {impedance.Real}"));
             _deck.AppendLine(Invariant($"Ll{prefix}{b} {middle} {Node(branch.NodeB)} {impedance.Imaginary / (2 * Math.PI * 50)}"));

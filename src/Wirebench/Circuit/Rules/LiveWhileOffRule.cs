@@ -20,7 +20,7 @@ internal static class LiveWhileOffRule
             if (live.Length == 0) continue;
             // Point at the terminals tied straight to the line: the others are only live through the load.
             var onLine = live.Where(circuit.IsOnLine).ToArray();
-            var named = (onLine.Length > 0 ? onLine : live).Select(t => netlist.TerminalAddresses[t]).ToArray();
+            var named = Words.Addresses(netlist, onLine.Length > 0 ? onLine : live);
             var tag = circuit.LoadTag(load);
             // Both ends tied to the line is no neutral switching: the load has no way back to N at all.
             var advice = onLine.Length == terminals.Count ? "both ends are on the line, one must go back to N"
