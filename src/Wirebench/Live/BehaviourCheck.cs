@@ -32,11 +32,14 @@ internal static class BehaviourCheck
             right.Settle();
             wired.Settle();
             var previous = new OperatingStep();
+            var wasOn = new bool[wired.DeviceCount];
             foreach (var step in sequence)
             {
+                // A restart drops everything first: nothing was on going into the step.
+                for (var d = 0; d < wasOn.Length; d++) wasOn[d] = !step.Restart && IsOn(wired, d);
                 OperatorSteps.Apply(right, step);
                 OperatorSteps.Apply(wired, step);
-                Compare(right, wired, step, previous, findings, told);
+                Compare(right, wired, step, previous, wasOn, findings, told);
                 previous = step;
                 if (findings.Count >= MostLines) return findings;
                 // After a trip everything reads off: the short is the one thing worth saying.
@@ -62,7 +65,7 @@ internal static class BehaviourCheck
         }
     }
 
-    private static void Compare(LiveBoard right, LiveBoard wired, OperatingStep step, OperatingStep previous, List<Finding> findings, HashSet<string> told)
+    private static void Compare(LiveBoard right, LiveBoard wired, OperatingStep step, OperatingStep previous, bool[] wasOn, List<Finding> findings, HashSet<string> told)
     {
         // A coil that does wrong takes its lamps and motors with it: the coil is the line worth reading.
         var coilDiffers = false;
@@ -103,7 +106,8 @@ internal static class BehaviourCheck
             {
                 var text = letGo.Count > 0
                     ? $"{tag} does not stay {(role == DeviceRole.Coil ? "in" : "on")} after {LiveText.List(letGo)} {(letGo.Count == 1 ? "is" : "are")} let go"
-                    : $"{tag} does not {Infinitive(role)}{When(step)}";
+                    // One that was on and went off did pull in: say it drops out, never that it does not pull in.
+                    : wasOn[d] ? $"{tag} {DropVerb(role)}{When(step)}" : $"{tag} does not {Infinitive(role)}{When(step)}";
                 Add(findings, told, tag, text, terminals);
             }
             else if (isOn && role == DeviceRole.Motor && wired.Turn(d) != right.Turn(d))
@@ -164,6 +168,13 @@ internal static class BehaviourCheck
         DeviceRole.Lamp => "lights",
         DeviceRole.Coil => "pulls in",
         _ => "runs",
+    };
+
+    private static string DropVerb(DeviceRole role) => role switch
+    {
+        DeviceRole.Lamp => "goes out",
+        DeviceRole.Coil => "drops out",
+        _ => "stops",
     };
 
     private static string Infinitive(DeviceRole role) => role switch

@@ -12,6 +12,7 @@ internal static class CorpusB
         Right("b09.json", "-PB1.21~K1.21 +Q1.L~K1.21", "the lamps' changeover fed from the supply terminal instead of the stop's top: the same conductor"),
         Wrong("b05.json", "-Q1.L~PB1.21 +Q1.L~PB2.13", "the stop left out: L straight to the starts", FindingKind.Behaviour, ""),
 
+        Wrong("b06.json", "-PB3.14~K1.21 -K1.22~K2.A1 +PB3.14~K2.A1 +K1.21~K1.22", "the interlock on one side only: K2 starts while K1 is in", FindingKind.Behaviour, "K1 drops out while PB3 is held"),
         Wrong("b06.json", "K1.21<>K2.21 K1.22<>K2.22", "each coil fed through its own normally closed contact", FindingKind.Behaviour, "K1 keeps switching on and off: it buzzes"),
         Wrong("b06.json", "-PB3.14~K2.14 +PB3.13~K2.14", "no seal-in for K2", FindingKind.Behaviour, "K2 does not stay in after PB3 is let go"),
         Wrong("b09.json", "-PB2.14~K1.14 +PB2.13~K1.14", "no seal-in: the pump stops when PB2 is let go", FindingKind.Behaviour, "K1 does not stay in after PB2 is let go"),

@@ -28,6 +28,7 @@ internal static class CorpusD
         Wrong("d16.json", "-PB2.14~KM1.14 +PB2.13~KM1.14", "no seal-in: both ends of KM1 13-14 on one conductor", FindingKind.Behaviour, "KM1 does not stay in after PB2 is let go"),
         Wrong("d15.json", "-KM1.2~M1.U1 +Q1.L1~M1.U1", "a motor lead straight from the supply, bypassing the contactor", FindingKind.Safety, "M1 is off but M1.U1 is still live: that lead bypasses the contactor"),
         Wrong("d16.json", "-PL1.X2~Q1.N +PL1.X2~Q1.L2", "a 230 V pilot lamp across two phases", FindingKind.Safety, "PL1 burned out"),
+        Wrong("d16.json", "-PL1.X2~Q1.N +PL1.X2~PL3.X1 -KM1.A1~PL3.X1 -PL3.X2~KM1.A2 +PL3.X2~Q1.L2 +KM1.14~KM1.A1", "two 230 V lamps in series across L1 and L2", FindingKind.Safety, "PL1 is fed at PL1.X2 through another load"),
         Wrong("d15.json", "-KM1.A2~Q1.N +KM1.A2~Q1.L2", "the coil across two phases", FindingKind.Safety, "KM1 burned out"),
         Wrong("d14.json", "-KM1.2~M1.U1 +PB2.14~M1.U1", "the motor's current through the push button instead of the contactor", FindingKind.Safety, "M1's current at M1.U1 runs through a push button"),
         Wrong("d18.json", "-F1.2~M1.U1 +KM1.2~M1.U1", "one motor phase bypasses its overload heater", FindingKind.Safety, "M1 is fed at M1.U1 without passing an overload heater"),
