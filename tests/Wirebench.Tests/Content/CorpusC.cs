@@ -23,6 +23,7 @@ internal static class CorpusC
         Wrong("c11.json", "-KM1.A2~Q1.N +KM1.A2~Q1.L3", "the coil across two phases", FindingKind.Safety, "KM1 burned out"),
         Wrong("c12.json", "-KM2.2~F1.5 -KM2.6~F1.1 +KM2.2~F1.1 +KM2.6~F1.5", "KM2 passes the phases straight: it cannot reverse", FindingKind.Behaviour, "M1"),
         Wrong("c12.json", "-KM2.2~F1.5 -KM2.4~F1.3 +KM2.2~F1.3 +KM2.4~F1.5", "KM2 rotates all three phases instead of swapping two: the motor turns forward both ways", FindingKind.Behaviour, "M1 runs forward where it should reverse"),
+        Wrong("c12.json", "-PB2.14~KM2.21 -KM2.22~KM1.A1 +PB2.14~KM1.A1 +KM2.21~KM2.22 -PB3.14~KM1.21 -KM1.22~KM2.A1 +PB3.14~KM2.A1 +KM1.21~KM1.22", "no interlock: both contactors in short L1 to L3 through the main poles", FindingKind.Safety, "Short circuit: L3 to L1 through KM1 5-6 and KM2 1-2"),
         Wrong("c12.json", "-F1.2~M1.U1 +KM1.2~M1.U1", "one motor phase bypasses its overload heater", FindingKind.Safety, "M1 is fed at M1.U1 without passing an overload heater"),
         Wrong("c10.json", "-PB3.14~KM1.21 -KM1.22~KM2.A1 +PB3.14~KM2.A1 +KM1.21~KM1.22", "the interlock on one side only: KM2 starts while KM1 runs", FindingKind.Behaviour, "KM1 does not stay in after PB3 is let go"),
         Wrong("c10.json", "KM1.21<>KM2.21 KM1.22<>KM2.22", "each coil fed through its own normally closed contact", FindingKind.Behaviour, "KM1 keeps switching on and off: it buzzes"),
