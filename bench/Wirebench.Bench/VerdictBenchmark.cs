@@ -7,7 +7,7 @@ using Wirebench.Platform.Data;
 namespace Wirebench.Bench;
 
 /// <summary>
-/// Submit's verdict on the board with the most states to explore: the drawn wires laid on the
+/// Submit's verdict on the largest boards: the drawn wires laid on the
 /// board's devices and explored against the answer, for the answer itself (a pass explores every
 /// state) and for a wrong wiring. The goal is under 20 ms a Submit and no allocation per explored
 /// state once the board's explorer has judged a wiring; the states explored are printed at setup.
@@ -20,18 +20,17 @@ public class VerdictBenchmark
     private (int A, int B)[] _wrong = [];
     private Netlist _laid = null!;
 
+    /// <summary>c11 has the most states to explore, c12 the most devices and wires.</summary>
+    [Params("c11.json", "c12.json")]
+    public string Board { get; set; } = "c11.json";
+
     [GlobalSetup]
     public void Setup()
     {
-        var boards = Directory.GetFiles(Path.Combine(ContentFolder.Locate(), "boards"), "*.json")
-            .Select(path => (JsonObject)JsonFile.Read(path)!)
-            .Select(board => Netlist.Build(
-                ((JsonArray)board["devices"]!).Select(d => new PlacedDevice((string)d!["tag"]!, (string)d["kind"]!)),
-                ((JsonArray)board["answer"]!).Select(p => ((string)p![0]!, (string)p[1]!))))
-            .Select(netlist => (Netlist: netlist, States: new BehaviourExplorer(netlist).ExploreAnswer().StatesExplored))
-            .OrderByDescending(b => b.States)
-            .ToArray();
-        var largest = boards[0].Netlist;
+        var board = (JsonObject)JsonFile.Read(Path.Combine(ContentFolder.Locate(), "boards", Board))!;
+        var largest = Netlist.Build(
+            ((JsonArray)board["devices"]!).Select(d => new PlacedDevice((string)d!["tag"]!, (string)d["kind"]!)),
+            ((JsonArray)board["answer"]!).Select(p => ((string)p![0]!, (string)p[1]!)));
         _explorer = new BehaviourExplorer(largest);
         _answer = largest.Wires;
         // The answer with its last wire dropped: a fail, found somewhere along the exploration.
@@ -39,7 +38,7 @@ public class VerdictBenchmark
         _laid = largest.Rewire(_answer);
         var passStates = Judge(_answer);
         var failStates = Judge(_wrong);
-        Console.WriteLine($"// largest board: {string.Join(", ", largest.Coils)} coils, {largest.Buttons.Count} buttons; "
+        Console.WriteLine($"// {Board}: {largest.Wires.Length} wires, {largest.Coils.Count} coils, {largest.Buttons.Count} buttons; "
             + $"a pass explores {passStates} states, the wrong wiring {failStates}");
     }
 
