@@ -15,7 +15,7 @@ internal sealed class BoardDefinition
     private static readonly string[] TopKeys =
     [
         "catalog", "title", "task", "classLevel", "questList", "grid", "devices", "answer", "correctNumber",
-        "operatingTest", "panel", "timed", "camera", "schematic", "comment",
+        "operatingTest", "practice", "panel", "timed", "camera", "schematic", "comment",
     ];
 
     private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
@@ -42,6 +42,8 @@ internal sealed class BoardDefinition
     public required int CorrectNumber { get; init; }
     /// <summary>The board's own test steps; empty when the file gives none.</summary>
     public required IReadOnlyList<OperatingStep> OperatingTest { get; init; }
+    /// <summary>The arrangements of practice the task asks for; a passing wiring that differs gets their notes.</summary>
+    public IReadOnlyList<BoardPractice> Practice { get; init; } = [];
     /// <summary>The ladder diagram, or null for a board without one.</summary>
     public required SchematicDiagram? Schematic { get; init; }
     public required BoardTimer Timer { get; init; }
@@ -82,6 +84,7 @@ internal sealed class BoardDefinition
             Answer = answer,
             CorrectNumber = correctNumber,
             OperatingTest = ReadOperatingTest(root, read),
+            Practice = BoardPractice.Read(root, read),
             Schematic = SchematicSceneBuilder.ReadDiagram(root, read.FileName),
             Timer = ReadTimer(root, read),
             Camera = root["camera"] is null ? null : read.Object(root["camera"], "\"camera\""),

@@ -6,9 +6,10 @@ using Wirebench.Progress;
 namespace Wirebench.Board;
 
 /// <summary>
-/// Judging a submitted board: the count of drawn connections first, then how many of the
-/// answer's pairs were drawn, or whether the wires make the answer's nets; a pass records
-/// progress by play type. The result is a <see cref="BoardVerdict"/>: the labels and the Submit
+/// Judging a submitted board: a board read from a file passes when its wiring behaves like the
+/// answer in every state reachable from rest and breaks no rule, whatever its wire count
+/// (<see cref="BoardEvaluationBehaviour"/>). A wiring that does not pass is told about its count of
+/// connections first, then how many of the answer's pairs it has. A pass records progress by play type. The result is a <see cref="BoardVerdict"/>: the labels and the Submit
 /// control are the screen's to change. Once a timed board's time is up it takes no more submissions.
 /// </summary>
 internal static class BoardEvaluation
@@ -28,7 +29,10 @@ internal static class BoardEvaluation
     /// <summary>The judging of one Submit: the pass status follows it, and a pass records progress.</summary>
     public static BoardVerdict Evaluate(ConnectionManager board)
     {
-        var verdict = Judge(board.currentConnections, board.correctConnections, board.CorrectNumber);
+        // A board that asks for only part of its answer is judged by the pairs it asks for.
+        var verdict = board.Model is { } model && model.CorrectNumber == model.Answer.Count
+            ? Judge(model, board.currentConnections, board.correctConnections, board.CorrectNumber)
+            : Judge(board.currentConnections, board.correctConnections, board.CorrectNumber);
         switch (verdict.Outcome)
         {
             case VerdictOutcome.TooMany or VerdictOutcome.TooFew:
@@ -43,7 +47,30 @@ internal static class BoardEvaluation
         }
     }
 
-    /// <summary>The rule alone, with no effect: the count first, then the answer's pairs found among the drawn ones.</summary>
+    /// <summary>
+    /// The judging of a board file's wiring, with no effect: a wiring that behaves and breaks no rule
+    /// passes with full marks; any other is judged by its connections, and never passes on them alone.
+    /// </summary>
+    public static BoardVerdict Judge(
+        BoardDefinition model, IReadOnlyList<ConnectionManager.Connection> drawn, IReadOnlyList<ConnectionManager.Connection> answer, int correctNumber)
+    {
+        if (BoardEvaluationBehaviour.Explore(model, drawn) is not { } explored) return Judge(drawn, answer, correctNumber);
+        var (behaviour, wiring) = explored;
+        if (behaviour.Passes)
+        {
+            return new BoardVerdict(VerdictOutcome.Passed, correctNumber, drawn.Count, correctNumber)
+            {
+                Behaviour = behaviour,
+                PracticeNotes = BoardEvaluationBehaviour.PracticeNotes(model, wiring),
+            };
+        }
+        var byWires = Judge(drawn, answer, correctNumber);
+        // What the circuit does outranks its wires: a wiring the exploration fails is never told it passed.
+        if (byWires.Outcome == VerdictOutcome.Passed) byWires = byWires with { Outcome = VerdictOutcome.Failed, Found = Math.Max(0, correctNumber - 1) };
+        return byWires with { Behaviour = behaviour };
+    }
+
+    /// <summary>The rule for a board with no file, with no effect: the count first, then the answer's pairs found among the drawn ones.</summary>
     public static BoardVerdict Judge(IReadOnlyList<ConnectionManager.Connection> drawn, IReadOnlyList<ConnectionManager.Connection> answer, int correctNumber)
     {
         if (drawn.Count > correctNumber) return new BoardVerdict(VerdictOutcome.TooMany, 0, drawn.Count, correctNumber);

@@ -4,8 +4,10 @@ namespace Wirebench.Board;
 
 /// <summary>
 /// Refuses a board whose own answer would hurt someone on a real panel: a short of the supply,
-/// an overloaded load, a switched neutral or a load left live while off, in any state its
-/// operating test reaches. A trainee must never be taught such a circuit as the right one.
+/// an overloaded load, a switched neutral, a bypassed heater or a load left live while off, in
+/// any state a trainee can reach, or whose test never runs one of its devices. A trainee must
+/// never be taught such a circuit as the right one. A practice the board names must be one its
+/// answer follows, on terminals it has.
 /// </summary>
 internal static class BoardSoundCheck
 {
@@ -19,5 +21,27 @@ internal static class BoardSoundCheck
         {
             throw read.Error("its answer is not a sound circuit:" + Environment.NewLine + string.Join(Environment.NewLine, problems));
         }
+        var practiceProblems = PracticeProblems(board, Netlist.Build(devices, board.Answer));
+        if (practiceProblems.Count > 0) throw read.Error(string.Join(Environment.NewLine, practiceProblems));
+    }
+
+    private static List<string> PracticeProblems(BoardDefinition board, Netlist answer)
+    {
+        var problems = new List<string>();
+        for (var i = 0; i < board.Practice.Count; i++)
+        {
+            foreach (var (a, b) in board.Practice[i].Joined)
+            {
+                foreach (var address in new[] { a, b }.Where(t => answer.TerminalIndex(t) < 0))
+                {
+                    problems.Add($"practice {i + 1} names {address}, which is not a terminal on this board.");
+                }
+                if (answer.TerminalIndex(a) >= 0 && answer.TerminalIndex(b) >= 0 && !BoardEvaluationBehaviour.Joined(answer, a, b))
+                {
+                    problems.Add($"practice {i + 1} joins {a} and {b}, but the answer does not: the answer must follow the practice it teaches.");
+                }
+            }
+        }
+        return problems;
     }
 }

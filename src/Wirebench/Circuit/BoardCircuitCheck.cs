@@ -1,12 +1,15 @@
+using Wirebench.Circuit.Exploration;
+
 namespace Wirebench.Circuit;
 
 /// <summary>
 /// The check every board's answer must pass: its devices and wires make a circuit, the wiring
 /// passes the board's own operating test with no fault in any state it reaches (a short, an
 /// overloaded load, a switched neutral, a load live while off: each named with its wires and
-/// the state), and no single input a trainee can give on the panel
-/// (one button pressed, one switch flipped, one overload tripped) from any state the test
-/// reaches shorts the supply. An empty list means the board is sound.
+/// the state), the test runs every lamp, coil and motor the board has, and no state a trainee can
+/// reach from rest by any sequence of inputs breaks a rule (explored as Submit explores a wiring,
+/// so a short that needs two buttons held or a heater bypassed only in one direction is found).
+/// An empty list means the board is sound.
 /// </summary>
 public static class BoardCircuitCheck
 {
@@ -34,9 +37,42 @@ public static class BoardCircuitCheck
         {
             return error.Problems;
         }
-        var failures = OperatingTestRunner.Run(netlist, steps, answer as IReadOnlyList<(string A, string B)> ?? answer.ToArray());
+        var wires = answer as IReadOnlyList<(string A, string B)> ?? answer.ToArray();
+        var failures = OperatingTestRunner.Run(netlist, steps, wires);
         if (failures.Count > 0) return failures;
-        return FindShorts(netlist, steps);
+        var shorts = FindShorts(netlist, steps);
+        if (shorts.Count > 0) return shorts;
+        // Then every state a trainee can reach, not only those the test walks past.
+        var explorer = new BehaviourExplorer(netlist);
+        if (explorer.ExploreAnswer().Fault is { } fault)
+        {
+            return fault.Faults.Select(found => $"{fault.Describe()}: {found.Message}{FaultWires.Describe(netlist, found, wires)}").ToArray();
+        }
+        return UnrunDevices(netlist, steps, explorer.AnswerLoadsRun());
+    }
+
+    /// <summary>
+    /// Of the lamps, coils and motors the answer can run, those the test never has on: a test that
+    /// never runs a device cannot tell a wiring of it right from wrong.
+    /// </summary>
+    public static IReadOnlyList<string> UnrunDevices(Netlist netlist, IReadOnlyList<OperatingStep> steps, IReadOnlyCollection<string> canRun)
+    {
+        ArgumentNullException.ThrowIfNull(canRun);
+        ArgumentNullException.ThrowIfNull(netlist);
+        ArgumentNullException.ThrowIfNull(steps);
+        if (steps.Count == 0) return [];
+        var run = new HashSet<string>(StringComparer.Ordinal);
+        OperatingTestRunner.Visit(netlist, steps, (_, _, simulator) =>
+        {
+            run.UnionWith(simulator.LitTags());
+            run.UnionWith(simulator.EnergisedTags());
+            run.UnionWith(simulator.RunningTags());
+            return true;
+        });
+        return netlist.Lamps.Concat(netlist.Coils).Concat(netlist.Motors)
+            .Where(tag => canRun.Contains(tag) && !run.Contains(tag))
+            .Select(tag => $"the operating test never has {tag} on: add a step that runs it")
+            .ToArray();
     }
 
     /// <summary>

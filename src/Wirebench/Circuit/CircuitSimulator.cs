@@ -57,6 +57,7 @@ public sealed class CircuitSimulator
     private readonly int[] _flips;
     private bool _dead = true;
     private int[] _shortPath = [];
+    private MotorFeedPaths? _feedPaths;
 
     public CircuitSimulator(Netlist netlist)
         : this(netlist, null)
@@ -211,6 +212,22 @@ public sealed class CircuitSimulator
         Array.Copy(other._signals, _signals, _signals.Length);
     }
 
+    /// <summary>How many input signals there are: buttons, then switches, then overloads.</summary>
+    internal int InputCount => _coilOffset;
+
+    /// <summary>The inputs as bits (buttons, switches, overloads in signal order), for the exploration's state keys.</summary>
+    internal ulong InputBits => Pack(0, _coilOffset);
+
+    /// <summary>The coil states as bits, in coil order.</summary>
+    internal ulong CoilBits => Pack(_coilOffset, _coilCount);
+
+    /// <summary>Puts inputs and coils as packed by <see cref="InputBits"/> and <see cref="CoilBits"/>; settle to see the outputs.</summary>
+    internal void SetStateBits(ulong inputs, ulong coils)
+    {
+        for (var i = 0; i < _coilOffset; i++) _signals[i] = ((inputs >> i) & 1) != 0;
+        for (var c = 0; c < _coilCount; c++) _signals[_coilOffset + c] = ((coils >> c) & 1) != 0;
+    }
+
     /// <summary>Releases every button, puts every switch in position 0 and clears every trip.</summary>
     public void ResetInputs() => Array.Clear(_signals, 0, _coilOffset);
 
@@ -269,6 +286,9 @@ public sealed class CircuitSimulator
 
     internal int LoadCount => _loadVolts.Length;
 
+    /// <summary>The wires and contacts a motor's current can take, traced by the motor feed rule.</summary>
+    internal MotorFeedPaths FeedPaths => _feedPaths ??= new MotorFeedPaths(_netlist);
+
     /// <summary>Whether contact <paramref name="contact"/> of <see cref="Netlist.Contacts"/> is closed in the settled state.</summary>
     internal bool ContactClosed(int contact)
     {
@@ -304,6 +324,9 @@ public sealed class CircuitSimulator
     /// <summary>The voltage a load is built for: its winding's, or phase to phase for a three-phase motor.</summary>
     internal double LoadRatedVolts(int load) =>
         IsThreePhaseMotor(load) ? Mains.LineVolts : _solver.Branches[_firstBranch[load]].RatedVolts;
+
+    /// <summary>A branch's admittance in the settled state: a coil's is its open armature's while it is out.</summary>
+    internal System.Numerics.Complex BranchAdmittance(int branch) => _solver.Branches[branch].AdmittanceFor(_signals);
 
     internal double BranchVolts(int branch)
     {
@@ -396,6 +419,16 @@ public sealed class CircuitSimulator
         Array.Clear(_loadVolts);
         Array.Clear(_loadOn);
         Array.Clear(_directions);
+    }
+
+    private ulong Pack(int offset, int count)
+    {
+        var bits = 0UL;
+        for (var i = 0; i < count; i++)
+        {
+            if (_signals[offset + i]) bits |= 1UL << i;
+        }
+        return bits;
     }
 
     private static int Check(int handle, int count, string name)

@@ -52,7 +52,10 @@ internal sealed class LoadBranches
             {
                 var a = netlist.TerminalOf(tag, terminals[0]);
                 var b = netlist.TerminalOf(tag, terminals[1]);
-                branches[next++] = new LoadBranch(netlist.NetOfTerminal[a], netlist.NetOfTerminal[b], admittance, rating.RatedVolts, a, b);
+                var isCoil = kind.Role == DeviceRole.Coil;
+                var coilSignal = isCoil ? netlist.SignalOffset(DeviceRole.Coil) + netlist.CoilIndex(tag) : -1;
+                var pullIn = 1 / (rating.PullInImpedance ?? rating.Impedance);
+                branches[next++] = new LoadBranch(netlist.NetOfTerminal[a], netlist.NetOfTerminal[b], admittance, rating.RatedVolts, a, b, coilSignal, pullIn);
             }
         }
         first[loads] = next;
@@ -70,7 +73,7 @@ internal sealed class LoadBranches
         for (var load = 0; load < first.Length - 1; load++)
         {
             if (!damage.OpenLoads.Contains(TagOfLoad(netlist, load), StringComparer.Ordinal)) continue;
-            for (var b = first[load]; b < first[load + 1]; b++) branches[b] = branches[b] with { Admittance = 0, RatedVolts = double.MaxValue };
+            for (var b = first[load]; b < first[load + 1]; b++) branches[b] = branches[b] with { Admittance = 0, PullInAdmittance = 0, RatedVolts = double.MaxValue };
         }
         foreach (var resistance in damage.Resistances)
         {

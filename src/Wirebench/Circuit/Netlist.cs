@@ -36,6 +36,7 @@ public sealed class Netlist
         MotorThreePhase = layout.MotorThreePhase;
         TerminalAddresses = layout.TerminalAddresses;
         NetOfTerminal = layout.NetOfTerminal;
+        Wires = layout.Wires;
         FirstTerminal = layout.FirstTerminalOfDevice;
         Damage = layout.Damage;
         _kindOfDevice = layout.Kinds;
@@ -76,6 +77,7 @@ public sealed class Netlist
         MotorThreePhase = wiring.MotorThreePhase;
         NetOfTerminal = wiring.NetOfTerminal;
         Damage = wiring.Damage;
+        Wires = wiring.Wires;
     }
 
     /// <summary>
@@ -175,6 +177,9 @@ public sealed class Netlist
     internal int TerminalOf(string tag, string terminal) => FirstTerminal[_deviceByTag[tag]] + _kindOfDevice[_deviceByTag[tag]].IndexOfTerminal(terminal);
 
     internal int[] NetOfTerminal { get; }
+
+    /// <summary>The wires between terminal handles, before they were merged into nets.</summary>
+    internal (int A, int B)[] Wires { get; }
 
     /// <summary>Per device in board order, the handle of its first terminal.</summary>
     internal int[] FirstTerminal { get; }

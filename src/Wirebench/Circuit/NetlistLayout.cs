@@ -36,6 +36,9 @@ internal sealed class NetlistLayout
     /// <summary>"Q1.L1", "KM1.13": every terminal of the board, devices in board order.</summary>
     public string[] TerminalAddresses { get; private set; } = [];
     public int[] NetOfTerminal { get; private set; } = [];
+
+    /// <summary>The wires as terminal handles, as laid.</summary>
+    public (int A, int B)[] Wires { get; private set; } = [];
     /// <summary>Per load (lamps, coils, motors in that order of roles), its device's first terminal.</summary>
     public int[] FirstTerminalOfDevice { get; private set; } = [];
     /// <summary>The damage laid over the wiring; <see cref="CircuitDamage.None"/> for a sound board.</summary>
@@ -212,6 +215,7 @@ internal sealed class NetlistLayout
     // Everything that depends on the wires; counted before it is made, since the live bench lays a wiring at every power on.
     private void LayWires(IReadOnlyList<(int A, int B)> wires)
     {
+        Wires = [.. wires];
         var netOfTerminal = MergeWiredTerminals(wires);
         NetOfTerminal = netOfTerminal;
         int contactCount = 0, coilNets = 0, lampNets = 0, motorNets = 0, motors = 0;

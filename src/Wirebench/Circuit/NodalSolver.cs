@@ -82,7 +82,7 @@ internal sealed class NodalSolver
         matrix.Clear();
         right.Clear();
         for (var node = 0; node < NodeCount; node++) Stamp(node, -1, LeakSiemens, n);
-        foreach (ref readonly var branch in _branches.AsSpan()) Stamp(branch.NodeA, branch.NodeB, branch.Admittance, n);
+        foreach (ref readonly var branch in _branches.AsSpan()) Stamp(branch.NodeA, branch.NodeB, branch.AdmittanceFor(signals), n);
         foreach (ref readonly var contact in _netlist.Contacts.AsSpan())
         {
             if (signals[contact.Signal] != contact.ClosedWhenActive) Stamp(contact.NetA, contact.NetB, OpenContactSiemens, n);
@@ -98,7 +98,7 @@ internal sealed class NodalSolver
             var unknown = _unknownOfGroup[group];
             _voltages[node] = unknown >= 0 ? right[unknown] : Mains.VoltageOf((Pole)_groupPoles[group]);
         }
-        MeasureSupplyCurrent();
+        MeasureSupplyCurrent(signals);
         return true;
     }
 
@@ -164,12 +164,12 @@ internal sealed class NodalSolver
         }
     }
 
-    private void MeasureSupplyCurrent()
+    private void MeasureSupplyCurrent(bool[] signals)
     {
         Array.Clear(_poleCurrents);
         foreach (ref readonly var branch in _branches.AsSpan())
         {
-            var current = branch.Admittance * (_voltages[branch.NodeA] - _voltages[branch.NodeB]);
+            var current = branch.AdmittanceFor(signals) * (_voltages[branch.NodeA] - _voltages[branch.NodeB]);
             var poleA = _groupPoles[_union.Find(branch.NodeA)];
             var poleB = _groupPoles[_union.Find(branch.NodeB)];
             if (poleA != 0) _poleCurrents[PoleSlot(poleA)] += current;

@@ -32,11 +32,14 @@ internal static class BehaviourCheck
             right.Settle();
             wired.Settle();
             var previous = new OperatingStep();
+            var wasOn = new bool[wired.DeviceCount];
             foreach (var step in sequence)
             {
+                // A restart drops everything first: nothing was on going into the step.
+                for (var d = 0; d < wasOn.Length; d++) wasOn[d] = !step.Restart && IsOn(wired, d);
                 OperatorSteps.Apply(right, step);
                 OperatorSteps.Apply(wired, step);
-                Compare(right, wired, step, previous, findings, told);
+                Compare(right, wired, step, previous, wasOn, findings, told);
                 previous = step;
                 if (findings.Count >= MostLines) return findings;
                 // After a trip everything reads off: the short is the one thing worth saying.
@@ -62,7 +65,7 @@ internal static class BehaviourCheck
         }
     }
 
-    private static void Compare(LiveBoard right, LiveBoard wired, OperatingStep step, OperatingStep previous, List<Finding> findings, HashSet<string> told)
+    private static void Compare(LiveBoard right, LiveBoard wired, OperatingStep step, OperatingStep previous, bool[] wasOn, List<Finding> findings, HashSet<string> told)
     {
         // A coil that does wrong takes its lamps and motors with it: the coil is the line worth reading.
         var coilDiffers = false;
@@ -73,7 +76,7 @@ internal static class BehaviourCheck
         var letGo = step.Hold.Count == 0 ? (step.Tap.Count > 0 ? step.Tap : previous.Hold) : [];
         if (wired.BreakerTripped && !right.BreakerTripped)
         {
-            Add(findings, told, "short", wired.Messages.FirstOrDefault(m => m.StartsWith("Short circuit", StringComparison.Ordinal)) ?? "Short circuit" + When(step), wired.ShortTerminals);
+            Add(findings, told, "short", FindingKind.Safety, wired.Messages.FirstOrDefault(m => m.StartsWith("Short circuit", StringComparison.Ordinal)) ?? "Short circuit" + When(step), wired.ShortTerminals);
             return;
         }
         for (var d = 0; d < wired.DeviceCount; d++)
@@ -103,7 +106,8 @@ internal static class BehaviourCheck
             {
                 var text = letGo.Count > 0
                     ? $"{tag} does not stay {(role == DeviceRole.Coil ? "in" : "on")} after {LiveText.List(letGo)} {(letGo.Count == 1 ? "is" : "are")} let go"
-                    : $"{tag} does not {Infinitive(role)}{When(step)}";
+                    // One that was on and went off did pull in: say it drops out, never that it does not pull in.
+                    : wasOn[d] ? $"{tag} {DropVerb(role)}{When(step)}" : $"{tag} does not {Infinitive(role)}{When(step)}";
                 Add(findings, told, tag, text, terminals);
             }
             else if (isOn && role == DeviceRole.Motor && wired.Turn(d) != right.Turn(d))
@@ -119,7 +123,7 @@ internal static class BehaviourCheck
         }
         foreach (var message in wired.Messages)
         {
-            if (!right.Messages.Contains(message)) Add(findings, told, message, message, []);
+            if (!right.Messages.Contains(message)) Add(findings, told, message, IsSafety(message) ? FindingKind.Safety : FindingKind.Behaviour, message, []);
         }
     }
 
@@ -131,10 +135,23 @@ internal static class BehaviourCheck
         _ => false,
     };
 
-    private static void Add(List<Finding> findings, HashSet<string> told, string key, string text, IReadOnlyList<string> terminals)
+    private static void Add(List<Finding> findings, HashSet<string> told, string key, string text, IReadOnlyList<string> terminals) =>
+        Add(findings, told, key, FindingKind.Behaviour, text, terminals);
+
+    private static void Add(List<Finding> findings, HashSet<string> told, string key, FindingKind kind, string text, IReadOnlyList<string> terminals)
     {
-        if (findings.Count < MostLines && told.Add(key)) findings.Add(new Finding(FindingKind.Behaviour, text, terminals));
+        if (findings.Count < MostLines && told.Add(key)) findings.Add(new Finding(kind, text, terminals));
     }
+
+    // The bench's own lines that can hurt someone or something: a short, a burn, a live shell, a load live while off or overfed.
+    private static bool IsSafety(string message) =>
+        message.StartsWith("Short circuit", StringComparison.Ordinal)
+        || message.Contains("burned out", StringComparison.Ordinal)
+        || message.Contains("would burn out", StringComparison.Ordinal)
+        || message.Contains("shell is live", StringComparison.Ordinal)
+        || message.Contains("live while off", StringComparison.Ordinal)
+        || message.Contains("still live", StringComparison.Ordinal)
+        || message.Contains("is live but cannot work", StringComparison.Ordinal);
 
     private static string When(OperatingStep step)
     {
@@ -151,6 +168,13 @@ internal static class BehaviourCheck
         DeviceRole.Lamp => "lights",
         DeviceRole.Coil => "pulls in",
         _ => "runs",
+    };
+
+    private static string DropVerb(DeviceRole role) => role switch
+    {
+        DeviceRole.Lamp => "goes out",
+        DeviceRole.Coil => "drops out",
+        _ => "stops",
     };
 
     private static string Infinitive(DeviceRole role) => role switch

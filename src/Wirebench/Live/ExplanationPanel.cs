@@ -7,10 +7,10 @@ using Wirebench.Progress;
 namespace Wirebench.Live;
 
 /// <summary>
-/// The panel beside the board that says why a Submit failed: in practice play the connections
-/// still needed, the wires that are not part of the board, the wires on the right conductor but
-/// the wrong terminal, and what the circuit does wrong when powered; tapping a line rings its
-/// terminals on the board. In timed play it gives the counts only. It is an addition: the board's
+/// The panel beside the board that says why a Submit failed, most important first: what is unsafe
+/// when powered (a short with its path, an overfed load, a load live while off), then what the
+/// circuit does wrong against the inputs, and last the connections that differ from the board's;
+/// tapping a line rings its terminals on the board. In timed play it gives the counts only. It is an addition: the board's
 /// own message, score and stored progress are exactly what Submit made them. An explanation
 /// longer than its lines scrolls with the wheel over the panel; powering the bench covers it and
 /// powering off shows it again.
@@ -26,9 +26,13 @@ public sealed class ExplanationPanel : Component, IUpdatable
     [Authored] public TextLabel? title;
     [Authored] public List<SceneObject> lines = new();
 
+    public const string PassedTitle = "Passed, and a note on practice";
+
     private List<Finding> _findings = [];
     private IReadOnlyList<OperatingStep>? _steps;
     private bool _timed;
+    // Set while the panel shows a pass's practice notes instead of why a Submit failed.
+    private string? _heading;
     private TerminalMarks? _marks;
     private ConnectionManager? _listening;
 
@@ -52,13 +56,13 @@ public sealed class ExplanationPanel : Component, IUpdatable
     {
         _marks = new TerminalMarks(Engine, "Explanation marks", TerminalMarks.FindTerminals(Engine), LivePalette.Highlight, 0.52f);
         if (board is null) return;
-        board.Submitted += OnSubmitted;
+        board.Judged += OnJudged;
         _listening = board;
     }
 
     public override void OnDestroy()
     {
-        if (_listening is not null) _listening.Submitted -= OnSubmitted;
+        if (_listening is not null) _listening.Judged -= OnJudged;
         _listening = null;
     }
 
@@ -110,20 +114,30 @@ public sealed class ExplanationPanel : Component, IUpdatable
         _marks?.Clear();
     }
 
-    private void OnSubmitted(int result)
+    // The verdict decides, never the label: a pass has nothing to explain.
+    private void OnJudged(BoardVerdict verdict)
     {
         if (board is null) return;
-        if (board.txtMessage?.Text == BoardEvaluation.Passed)
-        {
-            _findings = [];
-            Hide();
-            return;
-        }
-        var timed = Engine.Preferences().GetInt(PreferenceKeys.typeRestriction, PreferenceKeys.typeRestrictionDefault) > 1;
-        _findings = Explain(timed);
         _first = 0;
         _wheel = 0;
         _coveredByPower = false;
+        if (verdict.Passed)
+        {
+            // A pass that works but differs from the practice the task asks for is told so, beside the pass.
+            _findings = [.. verdict.PracticeNotes.Select(note => new Finding(FindingKind.Practice, note, []))];
+            _heading = PassedTitle;
+            if (_findings.Count == 0)
+            {
+                Hide();
+                return;
+            }
+            Refresh();
+            panel?.SetActive(true);
+            return;
+        }
+        var timed = Engine.Preferences().GetInt(PreferenceKeys.typeRestriction, PreferenceKeys.typeRestrictionDefault) > 1;
+        _heading = null;
+        _findings = Explain(timed);
         _timed = timed;
         Refresh();
         panel?.SetActive(_findings.Count > 0);
@@ -133,18 +147,27 @@ public sealed class ExplanationPanel : Component, IUpdatable
     {
         var answer = Pairs(board!.correctConnections);
         var wiring = Pairs(board.currentConnections);
-        var findings = new List<Finding>(FailureExplanation.Explain(answer, board.CorrectNumber, wiring, timed));
-        if (timed || bench is null) return findings;
+        var connections = FailureExplanation.Explain(answer, board.CorrectNumber, wiring, timed);
+        if (timed || bench is null) return [.. connections];
+        IReadOnlyList<Finding> powered = [];
         try
         {
-            findings.AddRange(BehaviourCheck.Explain(bench.Devices, ToTuples(answer), ToTuples(wiring), Steps()));
+            powered = BehaviourCheck.Explain(bench.Devices, ToTuples(answer), ToTuples(wiring), Steps());
         }
         catch (CircuitDefinitionException problem)
         {
-            // The wiring lines above still stand; only the powered check could not be made.
+            // The connection lines still stand; only the powered check could not be made.
             Engine.Log.Warning($"The failed board's powered check was skipped: {problem.Message}");
         }
-        return findings;
+        // The verdict's exploration sees states and rules the bench's drills do not: its lines fill what the bench left unsaid.
+        var verdict = board.LastVerdict?.Behaviour;
+        var benchToldSafety = powered.Any(f => f.Kind == FindingKind.Safety);
+        var lines = new List<Finding>(VerdictFindings.Rules(verdict, benchToldSafety));
+        lines.AddRange(powered);
+        // After a short the bench's short line says it all; otherwise the first differing state stands in for the drills.
+        var toldShort = powered.Any(f => f.Text.StartsWith("Short circuit", StringComparison.Ordinal));
+        if (!toldShort && !powered.Any(f => f.Kind == FindingKind.Behaviour) && VerdictFindings.Difference(verdict) is { } difference) lines.Add(difference);
+        return [.. FailureExplanation.MostImportantFirst(lines, connections)];
     }
 
     // The lines from the first shown on; a longer explanation says in the title where the panel is in it.
@@ -164,7 +187,8 @@ public sealed class ExplanationPanel : Component, IUpdatable
 
     private string Title()
     {
-        var head = _timed ? "Why it failed (timed: counts only)" : "Why it failed: tap a line";
+        if (_heading is not null && _findings.Count <= lines.Count) return _heading;
+        var head = _heading ?? (_timed ? "Why it failed (timed: counts only)" : "Why it failed: tap a line");
         if (_findings.Count <= lines.Count) return _timed ? "Why it failed (timed play: counts only)" : "Why it failed: tap a line to see where";
         var last = Math.Min(_findings.Count, _first + lines.Count);
         return string.Create(CultureInfo.InvariantCulture, $"{head} · {_first + 1}-{last} of {_findings.Count}, scroll");

@@ -4,9 +4,10 @@ using Wirebench.Circuit;
 namespace Wirebench.Live;
 
 /// <summary>
-/// Why a wiring is not the board's answer, in terminal names: the connections still needed, the
-/// wires that are not part of the board, and the wires that join the right conductor but land on
-/// another terminal than the board asks for. Pure: the same answer and wiring always give the same
+/// Where a failed wiring differs from the board's answer, in terminal names: the connections still
+/// needed, the wires that are not part of the board, and the wires that join the answer's conductor
+/// but land on another terminal than the board asks for. It never says a failed wiring is the same
+/// circuit: what the wiring does is the powered check's to say. Pure: the same answer and wiring always give the same
 /// lines, so it is tested without a scene.
 /// </summary>
 public static class FailureExplanation
@@ -50,6 +51,19 @@ public static class FailureExplanation
         return findings;
     }
 
+    /// <summary>
+    /// One explanation in reading order: what is unsafe first, then what the circuit does wrong,
+    /// then the connections that differ from the board's, each group in the order it was found.
+    /// </summary>
+    public static IEnumerable<Finding> MostImportantFirst(IReadOnlyList<Finding> powered, IReadOnlyList<Finding> connections)
+    {
+        ArgumentNullException.ThrowIfNull(powered);
+        ArgumentNullException.ThrowIfNull(connections);
+        return powered.Where(f => f.Kind == FindingKind.Safety)
+            .Concat(powered.Where(f => f.Kind != FindingKind.Safety))
+            .Concat(connections);
+    }
+
     /// <summary>The counts line of timed play: right out of required, still needed, not part of the board.</summary>
     public static Finding Counts(int found, int correctNumber, int drawn)
     {
@@ -74,7 +88,7 @@ public static class FailureExplanation
                 var landed = wire.Other(end);
                 missing.RemoveAt(j);
                 return new Finding(FindingKind.Differs,
-                    $"{end}: the board asks for {asked}, not {landed} (the same circuit)", [end, asked, landed]);
+                    $"{end}: the board asks for {asked}, not {landed}", [end, asked, landed]);
             }
         }
         for (var j = 0; j < missing.Count; j++)
@@ -83,7 +97,7 @@ public static class FailureExplanation
             if (!answerNets.Joined(wanted.A, wire.A)) continue;
             missing.RemoveAt(j);
             return new Finding(FindingKind.Differs,
-                $"{wire} is the same circuit, but the board asks for {wanted}", [wire.A, wire.B, wanted.A, wanted.B]);
+                $"{wire}: the board asks for {wanted}", [wire.A, wire.B, wanted.A, wanted.B]);
         }
         return null;
     }

@@ -12,8 +12,14 @@ public enum FindingKind
     /// <summary>A wire that joins the right terminals electrically, but lands on another terminal than the board asks for.</summary>
     Differs,
 
+    /// <summary>Something unsafe when the wiring is powered: a short, an overfed or burned load, a load live while off.</summary>
+    Safety,
+
     /// <summary>Something the wired circuit does wrong when it is powered.</summary>
     Behaviour,
+
+    /// <summary>A passing wiring that works but differs from the arrangement of practice the task asks for.</summary>
+    Practice,
 
     /// <summary>Only how many connections are right, missing and extra (timed play gives no hints).</summary>
     Counts,

@@ -240,10 +240,15 @@ internal sealed class LiveBoard
                     break;
                 case FaultKind.LiveWhileOff when d >= 0 && !_caution[d]:
                     _caution[d] = true;
-                    _modelMessages.Add(fault.Message);
+                    _modelMessages.Add(Kind(d).ThreePhase ? BypassMessage(fault) : fault.Message);
                     break;
                 case FaultKind.HalfFed or FaultKind.SinglePhasing:
                     _modelMessages.Add(fault.Message);
+                    break;
+                // A lit bulb with a live shell looks fine: the caution look and the message are all that warn.
+                case FaultKind.BulbPolarity when d >= 0:
+                    _caution[d] = true;
+                    _modelMessages.Add(LiveText.Capitalised(fault.Message));
                     break;
             }
         }
@@ -296,6 +301,14 @@ internal sealed class LiveBoard
         if (Short is not { } path) return $"Short circuit{LiveText.WhenPressed(held)}.";
         var through = path.Through.Count == 0 ? "straight through the wiring" : "through " + LiveText.List(path.Through);
         return $"Short circuit: {path.From} to {path.To} {through}{LiveText.WhenPressed(held)}";
+    }
+
+    // A three-phase load has no neutral to switch: a lead live while it is off has bypassed its contactor.
+    private static string BypassMessage(CircuitFault fault)
+    {
+        var leads = LiveText.List(fault.Terminals);
+        var verb = fault.Terminals.Count == 1 ? "is" : "are";
+        return $"{fault.Device} is off but {leads} {verb} still live: that lead bypasses the contactor; take every phase through it";
     }
 
     private string CautionMessage(int device)

@@ -1,6 +1,6 @@
 namespace Wirebench.Live;
 
-/// <summary>Small helpers for the bench's sentences: lists read "A, B and C".</summary>
+/// <summary>Small helpers for the bench's sentences: lists read "A, B and C", a rule's sentence starts with a capital.</summary>
 internal static class LiveText
 {
     public static string List(IReadOnlyList<string> items) => items.Count switch
@@ -17,4 +17,6 @@ internal static class LiveText
         1 => $" when {held[0]} is pressed",
         _ => $" when {List(held)} are pressed",
     };
+
+    public static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 }

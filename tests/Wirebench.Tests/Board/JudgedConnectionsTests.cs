@@ -59,9 +59,9 @@ public sealed class JudgedConnectionsTests
     // The lamp's return landed on the neutral itself rather than on the coil's A2: the same node.
     [InlineData(B01Answer + " PL2.X2 Q1.N", "Passed!", "7/7")]
     [InlineData("Q1.L PB1.21 PB1.22 PB2.13 PB2.14 K1.A1 K1.A2 Q1.N PB1.21 K1.11 K1.14 PL2.X1 Q1.N PL2.X2", "Passed!", "7/7")]
-    // Another node is another circuit, and one wire too many is still too many.
+    // Another node is another circuit; a spare wire within one node changes nothing, whatever the count.
     [InlineData(B01Answer + " PL2.X2 Q1.L", "Failed", "6/7")]
-    [InlineData(B01Answer + " PL2.X2 K1.A2 PL2.X2 Q1.N", "Too Many Connections!", null)]
+    [InlineData(B01Answer + " PL2.X2 K1.A2 PL2.X2 Q1.N", "Passed!", "7/7")]
     public void A_wiring_that_makes_the_answers_nets_passes_with_a_full_score_and_the_same_rewards(string script, string message, string? score)
     {
         using var game = BoardGame.Real();

@@ -101,16 +101,19 @@ public sealed class NodalModelTests
             "Q1.L K1.A1, K1.A2 PL1.X1, PL1.X2 Q1.N, K1.A2 S1.1, S1.2 Q1.N").Simulate();
         simulator.Solve();
         Assert.False(simulator.IsEnergised("K1"));
-        Assert.InRange(simulator.CoilVoltage(0), 0.40 * 230, 0.85 * 230);
+        // Its armature open, the coil draws more and gets less of the supply than it needs to pull in.
+        var open = simulator.CoilVoltage(0);
+        Assert.InRange(open, 0.20 * 230, 0.85 * 230);
 
         simulator.SetSwitch("S1", 1);
         simulator.Solve();
         Assert.True(simulator.IsEnergised("K1"));
 
-        // Back on the lamp the coil gets the same voltage as before, which holds it in.
+        // Back on the lamp the closed armature draws less, gets more than before, and holds above 40 %.
         simulator.SetSwitch("S1", 0);
         simulator.Solve();
         Assert.True(simulator.IsEnergised("K1"));
+        Assert.InRange(simulator.CoilVoltage(0), Math.Max(open, 0.40 * 230), 0.85 * 230);
     }
 
     [Fact]

@@ -58,8 +58,9 @@ internal sealed class SpiceDeck
         {
             var branch = branches[b];
             var middle = $"{prefix}x{b}";
-            // An open winding is an open contact's ten gigaohms.
-            var impedance = branch.Admittance == System.Numerics.Complex.Zero ? new System.Numerics.Complex(OpenOhms, 0) : 1 / branch.Admittance;
+            // A coil's admittance follows its armature; an open winding is an open contact's ten gigaohms.
+            var admittance = simulator.BranchAdmittance(b);
+            var impedance = admittance == System.Numerics.Complex.Zero ? new System.Numerics.Complex(OpenOhms, 0) : 1 / admittance;
             _deck.AppendLine(Invariant($"Rl{prefix}{b} {Node(branch.NodeA)} {middle} {impedance.Real}"));
             _deck.AppendLine(Invariant($"Ll{prefix}{b} {middle} {Node(branch.NodeB)} {impedance.Imaginary / (2 * Math.PI * 50)}"));
             var a = Node(branch.NodeA);

@@ -14,7 +14,7 @@ public sealed class FailureExplanationTests
     [InlineData("Q1.L-PB1.13 PB1.14-K1.A1 K1.A2-Q1.N PL2.X1-PB1.14", "Missing Needed: PL2.X2 to K1.A2")]
     [InlineData(Answer + " Q1.L-PL2.X1", "Extra Not part of this board: Q1.L to PL2.X1")]
     [InlineData("Q1.L-PB1.13 PB1.14-K1.A1 K1.A2-Q1.N PL2.X1-PB1.14 PL2.X2-Q1.N",
-        "Differs PL2.X2: the board asks for K1.A2, not Q1.N (the same circuit)")]
+        "Differs PL2.X2: the board asks for K1.A2, not Q1.N")]
     [InlineData("Q1.L-PB1.13 PB1.14-K1.A1 K1.A2-Q1.N PL2.X1-PB1.14 PL2.X2-PB1.13",
         "Missing Needed: PL2.X2 to K1.A2|Extra Not part of this board: PL2.X2 to PB1.13")]
     [InlineData("Q1.L-PB1.13 Q1.L-PB1.13 PB1.13-PB1.13", "Missing Needed: PB1.14 to K1.A1|Missing Needed: K1.A2 to Q1.N|Missing Needed: PL2.X1 to PB1.14|Missing Needed: PL2.X2 to K1.A2")]

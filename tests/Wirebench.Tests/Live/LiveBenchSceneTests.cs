@@ -155,19 +155,24 @@ public sealed class LiveBenchSceneTests
         using var game = BoardGame.Real();
         game.Load(BoardGame.PlainBoard);
         var scores = ScoreKeys.Select(k => game.Preferences.GetInt(k, -7)).ToArray();
-        BoardScript.Play(game, "Q1.L PB1.13 PB1.14 PL1.X2 PL1.X1 Q1.N submit");
+        BoardScript.Play(game, "Q1.L PB1.13 PL1.X1 Q1.N PL1.X2 PL1.X1 submit");
 
         Assert.Equal("Failed", game.Label("txtMessage").Text);
         Assert.Equal("1/3", game.Label("txtScore").Text);
         Assert.True(game.Shown(LiveSceneData.ExplanationId));
         var panel = Explanation(game);
         Assert.Equal(
-            ["Needed: PB1.14 to PL1.X1", "Needed: PL1.X2 to Q1.N", "Not part of this board: PB1.14 to PL1.X2", "Not part of this board: PL1.X1 to Q1.N"],
+            [
+                "PL1 does not light while PB1 is held",
+                "Needed: PB1.14 to PL1.X1", "Needed: PL1.X2 to Q1.N", "Not part of this board: PL1.X1 to Q1.N",
+                "Not part of this board: PL1.X2 to PL1.X1",
+            ],
             panel.Findings.Select(f => f.Text));
-        Assert.Equal("Needed: PB1.14 to PL1.X1", game.Label(LiveSceneData.LineId(0) + "/text").Text);
-        Assert.False(game.Shown(LiveSceneData.LineId(4)));
+        Assert.Equal("PL1 does not light while PB1 is held", game.Label(LiveSceneData.LineId(0) + "/text").Text);
+        Assert.Equal("Needed: PB1.14 to PL1.X1", game.Label(LiveSceneData.LineId(1) + "/text").Text);
+        Assert.False(game.Shown(LiveSceneData.LineId(5)));
 
-        game.Press(LiveSceneData.LineId(0));
+        game.Press(LiveSceneData.LineId(1));
         Assert.Equal(["PB1.14", "PL1.X1"], panel.Marked);
         Assert.Equal(scores, ScoreKeys.Select(k => game.Preferences.GetInt(k, -7)).ToArray());
 
@@ -189,12 +194,29 @@ public sealed class LiveBenchSceneTests
     }
 
     [Fact]
+    public void A_failed_practice_submit_says_what_is_unsafe_first_and_the_connections_last()
+    {
+        using var game = BoardGame.Real();
+        game.Load(BoardGame.PlainBoard);
+        BoardScript.Play(game, "Q1.L PL1.X1 PL1.X2 PB1.13 PB1.14 Q1.N submit");
+
+        var findings = Explanation(game).Findings;
+        Assert.Equal("PL1 stays live while off: its switch is in the neutral", findings[0].Text);
+        Assert.Equal(FindingKind.Safety, findings[0].Kind);
+        Assert.Equal("PL1 stays live while off: its switch is in the neutral", game.Label(LiveSceneData.LineId(0) + "/text").Text);
+        var firstConnection = findings.ToList().FindIndex(f => f.Kind is FindingKind.Missing or FindingKind.Extra or FindingKind.Differs);
+        Assert.True(firstConnection > 0);
+        Assert.All(findings.Skip(firstConnection), f => Assert.Contains(f.Kind, new[] { FindingKind.Missing, FindingKind.Extra, FindingKind.Differs }));
+        Assert.DoesNotContain(findings, f => f.Text.Contains("same circuit", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_timed_submit_gives_the_counts_only_and_a_pass_hides_the_panel()
     {
         using var game = BoardGame.Real();
         game.Load(BoardGame.TimedBoard);
         game.Preferences.SetInt(PreferenceKeys.typeRestriction, 3);
-        BoardScript.Play(game, "Q1.L PB1.13 PB1.14 PL1.X2 PL1.X1 Q1.N submit");
+        BoardScript.Play(game, "Q1.L PB1.13 PL1.X1 Q1.N PL1.X2 PL1.X1 submit");
 
         Assert.Equal("Failed", game.Label("txtMessage").Text);
         var panel = Explanation(game);

@@ -21,6 +21,10 @@ public sealed class WrongWiringTests
         { "d03.json", "PL3.X2-Q1.N", "", "PB2", "PL3 is live but cannot work: PL3.X2 is not wired back to N" },
         // The line on the coil's return end: the end to move is A2, not the A1 its start button feeds.
         { "d15.json", "KM1.A2-Q1.N", "KM1.A2-Q1.L1", "", "KM1 is live but cannot work: KM1.A2 is not wired back to N" },
+        // A lit bulb looks right: only the bench's words say its screw shell is live.
+        { "ac01.json", "S1.2-H1.L H1.N-Q1.N H2.N-H1.N H1.L-H2.L", "S1.2-H1.N H1.L-Q1.N H2.N-H1.L H1.N-H2.L", "S1=1", "H1 is fed on H1.N: its shell is live; the switched line goes to L, the neutral to N" },
+        // A three-phase motor has no neutral to switch: the lead that stays live has bypassed the contactor.
+        { "d15.json", "KM1.2-M1.U1", "Q1.L1-M1.U1", "", "M1 is off but M1.U1 is still live: that lead bypasses the contactor; take every phase through it" },
     };
 
     public static TheoryData<string, string, string, string> ExplanationCases() => new()
@@ -51,7 +55,7 @@ public sealed class WrongWiringTests
         var findings = BehaviourCheck.Explain(circuit.Devices, circuit.Answer, Rewire(circuit.Answer, taken, added), circuit.Steps);
 
         Assert.Contains(line, findings.Select(f => f.Text));
-        Assert.All(findings, f => Assert.Equal(FindingKind.Behaviour, f.Kind));
+        Assert.All(findings, f => Assert.Contains(f.Kind, new[] { FindingKind.Safety, FindingKind.Behaviour }));
     }
 
     [Theory]
@@ -174,6 +178,11 @@ public sealed class WrongWiringTests
     {
         foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            if (word.Split('=') is [var tag, var position])
+            {
+                yield return new OperatingStep { Switches = new Dictionary<string, int> { [tag] = int.Parse(position, System.Globalization.CultureInfo.InvariantCulture) } };
+                continue;
+            }
             yield return word.StartsWith('+') ? new OperatingStep { Tap = [word[1..]] } : new OperatingStep { Hold = [word] };
         }
     }

@@ -10,4 +10,7 @@ public enum FaultKind
     SinglePhasing,
     BuzzingRelay,
     BulbPolarity,
+    SeriesFed,
+    HeaterBypassed,
+    LoadThroughControlContact,
 }

@@ -18,7 +18,7 @@ internal static class HalfFedRule
             if (share < CircuitSimulator.OffShare || share >= CircuitSimulator.OnShare) continue;
             var tag = circuit.LoadTag(load);
             faults.Add(new CircuitFault(
-                FaultKind.HalfFed, tag, circuit.LoadTerminals(load).Select(t => circuit.Netlist.TerminalAddresses[t]).ToArray(),
+                FaultKind.HalfFed, tag, Words.Addresses(circuit.Netlist, circuit.LoadTerminals(load)),
                 string.Create(CultureInfo.InvariantCulture, $"{tag} gets only {volts:0} V of its {rated:0} V: it is fed through something else")));
         }
     }

@@ -21,7 +21,7 @@ internal static class OvervoltageRule
                 var tag = circuit.LoadTag(load);
                 var terminal = circuit.Netlist.TerminalAddresses[branches[b].TerminalA];
                 var what = count == 3 ? $"the winding at {terminal}" : tag;
-                var terminals = circuit.LoadTerminals(load).Select(t => circuit.Netlist.TerminalAddresses[t]).ToArray();
+                var terminals = Words.Addresses(circuit.Netlist, circuit.LoadTerminals(load));
                 faults.Add(new CircuitFault(
                     FaultKind.Overvoltage, tag, terminals,
                     string.Create(CultureInfo.InvariantCulture, $"{what} gets {volts:0} V, rated {rated:0} V: it would burn out")));

@@ -9,4 +9,11 @@ internal static class Words
         1 => items[0],
         _ => $"{string.Join(", ", items.Take(items.Count - 1))} and {items[^1]}",
     };
+
+    /// <summary>
+    /// The addresses of terminal handles. A rule names terminals through here rather than with a
+    /// lambda of its own: a lambda over a rule's parameters costs an allocation on every state, fault or not.
+    /// </summary>
+    public static string[] Addresses(Netlist netlist, IEnumerable<int> terminals) =>
+        terminals.Select(t => netlist.TerminalAddresses[t]).ToArray();
 }
