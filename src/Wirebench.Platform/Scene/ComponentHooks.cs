@@ -6,17 +6,13 @@ namespace Wirebench.Platform.Scene;
 /// Calls the lifecycle hooks of components, each inside its own guard: one faulty component must
 /// not take the game down, and the log says which one failed.
 /// </summary>
-internal sealed class ComponentHooks
+internal sealed class ComponentHooks(DevLog log)
 {
     private static readonly Action<Component> CallAwake = static c => c.Awake();
     private static readonly Action<Component> CallOnEnable = static c => c.OnEnable();
     private static readonly Action<Component> CallOnDisable = static c => c.OnDisable();
     private static readonly Action<Component> CallStart = static c => c.Start();
     private static readonly Action<Component> CallOnDestroy = static c => c.OnDestroy();
-
-    private readonly DevLog _log;
-
-    public ComponentHooks(DevLog log) => _log = log;
 
     public void Awake(Component c)
     {
@@ -52,7 +48,7 @@ internal sealed class ComponentHooks
     }
 
     public void LogFailure(Component c, Exception e) =>
-        _log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}", e);
+        log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}", e);
 
     private void Run(Component c, Action<Component> hook)
     {

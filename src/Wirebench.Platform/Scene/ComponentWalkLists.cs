@@ -6,9 +6,8 @@ namespace Wirebench.Platform.Scene;
 /// A component joins at the end of a list, so one created during a walk is walked from the next frame;
 /// removed ones leave only in <see cref="Purge"/>, which runs after the walks.
 /// </summary>
-internal sealed class ComponentWalkLists
+internal sealed class ComponentWalkLists(ComponentHooks hooks)
 {
-    private readonly ComponentHooks _hooks;
     private readonly List<Component> _all = new();
     // In the order of _all: those yet to start, and those that opted into per-frame work.
     private readonly List<Component> _toStart = new();
@@ -18,8 +17,6 @@ internal sealed class ComponentWalkLists
     // A component waiting to start can only become startable when it joins, is enabled, or something is shown.
     private bool _toStartChanged;
     private long _toStartActivity = -1;
-
-    public ComponentWalkLists(ComponentHooks hooks) => _hooks = hooks;
 
     public IReadOnlyList<Component> All => _all;
 
@@ -72,7 +69,7 @@ internal sealed class ComponentWalkLists
                 waiting++;
                 continue;
             }
-            _hooks.Start(c);
+            hooks.Start(c);
         }
         _toStart.RemoveRange(waiting, count - waiting);
     }
@@ -91,7 +88,7 @@ internal sealed class ComponentWalkLists
             }
             catch (Exception e)
             {
-                _hooks.LogFailure(c, e);
+                hooks.LogFailure(c, e);
             }
         }
     }
@@ -110,7 +107,7 @@ internal sealed class ComponentWalkLists
             }
             catch (Exception e)
             {
-                _hooks.LogFailure(c, e);
+                hooks.LogFailure(c, e);
             }
         }
     }

@@ -5,25 +5,15 @@ namespace Wirebench.Platform.Scene;
 /// component added to a live object: each new component is tracked, every one of them awakes, then
 /// those on shown objects are enabled. They start with the next frame's starts.
 /// </summary>
-internal sealed class ObjectArrivals
+internal sealed class ObjectArrivals(List<SceneObject> roots, ComponentWalkLists lists, ComponentHooks hooks)
 {
-    private readonly List<SceneObject> _roots;
-    private readonly ComponentWalkLists _lists;
-    private readonly ComponentHooks _hooks;
     private readonly List<Component> _scratchNew = new();
-
-    public ObjectArrivals(List<SceneObject> roots, ComponentWalkLists lists, ComponentHooks hooks)
-    {
-        _roots = roots;
-        _lists = lists;
-        _hooks = hooks;
-    }
 
     /// <summary>A detached tree joins under the parent (a root when none is given) and wakes.</summary>
     public void Adopt(SceneObject root, SceneObject? parent)
     {
         root.SetParent(parent);
-        if (parent is null) _roots.Add(root);
+        if (parent is null) roots.Add(root);
         _scratchNew.Clear();
         MarkLive(root);
         AwakeAndEnable();
@@ -36,7 +26,7 @@ internal sealed class ObjectArrivals
         foreach (var root in built)
         {
             root.SetParent(null);
-            _roots.Add(root);
+            roots.Add(root);
             MarkLive(root);
         }
     }
@@ -45,7 +35,7 @@ internal sealed class ObjectArrivals
 
     public void Register(Component component)
     {
-        _lists.Track(component);
+        lists.Track(component);
         _scratchNew.Clear();
         _scratchNew.Add(component);
         AwakeAndEnable();
@@ -57,7 +47,7 @@ internal sealed class ObjectArrivals
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            _lists.Track(components[i]);
+            lists.Track(components[i]);
             _scratchNew.Add(components[i]);
         }
         var children = sceneObject.Children;
@@ -71,8 +61,8 @@ internal sealed class ObjectArrivals
         foreach (var c in batch)
         {
             if (c.IsAwake || !c.SceneObject.Exists) continue;
-            _hooks.Awake(c);
+            hooks.Awake(c);
         }
-        foreach (var c in batch) _hooks.SyncEnabled(c);
+        foreach (var c in batch) hooks.SyncEnabled(c);
     }
 }

@@ -7,21 +7,9 @@ namespace Wirebench.Platform.Scene;
 /// for a scene switch and disposal): children go with their parent, and each component hears
 /// OnDisable (if it was enabled), then OnDestroy.
 /// </summary>
-internal sealed class ObjectRemovals
+internal sealed class ObjectRemovals(List<SceneObject> roots, ComponentWalkLists lists, ComponentHooks hooks, PointerState pointer)
 {
-    private readonly List<SceneObject> _roots;
-    private readonly ComponentWalkLists _lists;
-    private readonly ComponentHooks _hooks;
-    private readonly PointerState _pointer;
     private readonly List<SceneObject> _pending = new();
-
-    public ObjectRemovals(List<SceneObject> roots, ComponentWalkLists lists, ComponentHooks hooks, PointerState pointer)
-    {
-        _roots = roots;
-        _lists = lists;
-        _hooks = hooks;
-        _pointer = pointer;
-    }
 
     /// <summary>Marks the object for removal at the end of the frame; false when it is gone or already marked.</summary>
     public bool Queue(SceneObject sceneObject)
@@ -42,7 +30,7 @@ internal sealed class ObjectRemovals
             if (o.Exists) RemoveNow(o);
         }
         _pending.Clear();
-        _lists.Purge();
+        lists.Purge();
     }
 
     public void ForgetQueued() => _pending.Clear();
@@ -54,11 +42,11 @@ internal sealed class ObjectRemovals
         do
         {
             removedAny = false;
-            for (var i = _roots.Count - 1; i >= 0; i--)
+            for (var i = roots.Count - 1; i >= 0; i--)
             {
                 // A removal hook may have moved or removed other roots meanwhile.
-                if (i >= _roots.Count) continue;
-                var root = _roots[i];
+                if (i >= roots.Count) continue;
+                var root = roots[i];
                 if (keepSurvivors && root.SurvivesSceneLoad) continue;
                 RemoveNow(root);
                 removedAny = true;
@@ -74,15 +62,15 @@ internal sealed class ObjectRemovals
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            _hooks.Remove(components[i]);
-            _lists.ComponentRemoved();
+            hooks.Remove(components[i]);
+            lists.ComponentRemoved();
         }
         // Children made by those hooks go with their parent.
         RemoveChildren(sceneObject);
         if (sceneObject.Parent is { } parent) parent.DetachChild(sceneObject);
-        else _roots.Remove(sceneObject);
+        else roots.Remove(sceneObject);
         sceneObject.MarkGone();
-        _pointer.Forget(sceneObject);
+        pointer.Forget(sceneObject);
     }
 
     private void RemoveChildren(SceneObject sceneObject)

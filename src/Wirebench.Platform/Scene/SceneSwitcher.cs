@@ -7,25 +7,8 @@ namespace Wirebench.Platform.Scene;
 /// only if it builds does every object not marked to survive go; the new scene's components then awake and
 /// are enabled, in file order. A scene that cannot be built leaves the current one as it was.
 /// </summary>
-internal sealed class SceneSwitcher
+internal sealed class SceneSwitcher(Engine engine, ISceneLoader? loader, ObjectArrivals arrivals, ObjectRemovals removals, ComponentWalkLists lists, DevLog log)
 {
-    private readonly Engine _engine;
-    private readonly ISceneLoader? _loader;
-    private readonly ObjectArrivals _arrivals;
-    private readonly ObjectRemovals _removals;
-    private readonly ComponentWalkLists _lists;
-    private readonly DevLog _log;
-
-    public SceneSwitcher(Engine engine, ISceneLoader? loader, ObjectArrivals arrivals, ObjectRemovals removals, ComponentWalkLists lists, DevLog log)
-    {
-        _engine = engine;
-        _loader = loader;
-        _arrivals = arrivals;
-        _removals = removals;
-        _lists = lists;
-        _log = log;
-    }
-
     public int CurrentIndex { get; private set; } = -1;
 
     public int? PendingIndex { get; private set; }
@@ -44,7 +27,7 @@ internal sealed class SceneSwitcher
 
     private void Switch(int buildIndex)
     {
-        if (_loader is null)
+        if (loader is null)
         {
             Fail(buildIndex, "this engine has no scene catalogue");
             return;
@@ -52,7 +35,7 @@ internal sealed class SceneSwitcher
         IReadOnlyList<SceneObject> built;
         try
         {
-            built = _loader.BuildScene(_engine, buildIndex);
+            built = loader.BuildScene(engine, buildIndex);
         }
         catch (SceneLoadException e)
         {
@@ -65,17 +48,17 @@ internal sealed class SceneSwitcher
             Fail(buildIndex, $"{e.GetType().Name}: {e.Message}");
             return;
         }
-        _removals.RemoveRoots(keepSurvivors: true);
-        _lists.Purge();
-        _arrivals.PlaceScene(built);
+        removals.RemoveRoots(keepSurvivors: true);
+        lists.Purge();
+        arrivals.PlaceScene(built);
         CurrentIndex = buildIndex;
         LastError = null;
-        _arrivals.WakePlaced();
+        arrivals.WakePlaced();
     }
 
     private void Fail(int buildIndex, string reason)
     {
         LastError = $"Scene {buildIndex} could not be loaded: {reason}";
-        _log.Error(LastError);
+        log.Error(LastError);
     }
 }
