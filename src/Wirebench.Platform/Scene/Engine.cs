@@ -12,33 +12,27 @@ namespace Wirebench.Platform.Scene;
 /// <summary>
 /// Owns the scene, the objects that survive scene loads, the routines and the services.
 /// Time advances once per <see cref="Step"/> and is read from <see cref="Time"/>.
+/// The work of a step is held by small collaborators: <see cref="SceneSwitcher"/> (the scene load),
+/// <see cref="ComponentWalkLists"/> (starts and the per-frame walks), <see cref="ObjectArrivals"/> and
+/// <see cref="ObjectRemovals"/> (objects coming to life and going), <see cref="ComponentHooks"/> (guarded hook calls).
 /// </summary>
 public sealed class Engine : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Component> _components = new();
-    // In the order of _components: those yet to start, and those that opted into per-frame work.
-    private readonly List<Component> _toStart = new();
-    private readonly List<Component> _updating = new();
-    private readonly List<Component> _lateUpdating = new();
-    private readonly List<SceneObject> _pendingRemovals = new();
-    private readonly List<Component> _scratchNew = new();
-    private readonly ISceneLoader? _loader;
+    private readonly ComponentHooks _hooks;
+    private readonly ComponentWalkLists _lists;
+    private readonly ObjectArrivals _arrivals;
+    private readonly ObjectRemovals _removals;
+    private readonly SceneSwitcher _scenes;
     private readonly IClock _clock;
     private readonly IHostServices _host;
     private readonly IReadOnlyDictionary<Type, object> _services;
     private readonly List<Camera> _cameras = new();
-    private int? _pendingScene;
-    private bool _componentsRemoved;
-    // A component waiting to start can only become startable when it joins, is enabled, or something is shown.
-    private bool _toStartChanged;
-    private long _toStartActivity = -1;
     private float _uiScale = 1f;
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        _loader = options.SceneLoader;
         _clock = options.Clock ?? new SystemClock();
         _host = options.Host ?? new RecordingHostServices();
         _services = options.Services ?? new Dictionary<Type, object>();
@@ -48,6 +42,11 @@ public sealed class Engine : IDisposable
         Physics = new Physics(this);
         Pointer = new PointerState(this);
         Focus = new KeyboardFocus(this);
+        _hooks = new ComponentHooks(Log);
+        _lists = new ComponentWalkLists(_hooks);
+        _arrivals = new ObjectArrivals(_roots, _lists, _hooks);
+        _removals = new ObjectRemovals(_roots, _lists, _hooks, Pointer);
+        _scenes = new SceneSwitcher(this, options.SceneLoader, _arrivals, _removals, _lists, Log);
     }
 
     public DevLog Log { get; }
@@ -88,22 +87,22 @@ public sealed class Engine : IDisposable
     /// <summary>This frame's input; empty until the first step.</summary>
     public InputSnapshot Input { get; } = new();
 
-    public int CurrentSceneIndex { get; private set; } = -1;
+    public int CurrentSceneIndex => _scenes.CurrentIndex;
 
-    public int? PendingSceneIndex => _pendingScene;
+    public int? PendingSceneIndex => _scenes.PendingIndex;
 
     /// <summary>The last scene load that failed, for the host to show; null once a load succeeds.</summary>
-    public string? LastSceneError { get; private set; }
+    public string? LastSceneError => _scenes.LastError;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => _lists.All;
 
     /// <summary>The components walked each frame for <c>Update</c>: those that implement <see cref="IUpdatable"/>.</summary>
-    public int UpdatingCount => _updating.Count;
+    public int UpdatingCount => _lists.UpdatingCount;
 
     /// <summary>The components walked each frame for <c>LateUpdate</c>: those that implement <see cref="ILateUpdatable"/>.</summary>
-    public int LateUpdatingCount => _lateUpdating.Count;
+    public int LateUpdatingCount => _lists.LateUpdatingCount;
 
     /// <summary>The first live camera: the main camera.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -122,7 +121,7 @@ public sealed class Engine : IDisposable
     public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? service as T : null;
 
     /// <summary>Asks for a scene; it replaces the current one at the start of the next frame.</summary>
-    public void LoadScene(int buildIndex) => _pendingScene = buildIndex;
+    public void LoadScene(int buildIndex) => _scenes.Request(buildIndex);
 
     public void Quit() => _host.Quit();
 
@@ -151,20 +150,14 @@ public sealed class Engine : IDisposable
     {
         ArgumentNullException.ThrowIfNull(root);
         if (root.Exists) throw new InvalidOperationException($"'{root.Name}' is already in the scene.");
-        root.SetParent(parent);
-        if (parent is null) _roots.Add(root);
-        _scratchNew.Clear();
-        MarkLive(root, _scratchNew);
-        AwakeAndEnable(_scratchNew);
+        _arrivals.Adopt(root, parent);
     }
 
     /// <summary>Marks an object for removal with its children at the end of the frame.</summary>
     public void Destroy(SceneObject sceneObject)
     {
         ArgumentNullException.ThrowIfNull(sceneObject);
-        if (!sceneObject.Exists || sceneObject.IsBeingRemoved) return;
-        sceneObject.IsBeingRemoved = true;
-        _pendingRemovals.Add(sceneObject);
+        if (!_removals.Queue(sceneObject)) return;
         // A collider marked for removal is no longer hit, even before the removal takes effect.
         Physics.ShapesChanged();
     }
@@ -198,71 +191,29 @@ public sealed class Engine : IDisposable
         Time += dt;
         FrameCount++;
 
-        if (_pendingScene is { } sceneIndex)
-        {
-            _pendingScene = null;
-            SwitchScene(sceneIndex);
-        }
+        _scenes.SwitchIfRequested();
 
         RunQueuedReplies();
-        StartNewComponents();
+        _lists.StartNew(ActivityVersion);
 
         Input.CopyFrom(input);
         Pointer.Dispatch();
         Focus.Navigate();
 
         // Counted first: components created by these hooks join the walk next frame.
-        RunUpdates();
+        _lists.RunUpdates();
         Routines.ResumeDue();
-        RunLateUpdates();
+        _lists.RunLateUpdates(TransformVersion);
 
-        ApplyRemovals();
-    }
-
-    // The two walks call the hooks directly, not through Run: a board walks a thousand segments a frame.
-    private void RunUpdates()
-    {
-        var count = _updating.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _updating[i];
-            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.Update();
-            }
-            catch (Exception e)
-            {
-                LogFailure(c, e);
-            }
-        }
-    }
-
-    private void RunLateUpdates()
-    {
-        var count = _lateUpdating.Count;
-        var transforms = TransformVersion;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _lateUpdating[i];
-            if (c.RestingAtTransforms == transforms || !c.HasStarted || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.LateUpdate();
-            }
-            catch (Exception e)
-            {
-                LogFailure(c, e);
-            }
-        }
+        _removals.ApplyQueued();
     }
 
     public void Dispose()
     {
         if (IsDisposed) return;
-        RemoveRoots(keepSurvivors: false);
-        _pendingRemovals.Clear();
-        PurgeComponents();
+        _removals.RemoveRoots(keepSurvivors: false);
+        _removals.ForgetQueued();
+        _lists.Purge();
         Routines.Clear();
         IsDisposed = true;
     }
@@ -292,17 +243,14 @@ public sealed class Engine : IDisposable
 
     internal void RegisterComponent(Component component)
     {
-        Track(component);
-        _scratchNew.Clear();
-        _scratchNew.Add(component);
-        AwakeAndEnable(_scratchNew);
+        _arrivals.Register(component);
     }
 
     internal void NotifyActiveChanged(SceneObject sceneObject, bool active)
     {
         // Index loops: an OnEnable or OnDisable may add components or children to the object being walked.
         var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++) SyncEnabled(components[i]);
+        for (var i = 0; i < components.Count; i++) _hooks.SyncEnabled(components[i]);
         var children = sceneObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -313,64 +261,8 @@ public sealed class Engine : IDisposable
     internal void NotifyComponentEnabledChanged(Component component)
     {
         if (component is Collider) Physics.ShapesChanged();
-        _toStartChanged = true;
-        SyncEnabled(component);
-    }
-
-    private void SwitchScene(int buildIndex)
-    {
-        if (_loader is null)
-        {
-            FailSceneLoad(buildIndex, "this engine has no scene catalogue");
-            return;
-        }
-        IReadOnlyList<SceneObject> built;
-        try
-        {
-            built = _loader.BuildScene(this, buildIndex);
-        }
-        catch (SceneLoadException e)
-        {
-            FailSceneLoad(buildIndex, e.Message);
-            return;
-        }
-        catch (Exception e)
-        {
-            // A loader that breaks its promise to throw SceneLoadException still must not end the game.
-            FailSceneLoad(buildIndex, $"{e.GetType().Name}: {e.Message}");
-            return;
-        }
-        RemoveRoots(keepSurvivors: true);
-        PurgeComponents();
-        _scratchNew.Clear();
-        foreach (var root in built)
-        {
-            root.SetParent(null);
-            _roots.Add(root);
-            MarkLive(root, _scratchNew);
-        }
-        CurrentSceneIndex = buildIndex;
-        LastSceneError = null;
-        AwakeAndEnable(_scratchNew);
-    }
-
-    private void FailSceneLoad(int buildIndex, string reason)
-    {
-        LastSceneError = $"Scene {buildIndex} could not be loaded: {reason}";
-        Log.Error(LastSceneError);
-    }
-
-    private void MarkLive(SceneObject sceneObject, List<Component> added)
-    {
-        sceneObject.MarkExisting();
-        var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            Track(components[i]);
-            added.Add(components[i]);
-        }
-        var children = sceneObject.Children;
-        for (var i = 0; i < children.Count; i++) MarkLive(children[i], added);
+        _lists.EnabledChanged();
+        _hooks.SyncEnabled(component);
     }
 
     private void RunQueuedReplies()
@@ -390,155 +282,4 @@ public sealed class Engine : IDisposable
             }
         }
     }
-
-    /// <summary>Removes every root (but the survivors, if asked), again while removal hooks keep making new ones.</summary>
-    private void RemoveRoots(bool keepSurvivors)
-    {
-        bool removedAny;
-        do
-        {
-            removedAny = false;
-            for (var i = _roots.Count - 1; i >= 0; i--)
-            {
-                // A removal hook may have moved or removed other roots meanwhile.
-                if (i >= _roots.Count) continue;
-                var root = _roots[i];
-                if (keepSurvivors && root.SurvivesSceneLoad) continue;
-                RemoveNow(root);
-                removedAny = true;
-            }
-        }
-        while (removedAny);
-    }
-
-    private void AwakeAndEnable(List<Component> added)
-    {
-        // Copy: an Awake may create objects, which reuses the scratch list.
-        var batch = added.ToArray();
-        foreach (var c in batch)
-        {
-            if (c.IsAwake || !c.SceneObject.Exists) continue;
-            c.IsAwake = true;
-            Run(c, CallAwake);
-        }
-        foreach (var c in batch) SyncEnabled(c);
-    }
-
-    private void SyncEnabled(Component c)
-    {
-        if (!c.IsAwake) return;
-        var shouldBeEnabled = c.IsActiveAndEnabled && !c.SceneObject.IsBeingRemoved;
-        if (shouldBeEnabled == c.IsEnabledNotified) return;
-        c.IsEnabledNotified = shouldBeEnabled;
-        Run(c, shouldBeEnabled ? CallOnEnable : CallOnDisable);
-    }
-
-    private void Track(Component component)
-    {
-        _components.Add(component);
-        _toStart.Add(component);
-        _toStartChanged = true;
-        if (component is IUpdatable) _updating.Add(component);
-        if (component is ILateUpdatable) _lateUpdating.Add(component);
-    }
-
-    private void StartNewComponents()
-    {
-        // Components that join during these Starts wait for the next frame; the started ones leave the list.
-        // Nothing joined, was enabled or was shown: the components still waiting (on hidden objects) stay waiting.
-        if (!_toStartChanged && _toStartActivity == ActivityVersion) return;
-        _toStartChanged = false;
-        _toStartActivity = ActivityVersion;
-        var count = _toStart.Count;
-        var waiting = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _toStart[i];
-            if (c.HasStarted) continue;
-            if (!c.IsAwake || !c.IsActiveAndEnabled)
-            {
-                if (waiting != i) _toStart[waiting] = c;
-                waiting++;
-                continue;
-            }
-            c.HasStarted = true;
-            Run(c, CallStart);
-        }
-        _toStart.RemoveRange(waiting, count - waiting);
-    }
-
-    private void ApplyRemovals()
-    {
-        if (_pendingRemovals.Count == 0) return;
-        // Index loop: OnDestroy may ask for more removals, which are handled in the same pass.
-        for (var i = 0; i < _pendingRemovals.Count; i++)
-        {
-            var o = _pendingRemovals[i];
-            if (o.Exists) RemoveNow(o);
-        }
-        _pendingRemovals.Clear();
-        PurgeComponents();
-    }
-
-    private void RemoveNow(SceneObject sceneObject)
-    {
-        RemoveChildren(sceneObject);
-        // Index loop: a removal hook may add a component to its own object; that one goes too.
-        var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsEnabledNotified)
-            {
-                c.IsEnabledNotified = false;
-                Run(c, CallOnDisable);
-            }
-            if (c.IsAwake) Run(c, CallOnDestroy);
-            _componentsRemoved = true;
-        }
-        // Children made by those hooks go with their parent.
-        RemoveChildren(sceneObject);
-        if (sceneObject.Parent is { } parent) parent.DetachChild(sceneObject);
-        else _roots.Remove(sceneObject);
-        sceneObject.MarkGone();
-        Pointer.Forget(sceneObject);
-    }
-
-    private void RemoveChildren(SceneObject sceneObject)
-    {
-        var children = sceneObject.Children;
-        while (children.Count > 0) RemoveNow(children[^1]);
-    }
-
-    private void PurgeComponents()
-    {
-        if (!_componentsRemoved) return;
-        _components.RemoveAll(static c => !c.SceneObject.Exists);
-        _toStart.RemoveAll(static c => !c.SceneObject.Exists);
-        _updating.RemoveAll(static c => !c.SceneObject.Exists);
-        _lateUpdating.RemoveAll(static c => !c.SceneObject.Exists);
-        _componentsRemoved = false;
-    }
-
-    private void Run(Component c, Action<Component> hook)
-    {
-        try
-        {
-            hook(c);
-        }
-        catch (Exception e)
-        {
-            LogFailure(c, e);
-        }
-    }
-
-    // One faulty component must not take the game down; the log says which one failed.
-    private void LogFailure(Component c, Exception e) =>
-        Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}", e);
-
-    private static readonly Action<Component> CallAwake = static c => c.Awake();
-    private static readonly Action<Component> CallOnEnable = static c => c.OnEnable();
-    private static readonly Action<Component> CallOnDisable = static c => c.OnDisable();
-    private static readonly Action<Component> CallStart = static c => c.Start();
-    private static readonly Action<Component> CallOnDestroy = static c => c.OnDestroy();
 }

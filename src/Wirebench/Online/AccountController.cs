@@ -1,7 +1,6 @@
 using Wirebench.Platform.Backend;
 using Wirebench.Platform.Drawing;
 using Wirebench.Platform.Services;
-using Wirebench.Platform.Storage;
 using Wirebench.Platform.Ui;
 using Wirebench.Progress;
 
@@ -18,6 +17,7 @@ namespace Wirebench.Online;
 /// Progress and points belong to the account that earned them: signing in (or a remembered
 /// login) reads that account's profile on this PC and keeps it in step with the server's copy;
 /// logging out puts it away and play goes on in the guest profile.
+/// The controller keeps what screens bind to; the rest is done by the Account* collaborators it owns.
 /// </summary>
 public sealed class AccountController : Component, IUpdatable
 {
@@ -54,15 +54,15 @@ public sealed class AccountController : Component, IUpdatable
     [Authored] public string SelectLeaderBoard = "ScoreTotal";
 
     private IBackendClient _backend = null!;
-    private ProfiledPreferenceStore _profiles = null!;
     private PendingUploads _pending = null!;
-    private ProgressSync _sync = null!;
-    private Classroom _classroom = null!;
-    private AttemptRecorder _recorder = null!;
+    private AccountProfiles _accountProfiles = null!;
+    private AccountUploads _uploads = null!;
+    private RememberedLogin _remembered = null!;
+    private AccountStatistics _statistics = null!;
+    private AccountLeaderboard _leaderboard = null!;
+    private AccountDisplayName _displayName = null!;
+    private AccountMessageLine _messageLine = null!;
     private bool _isDuplicate;
-    private Color? _errorColour;
-    private TextLabel? _errorLine;
-    private bool _signingInAgain;
 
     /// <summary>The name the service knows the player by, as of the last login or display-name reply.</summary>
     public string DisplayName { get; private set; } = "";
@@ -73,10 +73,10 @@ public sealed class AccountController : Component, IUpdatable
     public PendingUploads PendingUploads => _pending;
 
     /// <summary>The signed-in account's progress kept in step with the server.</summary>
-    public ProgressSync ProgressSync => _sync;
+    public ProgressSync ProgressSync => _accountProfiles.Sync;
 
     /// <summary>The trainee's class, its assignments, and the attempts waiting to be sent to it.</summary>
-    public Classroom Classroom => _classroom;
+    public Classroom Classroom => _accountProfiles.Classroom;
 
     /// <summary>The shared controller when it is live: not removed, and not about to be.</summary>
     public static AccountController? Live =>
@@ -85,12 +85,15 @@ public sealed class AccountController : Component, IUpdatable
     public override void Awake()
     {
         _backend = Engine.Backend();
-        _profiles = Engine.Profiles();
         // Through the profiled store, so the pending uploads are always the current trainee's own.
         _pending = new PendingUploads(Engine.Preferences(), Engine.Log);
-        _sync = new ProgressSync(_backend, _profiles, Engine.Log, SignInAgainInBackground);
-        _classroom = new Classroom(_backend, _profiles, Engine.Log, SignInAgainInBackground, () => Engine.Time);
-        _recorder = new AttemptRecorder(Engine, _classroom.Record);
+        _accountProfiles = new AccountProfiles(Engine, _backend, _pending, SignInAgainInBackground, ForgetStats);
+        _uploads = new AccountUploads(_backend, Engine.Preferences(), _pending, Engine.Log, GetStats, SignInAgainInBackground);
+        _remembered = new RememberedLogin(Engine, _backend);
+        _statistics = new AccountStatistics(_backend, Engine.Log);
+        _leaderboard = new AccountLeaderboard(Engine, _backend);
+        _displayName = new AccountDisplayName(Engine, _backend);
+        _messageLine = new AccountMessageLine(Engine.Log);
     }
 
     public override void OnEnable()
@@ -115,16 +118,14 @@ public sealed class AccountController : Component, IUpdatable
         if (_isDuplicate) return;
         if (string.IsNullOrEmpty(_backend.TitleId)) _backend.TitleId = BackendTitleId;
         // The login of a new start happens in the background: the player stays on the screen they chose.
-        if (Engine.Preferences().HasKey(PreferenceKeys.EMAIL)) LogInWithRememberedToken(goToAccountHome: false);
+        if (_remembered.Exists) LogInWithRememberedToken(goToAccountHome: false);
         messageText?.SceneObject.SetActive(false);
     }
 
     public override void Update()
     {
         if (_isDuplicate) return;
-        _sync.WriteIfChanged();
-        _recorder.Watch();
-        _classroom.RetryIfDue();
+        _accountProfiles.KeepInStep();
     }
 
     public override void OnDestroy()
@@ -168,22 +169,15 @@ public sealed class AccountController : Component, IUpdatable
     public void Logout()
     {
         // The last changes go to the server if they can; if not, the next sign-in here sends them.
-        _sync.WriteIfChanged();
-        _sync.End();
-        _classroom.End();
-        var preferences = Engine.Preferences();
-        var credentials = Engine.Credentials();
-        var token = credentials.Read(PreferenceKeys.PASSWORD) ?? "";
-        var log = Engine.Log;
-        _backend.Logout(new LogoutRequest { RememberToken = token }, _ => log.Info("Logged out on the server."), error => log.Warning(error.GenerateErrorReport()));
-        preferences.DeleteKey(PreferenceKeys.EMAIL);
-        credentials.Remove(PreferenceKeys.PASSWORD);
+        _accountProfiles.Sync.WriteIfChanged();
+        _accountProfiles.EndSession();
+        _remembered.SignOut();
         // The name goes too: the next trainee's profile and login must not carry it.
-        preferences.DeleteKey(PreferenceKeys.userName);
+        Engine.Preferences().DeleteKey(PreferenceKeys.userName);
         userName = null;
         DisplayName = "";
         LoginStatus = 0;
-        SwitchProfile(SavedProfiles.Guest);
+        _accountProfiles.SwitchToGuest();
         Engine.Destroy(SceneObject);
         if (Live is { } shared) Engine.Destroy(shared.SceneObject);
         Shared = null;
@@ -226,14 +220,11 @@ public sealed class AccountController : Component, IUpdatable
     {
         ArgumentNullException.ThrowIfNull(error);
         Engine.Log.Info("Automatic login failed: " + error.ErrorMessage);
-        if (IsRefusal(error) && Engine.Preferences().GetString(PreferenceKeys.EMAIL) == userEmail)
+        if (IsRefusal(error) && _remembered.Email == userEmail)
         {
-            _sync.End();
-            _classroom.End();
-            _backend.Logout(new LogoutRequest { RememberToken = "" }, _ => { }, _ => { });
-            Engine.Preferences().DeleteKey(PreferenceKeys.EMAIL);
-            Engine.Credentials().Remove(PreferenceKeys.PASSWORD);
-            SwitchProfile(SavedProfiles.Guest);
+            _accountProfiles.EndSession();
+            _remembered.ForgetRefused();
+            _accountProfiles.SwitchToGuest();
         }
         ShowMessage(error.ErrorMessage);
     }
@@ -245,19 +236,7 @@ public sealed class AccountController : Component, IUpdatable
         userName = null;
         SendDisplayName(goToAccountHome: true);
         InitSetStats();
-        // The new account starts at the first quest. Points earned as a guest on this PC before it
-        // existed are not lost: they become its first upload, and leave the guest profile so no
-        // later registration takes them again. Another account's points stay with that account.
-        var preferences = Engine.Preferences();
-        TakeGuestPoints();
-        SendPendingUploads();
-        preferences.DeleteKey(PreferenceKeys.QuestUnlocked);
-        preferences.DeleteKey(PreferenceKeys.ScoreD);
-        preferences.DeleteKey(PreferenceKeys.ScoreTotal);
-        preferences.DeleteKey(PreferenceKeys.ScoreC);
-        preferences.DeleteKey(PreferenceKeys.ScoreB);
-        preferences.DeleteKey(PreferenceKeys.ScoreA);
-        preferences.DeleteKey(PreferenceKeys.ScoreS);
+        _accountProfiles.WelcomeNewAccount(_uploads);
         Engine.LoadScene(SceneIndex.AccountHome);
     }
 
@@ -276,18 +255,10 @@ public sealed class AccountController : Component, IUpdatable
     public void OnErrorreset(BackendError error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        if (HasMessageLine()) messageText!.Text = error.ErrorMessage;
-        else Engine.Log.Info("Account message with no message line on this screen: " + error.ErrorMessage);
+        _messageLine.Write(messageText, error.ErrorMessage);
     }
 
-    public void InitSetStats()
-    {
-        var log = Engine.Log;
-        _backend.ExecuteFunction(
-            new ExecuteFunctionRequest { FunctionName = UpdatePlayerStats, FunctionParameter = new InitialStatsArgs(), GeneratePlayStreamEvent = true },
-            OnCloudUpdateStat, error => OnErrorShared(error, log));
-        log.Info("Initial data uploaded");
-    }
+    public void InitSetStats() => _statistics.SendInitial();
 
     /// <summary>
     /// Hands the points earned on this device to the server and zeroes the six score keys at once.
@@ -300,65 +271,23 @@ public sealed class AccountController : Component, IUpdatable
     /// </remarks>
     public void StartCloudUpdatePlayerStats(Action<BackendError?>? done = null)
     {
-        var preferences = Engine.Preferences();
         // A guest has no account to credit: the points wait in the guest profile for a registration.
-        if (_profiles.CurrentProfile == SavedProfiles.Guest)
-        {
-            Engine.Log.Info("Points were not uploaded: nobody is signed in, so they stay with the guest.");
-            return;
-        }
-        var amount = preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
-        if (amount != 0) _pending.Add(amount);
-        var replies = new UploadReplies(_pending.All().Count + (amount == 0 ? 1 : 0), done);
-        SendPendingUploads(replies);
-        // Nothing to keep, but the server still hears of the visit, as with any other amount.
-        if (amount == 0) SendUpload(amount, idempotencyKey: null, replies);
-        ZeroScoreKeys();
+        if (_accountProfiles.IsGuest) Engine.Log.Info("Points were not uploaded: nobody is signed in, so they stay with the guest.");
+        else _uploads.SendEarned(done);
     }
 
     /// <summary>Raised whenever the signed-in trainee's statistics arrive (after a login, an upload, or a refresh).</summary>
     public event Action? StatsChanged;
 
-    public void SetStats()
-    {
-        var log = Engine.Log;
-        var request = new UpdatePlayerStatisticsRequest
-        {
-            Statistics =
-            [
-                new StatisticUpdate { StatisticName = "playerRank", Value = playerRank },
-                new StatisticUpdate { StatisticName = "gameLevel", Value = gameLevel },
-                new StatisticUpdate { StatisticName = "playerHighscore", Value = playerHighscore },
-            ],
-        };
-        _backend.UpdatePlayerStatistics(request, _ => log.Info("User statistics updated"), error => log.Error(error.GenerateErrorReport()));
-    }
+    public void SetStats() => _statistics.Send(playerRank, gameLevel, playerHighscore);
 
     /// <summary>Downloads the player's statistics into the fields; without a login there is nobody to ask for, so nothing is sent.</summary>
-    public void GetStats()
-    {
-        var log = Engine.Log;
-        if (!_backend.IsLoggedIn)
-        {
-            log.Warning("The player's statistics were not downloaded: not signed in.");
-            return;
-        }
-        _backend.GetPlayerStatistics(new GetPlayerStatisticsRequest(), OnGetStats, error => log.Error(error.GenerateErrorReport()));
-    }
+    public void GetStats() => _statistics.Download(OnGetStats);
 
     public void OnGetStats(GetPlayerStatisticsResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        foreach (var statistic in result.Statistics)
-        {
-            switch (statistic.StatisticName)
-            {
-                case "playerRank": playerRank = statistic.Value; break;
-                case "gameLevel": gameLevel = statistic.Value; break;
-                case "playerHighscore": playerHighscore = statistic.Value; break;
-                case "ScoreTotal": TotalScore = statistic.Value; break;
-            }
-        }
+        AccountStatistics.Apply(result, this);
         StatsKnown = true;
         StatsChanged?.Invoke();
     }
@@ -377,17 +306,12 @@ public sealed class AccountController : Component, IUpdatable
         log.Warning(error.GenerateErrorReport());
     }
 
-    public void GetLeaderboard() =>
-        _backend.GetLeaderboard(new GetLeaderboardRequest { StatisticName = SelectLeaderBoard, StartPosition = 0, MaxResultsCount = ListLength }, OnGetLeaderboard, OnErrorLeaderboard);
+    public void GetLeaderboard() => _leaderboard.Request(SelectLeaderBoard, OnGetLeaderboard, OnErrorLeaderboard);
 
     public void OnGetLeaderboard(GetLeaderboardResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        LeaderBoardPanel?.SetActive(true);
-        foreach (var entry in result.Leaderboard)
-        {
-            LeaderboardRows.Add(Engine, listingTemplate, listingContainer, entry, withTier: false, nameof(AccountController));
-        }
+        _leaderboard.Show(result, LeaderBoardPanel, listingTemplate, listingContainer);
     }
 
     public void OnErrorLeaderboard(BackendError error)
@@ -396,11 +320,7 @@ public sealed class AccountController : Component, IUpdatable
         Engine.Log.Error(error.GenerateErrorReport());
     }
 
-    public void CloseLeaderBoardPanel()
-    {
-        LeaderBoardPanel?.SetActive(false);
-        LeaderboardRows.Clear(Engine, listingContainer);
-    }
+    public void CloseLeaderBoardPanel() => _leaderboard.Close(LeaderBoardPanel, listingContainer);
 
     private void TakeScreenOf(AccountController newer)
     {
@@ -416,64 +336,21 @@ public sealed class AccountController : Component, IUpdatable
 
     private void LogInWithRememberedToken(bool goToAccountHome)
     {
-        userEmail = Engine.Preferences().GetString(PreferenceKeys.EMAIL);
-        var token = Engine.Credentials().Read(PreferenceKeys.PASSWORD) ?? "";
-        _backend.LoginWithRememberToken(
-            new LoginWithRememberTokenRequest { Email = userEmail, RememberToken = token },
-            result =>
-            {
-                _signingInAgain = false;
-                CompleteLogin(result, goToAccountHome);
-            },
-            error =>
-            {
-                _signingInAgain = false;
-                OnRememberedLoginFailure(error);
-            });
+        userEmail = _remembered.Email;
+        _remembered.SignIn(result => CompleteLogin(result, goToAccountHome), OnRememberedLoginFailure);
     }
 
     private void CompleteLogin(LoginResult result, bool goToAccountHome)
     {
         ArgumentNullException.ThrowIfNull(result);
         Remember(result);
-        KeepAccountNameUnlessTyped(result);
+        // The typed name is spent by the login it was typed for.
+        _displayName.KeepAccountNameUnlessTyped(userName, result);
+        userName = null;
         SendDisplayName(goToAccountHome);
         if (goToAccountHome) Engine.LoadScene(SceneIndex.AccountHome);
         LoginStatus = 1;
-        // Points this account earned while signed out or offline on this PC, and uploads that
-        // failed earlier, go now that there is a session to send them with.
-        var earned = Engine.Preferences().GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
-        if (earned != 0)
-        {
-            _pending.Add(earned);
-            ZeroScoreKeys();
-        }
-        SendPendingUploads();
-    }
-
-    private void ZeroScoreKeys()
-    {
-        var preferences = Engine.Preferences();
-        preferences.SetInt(PreferenceKeys.ScoreD, 0);
-        preferences.SetInt(PreferenceKeys.ScoreC, 0);
-        preferences.SetInt(PreferenceKeys.ScoreB, 0);
-        preferences.SetInt(PreferenceKeys.ScoreA, 0);
-        preferences.SetInt(PreferenceKeys.ScoreS, 0);
-        preferences.SetInt(PreferenceKeys.ScoreTotal, 0);
-    }
-
-    /// <summary>
-    /// A login with no user name typed keeps the account's own name: the name another trainee
-    /// left on this computer would otherwise be sent as this account's new display name. The
-    /// typed name is spent by the login it was typed for.
-    /// </summary>
-    private void KeepAccountNameUnlessTyped(LoginResult result)
-    {
-        if (string.IsNullOrEmpty(userName) && result.DisplayName.Length > 0)
-        {
-            Engine.Preferences().SetString(PreferenceKeys.userName, result.DisplayName);
-        }
-        userName = null;
+        _uploads.SendAtSignIn();
     }
 
     private void ConfirmDisplayName(UpdateUserDisplayNameResult result, bool goToAccountHome)
@@ -490,87 +367,20 @@ public sealed class AccountController : Component, IUpdatable
 
     private void Remember(LoginResult result)
     {
-        Engine.Preferences().SetString(PreferenceKeys.EMAIL, userEmail ?? "");
-        if (!string.IsNullOrWhiteSpace(userEmail))
-        {
-            SwitchProfile(SavedProfiles.ForAccount(userEmail));
-            _sync.Begin(_profiles.CurrentProfile, result.PlayerId);
-            _classroom.Begin(_profiles.CurrentProfile);
-        }
-        // The token replaces whatever was stored: the one used for this login is spent.
-        if (!string.IsNullOrEmpty(result.RememberToken)) Engine.Credentials().Write(PreferenceKeys.PASSWORD, result.RememberToken);
+        _remembered.KeepEmail(userEmail ?? "");
+        if (!string.IsNullOrWhiteSpace(userEmail)) _accountProfiles.SignIn(userEmail, result.PlayerId);
+        _remembered.KeepToken(result.RememberToken);
         DisplayName = result.DisplayName;
     }
 
-    /// <summary>
-    /// The guest's points (earned, and any upload left waiting by a file from before profiles) go
-    /// to the account just registered, and leave the guest profile with one save so no later
-    /// registration takes them again. The level list's opening carries over, as it always has.
-    /// </summary>
-    private void TakeGuestPoints()
-    {
-        if (_profiles.CurrentProfile == SavedProfiles.Guest) return;
-        var guest = _profiles.Profile(SavedProfiles.Guest);
-        var guestUploads = new PendingUploads(guest, Engine.Log);
-        var earned = guest.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
-        foreach (var upload in guestUploads.All()) _pending.Keep(upload);
-        if (earned > 0) _pending.Add(earned);
-        if (guest.HasKey(PreferenceKeys.levelsUnlocked) && !Engine.Preferences().HasKey(PreferenceKeys.levelsUnlocked))
-        {
-            Engine.Preferences().SetInt(PreferenceKeys.levelsUnlocked, guest.GetInt(PreferenceKeys.levelsUnlocked));
-        }
-        guest.Apply(null, null, [.. ProgressMerge.PointsKeys]);
-    }
-
     /// <summary>The statistics on show were downloaded for the trainee before; another one's start at nothing.</summary>
-    private void SwitchProfile(string profileId)
+    private void ForgetStats()
     {
-        if (_profiles.CurrentProfile == profileId) return;
-        _profiles.SwitchTo(profileId);
-        playerRank = 0;
-        gameLevel = 0;
-        playerHighscore = 0;
-        TotalScore = 0;
+        AccountStatistics.Clear(this);
         StatsKnown = false;
     }
 
-    private void SendDisplayName(bool goToAccountHome) =>
-        _backend.UpdateUserDisplayName(
-            new UpdateUserDisplayNameRequest { DisplayName = Engine.Preferences().GetString(PreferenceKeys.userName) },
-            result => ConfirmDisplayName(result, goToAccountHome), OnRegisterFailure);
-
-    private void SendPendingUploads(UploadReplies? replies = null)
-    {
-        foreach (var upload in _pending.All()) SendUpload(upload.Amount, upload.IdempotencyKey, replies);
-    }
-
-    private void SendUpload(int amount, string? idempotencyKey, UploadReplies? replies = null)
-    {
-        var log = Engine.Log;
-        var pending = _pending;
-        _backend.ExecuteFunction(
-            new ExecuteFunctionRequest
-            {
-                FunctionName = UpdatePlayerStats,
-                FunctionParameter = new ScoreUploadArgs { ScoreTotal = amount },
-                GeneratePlayStreamEvent = true,
-                IdempotencyKey = idempotencyKey,
-            },
-            result =>
-            {
-                if (idempotencyKey is not null) pending.Remove(idempotencyKey);
-                OnCloudUpdateStat(result);
-                // The total on show must count what the server has just added.
-                if (amount != 0) GetStats();
-                replies?.Answered(null);
-            },
-            error =>
-            {
-                OnErrorShared(error, log);
-                if (error.HttpStatus == 401) SignInAgainInBackground();
-                replies?.Answered(error);
-            });
-    }
+    private void SendDisplayName(bool goToAccountHome) => _displayName.Send(result => ConfirmDisplayName(result, goToAccountHome), OnRegisterFailure);
 
     /// <summary>
     /// The session ended under the game (the computer slept past its lifetime, say): with a
@@ -579,29 +389,10 @@ public sealed class AccountController : Component, IUpdatable
     /// </summary>
     private void SignInAgainInBackground()
     {
-        if (_signingInAgain || SceneObject is not { Exists: true, IsBeingRemoved: false } || !Engine.Preferences().HasKey(PreferenceKeys.EMAIL)) return;
-        _signingInAgain = true;
+        if (SceneObject is not { Exists: true, IsBeingRemoved: false } || !_remembered.BeginSignInAgain()) return;
         Engine.Log.Info("The session has ended; signing in again with the remembered login.");
         LogInWithRememberedToken(goToAccountHome: false);
     }
 
-    private bool HasMessageLine() => messageText is not null && messageText.SceneObject.Exists;
-
-    private void ShowMessage(string text, bool isError = true)
-    {
-        if (!HasMessageLine())
-        {
-            Engine.Log.Info("Account message with no message line on this screen: " + text);
-            return;
-        }
-        // The line's authored colour is the error colour; a notice borrows another and gives it back.
-        if (_errorColour is null || !ReferenceEquals(_errorLine, messageText))
-        {
-            _errorLine = messageText;
-            _errorColour = messageText!.Color;
-        }
-        messageText!.Text = text;
-        messageText.Color = isError ? _errorColour.Value : NoticeColour;
-        messageText.SceneObject.SetActive(true);
-    }
+    private void ShowMessage(string text, bool isError = true) => _messageLine.Show(messageText, text, isError);
 }
