@@ -11,13 +11,13 @@ namespace Wirebench.Desktop.Rendering;
 public sealed class FontSet : IDisposable
 {
     /// <summary>Glyph size in the atlas; text is drawn from it scaled down, which mipmaps keep smooth.</summary>
-    public const int AtlasSize = 64;
+    public const int AtlasSize = FontAtlas.GlyphSize;
+
+    /// <summary>Where the build leaves the finished atlases: beside the program.</summary>
+    public static string BuiltAtlasFolder => Path.Combine(AppContext.BaseDirectory, "font-atlas");
 
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
-
-    // raylib's own padding around each glyph in a TTF atlas, so neighbours do not bleed into each other when scaled.
-    private const int GlyphPadding = 4;
 
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
@@ -40,13 +40,20 @@ public sealed class FontSet : IDisposable
 
     public Font Pick(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Loads both faces from content/fonts; needs the window (the atlas is a texture).</summary>
-    public static FontSet Load(string contentRoot, DevLog log)
+    /// <summary>
+    /// Loads both faces from content/fonts; needs the window (the atlas is a texture). Each face's
+    /// atlas is read from <paramref name="atlasFolder"/> (the build's, by default) when it was made
+    /// from that very face; a missing, stale or damaged one is logged and the face rasterised.
+    /// Null rasterises without looking.
+    /// </summary>
+    public static FontSet Load(string contentRoot, DevLog log) => Load(contentRoot, log, BuiltAtlasFolder);
+
+    public static FontSet Load(string contentRoot, DevLog log, string? atlasFolder)
     {
         ArgumentNullException.ThrowIfNull(log);
         var folder = Path.Combine(contentRoot, "fonts");
-        var regular = TryLoad(Path.Combine(folder, RegularFile), log);
-        var bold = TryLoad(Path.Combine(folder, BoldFile), log);
+        var regular = TryLoad(Path.Combine(folder, RegularFile), atlasFolder, log);
+        var bold = TryLoad(Path.Combine(folder, BoldFile), atlasFolder, log);
         if (regular is null && bold is null)
         {
             log.Warning($"No TTF font could be loaded from {folder}; falling back to raylib's built-in font.");
@@ -64,7 +71,7 @@ public sealed class FontSet : IDisposable
         if (_ownsBold) Raylib.UnloadFont(Bold);
     }
 
-    private static Font? TryLoad(string path, DevLog log)
+    private static Font? TryLoad(string path, string? atlasFolder, DevLog log)
     {
         if (!File.Exists(path))
         {
@@ -81,62 +88,39 @@ public sealed class FontSet : IDisposable
             log.Warning($"Font file could not be read: {path} ({e.Message})");
             return null;
         }
-        var font = Build(data, Codepoints());
+        using var atlas = Prepare(data, path, atlasFolder, log);
+        var font = atlas is null ? null : Upload(atlas);
         if (font is null) log.Warning($"Font file could not be read: {path}");
         return font;
     }
 
-    /// <summary>
-    /// What raylib's LoadFontEx does, with the mipmaps made on the processor before the atlas is
-    /// uploaded: the driver's own mipmap generation costs a software renderer some 90 ms the first
-    /// time it runs, most of what the game's first frame took over a bare window's.
-    /// </summary>
-    private static unsafe Font? Build(byte[] data, int[] codepoints)
+    // The build's finished atlas when it matches the face; rasterising it here (tens of milliseconds) only when not.
+    private static FontAtlas? Prepare(byte[] ttf, string path, string? atlasFolder, DevLog log)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* points = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
-        }
-        if (glyphs is null) return null;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-        if (atlas.Data is null)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            return null;
-        }
-        AtlasMipmaps.Generate(ref atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (texture.Id == 0)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            Raylib.MemFree(recs);
-            return null;
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        // UnloadFont later frees the glyphs, their images and the rectangles, as for a font raylib loaded itself.
-        return new Font
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+        if (atlasFolder is null) return FontAtlas.Rasterise(ttf);
+        var atlasPath = Path.Combine(atlasFolder, Path.GetFileName(path) + FontAtlasFile.Extension);
+        var cached = FontAtlasFile.Read(atlasPath, FontAtlasFile.Key(ttf), out var problem);
+        if (cached is not null) return cached;
+        log.Info($"Font atlas {atlasPath} is {problem}; rasterising {Path.GetFileName(path)} instead.");
+        return FontAtlas.Rasterise(ttf);
     }
 
-    // Latin text with its accents, plus the marks the game's texts use (password dots, dashes, quotes, arrows, ticks).
-    private static int[] Codepoints()
+    private static unsafe Font? Upload(FontAtlas atlas)
     {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++) list.Add(c);
-        for (var c = 160; c <= 383; c++) list.Add(c);
-        list.AddRange([0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x2713, 0x2717, 0x2605, 0x2606, 0x03A9, 0x03BC, 0x00B0, 0x2212, 0x00D7, 0x23FB]);
-        return list.ToArray();
+        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        if (texture.Id == 0) return null;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = FontAtlas.GlyphSize,
+            GlyphCount = atlas.GlyphCount,
+            GlyphPadding = FontAtlas.GlyphPadding,
+            Texture = texture,
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
+        };
+        // UnloadFont later frees the glyphs and the rectangles, as for a font raylib loaded itself.
+        atlas.ReleaseTableAndImage();
+        return font;
     }
 }
