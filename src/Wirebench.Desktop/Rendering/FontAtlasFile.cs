@@ -81,9 +81,9 @@ public static unsafe class FontAtlasFile
 
     /// <summary>
     /// The atlas in the file when it was made from the face with this key; otherwise null, with why
-    /// (missing, stale, damaged) in <paramref name="problem"/>.
+    /// (missing, stale, damaged) in <paramref name="problem"/>. Managed memory only: any thread may read.
     /// </summary>
-    public static FontAtlas? Read(string path, byte[] key, out string? problem)
+    public static CachedAtlas? Read(string path, byte[] key, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(key);
         byte[] bytes;
@@ -99,47 +99,53 @@ public static unsafe class FontAtlasFile
         return Parse(bytes, key, out problem);
     }
 
-    private static FontAtlas? Parse(ReadOnlySpan<byte> bytes, byte[] key, out string? problem)
+    private static CachedAtlas? Parse(byte[] bytes, byte[] key, out string? problem)
     {
         problem = "damaged";
-        if (bytes.Length < HeaderLength || !bytes[..4].SequenceEqual(Magic)) return null;
+        var span = bytes.AsSpan();
+        if (span.Length < HeaderLength || !span[..4].SequenceEqual(Magic)) return null;
         var at = 4;
-        if (Int(bytes, ref at) != FormatVersion) return Stale(out problem);
-        if (!bytes.Slice(at, KeyLength).SequenceEqual(key)) return Stale(out problem);
+        if (Int(span, ref at) != FormatVersion) return Stale(out problem);
+        if (!span.Slice(at, KeyLength).SequenceEqual(key)) return Stale(out problem);
         at += KeyLength;
-        if (Int(bytes, ref at) != FontAtlas.GlyphSize || Int(bytes, ref at) != FontAtlas.GlyphPadding) return Stale(out problem);
-        var count = Int(bytes, ref at);
-        if (count <= 0 || count > (bytes.Length - at) / GlyphLength) return null;
+        if (Int(span, ref at) != FontAtlas.GlyphSize || Int(span, ref at) != FontAtlas.GlyphPadding) return Stale(out problem);
+        var count = Int(span, ref at);
+        if (count <= 0 || count > (span.Length - at) / GlyphLength) return null;
         var tableEnd = at + (long)count * GlyphLength;
-        if (tableEnd + ImageHeaderLength > bytes.Length) return null;
+        if (tableEnd + ImageHeaderLength > span.Length) return null;
 
         var imageAt = (int)tableEnd;
-        int width = Int(bytes, ref imageAt), height = Int(bytes, ref imageAt), format = Int(bytes, ref imageAt);
-        int mipmaps = Int(bytes, ref imageAt), length = Int(bytes, ref imageAt);
-        if (width <= 0 || height <= 0 || mipmaps is <= 0 or > 32 || length != bytes.Length - imageAt
-            || !Enum.IsDefined((PixelFormat)format)) return null;
-        var image = new Image { Width = width, Height = height, Format = (PixelFormat)format, Mipmaps = mipmaps };
-        if (PixelBytes(image) != length) return null;
+        int width = Int(span, ref imageAt), height = Int(span, ref imageAt), format = Int(span, ref imageAt);
+        int mipmaps = Int(span, ref imageAt), length = Int(span, ref imageAt);
+        if (width is <= 0 or > 16384 || height is <= 0 or > 16384 || mipmaps is <= 0 or > 15 || length != span.Length - imageAt) return null;
+        var chain = CachedAtlas.ChainBytes(width, height, (PixelFormat)format, mipmaps);
+        if (chain == 0 || chain != length) return null;
 
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var glyphs = new GlyphInfo[count];
+        var recs = new Rectangle[count];
         for (var i = 0; i < count; i++)
         {
-            // raylib's allocator zeroes, so each glyph's own image stays empty: drawing only needs the atlas.
-            glyphs[i].Value = Int(bytes, ref at);
-            glyphs[i].OffsetX = Int(bytes, ref at);
-            glyphs[i].OffsetY = Int(bytes, ref at);
-            glyphs[i].AdvanceX = Int(bytes, ref at);
-            recs[i] = new Rectangle(Float(bytes, ref at), Float(bytes, ref at), Float(bytes, ref at), Float(bytes, ref at));
+            // Each glyph's own image stays empty: drawing only needs the atlas.
+            glyphs[i].Value = Int(span, ref at);
+            glyphs[i].OffsetX = Int(span, ref at);
+            glyphs[i].OffsetY = Int(span, ref at);
+            glyphs[i].AdvanceX = Int(span, ref at);
+            recs[i] = new Rectangle(Float(span, ref at), Float(span, ref at), Float(span, ref at), Float(span, ref at));
         }
-        var data = (byte*)Raylib.MemAlloc((uint)length);
-        bytes.Slice(imageAt, length).CopyTo(new Span<byte>(data, length));
-        image.Data = data;
         problem = null;
-        return new FontAtlas(glyphs, recs, count, image);
+        return new CachedAtlas
+        {
+            Glyphs = glyphs,
+            Recs = recs,
+            Pixels = span.Slice(imageAt, length).ToArray(),
+            Width = width,
+            Height = height,
+            Format = (PixelFormat)format,
+            Mipmaps = mipmaps,
+        };
     }
 
-    private static FontAtlas? Stale(out string? problem)
+    private static CachedAtlas? Stale(out string? problem)
     {
         problem = "stale";
         return null;
@@ -159,17 +165,5 @@ public static unsafe class FontAtlasFile
         return value;
     }
 
-    // The whole chain: level 0 and each halved level after it, as raylib lays mipmaps out in one block.
-    private static int PixelBytes(Image image)
-    {
-        long total = 0;
-        int w = image.Width, h = image.Height;
-        for (var level = 0; level < image.Mipmaps; level++)
-        {
-            total += Raylib.GetPixelDataSize(w, h, image.Format);
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-        }
-        return checked((int)total);
-    }
+    private static int PixelBytes(Image image) => checked((int)CachedAtlas.ChainBytes(image.Width, image.Height, image.Format, image.Mipmaps));
 }

@@ -44,19 +44,20 @@ public sealed class FontSet : IDisposable
     /// Loads both faces from content/fonts; needs the window (the atlas is a texture). Each face's
     /// atlas is read from <paramref name="atlasFolder"/> (the build's, by default) when it was made
     /// from that very face; a missing, stale or damaged one is logged and the face rasterised.
-    /// Null rasterises without looking.
     /// </summary>
-    public static FontSet Load(string contentRoot, DevLog log) => Load(contentRoot, log, BuiltAtlasFolder);
+    public static FontSet Load(string contentRoot, DevLog log, string? atlasFolder = null) =>
+        Load(FontFiles.Read(contentRoot, atlasFolder ?? BuiltAtlasFolder), log);
 
-    public static FontSet Load(string contentRoot, DevLog log, string? atlasFolder)
+    /// <summary>Makes the faces already read (on any thread) into fonts; on the window's thread.</summary>
+    public static FontSet Load(FontFiles files, DevLog log)
     {
+        ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(log);
-        var folder = Path.Combine(contentRoot, "fonts");
-        var regular = TryLoad(Path.Combine(folder, RegularFile), atlasFolder, log);
-        var bold = TryLoad(Path.Combine(folder, BoldFile), atlasFolder, log);
+        var regular = TryLoad(files.Regular, log);
+        var bold = TryLoad(files.Bold, log);
         if (regular is null && bold is null)
         {
-            log.Warning($"No TTF font could be loaded from {folder}; falling back to raylib's built-in font.");
+            log.Warning($"No TTF font could be loaded from {Path.GetDirectoryName(files.Regular.Path)}; falling back to raylib's built-in font.");
             var builtIn = Raylib.GetFontDefault();
             return new FontSet(builtIn, false, builtIn, false, isFallback: true);
         }
@@ -71,56 +72,64 @@ public sealed class FontSet : IDisposable
         if (_ownsBold) Raylib.UnloadFont(Bold);
     }
 
-    private static Font? TryLoad(string path, string? atlasFolder, DevLog log)
+    private static Font? TryLoad(FontFile file, DevLog log)
     {
-        if (!File.Exists(path))
+        if (file.Ttf is null)
         {
-            log.Warning($"Font file missing: {path}");
+            log.Warning(file.ReadProblem ?? $"Font file could not be read: {file.Path}");
             return null;
         }
-        byte[] data;
-        try
+        var font = file.Atlas is { } cached ? Upload(cached) : null;
+        if (font is null)
         {
-            data = File.ReadAllBytes(path);
+            // The build's atlas saves tens of milliseconds at start; without it the face is rasterised here as it always could be.
+            if (file.AtlasProblem is not null) log.Info($"Font atlas {file.AtlasPath} is {file.AtlasProblem}; rasterising {Path.GetFileName(file.Path)} instead.");
+            using var atlas = FontAtlas.Rasterise(file.Ttf);
+            font = atlas is null ? null : Upload(atlas);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Font file could not be read: {path} ({e.Message})");
-            return null;
-        }
-        using var atlas = Prepare(data, path, atlasFolder, log);
-        var font = atlas is null ? null : Upload(atlas);
-        if (font is null) log.Warning($"Font file could not be read: {path}");
+        if (font is null) log.Warning($"Font file could not be read: {file.Path}");
         return font;
     }
 
-    // The build's finished atlas when it matches the face; rasterising it here (tens of milliseconds) only when not.
-    private static FontAtlas? Prepare(byte[] ttf, string path, string? atlasFolder, DevLog log)
+    private static unsafe Font? Upload(CachedAtlas cached)
     {
-        if (atlasFolder is null) return FontAtlas.Rasterise(ttf);
-        var atlasPath = Path.Combine(atlasFolder, Path.GetFileName(path) + FontAtlasFile.Extension);
-        var cached = FontAtlasFile.Read(atlasPath, FontAtlasFile.Key(ttf), out var problem);
-        if (cached is not null) return cached;
-        log.Info($"Font atlas {atlasPath} is {problem}; rasterising {Path.GetFileName(path)} instead.");
-        return FontAtlas.Rasterise(ttf);
+        Texture2D texture;
+        fixed (byte* pixels = cached.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = cached.Width, Height = cached.Height, Format = cached.Format, Mipmaps = cached.Mipmaps };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return null;
+        // The table in raylib's own memory, so UnloadFont frees it as for a font raylib loaded itself.
+        var count = cached.Glyphs.Length;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        cached.Glyphs.CopyTo(new Span<GlyphInfo>(glyphs, count));
+        cached.Recs.CopyTo(new Span<Rectangle>(recs, count));
+        return Finish(texture, count, glyphs, recs);
     }
 
     private static unsafe Font? Upload(FontAtlas atlas)
     {
         var texture = Raylib.LoadTextureFromImage(atlas.Image);
         if (texture.Id == 0) return null;
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var font = new Font
-        {
-            BaseSize = FontAtlas.GlyphSize,
-            GlyphCount = atlas.GlyphCount,
-            GlyphPadding = FontAtlas.GlyphPadding,
-            Texture = texture,
-            Recs = atlas.Recs,
-            Glyphs = atlas.Glyphs,
-        };
-        // UnloadFont later frees the glyphs and the rectangles, as for a font raylib loaded itself.
+        var font = Finish(texture, atlas.GlyphCount, atlas.Glyphs, atlas.Recs);
+        // UnloadFont later frees the glyphs, their images and the rectangles, as for a font raylib loaded itself.
         atlas.ReleaseTableAndImage();
         return font;
+    }
+
+    private static unsafe Font Finish(Texture2D texture, int count, GlyphInfo* glyphs, Rectangle* recs)
+    {
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Font
+        {
+            BaseSize = FontAtlas.GlyphSize,
+            GlyphCount = count,
+            GlyphPadding = FontAtlas.GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 }
