@@ -131,6 +131,8 @@ public sealed class DesktopGame
         // The rest (the first lines of the log, the server, the first scene) is done on a worker while this thread opens the window and loads the fonts.
         var sound = new LateAudioOutput();
         var prepared = Task.Run(() => Prepare(contentRoot, sound));
+        // The faces and their finished atlases are read from disk meanwhile too; only the upload needs the window.
+        var fontFiles = Task.Run(() => FontFiles.Read(contentRoot, FontSet.BuiltAtlasFolder));
         using var signal = new ShutdownSignal();
         _window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight);
         if (_window is null)
@@ -145,7 +147,7 @@ public sealed class DesktopGame
         FontSet? fonts = null;
         try
         {
-            fonts = FontSet.Load(contentRoot, _log);
+            fonts = FontSet.Load(fontFiles.GetAwaiter().GetResult(), _log);
             // From here on the engine is this thread's alone.
             (_engine, backend) = prepared.GetAwaiter().GetResult();
             _contentRoot = contentRoot;

@@ -11,13 +11,13 @@ namespace Wirebench.Desktop.Rendering;
 public sealed class FontSet : IDisposable
 {
     /// <summary>Glyph size in the atlas; text is drawn from it scaled down, which mipmaps keep smooth.</summary>
-    public const int AtlasSize = 64;
+    public const int AtlasSize = FontAtlas.GlyphSize;
+
+    /// <summary>Where the build leaves the finished atlases: beside the program.</summary>
+    public static string BuiltAtlasFolder => Path.Combine(AppContext.BaseDirectory, "font-atlas");
 
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
-
-    // raylib's own padding around each glyph in a TTF atlas, so neighbours do not bleed into each other when scaled.
-    private const int GlyphPadding = 4;
 
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
@@ -40,16 +40,24 @@ public sealed class FontSet : IDisposable
 
     public Font Pick(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Loads both faces from content/fonts; needs the window (the atlas is a texture).</summary>
-    public static FontSet Load(string contentRoot, DevLog log)
+    /// <summary>
+    /// Loads both faces from content/fonts; needs the window (the atlas is a texture). Each face's
+    /// atlas is read from <paramref name="atlasFolder"/> (the build's, by default) when it was made
+    /// from that very face; a missing, stale or damaged one is logged and the face rasterised.
+    /// </summary>
+    public static FontSet Load(string contentRoot, DevLog log, string? atlasFolder = null) =>
+        Load(FontFiles.Read(contentRoot, atlasFolder ?? BuiltAtlasFolder), log);
+
+    /// <summary>Makes the faces already read (on any thread) into fonts; on the window's thread.</summary>
+    public static FontSet Load(FontFiles files, DevLog log)
     {
+        ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(log);
-        var folder = Path.Combine(contentRoot, "fonts");
-        var regular = TryLoad(Path.Combine(folder, RegularFile), log);
-        var bold = TryLoad(Path.Combine(folder, BoldFile), log);
+        var regular = TryLoad(files.Regular, log);
+        var bold = TryLoad(files.Bold, log);
         if (regular is null && bold is null)
         {
-            log.Warning($"No TTF font could be loaded from {folder}; falling back to raylib's built-in font.");
+            log.Warning($"No TTF font could be loaded from {Path.GetDirectoryName(files.Regular.Path)}; falling back to raylib's built-in font.");
             var builtIn = Raylib.GetFontDefault();
             return new FontSet(builtIn, false, builtIn, false, isFallback: true);
         }
@@ -64,79 +72,64 @@ public sealed class FontSet : IDisposable
         if (_ownsBold) Raylib.UnloadFont(Bold);
     }
 
-    private static Font? TryLoad(string path, DevLog log)
+    private static Font? TryLoad(FontFile file, DevLog log)
     {
-        if (!File.Exists(path))
+        if (file.Ttf is null)
         {
-            log.Warning($"Font file missing: {path}");
+            log.Warning(file.ReadProblem ?? $"Font file could not be read: {file.Path}");
             return null;
         }
-        byte[] data;
-        try
+        var font = file.Atlas is { } cached ? Upload(cached) : null;
+        if (font is null)
         {
-            data = File.ReadAllBytes(path);
+            // The build's atlas saves tens of milliseconds at start; without it the face is rasterised here as it always could be.
+            if (file.AtlasProblem is not null) log.Info($"Font atlas {file.AtlasPath} is {file.AtlasProblem}; rasterising {Path.GetFileName(file.Path)} instead.");
+            using var atlas = FontAtlas.Rasterise(file.Ttf);
+            font = atlas is null ? null : Upload(atlas);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Font file could not be read: {path} ({e.Message})");
-            return null;
-        }
-        var font = Build(data, Codepoints());
-        if (font is null) log.Warning($"Font file could not be read: {path}");
+        if (font is null) log.Warning($"Font file could not be read: {file.Path}");
         return font;
     }
 
-    /// <summary>
-    /// What raylib's LoadFontEx does, with the mipmaps made on the processor before the atlas is
-    /// uploaded: the driver's own mipmap generation costs a software renderer some 90 ms the first
-    /// time it runs, most of what the game's first frame took over a bare window's.
-    /// </summary>
-    private static unsafe Font? Build(byte[] data, int[] codepoints)
+    private static unsafe Font? Upload(CachedAtlas cached)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* points = codepoints)
+        Texture2D texture;
+        fixed (byte* pixels = cached.Pixels)
         {
-            glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+            var image = new Image { Data = pixels, Width = cached.Width, Height = cached.Height, Format = cached.Format, Mipmaps = cached.Mipmaps };
+            texture = Raylib.LoadTextureFromImage(image);
         }
-        if (glyphs is null) return null;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-        if (atlas.Data is null)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            return null;
-        }
-        AtlasMipmaps.Generate(ref atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (texture.Id == 0)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            Raylib.MemFree(recs);
-            return null;
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (texture.Id == 0) return null;
+        // The table in raylib's own memory, so UnloadFont frees it as for a font raylib loaded itself.
+        var count = cached.Glyphs.Length;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        cached.Glyphs.CopyTo(new Span<GlyphInfo>(glyphs, count));
+        cached.Recs.CopyTo(new Span<Rectangle>(recs, count));
+        return Finish(texture, count, glyphs, recs);
+    }
+
+    private static unsafe Font? Upload(FontAtlas atlas)
+    {
+        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        if (texture.Id == 0) return null;
+        var font = Finish(texture, atlas.GlyphCount, atlas.Glyphs, atlas.Recs);
         // UnloadFont later frees the glyphs, their images and the rectangles, as for a font raylib loaded itself.
+        atlas.ReleaseTableAndImage();
+        return font;
+    }
+
+    private static unsafe Font Finish(Texture2D texture, int count, GlyphInfo* glyphs, Rectangle* recs)
+    {
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {
-            BaseSize = AtlasSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
+            BaseSize = FontAtlas.GlyphSize,
+            GlyphCount = count,
+            GlyphPadding = FontAtlas.GlyphPadding,
             Texture = texture,
             Recs = recs,
             Glyphs = glyphs,
         };
-    }
-
-    // Latin text with its accents, plus the marks the game's texts use (password dots, dashes, quotes, arrows, ticks).
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++) list.Add(c);
-        for (var c = 160; c <= 383; c++) list.Add(c);
-        list.AddRange([0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x2713, 0x2717, 0x2605, 0x2606, 0x03A9, 0x03BC, 0x00B0, 0x2212, 0x00D7, 0x23FB]);
-        return list.ToArray();
     }
 }

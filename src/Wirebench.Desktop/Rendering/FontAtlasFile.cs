@@ -1,0 +1,169 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Raylib_cs;
+
+namespace Wirebench.Desktop.Rendering;
+
+/// <summary>
+/// A finished atlas on disk, written by the build beside the program so the game does not rasterise
+/// its faces at every start: a header, the key of the TTF it was made from, the glyph table, then
+/// the atlas pixels with their mipmaps exactly as they are uploaded. Little-endian throughout.
+/// </summary>
+public static unsafe class FontAtlasFile
+{
+    /// <summary>The file beside a face: "DejaVuSans.ttf" is drawn from "DejaVuSans.ttf.atlas".</summary>
+    public const string Extension = ".atlas";
+
+    private static readonly byte[] Magic = "WBFA"u8.ToArray();
+
+    // Raised whenever the layout below or the way atlases are made changes, so old files count as stale.
+    private const int FormatVersion = 1;
+
+    private const int KeyLength = 32;
+    private const int HeaderLength = 4 + 4 + KeyLength + 4 * 3;
+    private const int GlyphLength = 4 * 4 + 4 * 4;
+    private const int ImageHeaderLength = 4 * 5;
+
+    /// <summary>What an atlas was made from: the face's bytes, the glyph size and padding, the codepoints and this format.</summary>
+    public static byte[] Key(byte[] ttf)
+    {
+        ArgumentNullException.ThrowIfNull(ttf);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(ttf);
+        var settings = new StringBuilder()
+            .Append(FormatVersion).Append(';').Append(FontAtlas.GlyphSize).Append(';').Append(FontAtlas.GlyphPadding).Append(';')
+            .AppendJoin(',', FontAtlas.Codepoints());
+        hash.AppendData(Encoding.ASCII.GetBytes(settings.ToString()));
+        return hash.GetHashAndReset();
+    }
+
+    public static void Write(string path, FontAtlas atlas, byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        ArgumentNullException.ThrowIfNull(key);
+        var image = atlas.Image;
+        var pixels = PixelBytes(image);
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer, Encoding.ASCII, leaveOpen: true))
+        {
+            writer.Write(Magic);
+            writer.Write(FormatVersion);
+            writer.Write(key);
+            writer.Write(FontAtlas.GlyphSize);
+            writer.Write(FontAtlas.GlyphPadding);
+            writer.Write(atlas.GlyphCount);
+            for (var i = 0; i < atlas.GlyphCount; i++)
+            {
+                var glyph = atlas.Glyphs[i];
+                var rec = atlas.Recs[i];
+                writer.Write(glyph.Value);
+                writer.Write(glyph.OffsetX);
+                writer.Write(glyph.OffsetY);
+                writer.Write(glyph.AdvanceX);
+                writer.Write(rec.X);
+                writer.Write(rec.Y);
+                writer.Write(rec.Width);
+                writer.Write(rec.Height);
+            }
+            writer.Write(image.Width);
+            writer.Write(image.Height);
+            writer.Write((int)image.Format);
+            writer.Write(image.Mipmaps);
+            writer.Write(pixels);
+            writer.Write(new ReadOnlySpan<byte>(image.Data, pixels));
+        }
+        // Written whole and then moved into place, so a reader never sees half a file.
+        var temporary = path + ".tmp";
+        File.WriteAllBytes(temporary, buffer.ToArray());
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// The atlas in the file when it was made from the face with this key; otherwise null, with why
+    /// (missing, stale, damaged) in <paramref name="problem"/>. Managed memory only: any thread may read.
+    /// </summary>
+    public static CachedAtlas? Read(string path, byte[] key, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e is FileNotFoundException or DirectoryNotFoundException ? "missing" : "unreadable (" + e.Message + ")";
+            return null;
+        }
+        return Parse(bytes, key, out problem);
+    }
+
+    private static CachedAtlas? Parse(byte[] bytes, byte[] key, out string? problem)
+    {
+        problem = "damaged";
+        var span = bytes.AsSpan();
+        if (span.Length < HeaderLength || !span[..4].SequenceEqual(Magic)) return null;
+        var at = 4;
+        if (Int(span, ref at) != FormatVersion) return Stale(out problem);
+        if (!span.Slice(at, KeyLength).SequenceEqual(key)) return Stale(out problem);
+        at += KeyLength;
+        if (Int(span, ref at) != FontAtlas.GlyphSize || Int(span, ref at) != FontAtlas.GlyphPadding) return Stale(out problem);
+        var count = Int(span, ref at);
+        if (count <= 0 || count > (span.Length - at) / GlyphLength) return null;
+        var tableEnd = at + (long)count * GlyphLength;
+        if (tableEnd + ImageHeaderLength > span.Length) return null;
+
+        var imageAt = (int)tableEnd;
+        int width = Int(span, ref imageAt), height = Int(span, ref imageAt), format = Int(span, ref imageAt);
+        int mipmaps = Int(span, ref imageAt), length = Int(span, ref imageAt);
+        if (width is <= 0 or > 16384 || height is <= 0 or > 16384 || mipmaps is <= 0 or > 15 || length != span.Length - imageAt) return null;
+        var chain = CachedAtlas.ChainBytes(width, height, (PixelFormat)format, mipmaps);
+        if (chain == 0 || chain != length) return null;
+
+        var glyphs = new GlyphInfo[count];
+        var recs = new Rectangle[count];
+        for (var i = 0; i < count; i++)
+        {
+            // Each glyph's own image stays empty: drawing only needs the atlas.
+            glyphs[i].Value = Int(span, ref at);
+            glyphs[i].OffsetX = Int(span, ref at);
+            glyphs[i].OffsetY = Int(span, ref at);
+            glyphs[i].AdvanceX = Int(span, ref at);
+            recs[i] = new Rectangle(Float(span, ref at), Float(span, ref at), Float(span, ref at), Float(span, ref at));
+        }
+        problem = null;
+        return new CachedAtlas
+        {
+            Glyphs = glyphs,
+            Recs = recs,
+            Pixels = span.Slice(imageAt, length).ToArray(),
+            Width = width,
+            Height = height,
+            Format = (PixelFormat)format,
+            Mipmaps = mipmaps,
+        };
+    }
+
+    private static CachedAtlas? Stale(out string? problem)
+    {
+        problem = "stale";
+        return null;
+    }
+
+    private static int Int(ReadOnlySpan<byte> bytes, ref int at)
+    {
+        var value = BinaryPrimitives.ReadInt32LittleEndian(bytes[at..]);
+        at += 4;
+        return value;
+    }
+
+    private static float Float(ReadOnlySpan<byte> bytes, ref int at)
+    {
+        var value = BinaryPrimitives.ReadSingleLittleEndian(bytes[at..]);
+        at += 4;
+        return value;
+    }
+
+    private static int PixelBytes(Image image) => checked((int)CachedAtlas.ChainBytes(image.Width, image.Height, image.Format, image.Mipmaps));
+}
