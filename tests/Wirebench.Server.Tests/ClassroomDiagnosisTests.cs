@@ -22,7 +22,7 @@ public abstract class ClassroomDiagnosisTests : PerEngineServerTests
         attempt["required"] = 100;
         attempt["fault"] = JsonNode.Parse(JsonSerializer.Serialize(new
         {
-            id = "broken-PB1.14-PL1.X1",
+            id = "broken PB1.14-PL1.X1",
             named,
             actual = "BrokenConductor",
             measurements = 4,

@@ -6,13 +6,13 @@ namespace Wirebench.Server.Classroom;
 public sealed record CheckedFault(string Id, string Named, string Actual, int Measurements, IReadOnlyList<string> UnsafeActs, IReadOnlyList<string> IsolationMistakes);
 
 /// <summary>
-/// Checks what a fault-finding diagnosis carries beside its wiring: the hidden fault's id, the kind
+/// Checks what a fault-finding diagnosis carries beside its wiring: the hidden fault's id ("blown PL1"), the kind
 /// of fault named and the real one, the count of measurements taken, the unsafe acts and the
 /// isolation steps missed. The names are the game's own; anything else is refused with the reason.
 /// </summary>
 public static class DiagnosisCheck
 {
-    public const int MaxIdLength = 64;
+    public const int MaxIdLength = 100;
     public const int MaxMeasurements = 100_000;
     public const int MaxListed = 100;
 
@@ -33,9 +33,10 @@ public static class DiagnosisCheck
             refusal = "a diagnosis needs its fault: {\"id\", \"named\", \"actual\", \"measurements\", ...}";
             return null;
         }
-        if (fault.Id is not { Length: > 0 and <= MaxIdLength } id || !id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.'))
+        if (fault.Id is not { Length: > 0 and <= MaxIdLength } id || !id.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-' or '_' or '.' or ':'))
         {
-            refusal = $"the fault's id must be 1 to {MaxIdLength} letters, digits, '-', '_' or '.'";
+            // The game's ids read like "broken Q1.L-PB1.13" or "never-makes KM1 13-14".
+            refusal = $"the fault's id must be 1 to {MaxIdLength} letters, digits, spaces, '-', '_', '.' or ':'";
             return null;
         }
         if (!FaultTypes.Contains(fault.Named ?? "") || !FaultTypes.Contains(fault.Actual ?? ""))

@@ -30,4 +30,36 @@ internal sealed class InstructorDesk(OnlineServer server)
         while (reader.Read()) list.Add(reader.GetInt32(0) == 1 ? "pass" : "fail");
         return list;
     }
+
+    /// <summary>Each attempt the server holds for the trainee, oldest first, as "kind pass|fail categories" ("diagnosis fail wrong_kind").</summary>
+    public List<string> DescribedAttemptsOf(string email)
+    {
+        using var database = new SqliteConnection("Data Source=" + Path.Combine(server.Folder, "wirebench.db"));
+        database.Open();
+        using var query = database.CreateCommand();
+        query.CommandText = "SELECT a.kind, a.passed, a.categories FROM attempts a JOIN players p ON p.id = a.player_id WHERE p.email = $email ORDER BY a.id";
+        query.Parameters.AddWithValue("$email", email);
+        using var reader = query.ExecuteReader();
+        var list = new List<string>();
+        while (reader.Read())
+        {
+            var categories = Wirebench.Server.Classroom.AttemptCategories.NamesOf(reader.GetInt32(2));
+            list.Add(string.Join(' ', new[] { Wirebench.Server.Classroom.AttemptCheck.Kinds[reader.GetInt32(0)], reader.GetInt32(1) == 1 ? "pass" : "fail" }.Concat(categories)));
+        }
+        return list;
+    }
+
+    /// <summary>The fault stored with each diagnosis of the trainee, oldest first.</summary>
+    public List<Wirebench.Server.Classroom.CheckedFault> FaultsOf(string email)
+    {
+        using var database = new SqliteConnection("Data Source=" + Path.Combine(server.Folder, "wirebench.db"));
+        database.Open();
+        using var query = database.CreateCommand();
+        query.CommandText = "SELECT w.wiring FROM attempts a JOIN attempt_wiring w ON w.attempt_id = a.id JOIN players p ON p.id = a.player_id WHERE p.email = $email AND a.kind = 1 ORDER BY a.id";
+        query.Parameters.AddWithValue("$email", email);
+        using var reader = query.ExecuteReader();
+        var list = new List<Wirebench.Server.Classroom.CheckedFault>();
+        while (reader.Read()) list.Add(Wirebench.Server.Classroom.DiagnosisCheck.Read(reader.GetString(0)) ?? throw new Xunit.Sdk.XunitException("A diagnosis was stored without its fault."));
+        return list;
+    }
 }
