@@ -196,10 +196,7 @@ public sealed class ClassroomDashboardBrowserTests : IAsyncLifetime
         using var playwright = await Playwright.CreateAsync();
         await using var browser = await LaunchAsync(playwright, chromium!);
         var page = await SignInAsync(browser, instructorEmail);
-        await page.FillAsync("#class-name", "Fault finders");
-        await page.ClickAsync("#create-class");
-        var classUrl = page.Url;
-        var code = (await page.InnerTextAsync("#join-code")).Trim();
+        var (classUrl, code) = await NewClassAsync(page, "Fault finders");
 
         var (ticket, _, _) = await _server.Api.RegisterAsync(ApiClient.NewEmail(), userName: "Ben Trainee");
         await _server.Api.PostAsync("players/me/class", new { joinCode = code }, ticket);
@@ -239,6 +236,13 @@ public sealed class ClassroomDashboardBrowserTests : IAsyncLifetime
         Assert.Equal(["trainee,email,board,diagnoses,faults_found"], lines[..1]);
         Assert.StartsWith("Ben Trainee,", lines[1]);
         Assert.EndsWith(",d01,2,1", lines[1]);
+    }
+
+    private static async Task<(string Url, string JoinCode)> NewClassAsync(IPage page, string name)
+    {
+        await page.FillAsync("#class-name", name);
+        await page.ClickAsync("#create-class");
+        return (page.Url, (await page.InnerTextAsync("#join-code")).Trim());
     }
 
     private static Task<IBrowser> LaunchAsync(IPlaywright playwright, string chromium) =>
