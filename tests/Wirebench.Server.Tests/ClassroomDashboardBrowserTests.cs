@@ -186,6 +186,65 @@ public sealed class ClassroomDashboardBrowserTests : IAsyncLifetime
         Assert.EndsWith("/classroom/login", page.Url);
     }
 
+    [SkippableFact]
+    public async Task Fault_finding_diagnoses_show_beside_submits_in_the_grid_history_mistakes_attempt_and_their_own_csv()
+    {
+        var chromium = Chromium.Find();
+        Skip.If(chromium is null, Chromium.SkipReason);
+        var instructorEmail = ApiClient.NewEmail();
+        await AddInstructorAsync(_server, instructorEmail, "Ms Novak");
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await LaunchAsync(playwright, chromium!);
+        var page = await SignInAsync(browser, instructorEmail);
+        var (classUrl, code) = await NewClassAsync(page, "Fault finders");
+
+        var (ticket, _, _) = await _server.Api.RegisterAsync(ApiClient.NewEmail(), userName: "Ben Trainee");
+        await _server.Api.PostAsync("players/me/class", new { joinCode = code }, ticket);
+        await UploadAsync(_server.Api, ticket, Attempt(true, RightWiring, durationMs: 42_500));
+        var wrong = await UploadAsync(_server.Api, ticket, ClassroomDiagnosisTests.Diagnosis(false, named: "OpenCoil"));
+        Assert.Equal(HttpStatusCode.OK, wrong.Status);
+        Assert.Equal(HttpStatusCode.OK, (await UploadAsync(_server.Api, ticket, ClassroomDiagnosisTests.Diagnosis(true))).Status);
+
+        await page.GotoAsync(classUrl);
+        Assert.Contains("Faults found", await page.InnerTextAsync("#grid thead"));
+        Assert.Equal("1 of 2", (await page.InnerTextAsync("#grid tbody td.faults")).Trim());
+        // The Submit's cell reads as before, with the diagnoses after it.
+        Assert.Contains("✓ 42.5 s · 1 try · faults 1/2", await page.InnerTextAsync("#grid tbody"));
+
+        await page.ClickAsync("text=Ben Trainee");
+        var history = await page.InnerTextAsync("#history");
+        Assert.Contains("Passed!", history);
+        Assert.Contains("Fault found", history);
+        Assert.Contains("Not the fault", history);
+        Assert.Contains("plain (diagnosis)", history);
+        Assert.Contains("Fault: wrong kind named", history);
+
+        await page.GotoAsync(new Uri(_server.BaseUri, $"/classroom/classes/{classUrl.Split('/')[^1]}/attempts/{wrong.Body!["attemptId"]!.GetValue<long>()}").ToString());
+        Assert.Contains("Not the fault", await page.InnerTextAsync("#verdict"));
+        var fault = await page.InnerTextAsync("#fault");
+        Assert.Contains("Open coil", fault);
+        Assert.Contains("Broken conductor", fault);
+        Assert.Contains("Prove indicator again", fault);
+
+        await page.GotoAsync(classUrl);
+        await page.ClickAsync("#grid thead a[href$='/boards/d01']");
+        Assert.Contains("Fault: wrong kind named", await page.InnerTextAsync("#mistakes"));
+
+        await page.GotoAsync(classUrl);
+        var download = await page.RunAndWaitForDownloadAsync(() => page.ClickAsync("#faults-csv"));
+        var lines = (await File.ReadAllTextAsync((await download.PathAsync())!)).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["trainee,email,board,diagnoses,faults_found"], lines[..1]);
+        Assert.StartsWith("Ben Trainee,", lines[1]);
+        Assert.EndsWith(",d01,2,1", lines[1]);
+    }
+
+    private static async Task<(string Url, string JoinCode)> NewClassAsync(IPage page, string name)
+    {
+        await page.FillAsync("#class-name", name);
+        await page.ClickAsync("#create-class");
+        return (page.Url, (await page.InnerTextAsync("#join-code")).Trim());
+    }
+
     private static Task<IBrowser> LaunchAsync(IPlaywright playwright, string chromium) =>
         playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = chromium, Headless = true, Args = Chromium.Arguments() });
 

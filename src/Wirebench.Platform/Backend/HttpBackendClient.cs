@@ -200,7 +200,8 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     private static WireAttempt ToWire(TraineeAttempt attempt) => new(
         attempt.Board, attempt.Variant, attempt.Kind, attempt.Passed, attempt.Score, attempt.Required, attempt.DurationMs,
         [.. attempt.Categories], DateTime.SpecifyKind(attempt.FinishedAt, DateTimeKind.Utc),
-        new WireWiring(attempt.Wires.Select(w => new WireAttemptWire(w.From, w.To, [.. w.Bends])).ToList()));
+        new WireWiring(attempt.Wires.Select(w => new WireAttemptWire(w.From, w.To, [.. w.Bends])).ToList()),
+        attempt.Fault is { } f ? new WireAttemptFault(f.Id, f.Named, f.Actual, f.Measurements, [.. f.UnsafeActs], [.. f.IsolationMistakes]) : null);
 
     private static GetAssignmentsResult ToAssignments(WireAssignmentsReply reply) => new()
     {

@@ -27,4 +27,7 @@ public sealed class TraineeAttempt
     public DateTime FinishedAt { get; init; }
 
     public IReadOnlyList<AttemptWire> Wires { get; init; } = [];
+
+    /// <summary>A diagnosis's fault details; null for a Submit.</summary>
+    public AttemptFault? Fault { get; init; }
 }

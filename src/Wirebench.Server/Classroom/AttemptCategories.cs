@@ -1,17 +1,18 @@
 namespace Wirebench.Server.Classroom;
 
 /// <summary>
-/// The kinds of a failed board's explanation, stored as one bit each so the dashboard can count
+/// The kinds of a failed board's explanation (and of a wrong or unsafe fault diagnosis), stored as one bit each so the dashboard can count
 /// them with plain SQL. The order is the stored bit order: append, never reorder.
 /// </summary>
 public static class AttemptCategories
 {
-    public static readonly IReadOnlyList<string> Names = ["missing", "extra", "differs", "short", "convention", "behaviour", "counts"];
+    public static readonly IReadOnlyList<string> Names = ["missing", "extra", "differs", "short", "convention", "behaviour", "counts", "wrong_part", "wrong_kind", "unsafe", "isolation", "not_proved"];
 
     /// <summary>What the dashboard calls each kind, in the order of <see cref="Names"/>.</summary>
     public static readonly IReadOnlyList<string> Labels =
     [
         "Missing connection", "Extra wire", "Right nets, other terminal", "Short circuit", "Convention broken", "Wrong behaviour when powered", "Counts only (timed)",
+        "Fault: wrong part named", "Fault: wrong kind named", "Fault: unsafe act", "Fault: isolation step missed", "Fault: repair not proved",
     ];
 
     public static int BitOf(string name)

@@ -16,6 +16,10 @@ public static class AttemptCheck
 
     public static readonly IReadOnlyList<string> Kinds = ["submit", "diagnosis"];
 
+    /// <summary>The stored kind of a Submit, and of a fault-finding diagnosis (their index in <see cref="Kinds"/>).</summary>
+    public const int SubmitKind = 0;
+    public const int DiagnosisKind = 1;
+
     /// <summary>The checked attempt, or null with the reason in <paramref name="refusal"/>.</summary>
     public static CheckedAttempt? Check(AttemptRequest? request, BoardCatalog boards, DateTimeOffset now, out string? refusal)
     {
@@ -66,7 +70,20 @@ public static class AttemptCheck
             refusal = "the attempt needs finishedAt";
             return null;
         }
-        if (WiringJson(request.Wiring, board, out refusal) is not { } wiring)
+        CheckedFault? fault = null;
+        if (kind == DiagnosisKind)
+        {
+            if ((fault = DiagnosisCheck.Check(request.Fault, out refusal)) is null)
+            {
+                return null;
+            }
+        }
+        else if (request.Fault is not null)
+        {
+            refusal = "only a diagnosis carries a fault";
+            return null;
+        }
+        if (WiringJson(request.Wiring, board, fault, out refusal) is not { } wiring)
         {
             return null;
         }
@@ -97,7 +114,7 @@ public static class AttemptCheck
         return bits;
     }
 
-    private static string? WiringJson(WiringRequest? wiring, BoardSheet board, out string? refusal)
+    private static string? WiringJson(WiringRequest? wiring, BoardSheet board, CheckedFault? fault, out string? refusal)
     {
         refusal = null;
         if (wiring?.Wires is not { } wires)
@@ -138,6 +155,10 @@ public static class AttemptCheck
                 json.WriteEndObject();
             }
             json.WriteEndArray();
+            if (fault is not null)
+            {
+                DiagnosisCheck.Write(json, fault);
+            }
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -42,12 +42,12 @@ public sealed class AssignmentStore(Database database)
             "DELETE FROM assignments WHERE id = @assignmentId AND class_id = @classId", new { assignmentId, classId }, cancellationToken: ct));
     }
 
-    /// <summary>The boards the player has passed in the class (any variant, any time).</summary>
+    /// <summary>The boards the player has passed in the class (any variant, any time): a Submit passed, not a fault found.</summary>
     public async Task<IReadOnlySet<string>> PassedBoardsAsync(long classId, long playerId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
         return (await connection.QueryAsync<string>(new CommandDefinition(
-            "SELECT DISTINCT board FROM attempts WHERE class_id = @classId AND player_id = @playerId AND passed = 1",
+            "SELECT DISTINCT board FROM attempts WHERE class_id = @classId AND player_id = @playerId AND passed = 1 AND kind = 0",
             new { classId, playerId }, cancellationToken: ct))).ToHashSet(StringComparer.Ordinal);
     }
 

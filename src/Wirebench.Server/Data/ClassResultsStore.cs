@@ -10,7 +10,10 @@ public sealed class MemberRow
     public long JoinedAt { get; init; }
 }
 
-/// <summary>One trainee on one board: attempts, whether passed, best passing time and when first passed.</summary>
+/// <summary>
+/// One trainee on one board: Submits, whether passed, best passing time and when first passed (all
+/// of Submits alone), and the fault-finding diagnoses made on it and how many found the fault.
+/// </summary>
 public sealed class BoardResultRow
 {
     public long PlayerId { get; init; }
@@ -19,6 +22,8 @@ public sealed class BoardResultRow
     public long Passed { get; init; }
     public long? BestMs { get; init; }
     public long? FirstPassedAt { get; init; }
+    public long Diagnoses { get; init; }
+    public long FaultsFound { get; init; }
 }
 
 public sealed class AttemptRow
@@ -78,9 +83,12 @@ public sealed class ClassResultsStore(Database database)
         await using var connection = await database.OpenAsync(ct);
         return (await connection.QueryAsync<BoardResultRow>(new CommandDefinition(
             $"""
-            SELECT player_id AS PlayerId, board AS Board, COUNT(*) AS Attempts, MAX(passed) AS Passed,
-                   MIN(CASE WHEN passed = 1 THEN duration_ms END) AS BestMs,
-                   MIN(CASE WHEN passed = 1 THEN finished_at END) AS FirstPassedAt
+            SELECT player_id AS PlayerId, board AS Board,
+                   SUM(CASE WHEN kind = 0 THEN 1 ELSE 0 END) AS Attempts, MAX(CASE WHEN kind = 0 THEN passed ELSE 0 END) AS Passed,
+                   MIN(CASE WHEN kind = 0 AND passed = 1 THEN duration_ms END) AS BestMs,
+                   MIN(CASE WHEN kind = 0 AND passed = 1 THEN finished_at END) AS FirstPassedAt,
+                   SUM(CASE WHEN kind = 1 THEN 1 ELSE 0 END) AS Diagnoses,
+                   SUM(CASE WHEN kind = 1 AND passed = 1 THEN 1 ELSE 0 END) AS FaultsFound
             FROM attempts WHERE class_id = @classId {(playerId is null ? "" : "AND player_id = @playerId")}
             GROUP BY player_id, board
             """,

@@ -67,6 +67,12 @@ public sealed class FaultPlay : Component, IUpdatable
     /// <summary>The score once the job is over; null before.</summary>
     public FaultScore? Result { get; private set; }
 
+    /// <summary>
+    /// Raised once per job with a diagnosis: when it ends scored (a wrong diagnosis, or a right one
+    /// proved), or when a right one is left unproved (the job started again, or the board left).
+    /// </summary>
+    public event Action<FaultPlay, FaultSession, FaultScore>? Judged;
+
     /// <summary>Points the finished job added to the score keys.</summary>
     public int PointsAdded { get; private set; }
 
@@ -155,6 +161,7 @@ public sealed class FaultPlay : Component, IUpdatable
 
     private void Begin(BoardFault fault)
     {
+        LeaveUnproved();
         Session = new FaultSession(_faults!, fault);
         _startTime = Engine.Time;
         _wiresLaid = false;
@@ -367,6 +374,14 @@ public sealed class FaultPlay : Component, IUpdatable
         if (proof.Passed) Finish();
     }
 
+    public override void OnDestroy() => LeaveUnproved();
+
+    // A right diagnosis is the trainee's answer even when the repair is never proved.
+    private void LeaveUnproved()
+    {
+        if (Session is { Verdict.Right: true } session && Result is null) Judged?.Invoke(this, session, session.Score(Seconds));
+    }
+
     public void Again() => Engine.LoadScene(Engine.CurrentSceneIndex);
 
     public void BackToList() => Engine.LoadScene(FaultListExpander.SceneIndex);
@@ -431,6 +446,7 @@ public sealed class FaultPlay : Component, IUpdatable
         if (Session is not { } session || Result is not null) return;
         var score = session.Score(Seconds);
         Result = score;
+        Judged?.Invoke(this, session, score);
         var classKey = BoardEvaluation.ClassScoreKey(board?.ClassLevel ?? 0);
         PointsAdded = FaultProgress.Record(Engine.Preferences(), Engine.Log, boardFile, classKey, score.Points, score.Right && score.Proved);
         _probes.Hide();

@@ -7,7 +7,8 @@ using Wirebench.Progress;
 namespace Wirebench.Online;
 
 /// <summary>
-/// Turns every Submit on the running board into an attempt for the classroom: the board and its
+/// Turns every Submit on the running board (and, through <see cref="ClassroomDiagnoses"/>, every
+/// fault-finding diagnosis) into an attempt for the classroom: the board and its
 /// variant, the verdict, the time since the board was opened, the explanation's kinds of mistake
 /// and the wires as drawn. It listens to the board's Submitted, which the explanation panel
 /// hears first (it starts with the scene, before anyone's Update sees the board), so the
@@ -21,6 +22,7 @@ public sealed class AttemptRecorder
 
     private readonly Engine _engine;
     private readonly Func<TraineeAttempt, bool> _record;
+    private readonly ClassroomDiagnoses _diagnoses;
     private ConnectionManager? _board;
     private double _openedAt;
 
@@ -28,6 +30,7 @@ public sealed class AttemptRecorder
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _record = record ?? throw new ArgumentNullException(nameof(record));
+        _diagnoses = new ClassroomDiagnoses(record, engine.Log, () => engine.Now);
     }
 
     /// <summary>Called each frame: starts listening to a board that has just opened.</summary>
@@ -40,6 +43,8 @@ public sealed class AttemptRecorder
         if (board is null) return;
         _openedAt = _engine.Time;
         board.Submitted += OnSubmitted;
+        // A fault play's board is never submitted: its diagnoses are the attempts.
+        _diagnoses.Watch(_engine);
     }
 
     private void OnSubmitted(int score)

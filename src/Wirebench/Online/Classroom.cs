@@ -94,7 +94,7 @@ public sealed class Classroom
     }
 
     /// <summary>
-    /// One Submit of the trainee playing now: kept in their profile when they are in a class, and
+    /// One Submit (or fault-finding diagnosis) of the trainee playing now: kept in their profile when they are in a class, and
     /// sent at once when their login is live. Returns whether it was kept.
     /// </summary>
     public bool Record(TraineeAttempt attempt)

@@ -317,6 +317,27 @@ public sealed class FaultPlayTests
         Assert.Equal(before, File.ReadAllBytes(file));
     }
 
+    [Fact]
+    public void Each_job_with_a_diagnosis_is_judged_once_proved_or_left_unproved_and_a_job_without_one_never()
+    {
+        using var game = FaultGame.Open(FaultGame.D15);
+        var judged = new List<(string Fault, bool Right, bool Proved)>();
+        game.Play.Judged += (_, session, score) => judged.Add((session.Fault.Id, score.Right, score.Proved));
+
+        var proved = game.Use(FaultType.BrokenConductor);
+        FixSafely(game, proved);
+        Assert.NotNull(game.Play.Result);
+        // A right diagnosis never proved is still the trainee's answer when the next job starts.
+        var unproved = game.Use(FaultType.OpenCoil);
+        NameAndDiagnose(game, unproved);
+        game.Use(FaultType.BrokenConductor);
+        // Leaving a job with no diagnosis sends nothing.
+        game.Board.Load(FaultGame.D15);
+
+        Assert.Equal([(proved.Id, true, true), (unproved.Id, true, false)], judged);
+        Assert.Empty(game.Board.Errors);
+    }
+
     private static void FixSafely(FaultGame game, BoardFault fault)
     {
         game.Measure(MeterChoice.Volts, "Q1.L1", "Q1.N");

@@ -13,6 +13,10 @@ public sealed class ClassGrid
         public int Passed => Cells.Values.Count(c => c.Passed == 1);
 
         public long Attempts => Cells.Values.Sum(c => c.Attempts);
+
+        public long Diagnoses => Cells.Values.Sum(c => c.Diagnoses);
+
+        public long FaultsFound => Cells.Values.Sum(c => c.FaultsFound);
     }
 
     private ClassGrid(IReadOnlyList<string> boards, IReadOnlyList<Row> rows)
@@ -35,13 +39,14 @@ public sealed class ClassGrid
         return new ClassGrid(boards, rows);
     }
 
-    /// <summary>Sorted by "name", "passed", "attempts" or a board id; an unknown key sorts by name.</summary>
+    /// <summary>Sorted by "name", "passed", "attempts", "faults" or a board id; an unknown key sorts by name.</summary>
     public IReadOnlyList<Row> Sorted(string? key, bool descending)
     {
         IOrderedEnumerable<Row> ordered = key switch
         {
             "passed" => Rows.OrderBy(r => r.Passed),
             "attempts" => Rows.OrderBy(r => r.Attempts),
+            "faults" => Rows.OrderBy(r => r.FaultsFound).ThenByDescending(r => r.Diagnoses),
             { } board when Boards.Contains(board) => Rows
                 .OrderBy(r => r.Cells.TryGetValue(board, out var c) && c.Passed == 1 ? 1 : 0)
                 // Among those who passed, the faster is the better; reversed so "descending" puts the best first.

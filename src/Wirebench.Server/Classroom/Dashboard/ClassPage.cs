@@ -22,7 +22,8 @@ public static class ClassPage
         body.Append("<p>Join code: <span class=\"code\" id=\"join-code\">").Append(Html.E(owned.JoinCode))
             .Append("</span> <span class=\"muted\">(trainees type it under \"Join a class\" in the game)</span></p>")
             .Append("<p><a href=\"").Append(Paths.Assignments(owned.Id)).Append("\">Assignments</a> · <a href=\"").Append(Paths.Csv(owned.Id))
-            .Append("\" id=\"csv\" download>Download the results (CSV)</a></p>");
+            .Append("\" id=\"csv\" download>Download the results (CSV)</a> · <a href=\"").Append(Paths.FaultsCsv(owned.Id))
+            .Append("\" id=\"faults-csv\" download>Download the fault-finding results (CSV)</a></p>");
         if (grid.Rows.Count == 0)
         {
             body.Append("<p id=\"empty\">No trainee has joined yet.</p>");
@@ -44,10 +45,11 @@ public static class ClassPage
 
     private static void AppendGrid(StringBuilder body, long classId, ClassGrid grid, string? sort, bool descending)
     {
-        body.Append("<div class=\"scroll\"><table id=\"grid\"><caption class=\"muted\">Each cell: passed (✓) or not (✗), best passing time, attempts. Column titles sort; a board's name opens its common mistakes.</caption><thead><tr>");
+        body.Append("<div class=\"scroll\"><table id=\"grid\"><caption class=\"muted\">Each cell: passed (✓) or not (✗), best passing time, attempts; then faults found of fault-finding diagnoses. Column titles sort; a board's name opens its common mistakes.</caption><thead><tr>");
         Header(body, classId, "name", "Trainee", sort ?? "name", descending);
         Header(body, classId, "passed", "Passed", sort, descending);
         Header(body, classId, "attempts", "Attempts", sort, descending);
+        Header(body, classId, "faults", "Faults found", sort, descending);
         foreach (var board in grid.Boards)
         {
             Header(body, classId, board, board, sort, descending, Paths.Board(classId, board));
@@ -56,7 +58,8 @@ public static class ClassPage
         foreach (var row in grid.Sorted(sort, descending))
         {
             body.Append("<tr><th scope=\"row\"><a href=\"").Append(Paths.Trainee(classId, row.Member.PlayerId)).Append("\">")
-                .Append(Html.E(row.Member.DisplayName)).Append("</a></th><td>").Append(Html.N(row.Passed)).Append("</td><td>").Append(Html.N(row.Attempts)).Append("</td>");
+                .Append(Html.E(row.Member.DisplayName)).Append("</a></th><td>").Append(Html.N(row.Passed)).Append("</td><td>").Append(Html.N(row.Attempts)).Append("</td><td class=\"faults\">")
+                .Append(Html.N(row.FaultsFound)).Append(" of ").Append(Html.N(row.Diagnoses)).Append("</td>");
             foreach (var board in grid.Boards)
             {
                 if (!row.Cells.TryGetValue(board, out var cell))
@@ -64,14 +67,31 @@ public static class ClassPage
                     body.Append("<td class=\"muted\">–</td>");
                     continue;
                 }
-                var passed = cell.Passed == 1;
-                body.Append(passed ? "<td class=\"pass\">✓ " : "<td class=\"fail\">✗ ")
-                    .Append(cell.BestMs is { } best ? Html.Seconds(best) + " · " : "")
-                    .Append(Html.N(cell.Attempts)).Append(cell.Attempts == 1 ? " try" : " tries").Append("</td>");
+                AppendCell(body, cell);
             }
             body.Append("</tr>");
         }
         body.Append("</tbody></table></div>");
+    }
+
+    private static void AppendCell(StringBuilder body, BoardResultRow cell)
+    {
+        if (cell.Attempts > 0)
+        {
+            body.Append(cell.Passed == 1 ? "<td class=\"pass\">✓ " : "<td class=\"fail\">✗ ")
+                .Append(cell.BestMs is { } best ? Html.Seconds(best) + " · " : "")
+                .Append(Html.N(cell.Attempts)).Append(cell.Attempts == 1 ? " try" : " tries");
+        }
+        else
+        {
+            // Only fault-finding on this board: the wiring was never submitted, so it is neither passed nor failed.
+            body.Append("<td>");
+        }
+        if (cell.Diagnoses > 0)
+        {
+            body.Append(cell.Attempts > 0 ? " · " : "").Append("faults ").Append(Html.N(cell.FaultsFound)).Append('/').Append(Html.N(cell.Diagnoses));
+        }
+        body.Append("</td>");
     }
 
     private static void Header(StringBuilder body, long classId, string key, string text, string? sort, bool descending, string? boardLink = null)

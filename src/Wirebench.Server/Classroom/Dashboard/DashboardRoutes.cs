@@ -23,6 +23,7 @@ public static class DashboardRoutes
         pages.MapPost("/classes", ClassListPage.CreateClass);
         pages.MapGet("/classes/{classId:long}", ClassPage.ShowClass);
         pages.MapGet("/classes/{classId:long}/results.csv", ResultsCsv.DownloadResults);
+        pages.MapGet("/classes/{classId:long}/faults.csv", ResultsCsv.DownloadFaults);
         pages.MapGet("/classes/{classId:long}/trainees/{playerId:long}", TraineePage.ShowTrainee);
         pages.MapGet("/classes/{classId:long}/boards/{board}", BoardPage.ShowBoard);
         pages.MapGet("/classes/{classId:long}/attempts/{attemptId:long}", AttemptPage.ShowAttempt);

@@ -21,6 +21,8 @@ public static class Paths
 
     public static string Csv(long classId) => Invariant($"/classroom/classes/{classId}/results.csv");
 
+    public static string FaultsCsv(long classId) => Invariant($"/classroom/classes/{classId}/faults.csv");
+
     public static string Assignments(long classId) => Invariant($"/classroom/classes/{classId}/assignments");
 
     public static string DeleteAssignment(long classId, long assignmentId) => Invariant($"/classroom/classes/{classId}/assignments/{assignmentId}/delete");

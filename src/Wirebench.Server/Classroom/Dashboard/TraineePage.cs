@@ -34,7 +34,7 @@ public static class TraineePage
             {
                 body.Append("<tr><td>").Append(Html.E(Html.Date(attempt.FinishedAt))).Append("</td><td><a href=\"").Append(Html.E(Paths.Board(owned.Id, attempt.Board))).Append("\">")
                     .Append(Html.E(attempt.Board)).Append("</a></td><td>").Append(Html.E(attempt.Variant)).Append(attempt.Kind == 1 ? " (diagnosis)" : "").Append("</td>")
-                    .Append(attempt.Passed == 1 ? "<td class=\"pass\">Passed!</td>" : "<td class=\"fail\">Failed</td>")
+                    .Append(Verdict(attempt))
                     .Append("<td>").Append(Html.N(attempt.Score)).Append('/').Append(Html.N(attempt.Required)).Append("</td><td>").Append(Html.E(Html.Seconds(attempt.DurationMs)))
                     .Append("</td><td class=\"wrap\">").Append(Html.E(string.Join(", ", AttemptCategories.LabelsOf(attempt.Categories)))).Append("</td><td><a href=\"")
                     .Append(Paths.Attempt(owned.Id, attempt.Id)).Append("\">Show</a></td></tr>");
@@ -49,4 +49,12 @@ public static class TraineePage
         return DashboardResults.Page(context, Html.Page(member.DisplayName, body.ToString(), instructor.Name, guard.Field(context),
             ("Your classes", Paths.Root), (owned.Name, Paths.Class(owned.Id)), (member.DisplayName, null)));
     }
+
+    private static string Verdict(AttemptRow attempt) => (attempt.Kind, attempt.Passed) switch
+    {
+        (AttemptCheck.DiagnosisKind, 1) => "<td class=\"pass\">Fault found</td>",
+        (AttemptCheck.DiagnosisKind, _) => "<td class=\"fail\">Not the fault</td>",
+        (_, 1) => "<td class=\"pass\">Passed!</td>",
+        _ => "<td class=\"fail\">Failed</td>",
+    };
 }
