@@ -95,10 +95,11 @@ public sealed class StartupTests
         Assert.Equal(1, await server.WaitForExitAsync());
         var line = server.Errors.Last();
         Assert.Contains($"127.0.0.1:{port}", line);
-        // The line tells the real time taken: the 2 s set, or a little more on a busy machine, never less.
+        // The line tells the real time taken: about the 2 s set (the last pause that would overrun it is
+        // not taken), or a little more on a busy machine.
         var tried = System.Text.RegularExpressions.Regex.Match(line, @"tried for (\d+) s");
         Assert.True(tried.Success, line);
-        Assert.InRange(int.Parse(tried.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, 5);
+        Assert.InRange(int.Parse(tried.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 5);
         Assert.DoesNotContain("hunter22", string.Join("\n", server.Errors.Concat(server.Output)));
         Assert.DoesNotContain(server.Errors, l => l.Contains("   at ", StringComparison.Ordinal));
     }
