@@ -19,6 +19,8 @@ public sealed class WorldLabelGrowth
     // Drawings under the labels that they must stay clear of: devices (1) up to terminals (5), not the backdrop or the labels.
     private const int FirstObstacleOrder = 0;
     private const int LabelOrder = 6;
+    // Air kept on each side of a label's letters, as a share of its size: two grown names never read as one ("13 14", not "1314").
+    private const float GapShare = 0.05f;
     // Growth goes up in this many even steps to the UI scale: at 200 % five percent at a time.
     private const int Steps = 20;
 
@@ -125,18 +127,13 @@ public sealed class WorldLabelGrowth
                 if (Grows(shape))
                 {
                     var size = shape.fontSize * scaleY;
-                    var width = measure.Width(shape.text, MeasureSize) * size / MeasureSize;
-                    var left = TextAlignNames.Parse(shape.align) switch
-                    {
-                        TextAlign.Centre => at.X - width * 0.5f,
-                        TextAlign.Right => at.X - width,
-                        _ => at.X,
-                    };
-                    _texts.Add(new Grown(shape, at, size, left, left + width, Home(renderer), 1f));
+                    var letters = TextRect(shape, at, size, measure);
+                    _texts.Add(new Grown(shape, at, size, letters.Left, letters.Right, Home(renderer), 1f));
                 }
-                else if (renderer.sortingOrder >= FirstObstacleOrder && renderer.sortingOrder < LabelOrder && shape.kind != ShapeKind.Text)
+                else if (renderer.sortingOrder >= FirstObstacleOrder && renderer.sortingOrder < LabelOrder)
                 {
-                    if (Outline(shape, at, scaleX, scaleY) is { } box) _obstacles.Add(box);
+                    if (shape.kind == ShapeKind.Text) _obstacles.Add(TextRect(shape, at, shape.fontSize * scaleY, measure));
+                    else if (Outline(shape, at, scaleX, scaleY) is { } box) _obstacles.Add(box);
                 }
             }
         }
@@ -165,6 +162,18 @@ public sealed class WorldLabelGrowth
             if (Worse(grown, before, _obstacles[k], _obstacles[k])) return false;
         }
         return true;
+    }
+
+    private static Rect TextRect<TWidth>(Shape shape, Vector2 at, float size, TWidth measure) where TWidth : ITextWidth
+    {
+        var width = string.IsNullOrEmpty(shape.text) ? 0f : measure.Width(shape.text, MeasureSize) * size / MeasureSize;
+        var left = TextAlignNames.Parse(shape.align) switch
+        {
+            TextAlign.Centre => at.X - width * 0.5f,
+            TextAlign.Right => at.X - width,
+            _ => at.X,
+        };
+        return new Rect(left, at.Y - size * 0.5f, left + width, at.Y + size * 0.5f);
     }
 
     private static Rect? Outline(Shape shape, Vector2 at, float scaleX, float scaleY)
@@ -205,9 +214,10 @@ public sealed class WorldLabelGrowth
         {
             var (anchor, size) = Place(Anchor, Size, Home, Left, Right, factor);
             var half = (Right - Left) * factor * 0.5f;
-            // The letters keep their place against the anchor, scaled with it.
+            // The letters keep their place against the anchor, scaled with it, and keep a sliver of air around them.
             var middle = anchor.X + ((Left + Right) * 0.5f - Anchor.X) * factor;
-            return new Rect(middle - half, anchor.Y - size * 0.5f, middle + half, anchor.Y + size * 0.5f);
+            var pad = size * GapShare;
+            return new Rect(middle - half - pad, anchor.Y - size * 0.5f, middle + half + pad, anchor.Y + size * 0.5f);
         }
     }
 

@@ -88,7 +88,7 @@ public sealed class BoardLabelTests
             }
         }
         // The first board, a B board, and d18, the most crowded, where names stand one cell apart and share what room there is.
-        foreach (var (board, least) in new[] { ("d01", 1.9f), ("b01", 1.9f), ("d18", 1.15f) })
+        foreach (var (board, least) in new[] { ("d01", 1.5f), ("b01", 1.5f), ("d18", 1.08f) })
         {
             var line = report.Single(r => r.StartsWith(board + " ", StringComparison.Ordinal));
             var median = float.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
