@@ -79,12 +79,7 @@ public sealed class ShapePainter
     public Rectangle TextBox(string text, Vector2 anchor, float pixels, string align)
     {
         var width = _text.Measure(_fonts.Regular, text, pixels).X;
-        var left = TextAlignNames.Parse(align) switch
-        {
-            TextAlign.Centre => anchor.X - width * 0.5f,
-            TextAlign.Right => anchor.X - width,
-            _ => anchor.X,
-        };
+        var left = TextAlignNames.Left(align, anchor.X, width);
         return new Rectangle(left, anchor.Y - pixels * 0.5f, width, pixels);
     }
 

@@ -167,12 +167,7 @@ public sealed class WorldLabelGrowth
     private static Rect TextRect<TWidth>(Shape shape, Vector2 at, float size, TWidth measure) where TWidth : ITextWidth
     {
         var width = string.IsNullOrEmpty(shape.text) ? 0f : measure.Width(shape.text, MeasureSize) * size / MeasureSize;
-        var left = TextAlignNames.Parse(shape.align) switch
-        {
-            TextAlign.Centre => at.X - width * 0.5f,
-            TextAlign.Right => at.X - width,
-            _ => at.X,
-        };
+        var left = TextAlignNames.Left(shape.align, at.X, width);
         return new Rect(left, at.Y - size * 0.5f, left + width, at.Y + size * 0.5f);
     }
 

@@ -60,7 +60,7 @@ public sealed class LaidOutScene : IDisposable
                 var width = GlyphMetrics.Regular.Width(shape.text, pixels);
                 if (growth.TryGetValue(shape, out var factor) && factor > 1f)
                 {
-                    var laidLeft = shape.align switch { "left" => anchor.X, "right" => anchor.X - width, _ => anchor.X - width * 0.5f };
+                    var laidLeft = TextAlignNames.Left(shape.align, anchor.X, width);
                     var home = view.ToScreen(new Vector3(WorldLabelGrowth.Home(renderer), 0f));
                     (anchor, pixels) = WorldLabelGrowth.Place(anchor, pixels, home, laidLeft, laidLeft + width, factor);
                     width = GlyphMetrics.Regular.Width(shape.text, pixels);
