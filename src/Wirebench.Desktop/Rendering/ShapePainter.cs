@@ -20,7 +20,11 @@ public sealed class ShapePainter
         _text = text ?? throw new ArgumentNullException(nameof(text));
     }
 
-    internal void Paint<TPlacement>(List<Shape> shapes, in TPlacement placement, float alpha = 1f) where TPlacement : struct, IShapePlacement
+    /// <summary>
+    /// Draws the shapes; texts named in <paramref name="growth"/> are drawn that much larger,
+    /// moved away from <paramref name="home"/> (window pixels, see <see cref="WorldLabelGrowth"/>).
+    /// </summary>
+    internal void Paint<TPlacement>(List<Shape> shapes, in TPlacement placement, float alpha = 1f, IReadOnlyDictionary<Shape, float>? growth = null, Vector2 home = default) where TPlacement : struct, IShapePlacement
     {
         for (var i = 0; i < shapes.Count; i++)
         {
@@ -56,6 +60,11 @@ public sealed class ShapePainter
                     break;
                 case ShapeKind.Text:
                     var pixels = placement.TextPixels(shape.fontSize);
+                    if (growth is not null && growth.TryGetValue(shape, out var factor) && factor > 1f)
+                    {
+                        var letters = TextBox(shape.text, at, pixels, shape.align);
+                        (at, pixels) = WorldLabelGrowth.Place(at, pixels, home, letters.X, letters.X + letters.Width, factor);
+                    }
                     if (pixels >= 2f && !string.IsNullOrEmpty(shape.text))
                     {
                         if (shape.halo.A > 0) Halo(shape, at, pixels, alpha);
@@ -70,12 +79,7 @@ public sealed class ShapePainter
     public Rectangle TextBox(string text, Vector2 anchor, float pixels, string align)
     {
         var width = _text.Measure(_fonts.Regular, text, pixels).X;
-        var left = TextAlignNames.Parse(align) switch
-        {
-            TextAlign.Centre => anchor.X - width * 0.5f,
-            TextAlign.Right => anchor.X - width,
-            _ => anchor.X,
-        };
+        var left = TextAlignNames.Left(align, anchor.X, width);
         return new Rectangle(left, anchor.Y - pixels * 0.5f, width, pixels);
     }
 

@@ -13,4 +13,12 @@ public static class TextAlignNames
         }
         return word.Equals("right", StringComparison.OrdinalIgnoreCase) ? TextAlign.Right : TextAlign.Left;
     }
+
+    /// <summary>Where a line of text <paramref name="width"/> wide starts when it is anchored at <paramref name="anchorX"/> with this align.</summary>
+    public static float Left(string? align, float anchorX, float width) => Parse(align) switch
+    {
+        TextAlign.Centre => anchorX - width * 0.5f,
+        TextAlign.Right => anchorX - width,
+        _ => anchorX,
+    };
 }

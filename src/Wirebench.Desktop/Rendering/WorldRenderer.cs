@@ -18,11 +18,16 @@ public sealed class WorldRenderer
     public const float StripeWidth = 0.34f;
 
     private readonly ShapePainter _painter;
+    private readonly WorldLabelGrowth _growth = new();
+    private readonly TextDrawer _text;
+    private readonly FontSet _fonts;
     private Vector2[] _points = new Vector2[64];
 
     public WorldRenderer(FontSet fonts, TextDrawer text)
     {
         _painter = new ShapePainter(fonts, text);
+        _fonts = fonts;
+        _text = text;
     }
 
     /// <summary>Draws the gathered items in their order; nothing when the scene has no usable camera.</summary>
@@ -34,11 +39,12 @@ public sealed class WorldRenderer
         if (camera is null || !camera.IsActiveAndEnabled) return;
         var view = new WorldView(camera);
         if (!view.IsUsable) return;
+        var growth = _growth.Factors(items, engine.UiScale, new TextDrawer.FontWidth(_text, _fonts.Regular));
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Renderer is LineRenderer line) DrawLine(view, line);
-            else if (item.Renderer is ShapeRenderer shapes) DrawShapes(view, shapes, item.Position, item.Scale);
+            else if (item.Renderer is ShapeRenderer shapes) DrawShapes(view, shapes, item.Position, item.Scale, growth);
         }
     }
 
@@ -61,8 +67,11 @@ public sealed class WorldRenderer
         if (line.stripe.A > 0) Primitives.Polyline(span, MathF.Max(1.5f, width * StripeWidth), Palette.ToRaylib(line.stripe));
     }
 
-    private void DrawShapes(WorldView view, ShapeRenderer renderer, Vector3 position, Vector3 scale) =>
-        _painter.Paint(renderer.shapes, new WorldPlacement(view, position, scale));
+    private void DrawShapes(WorldView view, ShapeRenderer renderer, Vector3 position, Vector3 scale, IReadOnlyDictionary<Shape, float> growth)
+    {
+        var home = growth.Count > 0 ? view.ToScreen(new Vector3(WorldLabelGrowth.Home(renderer), 0f)) : default;
+        _painter.Paint(renderer.shapes, new WorldPlacement(view, position, scale), growth: growth, home: home);
+    }
 
     private Vector2[] Buffer(int count)
     {

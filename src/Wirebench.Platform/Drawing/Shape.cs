@@ -33,4 +33,7 @@ public sealed class Shape
 
     /// <summary>For text: a backing drawn behind the letters so lines that cross them never hide them; none when see-through.</summary>
     [Authored] public Color halo = new(0, 0, 0, 0);
+
+    /// <summary>For text: grows with the trainee's UI scale as far as the drawing around it leaves room (the board's tags and terminal names).</summary>
+    [Authored] public bool growsWithUi;
 }

@@ -261,7 +261,8 @@ internal sealed class BoardUiBuilder
 
     private static JsonObject TooltipLabel()
     {
-        var label = MenuWidgets.Placed(TooltipId, Vector2.Zero, new Vector2(330, 30),
+        // Room for two lines: the longer tips (Close's) wrap, and at a larger UI scale the box grows with the text.
+        var label = MenuWidgets.Placed(TooltipId, Vector2.Zero, new Vector2(330, 44),
             new JsonObject { ["type"] = "Image", ["color"] = "#f5f1e6", ["cornerRadius"] = 5, ["outline"] = "#3b4d63" },
             new JsonObject { ["type"] = "TextLabel", ["text"] = "", ["fontSize"] = 15, ["color"] = "#1b2430", ["align"] = "centre" });
         return label;

@@ -149,6 +149,7 @@ internal sealed class BoardWorldBuilder
             if (shapes[i] is not JsonObject shape || shape["text"] is not JsonValue text || !text.TryGetValue<string>(out var value) || value != "{tag}") continue;
             shapes.RemoveAt(i);
             shape["halo"] ??= BoardHalo;
+            shape["growsWithUi"] = true;
             tags.Insert(0, shape);
         }
         return tags;
@@ -166,9 +167,14 @@ internal sealed class BoardWorldBuilder
         };
         values["label"] = SceneJson.FillText(kit.TerminalLabel, values);
         var obj = _templates.CopyOf("Terminal");
-        if (terminal.LabelAt is { } labelAt && SceneJson.FindById(obj, "label") is { } label)
+        if (SceneJson.FindById(obj, "label") is { } label)
         {
-            label["position"] = SceneJson.Vector(labelAt.X, labelAt.Y, 0f);
+            if (terminal.LabelAt is { } labelAt) label["position"] = SceneJson.Vector(labelAt.X, labelAt.Y, 0f);
+            // The name beside a terminal grows with the UI scale, away from its terminal.
+            foreach (var shape in SceneJson.Component(label, "ShapeRenderer")["shapes"]!.AsArray())
+            {
+                if (shape is JsonObject text && text["kind"]?.GetValue<string>() == "Text") text["growsWithUi"] = true;
+            }
         }
         SceneJson.Fill(obj, values);
         SceneJson.RenameIds(obj, address);

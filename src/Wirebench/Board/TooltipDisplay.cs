@@ -6,6 +6,8 @@ namespace Wirebench.Board;
 /// <summary>
 /// One tooltip label for the whole board: after the pointer has rested a moment on a control
 /// with a <see cref="Tooltip"/>, the label shows its text just under the control, kept on screen.
+/// At a larger UI scale the label grows with it, so its text can, and it names the control first:
+/// a toolbar caption has no room to grow under its button, the tooltip does.
 /// </summary>
 public sealed class TooltipDisplay : Component, ILateUpdatable
 {
@@ -16,8 +18,14 @@ public sealed class TooltipDisplay : Component, ILateUpdatable
 
     private Tooltip? _over;
     private double _since;
+    private Vector2 _laidOut;
 
-    public override void Start() => label?.SceneObject.SetActive(false);
+    public override void Start()
+    {
+        if (label is null) return;
+        _laidOut = label.SceneObject.GetComponent<CanvasRect>()!.Size;
+        label.SceneObject.SetActive(false);
+    }
 
     public override void LateUpdate()
     {
@@ -30,14 +38,29 @@ public sealed class TooltipDisplay : Component, ILateUpdatable
             label.SceneObject.SetActive(false);
         }
         if (tip is null || label.SceneObject.ActiveSelf || Engine.Time - _since < Delay) return;
-        label.Text = tip.text;
+        var scale = Engine.UiScale;
+        label.Text = scale > 1f && Caption(tip.SceneObject) is { Length: > 0 } caption && !tip.text.StartsWith(caption, StringComparison.OrdinalIgnoreCase)
+            ? caption + " \u2014 " + tip.text
+            : tip.text;
         var control = tip.SceneObject.GetComponent<CanvasRect>()!.Rect;
-        var size = label.SceneObject.GetComponent<CanvasRect>()!.Size;
+        var rect = label.SceneObject.GetComponent<CanvasRect>()!;
+        var size = new Vector2(MathF.Min(_laidOut.X * MathF.Max(scale, 1f), CanvasRect.ReferenceWidth - 8f), _laidOut.Y * MathF.Max(scale, 1f));
+        rect.Size = size;
         var x = Math.Clamp(control.X + control.Width * 0.5f - size.X * 0.5f, 4f, CanvasRect.ReferenceWidth - size.X - 4f);
         var y = control.Y + control.Height + 24f;
         if (y + size.Y > CanvasRect.ReferenceHeight) y = control.Y - size.Y - 4f;
         label.SceneObject.LocalPosition = new Vector3(x, y, 0);
         label.SceneObject.SetActive(true);
+    }
+
+    // The text under a toolbar button: the first label among its children.
+    private static string? Caption(SceneObject control)
+    {
+        foreach (var child in control.Children)
+        {
+            if (child.GetComponent<TextLabel>() is { } caption) return caption.Text;
+        }
+        return null;
     }
 
     private static Tooltip? Find(SceneObject? over)

@@ -47,6 +47,8 @@ public sealed class LaidOutScene : IDisposable
     public IEnumerable<WorldText> Texts()
     {
         var view = View;
+        // The board's labels are drawn larger at a higher UI scale, by the renderer's own rule.
+        var growth = new WorldLabelGrowth().Factors(Walk.World, Engine.UiScale, GlyphMetrics.Regular);
         foreach (var item in Walk.World)
         {
             if (item.Renderer is not ShapeRenderer renderer) continue;
@@ -56,6 +58,13 @@ public sealed class LaidOutScene : IDisposable
                 var anchor = view.ToScreen(item.Position.X + item.Scale.X * shape.at.X, item.Position.Y + item.Scale.Y * shape.at.Y);
                 var pixels = view.Pixels(shape.fontSize * MathF.Abs(item.Scale.Y));
                 var width = GlyphMetrics.Regular.Width(shape.text, pixels);
+                if (growth.TryGetValue(shape, out var factor) && factor > 1f)
+                {
+                    var laidLeft = TextAlignNames.Left(shape.align, anchor.X, width);
+                    var home = view.ToScreen(new Vector3(WorldLabelGrowth.Home(renderer), 0f));
+                    (anchor, pixels) = WorldLabelGrowth.Place(anchor, pixels, home, laidLeft, laidLeft + width, factor);
+                    width = GlyphMetrics.Regular.Width(shape.text, pixels);
+                }
                 var left = shape.align switch
                 {
                     "left" => anchor.X,
