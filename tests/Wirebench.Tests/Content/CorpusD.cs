@@ -13,7 +13,7 @@ internal static class CorpusD
         Right("d17.json", "+PB4.14~KM1.A1", "an extra jumper between two terminals already joined"),
         Right("d15.json", "+KM1.14~KM1.A1", "a jumper from the hold-in contact to the coil, already joined through PB2.14"),
         Wrong("d13.json", "KM1.13<>KM1.21 KM1.14<>KM1.22", "the hold-in on the normally closed contact and the stopped lamp on the open one", FindingKind.Behaviour, "KM1 keeps switching on and off: it buzzes",
-            "the series-fed rule calls the chattering coil fed through a lamp at 0 V, ahead of the buzz"),
+            "the series-fed line about the chattering coil fed through a lamp comes ahead of the buzz"),
         Right("d18.json", "-Q1.L1~F1.95 -F1.96~PB1.21 -PB2.13~PB1.22 +Q1.L1~PB1.21 +PB1.22~F1.95 +F1.96~PB2.13 -F1.95~PL1.X1 +Q1.L1~PL1.X1 -F1.95~F1.97 +Q1.L1~F1.97", "the overload contact after the stop instead of first, the lamps fed from L1") with { Note = "The task asked for the overload contact 95-96 first" },
         Right("d18.json", "-Q1.L1~F1.95 -F1.96~PB1.21 -KM1.A2~Q1.N +Q1.L1~PB1.21 +KM1.A2~F1.95 +F1.96~Q1.N -F1.95~PL1.X1 +Q1.L1~PL1.X1 -F1.95~F1.97 +Q1.L1~F1.97", "the overload contact between the coil and N, as the machinery standard allows") with { Note = "The task asked for the overload contact 95-96 first" },
         Right("d18.json", "-Q1.L1~KM1.1 -Q1.L2~KM1.3 -Q1.L3~KM1.5 -KM1.2~F1.1 -KM1.4~F1.3 -KM1.6~F1.5 -F1.2~M1.U1 -F1.4~M1.V1 -F1.6~M1.W1 +Q1.L1~F1.1 +Q1.L2~F1.3 +Q1.L3~F1.5 +F1.2~KM1.1 +F1.4~KM1.3 +F1.6~KM1.5 +KM1.2~M1.U1 +KM1.4~M1.V1 +KM1.6~M1.W1", "the overload before the contactor in the power circuit"),

@@ -23,10 +23,14 @@ internal static class SeriesFedRule
             if (floating < 0) continue;
             var tag = circuit.LoadTag(load);
             var address = circuit.Netlist.TerminalAddresses[floating];
+            // A figure is told only where the load has one: a coil held in by another load's current can read next to nothing.
+            var volts = circuit.LoadVolts(load);
+            var share = volts >= 1
+                ? string.Create(CultureInfo.InvariantCulture, $"in series it gets {volts:0} V, and more when the other fails")
+                : "in series it gets what the other load leaves it, and more when the other fails";
             faults.Add(new CircuitFault(
                 FaultKind.SeriesFed, tag, [address],
-                string.Create(CultureInfo.InvariantCulture,
-                    $"{tag} is fed at {address} through another load, not from the supply: in series they share {circuit.LoadVolts(load):0} V and more when the other fails")));
+                $"{tag} is fed at {address} through another load, not from the supply: {share}"));
         }
     }
 }
