@@ -9,6 +9,9 @@ namespace Wirebench.Desktop.Hosting;
 /// </summary>
 public static unsafe class DisplayCheck
 {
+    private const int Attempts = 5;
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(120);
+
     /// <summary>Null when a window can be opened; else what is missing, in words for stderr.</summary>
     public static string? Problem()
     {
@@ -29,10 +32,17 @@ public static unsafe class DisplayCheck
         {
             var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
             var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
-            var display = open(0);
-            if (display == 0) return $"The X display {x11} (DISPLAY) cannot be opened: is its X server running, and may this user connect to it?";
-            close(display);
-            return null;
+            // A server that is busy (many programs connecting at once) or still starting can refuse one
+            // connection: a few tries over about half a second tell that apart from no server at all.
+            for (var attempt = 0; attempt < Attempts; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(RetryPause);
+                var display = open(0);
+                if (display == 0) continue;
+                close(display);
+                return null;
+            }
+            return $"The X display {x11} (DISPLAY) cannot be opened: is its X server running, and may this user connect to it?";
         }
         finally
         {
