@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using Wirebench.Server.Hosting;
+using Wirebench.Server.RateLimiting;
 
 namespace Wirebench.Server.Mail;
 
@@ -9,34 +9,8 @@ namespace Wirebench.Server.Mail;
 /// </summary>
 public sealed class MailThrottle(ServerOptions options, TimeProvider clock)
 {
-    private const int SweepThreshold = 10_000;
-
-    private readonly ConcurrentDictionary<string, DateTimeOffset> _lastMail = new(StringComparer.Ordinal);
+    private readonly FixedWindowCounter _mails = new(1, options.MailInterval, clock);
 
     /// <summary>True, and the time noted, when the key may have a mail now.</summary>
-    public bool TryTake(string key)
-    {
-        var now = clock.GetUtcNow();
-        if (_lastMail.Count > SweepThreshold)
-        {
-            foreach (var (old, at) in _lastMail)
-            {
-                if (now - at >= options.MailInterval)
-                {
-                    _lastMail.TryRemove(old, out _);
-                }
-            }
-        }
-        var taken = false;
-        _lastMail.AddOrUpdate(key, _ =>
-        {
-            taken = true;
-            return now;
-        }, (_, last) =>
-        {
-            taken = now - last >= options.MailInterval;
-            return taken ? now : last;
-        });
-        return taken;
-    }
+    public bool TryTake(string key) => _mails.TryAcquire(key) is null;
 }
