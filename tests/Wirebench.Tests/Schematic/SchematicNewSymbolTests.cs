@@ -19,7 +19,7 @@ public sealed class SchematicNewSymbolTests
         ("F2.2", "M1.U1"), ("F2.4", "M1.V1"), ("F2.6", "M1.W1"),
         ("M1.U1", "KM3.1"), ("M1.V1", "KM3.3"), ("M1.W1", "KM3.5"),
         ("KM3.2", "M1.W2"), ("KM3.4", "M1.U2"), ("KM3.6", "M1.V2"),
-        ("M1.W2", "KM2.1"), ("M1.U2", "KM2.3"), ("M1.V2", "KM2.5"),
+        ("M1.U2", "KM2.1"), ("M1.V2", "KM2.3"), ("M1.W2", "KM2.5"),
         ("KM2.2", "KM2.4"), ("KM2.4", "KM2.6"), ("Q1.PE", "M1.PE"),
     ];
 
@@ -38,7 +38,7 @@ public sealed class SchematicNewSymbolTests
         // circuit, the answer's pair taken out, the pair put in instead, a terminal the difference names (null: none)
         { "star-delta", "", "", null },
         { "star-delta", "KM3.2 M1.W2", "KM3.2 M1.U2", "M1.W2" },
-        { "star-delta", "KM2.4 KM2.6", "KM2.6 M1.V2", "KM2.6" },
+        { "star-delta", "KM2.4 KM2.6", "KM2.6 M1.W2", "KM2.6" },
         { "star-delta", "Q1.PE M1.PE", "", "M1.PE" },
         { "rcd-lighting", "", "", null },
         { "rcd-lighting", "E1.N F1.N2", "E1.N Q1.N", "F1.N2" },
