@@ -74,9 +74,10 @@ internal sealed class DeviceLook
             min = Vector2.Min(min, at);
             max = Vector2.Max(max, at);
         }
-        // A tap anywhere on the drawing counts, a little beyond its outermost terminals.
+        // A tap anywhere on the drawing counts, a little beyond its outermost terminals, and on a
+        // knob, head or test button that stands out beyond them.
         BoundsMin = min - new Vector2(0.6f);
-        BoundsMax = max + new Vector2(0.6f);
+        BoundsMax = max + new Vector2(0.6f) + DeviceLookKinds.BeyondTerminals(kind.Name);
 
         switch (_role)
         {

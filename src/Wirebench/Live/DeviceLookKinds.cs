@@ -31,6 +31,14 @@ internal static class DeviceLookKinds
         _ => new Vector2(0f, lowest.Y - 1.3f),
     };
 
+    /// <summary>How far a kind's drawing reaches right and up beyond its terminals: a selector's knob, a switch's actuator, an RCD's T button.</summary>
+    public static Vector2 BeyondTerminals(string kind) => kind switch
+    {
+        "selector-2" or "selector-3" or "limit-switch" or "float-switch" or "pressure-switch" => new Vector2(0f, 1f),
+        "rcd" => new Vector2(0.8f, 0f),
+        _ => Vector2.Zero,
+    };
+
     /// <summary>The centre and radius of a motor's turning arrow: round the fan's blades, else round the motor's circle.</summary>
     public static (Vector2 Centre, float Radius) MotorPlace(string kind) =>
         kind == "fan" ? (Vector2.Zero, 0.72f) : (new Vector2(0f, -0.9f), 1.3f);

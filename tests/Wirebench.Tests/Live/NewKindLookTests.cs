@@ -120,6 +120,20 @@ public sealed class NewKindLookTests
         Assert.Equal([says], looks["M1"].Texts);
     }
 
+    [Theory]
+    [InlineData("selector-3", 0, 2.44)]
+    [InlineData("limit-switch", 0.3, 2.6)]
+    [InlineData("rcd", 2.0, 1.1)]
+    [InlineData("emergency-stop", 0, 1.5)]
+    public void A_tap_on_a_knob_an_actuator_or_a_test_button_beyond_the_terminals_lands_on_the_device(string kind, float x, float y)
+    {
+        Assert.True(Kit.TryGet(kind, out var kit));
+        var offsets = kit.Terminals.ToDictionary(t => t.Name, t => new Vector2(t.Offset.X, t.Offset.Y));
+        var look = new DeviceLook(new Engine().CreateObject("D1"), 0, DeviceKinds.Get(kind), Color.White, t => offsets[t]);
+
+        Assert.True(x >= look.BoundsMin.X && y >= look.BoundsMin.Y && x <= look.BoundsMax.X && y <= look.BoundsMax.Y, $"({x}, {y}) is outside {look.BoundsMin}-{look.BoundsMax}");
+    }
+
     private static (LiveBoard Board, Dictionary<string, Look> Looks) Powered(PlacedDevice[] devices, (string, string)[] wires)
     {
         var engine = new Engine();
