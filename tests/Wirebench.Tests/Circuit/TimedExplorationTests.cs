@@ -7,11 +7,6 @@ namespace Wirebench.Tests.Circuit;
 /// <summary>The exploration with time, the moving part, selectors and RCDs among its inputs.</summary>
 public sealed class TimedExplorationTests
 {
-    private static readonly MoverDefinition Gate = new(
-        "gate", "M1", 8, MoverEnd.ReverseEnd,
-        new Dictionary<string, MoverEnd> { ["S3"] = MoverEnd.ForwardEnd, ["S4"] = MoverEnd.ReverseEnd },
-        new Dictionary<MoverEnd, string> { [MoverEnd.ForwardEnd] = "open", [MoverEnd.ReverseEnd] = "closed" });
-
     // Open with a seal-in on KM1 through the open limit's NC, close likewise on KM2; each interlocked by the other's NC.
     private static readonly TestCircuit SealedGate = new(
         "Q1 supply-3ph-pe, PB0 pushbutton-nc, PB1 pushbutton-no, PB2 pushbutton-no, S3 limit-switch, S4 limit-switch, "
@@ -20,7 +15,7 @@ public sealed class TimedExplorationTests
         + "Q1.L3 KM2.1, Q1.L2 KM2.3, Q1.L1 KM2.5, KM2.2 M1.U1, KM2.4 M1.V1, KM2.6 M1.W1, M1.PE Q1.PE, "
         + "Q1.L1 PB0.21, PB0.22 PB1.13, PB1.14 S3.21, PB0.22 KM1.13, KM1.14 S3.21, S3.22 KM2.21, KM2.22 KM1.A1, "
         + "PB0.22 PB2.13, PB2.14 S4.21, PB0.22 KM2.13, KM2.14 S4.21, S4.22 KM1.21, KM1.22 KM2.A1, KM1.A2 Q1.N, KM2.A2 Q1.N",
-        Gate);
+        Circuits.Gate);
 
     [Fact]
     public void A_gate_its_limits_stop_is_sound_and_one_without_its_open_limit_stalls()

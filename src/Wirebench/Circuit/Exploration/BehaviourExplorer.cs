@@ -52,12 +52,12 @@ public sealed class BehaviourExplorer
     {
         ArgumentNullException.ThrowIfNull(answer);
         _answer = new CircuitSimulator(answer);
-        _inputCount = _answer.InputCount;
+        _inputCount = StateBits.InputCount(_answer);
         _buttonCount = answer.Buttons.Count;
         _switchCount = answer.Switches.Count;
         _rcdCount = answer.Rcds.Count;
         if (_inputCount > 62 || answer.Coils.Count > 64 || answer.Lamps.Count + answer.Coils.Count + 2 * answer.Motors.Count > 63
-            || _answer.TimedBitCount > 64 || answer.Rcds.Count + answer.Motors.Count + 2 > 64)
+            || StateBits.TimedCount(_answer) > 64 || answer.Rcds.Count + answer.Motors.Count + 2 > 64)
         {
             throw new CircuitDefinitionException($"a board of {_inputCount} inputs and {answer.Coils.Count} coils is too big to explore");
         }
@@ -186,15 +186,15 @@ public sealed class BehaviourExplorer
     {
         circuit.ResetInputs();
         circuit.Reset();
-        circuit.SetTimedBits(0);
+        StateBits.SetTimed(circuit, 0);
         if (circuit.HasMover) circuit.SetMoverPosition(circuit.Netlist.Mover!.Start == MoverEnd.ForwardEnd ? 1 : 0);
-        return circuit.TimedBits;
+        return StateBits.Timed(circuit);
     }
 
     private static void Settle(CircuitSimulator circuit, ulong inputs, ulong coils, ulong timed, bool restart)
     {
-        circuit.SetStateBits(inputs, restart ? 0 : coils);
-        circuit.SetTimedBits(timed);
+        StateBits.Set(circuit, inputs, restart ? 0 : coils);
+        StateBits.SetTimed(circuit, timed);
         if (restart) circuit.Reset();
         circuit.Solve();
     }
@@ -232,7 +232,7 @@ public sealed class BehaviourExplorer
         int parent, int move, ulong inputs, ref int count, ref ExploredState? difference, bool checkRules)
     {
         var wiring = _wiring!;
-        var key = (inputs, _answer.CoilBits, wiring.CoilBits, _answer.TimedBits, wiring.TimedBits);
+        var key = (inputs, StateBits.Coils(_answer), StateBits.Coils(wiring), StateBits.Timed(_answer), StateBits.Timed(wiring));
         if (!_seen.Add(key)) return;
         Grow(count + 1);
         _inputs[count] = inputs;
@@ -271,7 +271,7 @@ public sealed class BehaviourExplorer
         {
             if (circuit.IsLit(lamp)) bits |= 1UL << shift;
         }
-        bits |= circuit.CoilBits << shift;
+        bits |= StateBits.Coils(circuit) << shift;
         shift += netlist.Coils.Count;
         for (var motor = 0; motor < netlist.Motors.Count; motor++, shift += 2) bits |= (ulong)circuit.Direction(motor) << shift;
         return bits;
