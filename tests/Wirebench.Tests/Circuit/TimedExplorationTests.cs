@@ -45,6 +45,24 @@ public sealed class TimedExplorationTests
     }
 
     [Fact]
+    public void Delays_started_at_different_times_run_out_in_their_own_order()
+    {
+        // KT2 can start only once KT3 (1 s) has run out, so KT1 (3 s, started with KT3) always runs out
+        // before KT2 (2.5 s): PL1, on KT2's make and KT1's break contact, can never light.
+        var circuit = new TestCircuit(
+            "Q1 supply-1ph, S1 switch-1way, S2 switch-1way, KT1 timer-on-delay 3, KT2 timer-on-delay 2.5, KT3 timer-on-delay 1, PL1 pilot-lamp, PL2 pilot-lamp",
+            "Q1.L S1.1, S1.2 KT1.A1, S1.2 KT3.A1, Q1.L S2.1, S2.2 KT3.15, KT3.18 KT2.A1, KT1.A2 Q1.N, KT2.A2 Q1.N, KT3.A2 Q1.N, "
+            + "Q1.L KT2.15, KT2.18 KT1.15, KT1.16 PL1.X1, KT1.18 PL2.X1, PL1.X2 Q1.N, PL2.X2 Q1.N");
+        var explorer = new BehaviourExplorer(circuit.Build());
+        explorer.ExploreAnswer();
+
+        var run = explorer.AnswerLoadsRun();
+        Assert.Contains("PL2", run);
+        Assert.Contains("KT2", run);
+        Assert.DoesNotContain("PL1", run);
+    }
+
+    [Fact]
     public void Every_position_of_a_hand_off_auto_selector_is_explored()
     {
         // Auto lights PL2 only; a wiring that swaps hand and auto must differ.

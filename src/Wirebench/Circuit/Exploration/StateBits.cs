@@ -3,8 +3,9 @@ namespace Wirebench.Circuit.Exploration;
 /// <summary>
 /// A simulator's state as bits, for the exploration's state keys: the inputs (buttons, switch
 /// positions, overloads in signal order), the coils, and what time and the moving part carry (limit
-/// switches, tripped RCDs, delayed contacts, a bit per running delay and the part's place). A running
-/// delay is one state however much of it is left, and the part between its ends one state.
+/// switches, tripped RCDs, delayed contacts, a bit per running delay and the part's place), and beside
+/// them the clock: the exact time each delay has left and the part's position, kept per state and
+/// keyed to the microsecond.
 /// </summary>
 internal static class StateBits
 {
@@ -55,6 +56,43 @@ internal static class StateBits
             _ => 0.5,
         };
     }
+
+    /// <summary>How many numbers <see cref="SaveClock"/> writes: each delay's time left, then the part's position.</summary>
+    public static int ClockWidth(CircuitSimulator circuit) => circuit.Timers.Count + (circuit.Mover.Exists ? 1 : 0);
+
+    /// <summary>
+    /// The time each delay has left and where the part stands, exactly, so a state is taken up again
+    /// as it was: two delays started at different times run out in their own order.
+    /// </summary>
+    public static void SaveClock(CircuitSimulator circuit, Span<double> clock)
+    {
+        var timers = circuit.Timers;
+        for (var t = 0; t < timers.Count; t++) clock[t] = timers.TimeLeft(t);
+        if (circuit.Mover.Exists) clock[timers.Count] = circuit.Mover.Position;
+    }
+
+    /// <summary>Puts back what <see cref="SaveClock"/> wrote, after <see cref="SetTimed"/>.</summary>
+    public static void RestoreClock(CircuitSimulator circuit, ReadOnlySpan<double> clock)
+    {
+        var timers = circuit.Timers;
+        for (var t = 0; t < timers.Count; t++)
+        {
+            if (timers.IsRunning(t)) timers.SetLeft(t, clock[t]);
+        }
+        if (circuit.Mover.Exists) circuit.Mover.Position = clock[timers.Count];
+    }
+
+    /// <summary>The clock as one number for a state key: times to the microsecond, positions to a millionth; 0 with no clock.</summary>
+    public static ulong ClockKey(CircuitSimulator circuit)
+    {
+        var key = 0UL;
+        var timers = circuit.Timers;
+        for (var t = 0; t < timers.Count; t++) key = Mix(key, (ulong)Math.Round(timers.TimeLeft(t) * 1e6));
+        if (circuit.Mover.Exists) key = Mix(key, (ulong)Math.Round(circuit.Mover.Position * 1e6));
+        return key;
+    }
+
+    private static ulong Mix(ulong key, ulong value) => (key ^ value) * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
 
     // Limit switches, tripped RCDs and delayed contacts lie together after the coils.
     private static int TimedSignals(CircuitSimulator circuit) => circuit.Netlist.InsulationFaultOffset - circuit.LimitOffset;
