@@ -29,8 +29,9 @@ internal sealed class CircuitRcds
         for (var c = 0; c < netlist.Contacts.Length; c++)
         {
             var contact = netlist.Contacts[c];
-            if (!contact.Metered) continue;
             var rcd = contact.Signal - _offset;
+            // A pole stuck by fault damage follows a signal of its own: it no longer opens, and it is not measured.
+            if (!contact.Metered || (uint)rcd >= (uint)_residual.Length) continue;
             _poles[2 * rcd + (_poles[2 * rcd] < 0 ? 0 : 1)] = c;
         }
     }

@@ -103,6 +103,18 @@ public sealed class EarthAndRcdTests
     }
 
     [Fact]
+    public void An_rcd_pole_stuck_closed_by_fault_damage_does_not_break_the_model()
+    {
+        var damage = new CircuitDamage { StuckClosed = [("F1.N1", "F1.N2")] };
+        var simulator = new CircuitSimulator(Netlist.Build(TestCircuit.ParseDevices(Protected.Devices), TestCircuit.ParseWires(Protected.Wires), damage));
+        simulator.SetSwitch("S1", 1);
+        simulator.TestRcd("F1");
+
+        Assert.True(simulator.IsRcdTripped("F1"));
+        Assert.Empty(simulator.LitTags());
+    }
+
+    [Fact]
     public void A_short_behind_the_rcd_trips_the_breaker_and_is_traced()
     {
         var simulator = Protected.With("X1.L X1.N").Simulate();
