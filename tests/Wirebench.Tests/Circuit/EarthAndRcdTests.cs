@@ -140,6 +140,25 @@ public sealed class EarthAndRcdTests
     }
 
     [Fact]
+    public void A_fan_run_on_by_a_timer_behind_an_rcd_with_its_frame_on_the_pe_bar_breaks_no_rule()
+    {
+        // The RCD's poles and the timer's contact carry the fan's current, and the earth bar is no overload heater.
+        var simulator = new TestCircuit(
+            "Q1 supply-1ph-pe, F1 rcd, S1 switch-1way, KT1 timer-off-delay 60, M1 fan, PE pe-bar",
+            "Q1.L F1.1, Q1.N F1.N1, F1.2 S1.1, S1.2 KT1.A1, KT1.A2 F1.N2, F1.2 KT1.15, KT1.18 M1.L, M1.N F1.N2, "
+            + "Q1.PE PE.PE1, PE.PE2 M1.PE").Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.Solve();
+        simulator.SetSwitch("S1", 0);
+        simulator.Solve();
+
+        Assert.True(simulator.IsRunning("M1"));
+        Assert.Empty(simulator.Faults());
+        simulator.Advance(60);
+        Assert.False(simulator.IsRunning("M1"));
+    }
+
+    [Fact]
     public void An_unearthed_luminaire_switched_off_at_its_line_is_no_fault_until_it_is_fed()
     {
         var simulator = new TestCircuit(Protected.Devices, Protected.Wires.Replace(", PE.PE2 E1.PE", "")).Simulate();
