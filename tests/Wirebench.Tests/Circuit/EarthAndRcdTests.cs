@@ -23,6 +23,11 @@ public sealed class EarthAndRcdTests
         Assert.Equal(["E1", "X1"], simulator.LitTags());
         Assert.True(simulator.ResidualCurrent("F1") < 1e-6, $"residual {simulator.ResidualCurrent("F1")} A");
         Assert.Empty(simulator.Faults());
+
+        // Measuring the residual current on every re-solve costs nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) simulator.Solve();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -50,6 +50,23 @@ public sealed class MoverTests
     }
 
     [Fact]
+    public void Travel_and_re_solves_with_limit_switches_allocate_nothing()
+    {
+        var simulator = Limited.Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.Solve();
+        simulator.Advance(0.01);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            simulator.Advance(1.0 / 60);
+            simulator.Solve();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(MoverEnd.ForwardEnd, simulator.MoverAt);
+    }
+
+    [Fact]
     public void A_motor_left_running_against_the_end_is_a_fault()
     {
         var unlimited = Limited with { Wires = Wiring.Replace("S1.2 S3.21, S3.22 KM1.A1", "S1.2 KM1.A1") };
