@@ -21,6 +21,7 @@ public sealed class FaultListExpander : ISceneExpander
     private static readonly (string Prefix, string Heading)[] Classes =
     [
         ("d", "Class D"), ("c", "Class C"), ("b", "Class B"), ("ac", "AC lighting"),
+        ("a", "Class A: motor control II"), ("e", "Class E: installation and protection"),
     ];
 
     private readonly string _contentRoot;

@@ -55,7 +55,7 @@ public sealed class QuestListExpander : ISceneExpander
         if (file is not JsonObject list) throw new SceneDataException($"{path}: a quest list must be a JSON object with \"quests\".");
         var catalog = _catalog();
         var ownIndex = catalogEntry["index"]!.GetValue<int>();
-        var manager = ReadText(list, "manager", path) ?? throw new SceneDataException($"{path}: a quest list needs a \"manager\" (QuestManager, QuestManagerC or QuestManagerB).");
+        var manager = ReadText(list, "manager", path) ?? throw new SceneDataException($"{path}: a quest list needs a \"manager\" (QuestManager, QuestManagerC, QuestManagerB or QuestManagerInOrder).");
         var columns = ReadWhole(list, "columns", path) ?? 3;
         if (columns < 1) throw new SceneDataException($"{path}: \"columns\" must be 1 or more.");
         var timedPoints = ReadWhole(list, "timedPoints", path) ?? DefaultTimedPoints;
@@ -66,7 +66,7 @@ public sealed class QuestListExpander : ISceneExpander
         var objects = new JsonArray
         {
             Stretched(Panel("background", Vector2.Zero, new Vector2(1280, 720), Background)),
-            Navigation(manager, quests),
+            InOrderQuests.Fields(Navigation(manager, quests), manager, list, quests, path),
             Label("title", new Vector2(Margin, 22), new Vector2(760, 46), ReadText(list, "title", path) ?? "Quests", 34, Accent, bold: true),
             Label("subtitle", new Vector2(Margin, 64), new Vector2(820, 28), ReadText(list, "subtitle", path) ?? "", 18, Muted),
             Label(PointsNoteId, new Vector2(Margin, 92), new Vector2(1000, 26), PointsNote(timedPoints), 16, Accent),
@@ -236,7 +236,7 @@ public sealed class QuestListExpander : ISceneExpander
         return panel;
     }
 
-    private static List<QuestEntry> ReadQuests(JsonObject list, string path)
+    internal static List<QuestEntry> ReadQuests(JsonObject list, string path)
     {
         if (list["quests"] is not JsonArray items) throw new SceneDataException($"{path}: a quest list needs a \"quests\" list.");
         var quests = new List<QuestEntry>();
