@@ -82,7 +82,7 @@ public sealed class ClassOrderTests : IDisposable
         var practice = new List<int>();
         for (var play = 0; play < 2; play++)
         {
-            PlayFromTheList(game, SceneIndex.QuestsA, QuestListExpander.PracticeId(a1.Quest), a1.Plain);
+            game.PassFromTheList(SceneIndex.QuestsA, QuestListExpander.PracticeId(a1.Quest), a1.Plain);
             practice.Add(game.Preferences.GetInt(PreferenceKeys.ScoreTotal));
         }
         var paid = 2 * ConnectionManager.instance!.CorrectNumber;
@@ -90,8 +90,8 @@ public sealed class ClassOrderTests : IDisposable
         Assert.Equal(paid, game.Preferences.GetInt(PreferenceKeys.ScoreA));
         Assert.Equal(0, game.Preferences.GetInt(PreferenceKeys.ScoreD));
 
-        PlayFromTheList(game, SceneIndex.QuestsA, QuestListExpander.TimedId(a1.Quest), a1.Timed);
-        PlayFromTheList(game, SceneIndex.QuestsA, QuestListExpander.TimedId(a1.Quest), a1.Timed);
+        game.PassFromTheList(SceneIndex.QuestsA, QuestListExpander.TimedId(a1.Quest), a1.Timed);
+        game.PassFromTheList(SceneIndex.QuestsA, QuestListExpander.TimedId(a1.Quest), a1.Timed);
         Assert.Equal(paid + 2 * QuestListExpander.DefaultTimedPoints, game.Preferences.GetInt(PreferenceKeys.ScoreA));
         Assert.Equal(paid + 2 * QuestListExpander.DefaultTimedPoints, game.Preferences.GetInt(PreferenceKeys.ScoreTotal));
 
@@ -109,29 +109,10 @@ public sealed class ClassOrderTests : IDisposable
         game.Preferences.SetString(QuestRecords.PassedKey, AcLighting);
         var e1 = ClassContent.Places('e', 1);
 
-        PlayFromTheList(game, SceneIndex.QuestsE, QuestListExpander.PracticeId(e1.Quest), e1.Plain);
+        game.PassFromTheList(SceneIndex.QuestsE, QuestListExpander.PracticeId(e1.Quest), e1.Plain);
 
         var paid = 2 * ConnectionManager.instance!.CorrectNumber;
         Assert.Equal((paid, 0, paid), (game.Preferences.GetInt(PreferenceKeys.ScoreE), game.Preferences.GetInt(PreferenceKeys.ScoreA), game.Preferences.GetInt(PreferenceKeys.ScoreTotal)));
         Assert.Equal(e1.Quest.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Preferences.GetString(PreferenceKeys.QuestsPassedAC));
-    }
-
-    // The trainee's way: the level list, the class's list, the quest's button, the answer wired and submitted.
-    private static void PlayFromTheList(TestGame game, int list, string button, int board)
-    {
-        game.Load(SceneIndex.LevelList);
-        game.Load(list);
-        game.Click(button);
-        Assert.Equal(board, game.Engine.CurrentSceneIndex);
-        game.Host.Step();
-        var manager = ConnectionManager.instance!;
-        foreach (var pair in manager.correctConnections.Take(manager.CorrectNumber))
-        {
-            game.Host.TapWorld(pair.a!.SceneObject.WorldPosition);
-            game.Host.TapWorld(pair.b!.SceneObject.WorldPosition);
-        }
-        game.Host.PressWidget(BoardUiBuilder.SubmitId);
-        game.Host.Step();
-        Assert.Equal("Passed!", game.Message());
     }
 }
