@@ -1,4 +1,5 @@
 using Wirebench.Circuit;
+using Wirebench.FaultFinding;
 using Wirebench.Faults;
 
 namespace Wirebench.Tests.Faults;
@@ -80,9 +81,11 @@ public sealed class TimerAndRcdFaultTests
         session.SetHeld("PB1", true);
         session.SetHeld("PB1", false);
         Assert.True(session.Circuit.TimerRunning("KT1"));
+        Assert.Equal("Supply on: E1 lit; KT1 timing, 5 s left", FaultNaming.LoadsText(session));
 
-        // A little under the set time changes nothing; the rest, in frames, lets the timer run out.
-        Assert.False(session.Advance(4.9));
+        // The seconds count down; the last frames of the set time let the timer run out.
+        Assert.True(session.Advance(4.9));
+        Assert.EndsWith("KT1 timing, 1 s left", FaultNaming.LoadsText(session));
         var frames = 0;
         while (!session.Advance(1.0 / 60) && frames < 60) frames++;
         Assert.InRange(frames, 4, 7);
@@ -93,6 +96,7 @@ public sealed class TimerAndRcdFaultTests
         session.OperateRcd("F1");
         Assert.True(session.Circuit.IsRcdTripped("F1"));
         Assert.False(session.Circuit.IsLit("E1"));
+        Assert.Equal("Supply on: F1 tripped", FaultNaming.LoadsText(session));
         session.OperateRcd("F1");
         Assert.False(session.Circuit.IsRcdTripped("F1"));
         Assert.True(session.Circuit.IsLit("E1"));
@@ -156,5 +160,11 @@ public sealed class TimerAndRcdFaultTests
         var fault = faults.Find(id);
         Assert.True(fault is not null, $"no fault {id}; rejected: {string.Join("; ", faults.Rejected)}");
         Assert.Equal((type, symptom), (fault.Type, fault.Symptom));
+
+        // On the powered board the side column says where the belt stands as it travels.
+        var session = new FaultSession(faults, fault);
+        session.RemoveLock();
+        session.SwitchOn();
+        Assert.Equal("Supply on: conveyor at reverse-end", FaultNaming.LoadsText(session));
     }
 }
