@@ -33,6 +33,7 @@ public static class GameSetup
         CatalogSceneLoader? loader = null;
         var boardPlaces = new BoardPlaces(() => loader!.Catalog);
         services[typeof(BoardPlaces)] = boardPlaces;
+        services[typeof(QuestLists)] = new QuestLists(() => loader!.Catalog, boardPlaces);
         var boardModels = new BoardModels(contentRoot);
         services[typeof(BoardModels)] = boardModels;
         var expanders = new Dictionary<string, ISceneExpander>

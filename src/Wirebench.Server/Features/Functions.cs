@@ -19,10 +19,10 @@ public static class Functions
     public const string UpdatePlayerStats = "UpdatePlayerStats";
     public const string IdempotencyHeader = "Idempotency-Key";
 
-    // The registration record sends these six; the upload record only ScoreTotal.
+    // The registration record sends the class scores (all 0), the upload record only ScoreTotal; only ScoreTotal is counted.
     private static readonly HashSet<string> UpdatePlayerStatsMembers = new(StringComparer.Ordinal)
     {
-        "ScoreD", "ScoreC", "ScoreB", "ScoreA", "ScoreS", "ScoreTotal",
+        "ScoreD", "ScoreC", "ScoreB", "ScoreA", "ScoreS", "ScoreE", "ScoreTotal",
     };
 
     public static RouteGroupBuilder MapFunctions(this RouteGroupBuilder title)

@@ -26,13 +26,15 @@ internal sealed class BoardDefinition
         ["C"] = nameof(ConnectionManager.CloseQuestC),
         ["B"] = nameof(ConnectionManager.CloseQuestB),
         ["AC"] = nameof(ConnectionManager.CloseQuestAC),
+        ["A"] = nameof(ConnectionManager.CloseQuestA),
+        ["E"] = nameof(ConnectionManager.CloseQuestE),
     };
 
     public required JsonObject File { get; init; }
     public required string Title { get; init; }
     public required string Task { get; init; }
     public required int ClassLevel { get; init; }
-    /// <summary>The manager operation the Close button calls: CloseQuest, CloseQuestC, CloseQuestB or CloseQuestAC.</summary>
+    /// <summary>The manager operation the Close button calls: CloseQuest, CloseQuestC, CloseQuestB, CloseQuestAC, CloseQuestA or CloseQuestE.</summary>
     public required string CloseCall { get; init; }
     public required int Width { get; init; }
     public required int Height { get; init; }
@@ -103,12 +105,12 @@ internal sealed class BoardDefinition
 
     private static string ReadCloseCall(JsonObject root, int classLevel, BoardFileReader read)
     {
-        var fallback = classLevel switch { 1 => "D", 2 => "C", 3 => "B", _ => "" };
+        var fallback = classLevel switch { 1 => "D", 2 => "C", 3 => "B", 4 => "A", 5 => "E", _ => "" };
         var list = read.OptionalString(root, "questList", "the board file", fallback);
         if (QuestListCloses.TryGetValue(list, out var call)) return call;
         throw read.Error(list.Length == 0
-            ? $"a board of class level {classLevel} must say which quest list it returns to: \"questList\": \"D\", \"C\", \"B\" or \"AC\"."
-            : $"\"questList\" must be \"D\", \"C\", \"B\" or \"AC\", not \"{list}\".");
+            ? $"a board of class level {classLevel} must say which quest list it returns to: \"questList\": \"D\", \"C\", \"B\", \"AC\", \"A\" or \"E\"."
+            : $"\"questList\" must be \"D\", \"C\", \"B\", \"AC\", \"A\" or \"E\", not \"{list}\".");
     }
 
     private static List<BoardDevice> ReadDevices(JsonObject root, BoardFileReader read)

@@ -107,6 +107,8 @@ internal static class BoardEvaluation
         1 => PreferenceKeys.ScoreD,
         2 => PreferenceKeys.ScoreC,
         3 => PreferenceKeys.ScoreB,
+        4 => PreferenceKeys.ScoreA,
+        5 => PreferenceKeys.ScoreE,
         _ => null,
     };
 
@@ -127,14 +129,15 @@ internal static class BoardEvaluation
             board.MuteUntilLeft();
             return (AddPoints(preferences, engine.Log, scoreKey, playType), true);
         }
-        // Practice earns points only the first time the newest open quest is passed.
-        if (entered < unlocked) return (0, false);
-        // AC quests sit far above QuestUnlocked, so the rule above holds on every replay: they keep their own list.
+        // AC, A and E quests sit far above QuestUnlocked, so the newest-quest rule would hold on every
+        // replay: they keep their own list, which also opens the next A or E quest.
         if (AcQuestsPassed.IsAcQuest(entered))
         {
             if (AcQuestsPassed.HasPaid(preferences, entered)) return (0, false);
             AcQuestsPassed.MarkPaid(preferences, entered);
         }
+        // Practice earns points only the first time the newest open quest is passed.
+        else if (entered < unlocked) return (0, false);
         PointsLedger.OpenNextQuest(preferences, engine.Log, unlocked);
         var earned = AddPoints(preferences, engine.Log, scoreKey, 2 * found);
         if (scoreKey is not null)

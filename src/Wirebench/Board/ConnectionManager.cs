@@ -336,6 +336,10 @@ public sealed class ConnectionManager : Component, IUpdatable
 
     public void CloseQuestAC() => Close(QuestListScenes.AC);
 
+    public void CloseQuestA() => Close(QuestListScenes.ClassA);
+
+    public void CloseQuestE() => Close(QuestListScenes.ClassE);
+
     /// <summary>Ends the game when the back (escape) key went down this frame.</summary>
     public void ExitGame()
     {

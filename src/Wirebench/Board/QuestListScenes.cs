@@ -9,6 +9,8 @@ public static class QuestListScenes
     public const int ClassC = SceneIndex.QuestsC;
     public const int ClassB = SceneIndex.QuestsB;
     public const int AC = SceneIndex.QuestsAC;
+    public const int ClassA = SceneIndex.QuestsA;
+    public const int ClassE = SceneIndex.QuestsE;
 
     /// <summary>Scene 1, the main menu, where the board's back button leads.</summary>
     public const int LevelList = SceneIndex.MainMenu;

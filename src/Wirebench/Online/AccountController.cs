@@ -261,7 +261,7 @@ public sealed class AccountController : Component, IUpdatable
     public void InitSetStats() => _statistics.SendInitial();
 
     /// <summary>
-    /// Hands the points earned on this device to the server and zeroes the six score keys at once.
+    /// Hands the points earned on this device to the server and zeroes the score keys at once.
     /// The points are first kept as a pending upload, so a failed upload loses nothing: it is
     /// sent again, under the same idempotency key, on the next upload or login until it is counted.
     /// </summary>

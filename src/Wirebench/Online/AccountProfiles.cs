@@ -106,6 +106,7 @@ internal sealed class AccountProfiles
         _preferences.DeleteKey(PreferenceKeys.ScoreB);
         _preferences.DeleteKey(PreferenceKeys.ScoreA);
         _preferences.DeleteKey(PreferenceKeys.ScoreS);
+        _preferences.DeleteKey(PreferenceKeys.ScoreE);
     }
 
     private void SwitchTo(string profileId)

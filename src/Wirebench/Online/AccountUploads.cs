@@ -29,7 +29,7 @@ internal sealed class AccountUploads(IBackendClient backend, IPreferenceStore pr
         SendPending();
     }
 
-    /// <summary>The score keys' points become a pending upload, every pending one is sent, and the six keys are zeroed.</summary>
+    /// <summary>The score keys' points become a pending upload, every pending one is sent, and the score keys are zeroed.</summary>
     public void SendEarned(Action<BackendError?>? done)
     {
         var amount = preferences.GetInt(PreferenceKeys.ScoreTotal, PreferenceKeys.ScoreDefault);
@@ -79,6 +79,7 @@ internal sealed class AccountUploads(IBackendClient backend, IPreferenceStore pr
         preferences.SetInt(PreferenceKeys.ScoreB, 0);
         preferences.SetInt(PreferenceKeys.ScoreA, 0);
         preferences.SetInt(PreferenceKeys.ScoreS, 0);
+        preferences.SetInt(PreferenceKeys.ScoreE, 0);
         preferences.SetInt(PreferenceKeys.ScoreTotal, 0);
     }
 }

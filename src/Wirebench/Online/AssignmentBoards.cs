@@ -1,3 +1,4 @@
+using Wirebench.Progress;
 using System.Globalization;
 
 namespace Wirebench.Online;
@@ -5,7 +6,7 @@ namespace Wirebench.Online;
 /// <summary>
 /// Where an assignment's board is played: the board file of a name the server uses ("d01",
 /// "ac03"), and the quest number the quest lists give it (class D from 1, C from 19, B from 31,
-/// the AC lighting boards from 101), so a pass opens quests and ticks the list as it does there.
+/// the AC lighting boards from 101, class A from 201, class E from 301), so a pass opens quests and ticks the list as it does there.
 /// </summary>
 public static class AssignmentBoards
 {
@@ -19,6 +20,8 @@ public static class AssignmentBoards
             : board.StartsWith('d') ? ("d", 1)
             : board.StartsWith('c') ? ("c", 19)
             : board.StartsWith('b') ? ("b", 31)
+            : board.StartsWith('a') ? ("a", ClassGate.FirstA)
+            : board.StartsWith('e') ? ("e", ClassGate.FirstE)
             : ("", 0);
         if (prefix.Length == 0 || !int.TryParse(board.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return null;
         return first + n - 1;

@@ -4,14 +4,15 @@ using Wirebench.Platform.Storage;
 namespace Wirebench.Progress;
 
 /// <summary>
-/// Which AC lighting quests have already paid their practice points. AC quests are numbered far
-/// above <c>QuestUnlocked</c> (and the level list sets that back to 49 each time it opens), so the
-/// newest-quest rule alone would pay them on every replay; this list makes them pay once, as the
-/// class quests do. Kept as the quest numbers, comma separated, in one string key.
+/// Which AC lighting, class A and class E quests have already paid their practice points. They are
+/// numbered far above <c>QuestUnlocked</c> (and the level list sets that back to 49 each time it opens),
+/// so the newest-quest rule alone would pay them on every replay; this list makes them pay once, as the
+/// class quests do, and it is what opens the next quest of class A or E. Kept as the quest numbers,
+/// comma separated, in one string key (named for the AC quests, which had it first).
 /// </summary>
 public static class AcQuestsPassed
 {
-    /// <summary>The first AC quest number; every quest from here on is an AC quest.</summary>
+    /// <summary>The first AC quest number; every quest from here on (AC, then A from 201, E from 301) pays once by this list.</summary>
     public const int FirstAcQuest = 101;
 
     public static bool IsAcQuest(int quest) => quest >= FirstAcQuest;

@@ -20,6 +20,8 @@ public sealed class LevelScript : Component
         [nameof(MainLevelC)] = SceneIndex.QuestsC,
         [nameof(MainLevelB)] = SceneIndex.QuestsB,
         [nameof(MainLevelAC)] = SceneIndex.QuestsAC,
+        [nameof(MainLevelA)] = SceneIndex.QuestsA,
+        [nameof(MainLevelE)] = SceneIndex.QuestsE,
         [nameof(NA)] = SceneIndex.NotAvailable,
     };
 
@@ -46,6 +48,8 @@ public sealed class LevelScript : Component
     public void MainLevelC() => Go(nameof(MainLevelC));
     public void MainLevelB() => Go(nameof(MainLevelB));
     public void MainLevelAC() => Go(nameof(MainLevelAC));
+    public void MainLevelA() => Go(nameof(MainLevelA));
+    public void MainLevelE() => Go(nameof(MainLevelE));
     public void GameD1() => Go(nameof(GameD1));
     public void GameD2() => Go(nameof(GameD2));
     public void GameD3() => Go(nameof(GameD3));

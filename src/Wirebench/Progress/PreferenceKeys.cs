@@ -16,6 +16,9 @@ public static class PreferenceKeys
     public const string ScoreB = "ScoreB";
     public const string ScoreA = "ScoreA";
     public const string ScoreS = "ScoreS";
+
+    /// <summary>Class E (installation and protection) points not yet uploaded; class A's go to <see cref="ScoreA"/>.</summary>
+    public const string ScoreE = "ScoreE";
     public const string ScoreTotal = "ScoreTotal";
     public const string userName = "userName";
     public const string EMAIL = "EMAIL";

@@ -19,7 +19,7 @@ public static class ProgressMerge
     /// </summary>
     public static readonly IReadOnlySet<string> PointsKeys = new HashSet<string>(StringComparer.Ordinal)
     {
-        PreferenceKeys.ScoreD, PreferenceKeys.ScoreC, PreferenceKeys.ScoreB, PreferenceKeys.ScoreA, PreferenceKeys.ScoreS,
+        PreferenceKeys.ScoreD, PreferenceKeys.ScoreC, PreferenceKeys.ScoreB, PreferenceKeys.ScoreA, PreferenceKeys.ScoreS, PreferenceKeys.ScoreE,
         PreferenceKeys.ScoreTotal, PendingUploads.ScoreUploadPending,
         PendingAttempts.AttemptUploadPending, PendingAttempts.UnreadableAttempts, Classroom.ClassJoined,
     };

@@ -55,7 +55,7 @@ public sealed class QuestListExpander : ISceneExpander
         if (file is not JsonObject list) throw new SceneDataException($"{path}: a quest list must be a JSON object with \"quests\".");
         var catalog = _catalog();
         var ownIndex = catalogEntry["index"]!.GetValue<int>();
-        var manager = ReadText(list, "manager", path) ?? throw new SceneDataException($"{path}: a quest list needs a \"manager\" (QuestManager, QuestManagerC or QuestManagerB).");
+        var manager = ReadText(list, "manager", path) ?? throw new SceneDataException($"{path}: a quest list needs a \"manager\" (QuestManager, QuestManagerC, QuestManagerB or QuestManagerInOrder).");
         var columns = ReadWhole(list, "columns", path) ?? 3;
         if (columns < 1) throw new SceneDataException($"{path}: \"columns\" must be 1 or more.");
         var timedPoints = ReadWhole(list, "timedPoints", path) ?? DefaultTimedPoints;
@@ -66,7 +66,7 @@ public sealed class QuestListExpander : ISceneExpander
         var objects = new JsonArray
         {
             Stretched(Panel("background", Vector2.Zero, new Vector2(1280, 720), Background)),
-            Navigation(manager, quests),
+            InOrderQuests.Fields(Navigation(manager, quests), manager, list, quests, catalog, path),
             Label("title", new Vector2(Margin, 22), new Vector2(760, 46), ReadText(list, "title", path) ?? "Quests", 34, Accent, bold: true),
             Label("subtitle", new Vector2(Margin, 64), new Vector2(820, 28), ReadText(list, "subtitle", path) ?? "", 18, Muted),
             Label(PointsNoteId, new Vector2(Margin, 92), new Vector2(1000, 26), PointsNote(timedPoints), 16, Accent),
@@ -80,6 +80,8 @@ public sealed class QuestListExpander : ISceneExpander
             var at = new Vector2(Margin + i % columns * (cardSize.X + Gap), ListTop + i / columns * (cardSize.Y + Gap));
             objects.Add(QuestCard(quests[i], at, cardSize, timedPoints, catalog, _places, path));
         }
+        // A class whose boards are still to come says so, rather than showing an empty screen.
+        if (quests.Count == 0) objects.Add(Label(EmptyNoteId, new Vector2(Margin, ListTop + 20), new Vector2(1200, 30), EmptyNote, 20, Muted));
         // After the cards, so Tab and a keyboard arriving on the list reach the first quest first.
         objects.Add(Button("reset", new Vector2(880, 32), new Vector2(180, 44), "Reset progress", Danger, [Call(ResetPanelId, nameof(PanelSwitch.Show))], 18));
         objects.Add(Button("back", new Vector2(1080, 32), new Vector2(160, 44), "Back", Neutral, [Call(NavigationId, nameof(LevelScript.LoadLevel), back, nameof(LevelScript))]));
@@ -90,6 +92,10 @@ public sealed class QuestListExpander : ISceneExpander
     }
 
     public const string PointsNoteId = "points-note";
+
+    public const string EmptyNoteId = "empty-note";
+
+    public const string EmptyNote = "The boards of this class are not in the game yet.";
 
     /// <summary>What each kind of play earns, said on the list where the choice is made.</summary>
     public static string PointsNote(int timedPoints) =>
@@ -236,7 +242,7 @@ public sealed class QuestListExpander : ISceneExpander
         return panel;
     }
 
-    private static List<QuestEntry> ReadQuests(JsonObject list, string path)
+    internal static List<QuestEntry> ReadQuests(JsonObject list, string path)
     {
         if (list["quests"] is not JsonArray items) throw new SceneDataException($"{path}: a quest list needs a \"quests\" list.");
         var quests = new List<QuestEntry>();

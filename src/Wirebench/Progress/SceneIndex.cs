@@ -14,6 +14,8 @@ public static class SceneIndex
     public const int QuestsC = 144;
     public const int QuestsB = 145;
     public const int QuestsAC = 149;
+    public const int QuestsA = 153;
+    public const int QuestsE = 154;
     public const int Help = 150;
     public const int Assignments = 151;
 }

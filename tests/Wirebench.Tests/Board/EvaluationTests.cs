@@ -60,7 +60,9 @@ public sealed class EvaluationTests
     [InlineData(1, 5, 6, 6, null, 0, true)]
     [InlineData(2, 20, 20, 21, PreferenceKeys.ScoreC, 6, false)]
     [InlineData(3, 40, 40, 41, PreferenceKeys.ScoreB, 6, false)]
-    [InlineData(4, 5, 5, 6, null, 0, false)]
+    [InlineData(4, 5, 5, 6, PreferenceKeys.ScoreA, 6, false)]
+    [InlineData(5, 5, 5, 6, PreferenceKeys.ScoreE, 6, false)]
+    [InlineData(6, 5, 5, 6, null, 0, false)]
     [InlineData(1, 0, 1, 1, null, 0, true)]
     public void A_practice_pass_opens_the_next_quest_and_earns_two_points_a_connection_only_for_the_newest_quest(
         int classLevel, int entered, int unlocked, int unlockedAfter, string? scoreKey, int points, bool submitStays)
@@ -76,7 +78,7 @@ public sealed class EvaluationTests
         Assert.Equal("Passed!", game.Label("txtMessage").Text);
         Assert.Equal(unlockedAfter, game.Preferences.GetInt(PreferenceKeys.QuestUnlocked));
         Assert.Equal(100 + points, game.Preferences.GetInt(PreferenceKeys.ScoreTotal));
-        foreach (var key in new[] { PreferenceKeys.ScoreD, PreferenceKeys.ScoreC, PreferenceKeys.ScoreB })
+        foreach (var key in new[] { PreferenceKeys.ScoreD, PreferenceKeys.ScoreC, PreferenceKeys.ScoreB, PreferenceKeys.ScoreA, PreferenceKeys.ScoreE })
         {
             var before = key == PreferenceKeys.ScoreD ? 10 : 0;
             Assert.Equal(key == scoreKey ? before + points : before, game.Preferences.GetInt(key));
@@ -90,7 +92,9 @@ public sealed class EvaluationTests
     [InlineData(1, 3, PreferenceKeys.ScoreD)]
     [InlineData(2, 3, PreferenceKeys.ScoreC)]
     [InlineData(3, 5, PreferenceKeys.ScoreB)]
-    [InlineData(4, 3, null)]
+    [InlineData(4, 3, PreferenceKeys.ScoreA)]
+    [InlineData(5, 4, PreferenceKeys.ScoreE)]
+    [InlineData(6, 3, null)]
     public void A_timed_pass_earns_the_play_type_freezes_the_countdown_and_mutes_the_board(int classLevel, int playType, string? scoreKey)
     {
         using var game = Open(classLevel, timed: true);
@@ -165,6 +169,8 @@ public sealed class EvaluationTests
     [InlineData(2, null, QuestListScenes.ClassC)]
     [InlineData(3, null, QuestListScenes.ClassB)]
     [InlineData(4, "AC", QuestListScenes.AC)]
+    [InlineData(4, null, QuestListScenes.ClassA)]
+    [InlineData(5, "E", QuestListScenes.ClassE)]
     [InlineData(1, "AC", QuestListScenes.AC)]
     public void Close_returns_to_the_class_quest_list_and_clears_the_pass(int classLevel, string? questList, int scene)
     {

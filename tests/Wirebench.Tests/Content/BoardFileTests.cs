@@ -75,8 +75,8 @@ public sealed class BoardFileTests
         var catalog = ((JsonArray)board["catalog"]!).Select(e => ((int)e!["index"]!, (string)e["variant"]!));
 
         Assert.Equal([(plain, "plain"), (timed, "timed")], catalog.Order());
-        Assert.Equal(group switch { "C" => 2, "B" => 3, _ => 1 }, (int)board["classLevel"]!);
-        if (group == "AC") Assert.Equal("AC", (string?)board["questList"]);
+        Assert.Equal(group switch { "C" => 2, "B" => 3, "A" => 4, "E" => 5, _ => 1 }, (int)board["classLevel"]!);
+        if (group is "AC" or "A" or "E") Assert.Equal(group, (string?)board["questList"]);
         Assert.NotNull(board["timed"]);
     }
 

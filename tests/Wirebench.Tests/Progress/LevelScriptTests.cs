@@ -41,6 +41,8 @@ public sealed class LevelScriptTests
             ["MainLevelC"] = 144,
             ["MainLevelB"] = 145,
             ["MainLevelAC"] = 149,
+            ["MainLevelA"] = 153,
+            ["MainLevelE"] = 154,
             ["NA"] = 44,
         };
         foreach (var row in Boards)
@@ -60,7 +62,8 @@ public sealed class LevelScriptTests
     {
         var expected = ExpectedDestinations();
         expected["LoadLevel"] = 7;
-        Assert.Equal(88, expected.Count);
+        // The 88 operations of the first curriculum, and the lists of classes A and E.
+        Assert.Equal(90, expected.Count);
 
         // One button per operation, bound by name the way the menus and boards bind them.
         var buttons = new JsonArray();

@@ -62,12 +62,12 @@ public sealed class ClassGrid
     }
 }
 
-/// <summary>Boards in the curriculum's order: D, C, B, then AC, each by number.</summary>
+/// <summary>Boards in the curriculum's order: D, C, B, AC, then A and E, each by number.</summary>
 public sealed class BoardOrder : IComparer<string>
 {
     public static readonly BoardOrder Instance = new();
 
-    private static readonly string[] Classes = ["d", "c", "b", "ac"];
+    private static readonly string[] Classes = ["d", "c", "b", "ac", "a", "e"];
 
     public int Compare(string? x, string? y)
     {
