@@ -92,6 +92,10 @@ internal static class PowerLayout
                     w.Rect(new Vector2(cx + 16, first + (n - 1) * PhaseGap * 0.5f), new Vector2(8, (n - 1) * PhaseGap + 14));
                     w.Text(new Vector2(cx, first + (n - 1) * PhaseGap + 16), "30 mA", 9);
                     break;
+                case "luminaire" or "socket" or "fan":
+                    Label(w, item.Tag, cx, first);
+                    DrawLoad(w, item.Symbol!, left, right, cx, first, n);
+                    break;
                 default:
                     // A breaker, a contactor's main contacts, or a star-delta starter's main contactor.
                     Label(w, item.Symbol == "star-delta" ? item.Tags[0] : item.Tag, cx, first);
@@ -118,6 +122,33 @@ internal static class PowerLayout
         w.Text(centre - new Vector2(0, 5), "M", 14);
         w.Text(centre + new Vector2(0, 9), n == 3 ? "3~" : "1~", 10);
         if (note is not null) w.Text(centre + new Vector2(0, 30), note, 9);
+    }
+
+    // A load between the line and the neutral; the lines run on past it to the loads beside it.
+    private static void DrawLoad(ShapeWriter w, string symbol, float left, float right, float cx, float first, int n)
+    {
+        var (top, bottom) = (first, first + (n - 1) * PhaseGap);
+        var mid = (top + bottom) * 0.5f;
+        for (var p = 0; p < n; p++) w.Line(new Vector2(left, first + p * PhaseGap), new Vector2(right, first + p * PhaseGap));
+        w.Line(new Vector2(cx, top), new Vector2(cx, mid - 9));
+        w.Line(new Vector2(cx, mid + 9), new Vector2(cx, bottom));
+        w.Circle(new Vector2(cx, top), 2.5f, filled: true);
+        w.Circle(new Vector2(cx, bottom), 2.5f, filled: true);
+        w.Circle(new Vector2(cx, mid), 9);
+        switch (symbol)
+        {
+            case "fan":
+                w.Text(new Vector2(cx, mid), "M", 10);
+                break;
+            case "socket":
+                SchematicSymbols.Arc(w, new Vector2(cx, mid + 1), 5, 180, 360, 6);
+                break;
+            default:
+                w.Line(new Vector2(cx - 6, mid - 6), new Vector2(cx + 6, mid + 6));
+                w.Line(new Vector2(cx - 6, mid + 6), new Vector2(cx + 6, mid - 6));
+                break;
+        }
+        if (symbol == "luminaire") w.Rect(new Vector2(cx, mid), new Vector2(22, 22));
     }
 
     private static void DrawPowerContact(ShapeWriter w, float left, float right, float cx, float y)
@@ -159,7 +190,9 @@ internal static class PowerLayout
     private static void DrawStarDelta(ShapeWriter w, string motor, string[] tags, float left, float right, float first)
     {
         var width = right - left;
-        var centre = new Vector2(left + width * 0.22f, first + PhaseGap);
+        var centre = new Vector2(left + width * 0.3f, first + PhaseGap);
+        // The lines run straight to where the delta contactor takes them off, then into the motor.
+        var tap = left + 26;
         var star = left + width * 0.68f;
         var delta = left + width * 0.4f;
         var below = first + 3 * PhaseGap + 6;
@@ -176,10 +209,11 @@ internal static class PowerLayout
         {
             var y = first + p * PhaseGap;
             var offset = (p - 1) * 10;
-            w.Line(new Vector2(left, y), centre + new Vector2(-20, offset));
-            w.Text(new Vector2(centre.X - 30, y - 7), firstEnds[p], 8);
+            w.Line(new Vector2(left, y), new Vector2(tap, y));
+            w.Line(new Vector2(tap, y), centre + new Vector2(-20, offset));
+            w.Text(new Vector2(centre.X - 24, y - 7), firstEnds[p], 8, "right");
             w.Line(centre + new Vector2(20, offset), new Vector2(exit, y));
-            w.Text(new Vector2(exit + 4, y - 7), farEnds[p], 8, "left");
+            w.Text(new Vector2(exit + 2, y - 7), farEnds[p], 8, "right");
             DrawPowerContact(w, exit, star + 14, star, y);
         }
         w.Line(new Vector2(star + 14, first), new Vector2(star + 14, first + 2 * PhaseGap));
@@ -191,7 +225,7 @@ internal static class PowerLayout
         {
             var y = first + p * PhaseGap;
             var lowY = below + p * PhaseGap;
-            var drop = left + 6 + p * 6;
+            var drop = left + 6 + p * 7;
             var rise = exit + 16 + p * 7;
             var back = first + deltaTo[p] * PhaseGap;
             w.Line(new Vector2(drop, y), new Vector2(drop, lowY));
