@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Wirebench.Board;
 using Wirebench.Circuit;
@@ -16,12 +15,12 @@ namespace Wirebench.Bench;
 [MemoryDiagnoser]
 public class TimedCircuitBenchmark
 {
-    private const string FixtureDevices =
+    internal const string FixtureDevices =
         "Q1 supply-3ph-pe, F2 overload-relay, S0 emergency-stop, PB0 pushbutton-nc, PB1 pushbutton-no, KM1 contactor, KM2 contactor, "
         + "KM3 contactor, KT1 timer-on-delay 5, M1 motor-3ph-6t, PL1 pilot-lamp, PL2 pilot-lamp, PL3 pilot-lamp, "
         + "F1 rcd, S1 switch-1way, E1 luminaire, X1 socket-outlet, PE pe-bar";
 
-    private const string FixtureWires =
+    internal const string FixtureWires =
         "Q1.L1 KM1.1, Q1.L2 KM1.3, Q1.L3 KM1.5, KM1.2 F2.1, KM1.4 F2.3, KM1.6 F2.5, F2.2 M1.U1, F2.4 M1.V1, F2.6 M1.W1, "
         + "M1.U2 KM2.1, M1.V2 KM2.3, M1.W2 KM2.5, KM2.2 KM2.4, KM2.4 KM2.6, "
         + "F2.2 KM3.1, KM3.2 M1.W2, F2.4 KM3.3, KM3.4 M1.U2, F2.6 KM3.5, KM3.6 M1.V2, M1.PE PE.PE1, Q1.PE PE.PE2, "
@@ -91,15 +90,9 @@ public class TimedCircuitBenchmark
 
     private Netlist? LargestTimedBoard()
     {
-        var read = Directory.GetFiles(Path.Combine(ContentFolder.Locate(), "boards"), "*.json")
-            .Select(path => (Path: path, File: (JsonObject)JsonFile.Read(path)!))
-            .Where(b => ((JsonArray)b.File["devices"]!).Any(d => ((string?)d!["kind"])?.StartsWith("timer-", StringComparison.Ordinal) == true))
-            .OrderByDescending(b => ((JsonArray)b.File["devices"]!).Count)
-            .ThenBy(b => b.Path, StringComparer.Ordinal)
-            .FirstOrDefault();
-        if (read.File is null) return null;
-        Board = Path.GetFileName(read.Path);
-        var board = BoardDefinition.Read(read.File, new BoardFileReader(Board));
+        if (TimedBoards.Largest(ContentFolder.Locate()) is not { } largest) return null;
+        Board = largest.Name;
+        var board = BoardDefinition.Read(largest.File, new BoardFileReader(Board));
         return board.AnswerNetlist();
     }
 
