@@ -33,6 +33,7 @@ internal sealed class BoardUiBuilder
     public const string LeavePanelId = "leavePanel";
     public const string StartOverPanelId = "startOverPanel";
     public const string RedoId = "btnRedo";
+    public const string ControlBarId = "controlBar";
 
     private const float ButtonTop = 8f;
     // Narrow enough for every control, the power switch among them, to sit left of Submit.
@@ -40,6 +41,18 @@ internal sealed class BoardUiBuilder
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
     private const float NextQuestWidth = 140f;
+
+    // Each toolbar caption's text width at 100 % (14 px, Submit's 15 px bold) with a little air: the
+    // two-row bar at a large UI scale gives every caption this much room times the scale.
+    private static readonly Dictionary<string, float> CaptionWidths = new(StringComparer.Ordinal)
+    {
+        ["btnClose"] = 42, ["btnMode"] = 42, ["btnDelete"] = 124, ["btnUndo"] = 41, [RedoId] = 40,
+        ["btnCancel"] = 52, ["btnStartOver"] = 74, ["btnZoomIn"] = 62, ["btnZoomOut"] = 72, [FitId] = 45,
+        [SchematicSceneBuilder.ButtonId] = 78, [Live.LiveSceneData.PowerButtonId] = 71, [SubmitId] = 64,
+    };
+
+    /// <summary>The first control of the bar's second row at a large UI scale: the view controls.</summary>
+    private const string SecondRowFrom = "btnZoomIn";
 
     // What each control does, and its key, for the tooltip.
     private static readonly Dictionary<string, string> Tips = new(StringComparer.Ordinal)
@@ -89,7 +102,7 @@ internal sealed class BoardUiBuilder
         };
         var ui = SceneJson.Children(canvas);
 
-        var bar = Panel("controlBar", 0, 0, BoardLayout.SideColumnLeft, BoardLayout.TopBarHeight);
+        var bar = Panel(ControlBarId, 0, 0, BoardLayout.SideColumnLeft, BoardLayout.TopBarHeight);
         var controls = SceneJson.Children(bar);
         var x = 12f;
         controls.Add(Button("btnClose", "Close", x, SceneJson.Call(KeysId, nameof(BoardKeys.Close))));
@@ -139,6 +152,7 @@ internal sealed class BoardUiBuilder
         var submit = Button(SubmitId, "Submit", BoardLayout.SideColumnLeft - 104, SceneJson.Call(manager, nameof(ConnectionManager.SubmitCircuit)), template: "SubmitButton");
         // Practice shows Submit at the board start; a timed board shows it from the first frame.
         submit["active"] = _timed;
+        AddComponent(bar, Layout(controls));
         controls.Add(submit);
         ui.Add(bar);
 
@@ -218,8 +232,25 @@ internal sealed class BoardUiBuilder
                 ["startOverPanel"] = SceneJson.Ref(StartOverPanelId),
                 ["helpPanel"] = SceneJson.Ref(HelpPanelId),
                 ["onLeave"] = SceneJson.Call(manager, _board.CloseCall),
-            }, new JsonObject { ["type"] = nameof(TooltipDisplay), ["label"] = SceneJson.Ref(TooltipId) }),
+            }, new JsonObject { ["type"] = nameof(TooltipDisplay), ["label"] = SceneJson.Ref(TooltipId), ["bar"] = SceneJson.Ref(ControlBarId) }),
         });
+    }
+
+    // The bar's layout for the UI scale, over the controls added so far (Submit comes last, on its own).
+    private JsonObject Layout(JsonArray controls)
+    {
+        var ids = controls.OfType<JsonObject>().Select(c => c["id"]!.GetValue<string>()).ToList();
+        var layout = new JsonObject
+        {
+            ["type"] = nameof(ToolbarLayout),
+            [nameof(ToolbarLayout.controls)] = new JsonArray(ids.Select(id => (JsonNode)SceneJson.Ref(id)).ToArray()),
+            [nameof(ToolbarLayout.captionWidths)] = new JsonArray(ids.Select(id => (JsonNode)CaptionWidths[id]).ToArray()),
+            [nameof(ToolbarLayout.secondRow)] = ids.IndexOf(SecondRowFrom),
+            [nameof(ToolbarLayout.submit)] = SceneJson.Ref(SubmitId),
+            [nameof(ToolbarLayout.submitCaptionWidth)] = CaptionWidths[SubmitId],
+        };
+        if (_board.Schematic is not null) layout[nameof(ToolbarLayout.below)] = new JsonArray(SceneJson.Ref(SchematicSceneBuilder.PanelId));
+        return layout;
     }
 
     /// <summary>

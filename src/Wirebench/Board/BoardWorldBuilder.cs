@@ -294,6 +294,7 @@ internal sealed class BoardWorldBuilder
             ["type"] = nameof(BoardCamera),
             // A board file that sets its own camera keeps it; every other board is framed for the window it opens in.
             ["frameAtStart"] = _board.Camera is null,
+            ["toolbar"] = SceneJson.Ref(BoardUiBuilder.ControlBarId),
         };
         if (_board.Schematic is not null) camera["schematic"] = SceneJson.Ref(Schematic.SchematicSceneBuilder.PanelId);
         return camera;
