@@ -19,7 +19,8 @@ public sealed class ToolbarLayout : Component, IUpdatable
     private const float Gap = 12f;
     private const float ButtonTop = 8f;
     private const float CaptionGap = 2f;
-    private const float CaptionHeight = 16f;
+    // Tall enough for Submit's 15 px caption at the scale, with the air under its last line.
+    private const float CaptionHeight = 17f;
     private const float RowEnd = 4f;
 
     /// <summary>The bar's controls, left to right; each has its caption as its first labelled child.</summary>
