@@ -39,6 +39,13 @@ internal static class SceneJson
         return added;
     }
 
+    /// <summary>A kit or menu button whose calls are bound in code: data leaves its Button's calls alone.</summary>
+    public static JsonObject Unbound(this JsonObject button)
+    {
+        Component(button, "Button").Remove("onClick");
+        return button;
+    }
+
     public static JsonArray Children(JsonObject sceneObject)
     {
         if (sceneObject["children"] is JsonArray children) return children;

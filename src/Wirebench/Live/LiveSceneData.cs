@@ -1,8 +1,9 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Wirebench.Board;
 using Wirebench.Circuit;
+using Wirebench.Platform.Audio;
 using Wirebench.Platform.Data;
+using Wirebench.Platform.Ui;
 
 namespace Wirebench.Live;
 
@@ -32,81 +33,40 @@ internal static class LiveSceneData
     private const float PanelHeight = 720f - PanelTop - 8f;
     private const float LineHeight = 34f;
 
-    private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
-
-    public static JsonObject Bench(BoardDefinition board)
+    /// <summary>
+    /// The bench object: the live bench, given the board's devices and operating test as they are,
+    /// and the explanation panel. Their screen parts come with the board's controls; <see cref="JoinBench"/> hands them over.
+    /// </summary>
+    public static (LiveBench Bench, ExplanationPanel Explanation) AddBench(ScenePlan plan, BoardDefinition board, ConnectionManager manager)
     {
+        ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(board);
-        var devices = new JsonArray();
-        foreach (var device in board.Devices)
+        var holder = plan.Add("Live bench", id: BenchId);
+        var bench = holder.AddComponent(new LiveBench
         {
-            devices.Add(new JsonObject
-            {
-                [nameof(BenchDevice.tag)] = device.Tag,
-                [nameof(BenchDevice.kind)] = device.Kind,
-                [nameof(BenchDevice.colour)] = device.Colour ?? "",
-            });
-        }
-        return new JsonObject
-        {
-            ["id"] = BenchId,
-            ["name"] = "Live bench",
-            ["components"] = new JsonArray(
-                new JsonObject
-                {
-                    ["type"] = nameof(LiveBench),
-                    ["board"] = SceneJson.Ref(BoardWorldBuilder.ManagerId),
-                    [nameof(LiveBench.devices)] = devices,
-                    ["powerButton"] = SceneJson.Ref(PowerButtonId),
-                    ["powerState"] = SceneJson.Ref(PowerStateId),
-                    ["messagePanel"] = SceneJson.Ref(MessagePanelId),
-                    ["messageLabel"] = SceneJson.Ref(MessageLabelId),
-                    [nameof(LiveBench.operatingTest)] = Steps(board),
-                },
-                // On the bench object, which is always active, so it hears every Submit.
-                new JsonObject
-                {
-                    ["type"] = nameof(ExplanationPanel),
-                    ["board"] = SceneJson.Ref(BoardWorldBuilder.ManagerId),
-                    ["bench"] = SceneJson.Ref(BenchId),
-                    ["panel"] = SceneJson.Ref(ExplanationId),
-                    ["title"] = SceneJson.Ref(ExplanationTitleId),
-                    ["lines"] = LineRefs(),
-                },
-                new JsonObject { ["type"] = "SoundSource" }),
-        };
+            board = manager,
+            devices = [.. board.Devices.Select(d => new BenchDevice { tag = d.Tag, kind = d.Kind, colour = d.Colour ?? "" })],
+            operatingTest = [.. board.OperatingTest.Select(BenchStep.Of)],
+        });
+        // On the bench object, which is always active, so it hears every Submit.
+        var explanation = holder.AddComponent(new ExplanationPanel { board = manager, bench = bench });
+        holder.AddComponent(new SoundSource());
+        return (bench, explanation);
     }
 
-    private static JsonArray Steps(BoardDefinition board)
+    /// <summary>The Power button, the message panel and the explanation's panel and lines, once the board's controls are built.</summary>
+    public static void JoinBench(ScenePlan plan, LiveBench bench, ExplanationPanel explanation)
     {
-        var steps = new JsonArray();
-        OperatingStep[] read;
-        try
-        {
-            read = board.File["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
-        }
-        catch (JsonException)
-        {
-            // The expander's own check of the steps fails the load right after, with the board's name.
-            return steps;
-        }
-        foreach (var step in read)
-        {
-            if (step is null) continue;
-            var switches = new JsonArray();
-            foreach (var (tag, position) in step.Switches) switches.Add(new JsonObject { [nameof(BenchSwitch.tag)] = tag, [nameof(BenchSwitch.position)] = position });
-            steps.Add(new JsonObject
-            {
-                [nameof(BenchStep.restart)] = step.Restart,
-                [nameof(BenchStep.hold)] = Tags(step.Hold),
-                [nameof(BenchStep.tap)] = Tags(step.Tap),
-                [nameof(BenchStep.switches)] = switches,
-                [nameof(BenchStep.tripped)] = Tags(step.Tripped),
-            });
-        }
-        return steps;
-
-        static JsonArray Tags(IReadOnlyList<string> tags) => new([.. tags.Select(t => (JsonNode)t)]);
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(bench);
+        ArgumentNullException.ThrowIfNull(explanation);
+        bench.powerButton = plan.Find(PowerButtonId);
+        bench.powerState = plan.Find(PowerStateId).GetComponent<TextLabel>();
+        bench.messagePanel = plan.Find(MessagePanelId);
+        bench.messageLabel = plan.Find(MessageLabelId).GetComponent<TextLabel>();
+        explanation.panel = plan.Find(ExplanationId);
+        explanation.title = plan.Find(ExplanationTitleId).GetComponent<TextLabel>();
+        explanation.lines = [.. Enumerable.Range(0, ExplanationLines).Select(i => plan.Find(LineId(i)))];
     }
 
     /// <summary>The Power button at x in the control bar: a caption under it, OFF or ON on its face.</summary>
@@ -158,13 +118,6 @@ internal static class LiveSceneData
     }
 
     public static string LineId(int line) => "explainLine" + line.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static JsonArray LineRefs()
-    {
-        var refs = new JsonArray();
-        for (var i = 0; i < ExplanationLines; i++) refs.Add(SceneJson.Ref(LineId(i)));
-        return refs;
-    }
 
     // A line is a button: tapping it points at its terminals on the board.
     private static JsonObject Line(TemplateLibrary templates, int index)

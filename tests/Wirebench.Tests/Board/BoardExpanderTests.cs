@@ -88,7 +88,8 @@ public sealed class BoardExpanderTests
         var expander = new BoardSceneExpander(FixtureContent.RealContent);
         var file = FixtureContent.Read("lamp.json");
 
-        var error = Assert.Throws<SceneDataException>(() => expander.Expand(file, new JsonObject { ["index"] = 900, ["variant"] = "blitz" }, "/x/lamp.json"));
+        using var engine = new Engine();
+        var error = Assert.Throws<SceneDataException>(() => expander.BuildDetached(engine, file, new JsonObject { ["index"] = 900, ["variant"] = "blitz" }, "/x/lamp.json"));
 
         Assert.StartsWith("lamp.json: each \"catalog\" entry needs a \"variant\" of \"plain\" or \"timed\"", error.Message);
     }
