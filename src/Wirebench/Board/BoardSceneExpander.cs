@@ -70,7 +70,7 @@ public sealed class BoardSceneExpander : ISceneBuilder
             plan.Find(SchematicSceneBuilder.ButtonId).GetComponent<Platform.Ui.Button>()!.onClick.Add($"{SchematicSceneBuilder.ButtonId}.Toggle", toggle.Toggle);
             ui.Toolbar.below = [schematic];
         }
-        BoardUiBuilder.AddOverlaysTo(plan, ui.Keys);
+        BoardOverlays.AddTo(plan, ui.Keys);
         plan.Name = $"{board.Title} ({variant})";
     }
 

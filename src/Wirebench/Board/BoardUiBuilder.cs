@@ -226,10 +226,10 @@ internal sealed class BoardUiBuilder
         return new Made(toolbar, keys);
     }
 
-    private static TextLabel LabelOf(ScenePlan plan, string id) =>
+    internal static TextLabel LabelOf(ScenePlan plan, string id) =>
         plan.Find(id).GetComponent<TextLabel>() ?? throw plan.Error($"object '{id}' has no text label.");
 
-    private static void Click(ScenePlan plan, string id, Action call)
+    internal static void Click(ScenePlan plan, string id, Action call)
     {
         var button = plan.Find(id).GetComponent<Platform.Ui.Button>() ?? throw plan.Error($"object '{id}' is not a button.");
         button.onClick.Add($"{id}.{call.Method.Name}", call);
@@ -245,49 +245,6 @@ internal sealed class BoardUiBuilder
         submitCaptionWidth = CaptionWidths[SubmitId],
     };
 
-    /// <summary>
-    /// What lies over everything else of the board, simulation panel and schematic included: the
-    /// help page and the leave question take every press while open, and the tooltip is read on top.
-    /// The expander adds them after every other part of the scene; the board keys answer their buttons.
-    /// </summary>
-    public static void AddOverlaysTo(ScenePlan plan, BoardKeys keys)
-    {
-        ArgumentNullException.ThrowIfNull(plan);
-        ArgumentNullException.ThrowIfNull(keys);
-        var overlays = new JsonObject
-        {
-            ["id"] = "overlays",
-            ["name"] = "Overlays",
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "CanvasRect", ["size"] = SceneJson.Vector(1280, 720) }),
-        };
-        var ui = SceneJson.Children(overlays);
-        var help = HelpPage.Panel(HelpPanelId, new JsonArray(MenuWidgets.Call(HelpPanelId, nameof(PanelSwitch.Hide))), "Close (F1)");
-        help["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(PanelSwitch) });
-        var leave = LeavePanel();
-        // Both cover the whole window, however tall, so no press reaches what lies under them.
-        SceneJson.Component(help, "CanvasRect")["anchor"] = "stretch";
-        SceneJson.Component(leave, "CanvasRect")["anchor"] = "stretch";
-        ui.Add(help);
-        ui.Add(leave);
-        ui.Add(StartOverPanel());
-        ui.Add(TooltipLabel());
-        plan.AddData(overlays, where: "the board's overlays");
-
-        keys.leavePanel = plan.Find(LeavePanelId);
-        keys.leaveHeading = LabelOf(plan, "leaveHeading");
-        keys.leaveText = LabelOf(plan, "leaveText");
-        keys.leaveYes = LabelOf(plan, "leaveYes");
-        keys.startOverPanel = plan.Find(StartOverPanelId);
-        var helpPanel = plan.Find(HelpPanelId);
-        keys.helpPanel = helpPanel;
-        plan.Find(KeysId).GetComponent<TooltipDisplay>()!.label = LabelOf(plan, TooltipId);
-        Click(plan, HelpId, helpPanel.GetComponent<PanelSwitch>()!.Show);
-        Click(plan, "leaveYes", keys.Leave);
-        Click(plan, "leaveNo", keys.Stay);
-        Click(plan, "startOverYes", keys.ConfirmStartOver);
-        Click(plan, "startOverNo", keys.KeepWires);
-    }
-
     // A small "?" in the board area's lower left corner, clear of the grid's usual place.
     private static JsonObject HelpButton()
     {
@@ -295,41 +252,6 @@ internal sealed class BoardUiBuilder
         SceneJson.Component(button, "CanvasRect")["anchor"] = "bottom";
         button["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(Tooltip), ["text"] = Tips[HelpId] });
         return button;
-    }
-
-    private static JsonObject TooltipLabel()
-    {
-        // Room for two lines: the longer tips (Close's) wrap, and at a larger UI scale the box grows with the text.
-        var label = MenuWidgets.Placed(TooltipId, Vector2.Zero, new Vector2(330, 44),
-            new JsonObject { ["type"] = "Image", ["color"] = "#f5f1e6", ["cornerRadius"] = 5, ["outline"] = "#3b4d63" },
-            new JsonObject { ["type"] = "TextLabel", ["text"] = "", ["fontSize"] = 15, ["color"] = "#1b2430", ["align"] = "centre" });
-        return label;
-    }
-
-    private static JsonObject LeavePanel() =>
-        Question(LeavePanelId, "leave", BoardKeys.LeaveHeading, BoardKeys.LeaveText, BoardKeys.LeaveCaption, "Stay");
-
-    private static JsonObject StartOverPanel() =>
-        Question(StartOverPanelId, "startOver", "Start over?", "Every wire on the board will be removed; Undo brings them back. Enter starts over, Escape keeps them.",
-            "Start over", "Keep wires");
-
-    // A question over the whole screen (drawn late on the canvas, so it covers the board and its controls
-    // while it asks): a heading, a line, a yes and a no button, which the board keys answer. Ids "<prefix>Heading" ...
-    private static JsonObject Question(string id, string prefix, string heading, string text, string yes, string no)
-    {
-        var panel = MenuWidgets.Panel(id, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
-        panel["active"] = false;
-        panel["components"]!.AsArray().Add(new JsonObject { ["type"] = "PointerBlocker" });
-        var box = MenuWidgets.Panel(prefix + "Box", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
-        box["children"] = new JsonArray
-        {
-            MenuWidgets.Label(prefix + "Heading", new Vector2(24, 20), new Vector2(452, 36), heading, 26, MenuWidgets.Accent, bold: true),
-            MenuWidgets.Label(prefix + "Text", new Vector2(24, 64), new Vector2(452, 80), text, 18),
-            MenuWidgets.Button(prefix + "Yes", new Vector2(24, 170), new Vector2(214, 52), yes, MenuWidgets.Danger, new JsonArray()).Unbound(),
-            MenuWidgets.Button(prefix + "No", new Vector2(262, 170), new Vector2(214, 52), no, MenuWidgets.Neutral, new JsonArray()).Unbound(),
-        };
-        panel["children"] = new JsonArray(box);
-        return panel;
     }
 
     private JsonObject Button(string id, string caption, float x, float captionWidth = 0, string template = "BoardButton")

@@ -67,7 +67,18 @@ internal static class LiveSceneData
         explanation.panel = plan.Find(ExplanationId);
         explanation.title = plan.Find(ExplanationTitleId).GetComponent<TextLabel>();
         explanation.lines = [.. Enumerable.Range(0, ExplanationLines).Select(i => plan.Find(LineId(i)))];
+        Click(plan.Find(PowerButtonId), nameof(LiveBench.TogglePower), bench.TogglePower);
+        Click(plan.Find(ExplanationHideId), nameof(ExplanationPanel.Hide), explanation.Hide);
+        // A line is a button: tapping it points at its terminals on the board.
+        for (var i = 0; i < ExplanationLines; i++)
+        {
+            var line = i;
+            Click(explanation.lines[i], nameof(ExplanationPanel.ShowLine), () => explanation.ShowLine(line));
+        }
     }
+
+    private static void Click(SceneObject control, string call, Action action) =>
+        control.GetComponent<Button>()!.onClick.Add($"{BenchId}.{call}", action);
 
     /// <summary>The Power button at x in the control bar: a caption under it, OFF or ON on its face.</summary>
     public static JsonObject PowerButton(TemplateLibrary templates, float x, float top)
@@ -76,7 +87,6 @@ internal static class LiveSceneData
         var button = templates.CopyOf("BoardButton");
         button["position"] = SceneJson.Vector(x, top, 0f);
         SceneJson.Component(button, "Image")["sprite"] = "";
-        SceneJson.Component(button, "Button")["onClick"] = SceneJson.Call(BenchId, nameof(LiveBench.TogglePower));
         if (SceneJson.FindById(button, "caption") is { } caption) SceneJson.Component(caption, "TextLabel")["text"] = "Power (P)";
         var state = Label(templates, PowerStateId, "OFF", 0, 0, 56, 56, 16, bold: true);
         SceneJson.Component(state, "TextLabel")["align"] = "centre";
@@ -108,7 +118,6 @@ internal static class LiveSceneData
         hide["position"] = SceneJson.Vector(PanelWidth - 38, 6, 0f);
         SceneJson.Component(hide, "CanvasRect")["size"] = SceneJson.Vector(32, 32);
         SceneJson.Component(hide, "Image")["sprite"] = "close";
-        SceneJson.Component(hide, "Button")["onClick"] = SceneJson.Call(BenchId, nameof(ExplanationPanel.Hide));
         if (SceneJson.FindById(hide, "caption") is { } caption) SceneJson.Component(caption, "TextLabel")["text"] = "";
         SceneJson.RenameIds(hide, ExplanationHideId);
         hide["name"] = ExplanationHideId;
@@ -119,7 +128,7 @@ internal static class LiveSceneData
 
     public static string LineId(int line) => "explainLine" + line.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    // A line is a button: tapping it points at its terminals on the board.
+    // One line of the explanation panel: a button (bound when the bench is joined) with its text.
     private static JsonObject Line(TemplateLibrary templates, int index)
     {
         var id = LineId(index);
@@ -132,11 +141,7 @@ internal static class LiveSceneData
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "CanvasRect", ["size"] = SceneJson.Vector(PanelWidth - 12, LineHeight - 3) },
                 new JsonObject { ["type"] = "Image", ["color"] = "#1b2733", ["cornerRadius"] = 4 },
-                new JsonObject
-                {
-                    ["type"] = "Button",
-                    ["onClick"] = new JsonArray(new JsonObject { ["target"] = BenchId, ["call"] = nameof(ExplanationPanel.ShowLine), ["arg"] = index }),
-                }),
+                new JsonObject { ["type"] = "Button" }),
         };
         var text = Label(templates, id + "/text", "", 5, 0, PanelWidth - 22, LineHeight - 3, 12);
         SceneJson.Children(line).Add(text);
