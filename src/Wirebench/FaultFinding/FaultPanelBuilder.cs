@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Wirebench.Platform.Data;
+using Wirebench.Platform.Ui;
 using Wirebench.Board;
 using Wirebench.Circuit;
 using Wirebench.Faults;
@@ -10,9 +12,10 @@ using static Wirebench.Progress.MenuWidgets;
 namespace Wirebench.FaultFinding;
 
 /// <summary>
-/// The scene data of a fault play: its widgets in the board's side column (the symptom, the
+/// A fault play's parts: its widgets in the board's side column as scene data (the symptom, the
 /// instruments and their display, Q1 and the lock, the panel's inputs, naming, repairing, proving),
-/// the list of fault kinds and the result laid over the board, and the two probes in the world.
+/// the list of fault kinds and the result laid over the board, the two probes in the world, and the
+/// play itself, made in code and given them as objects.
 /// </summary>
 internal static class FaultPanelBuilder
 {
@@ -58,6 +61,9 @@ internal static class FaultPanelBuilder
     public const string BackId = "faultBack";
     public const string AgainId = "faultAgain";
 
+    /// <summary>The most inputs of a board the side column has buttons for.</summary>
+    private const int MaxInputs = 8;
+
     private const float Width = BoardLayout.SideColumnWidth - 24;
     private const float Left = 12;
     private const float Half = (Width - 8) / 2;
@@ -66,7 +72,7 @@ internal static class FaultPanelBuilder
     private const string Isolation = "#6b4a1f";
     private const string Repair = "#2b5c74";
 
-    public static void AddTo(JsonArray column, JsonArray objects, string boardFile, IReadOnlyList<FaultInput> inputs)
+    public static void AddTo(JsonArray column, JsonArray objects, IReadOnlyList<FaultInput> inputs)
     {
         column.Add(Label(SymptomId, new Vector2(Left, 64), new Vector2(Width, 62), "", 15, Accent));
         SceneJsonTop(column[^1]!);
@@ -92,14 +98,12 @@ internal static class FaultPanelBuilder
         SceneJsonTop(steps);
         column.Add(steps);
 
-        var inputButtons = new JsonArray();
-        for (var i = 0; i < inputs.Count && i < 8; i++)
+        for (var i = 0; i < inputs.Count && i < MaxInputs; i++)
         {
             var at = new Vector2(Left + i % 4 * (Quarter + 8), 420 + i / 4 * 32);
             var button = Button(InputButton(i), at, new Vector2(Quarter, 28), FaultInput.Caption(inputs[i].Tag, inputs[i].Role, false), Neutral,
                 new JsonArray(Call(PlayId, nameof(FaultPlay.Operate), i)), 13);
             column.Add(button);
-            inputButtons.Add(new JsonObject { ["tag"] = inputs[i].Tag, ["role"] = inputs[i].Role.ToString(), ["label"] = Ref(InputButton(i)) });
         }
         var loads = Label(LoadsId, new Vector2(Left, 486), new Vector2(Width, 36), "", 12, Passed);
         SceneJsonTop(loads);
@@ -118,35 +122,46 @@ internal static class FaultPanelBuilder
         objects.Add(Q1Mark());
         objects.Add(Probe(RedProbeId, "#e03030"));
         objects.Add(Probe(BlackProbeId, "#3a3a3a"));
-        objects.Add(new JsonObject
+    }
+
+    /// <summary>
+    /// The fault play itself, after its widgets: made with its fields set to the board's manager and
+    /// cursor and to the widgets it writes, and the inputs' buttons as the board's inputs name them.
+    /// Its object carries the id the widgets' calls name.
+    /// </summary>
+    public static FaultPlay AddPlay(ScenePlan plan, string boardFile, IReadOnlyList<FaultInput> inputs)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(inputs);
+        TextLabel Text(string id) => BoardUiBuilder.LabelOf(plan, id);
+        var buttons = new List<FaultInputButton>();
+        for (var i = 0; i < inputs.Count && i < MaxInputs; i++)
         {
-            ["id"] = PlayId,
-            ["name"] = "Fault play",
-            ["components"] = new JsonArray(new JsonObject
-            {
-                ["type"] = nameof(FaultPlay),
-                ["board"] = Ref(BoardWorldBuilder.ManagerId),
-                ["cursor"] = Ref(BoardWorldBuilder.CursorId),
-                ["boardFile"] = boardFile,
-                ["symptom"] = Ref(SymptomId),
-                ["reading"] = Ref(ReadingId),
-                ["warning"] = Ref(WarningId),
-                ["instrument"] = Ref(InstrumentId),
-                ["probes"] = Ref(ProbesId),
-                ["steps"] = Ref(StepsId),
-                ["loads"] = Ref(LoadsId),
-                ["named"] = Ref(NamedId),
-                ["kindsPanel"] = Ref(KindsPanelId),
-                ["resultPanel"] = Ref(ResultPanelId),
-                ["resultTitle"] = Ref(ResultTitleId),
-                ["resultText"] = Ref(ResultTextId),
-                ["redProbe"] = Ref(RedProbeId),
-                ["blackProbe"] = Ref(BlackProbeId),
-                ["powerButton"] = Ref(LiveSceneData.PowerButtonId),
-                ["lights"] = Ref(LightsId),
-                ["q1Mark"] = Ref(Q1MarkId),
-                ["inputs"] = inputButtons,
-            }),
+            buttons.Add(new FaultInputButton { tag = inputs[i].Tag, role = inputs[i].Role.ToString(), label = Text(InputButton(i)) });
+        }
+        return plan.Add("Fault play", id: PlayId).AddComponent(new FaultPlay
+        {
+            board = plan.Find(BoardWorldBuilder.ManagerId).GetComponent<ConnectionManager>(),
+            cursor = plan.Find(BoardWorldBuilder.CursorId).GetComponent<KeyboardCursor>(),
+            boardFile = boardFile,
+            symptom = Text(SymptomId),
+            reading = Text(ReadingId),
+            warning = Text(WarningId),
+            instrument = Text(InstrumentId),
+            probes = Text(ProbesId),
+            steps = Text(StepsId),
+            loads = Text(LoadsId),
+            named = Text(NamedId),
+            kindsPanel = plan.Find(KindsPanelId),
+            resultPanel = plan.Find(ResultPanelId),
+            resultTitle = Text(ResultTitleId),
+            resultText = Text(ResultTextId),
+            redProbe = plan.Find(RedProbeId),
+            blackProbe = plan.Find(BlackProbeId),
+            powerButton = plan.Find(LiveSceneData.PowerButtonId),
+            lights = plan.Find(LightsId),
+            q1Mark = plan.Find(Q1MarkId),
+            inputs = buttons,
         });
     }
 
