@@ -18,6 +18,7 @@ public sealed class ToolbarLayout : Component, IUpdatable
 
     private const float Gap = 12f;
     private const float ButtonTop = 8f;
+    private const float ButtonHeight = 56f;
     private const float CaptionGap = 2f;
     // Tall enough for Submit's 15 px caption at the scale, with the air under its last line.
     private const float CaptionHeight = 17f;
@@ -116,8 +117,6 @@ public sealed class ToolbarLayout : Component, IUpdatable
         var shift = height - _barSize.Y;
         for (var i = 0; i < below.Length; i++) below[i].LocalPosition = _belowPositions[i] + new Vector3(0, shift, 0);
     }
-
-    private const float ButtonHeight = 56f;
 
     // The control centred in a slot as wide as the wider of it and its caption at the scale; returns the slot's width.
     private static float Place(SceneObject control, float captionWidth, float left, float top, float scale, float captionHeight)

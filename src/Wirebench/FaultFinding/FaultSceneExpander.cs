@@ -46,10 +46,10 @@ public sealed class FaultSceneExpander : ISceneBuilder
         var inputs = FaultInputs.Of(boardData as JsonObject ?? throw new SceneDataException($"{boardPath}: a board file must be an object."));
         var column = new JsonArray();
         var objects = new JsonArray();
-        FaultPanelBuilder.AddTo(column, objects, inputs);
+        var calls = FaultPanelBuilder.AddTo(column, objects, inputs);
         foreach (var node in column) plan.AddData((JsonObject)node!, side, "the fault panel");
         foreach (var node in objects) plan.AddData((JsonObject)node!, where: "the fault play");
-        FaultPanelBuilder.AddPlay(plan, boardFile, inputs);
+        FaultPanelBuilder.AddPlay(plan, boardFile, inputs, calls);
         plan.Name = $"Find the fault: {plan.Name}";
     }
 }
