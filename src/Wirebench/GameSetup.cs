@@ -38,12 +38,12 @@ public static class GameSetup
         var expanders = new Dictionary<string, ISceneExpander>
         {
             ["quest-list"] = new QuestListExpander(() => loader!.Catalog, boardPlaces),
-            ["help"] = new HelpSceneExpander(),
             ["fault-list"] = new FaultFinding.FaultListExpander(contentRoot),
         };
-        // The boards and their fault plays are built in code from the board model.
+        // The boards and their fault plays are built in code from the board model, the help page from its own parts.
         var builders = new Dictionary<string, ISceneBuilder>
         {
+            ["help"] = new HelpSceneExpander(),
             ["board"] = new BoardSceneExpander(contentRoot, boardModels),
             ["fault"] = new FaultFinding.FaultSceneExpander(contentRoot, boardModels),
         };
