@@ -102,8 +102,8 @@ public class SimulateB8Benchmark
     {
         var content = ContentFolder.Locate();
         var path = Path.Combine("boards", file);
-        var scene = (JsonObject)new BoardSceneExpander(content).Expand((JsonObject)JsonFile.Read(Path.Combine(content, path))!, new JsonObject { ["variant"] = "plain" }, path);
-        var logic = ((JsonArray)scene["objects"]!).OfType<JsonObject>().Single(o => (string?)o["id"] == Simulation.PanelIds.Logic);
+        var objects = new BoardSceneExpander(content).PanelData(JsonFile.Read(Path.Combine(content, path))!, path);
+        var logic = objects.OfType<JsonObject>().Single(o => (string?)o["id"] == Simulation.PanelIds.Logic);
         return (JsonObject)((JsonArray)logic["components"]!)[0]!;
     }
 

@@ -38,12 +38,17 @@ public static class GameSetup
         services[typeof(BoardModels)] = boardModels;
         var expanders = new Dictionary<string, ISceneExpander>
         {
-            ["board"] = new BoardSceneExpander(contentRoot, boardModels),
             ["quest-list"] = new QuestListExpander(() => loader!.Catalog, boardPlaces),
-            ["help"] = new HelpSceneExpander(),
-            ["fault"] = new FaultFinding.FaultSceneExpander(contentRoot, boardModels), ["fault-list"] = new FaultFinding.FaultListExpander(contentRoot),
+            ["fault-list"] = new FaultFinding.FaultListExpander(contentRoot),
         };
-        loader = new CatalogSceneLoader(contentRoot, expanders, typeof(GameSetup).Assembly);
+        // The boards and their fault plays are built in code from the board model, the help page from its own parts.
+        var builders = new Dictionary<string, ISceneBuilder>
+        {
+            ["help"] = new HelpSceneExpander(),
+            ["board"] = new BoardSceneExpander(contentRoot, boardModels),
+            ["fault"] = new FaultFinding.FaultSceneExpander(contentRoot, boardModels),
+        };
+        loader = new CatalogSceneLoader(contentRoot, expanders, builders, typeof(GameSetup).Assembly);
         var engine = new Engine(new EngineOptions
         {
             SceneLoader = loader,

@@ -125,6 +125,21 @@ internal sealed class BuildContext
         || type == typeof(ObjectTemplate)
         || type == typeof(Audio.SoundClip);
 
+    /// <summary>An object made in code for the same scene, which data may name by its id.</summary>
+    public void Register(string id, SceneObject created)
+    {
+        if (!_ids.TryAdd(id, created)) throw Error($"object '{id}': the id '{id}' is used twice.");
+    }
+
+    public SceneObject? TryResolveObject(string id)
+    {
+        for (var context = this; context is not null; context = context._outer)
+        {
+            if (context._ids.TryGetValue(id, out var found)) return found;
+        }
+        return null;
+    }
+
     public SceneObject ResolveObject(string id, string where)
     {
         for (var context = this; context is not null; context = context._outer)

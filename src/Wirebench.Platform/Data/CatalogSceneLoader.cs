@@ -7,6 +7,7 @@ namespace Wirebench.Platform.Data;
 public sealed class CatalogSceneLoader : ISceneLoader
 {
     private readonly Dictionary<string, ISceneExpander> _expanders;
+    private readonly Dictionary<string, ISceneBuilder> _builders = new(StringComparer.Ordinal);
     private SceneCatalog? _catalog;
     private SceneReader? _reader;
 
@@ -15,6 +16,14 @@ public sealed class CatalogSceneLoader : ISceneLoader
         ContentRoot = contentRoot ?? throw new ArgumentNullException(nameof(contentRoot));
         _expanders = new Dictionary<string, ISceneExpander>(expanders);
         ComponentAssemblies = componentAssemblies;
+    }
+
+    /// <param name="builders">Expanders that build their scenes in code; a catalogue entry names one with "expand" too.</param>
+    public CatalogSceneLoader(string contentRoot, IReadOnlyDictionary<string, ISceneExpander> expanders, IReadOnlyDictionary<string, ISceneBuilder> builders, params Assembly[] componentAssemblies)
+        : this(contentRoot, expanders, componentAssemblies)
+    {
+        ArgumentNullException.ThrowIfNull(builders);
+        foreach (var (name, builder) in builders) _builders[name] = builder;
     }
 
     public string ContentRoot { get; }
@@ -28,18 +37,32 @@ public sealed class CatalogSceneLoader : ISceneLoader
     public bool HasScene(int buildIndex) => Catalog.Contains(buildIndex);
 
     public IReadOnlyList<SceneObject> BuildScene(Engine engine, int buildIndex) =>
-        Wrap(() => Reader.Build(engine, SceneData(buildIndex), Catalog.PathOf(buildIndex)));
+        Wrap(() =>
+        {
+            var path = Catalog.PathOf(buildIndex);
+            if (ExpanderName(buildIndex) is { } name && _builders.TryGetValue(name, out var builder))
+            {
+                var entry = Catalog.Entry(buildIndex);
+                var file = JsonFile.Read(path) ?? throw new SceneDataException($"{path}: the file is empty.");
+                return Reader.Build(engine, path, plan => builder.Build(plan, file, entry, path));
+            }
+            return Reader.Build(engine, SceneData(buildIndex), path);
+        });
 
-    /// <summary>The full scene data of an index, after expansion; for tests and tools.</summary>
+    /// <summary>The full scene data of an index, after expansion; for tests and tools. A scene built in code has none.</summary>
     public JsonNode SceneData(int buildIndex)
     {
         var entry = Catalog.Entry(buildIndex);
         var path = Catalog.PathOf(buildIndex);
         var file = JsonFile.Read(path);
-        if (entry["expand"] is not JsonValue expandValue || !expandValue.TryGetValue<string>(out var expanderName)) return file;
+        if (ExpanderName(buildIndex) is not { } expanderName) return file;
+        if (_builders.ContainsKey(expanderName)) throw new SceneDataException($"catalog.json: scene {buildIndex} is built in code by '{expanderName}'; it has no scene data.");
         if (!_expanders.TryGetValue(expanderName, out var expander)) throw new SceneDataException($"catalog.json: scene {buildIndex} asks for an unknown expander '{expanderName}'.");
         return expander.Expand(file, entry, path);
     }
+
+    private string? ExpanderName(int buildIndex) =>
+        Catalog.Entry(buildIndex)["expand"] is JsonValue value && value.TryGetValue<string>(out var name) ? name : null;
 
     private static T Wrap<T>(Func<T> load)
     {

@@ -49,6 +49,16 @@ public sealed class SceneReader
         return roots;
     }
 
+    /// <summary>Runs a builder over a plan of its own and returns the roots it made, every field set.</summary>
+    public IReadOnlyList<SceneObject> Build(Engine engine, string file, Action<ScenePlan> build)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(build);
+        var plan = new ScenePlan(this, engine, file);
+        build(plan);
+        return plan.Finish();
+    }
+
     internal ComponentTypes ComponentTypes => _types;
 
     internal bool TryGetKitTemplate(string name, out JsonObject definition) => _kits.TryGet(name, out definition);

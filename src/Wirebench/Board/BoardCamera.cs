@@ -40,7 +40,11 @@ public sealed class BoardCamera : Component, ILateUpdatable
     /// <summary>The schematic panel, when the board has one: while it is open the board fits in the room left of it.</summary>
     [Authored] public SceneObject? schematic;
 
+    /// <summary>The control bar's layout: at a large UI scale the bar is taller and the board area starts lower.</summary>
+    [Authored] public ToolbarLayout? toolbar;
+
     private bool _framed;
+    private float _barHeight = BoardLayout.TopBarHeight;
     private bool _schematicShown;
 
     // The manager on the same object: the shared instance may belong to another engine in a test run.
@@ -52,7 +56,7 @@ public sealed class BoardCamera : Component, ILateUpdatable
         var pointer = Engine.Pointer;
         var screen = Engine.ScreenSize;
         var right = MathF.Min(screen.X, pointer.CanvasToScreen(new Vector2(BoardLayout.SideColumnLeft, 0)).X);
-        var top = MathF.Max(0, pointer.CanvasToScreen(new Vector2(0, BoardLayout.TopBarHeight)).Y);
+        var top = MathF.Max(0, pointer.CanvasToScreen(new Vector2(0, BarHeight)).Y);
         var pad = Padding * pointer.CanvasScale;
         var area = Area(pad, top, right, screen.Y);
         if (schematic is { ActiveSelf: true } && schematic.GetComponent<CanvasRect>() is { } panel)
@@ -65,6 +69,8 @@ public sealed class BoardCamera : Component, ILateUpdatable
         }
         return area;
     }
+
+    private float BarHeight => toolbar?.Height ?? BoardLayout.TopBarHeight;
 
     private static RectangleF Area(float pad, float top, float right, float bottom) =>
         new(new Vector2(pad, top + pad), new Vector2(MathF.Max(1, right - 2 * pad), MathF.Max(1, bottom - top - 2 * pad)));
@@ -92,9 +98,11 @@ public sealed class BoardCamera : Component, ILateUpdatable
             if (frameAtStart) StartView();
         }
         var shown = schematic is { ActiveSelf: true };
-        if (shown != _schematicShown)
+        var barHeight = BarHeight;
+        if (shown != _schematicShown || barHeight != _barHeight)
         {
             _schematicShown = shown;
+            _barHeight = barHeight;
             // Opened: the whole board beside the diagram; closed: back to the readable start view.
             if (frameAtStart)
             {

@@ -7,13 +7,13 @@ using Wirebench.Simulation;
 namespace Wirebench.Board;
 
 /// <summary>
-/// Turns a compact board file (content/boards/*.json) into the scene of one of its variants by
-/// expanding the kit templates of content/kits: "plain" is practice play, "timed" adds a
+/// Builds the scene of one of a board file's variants (content/boards/*.json) from its board model,
+/// with the kit's drawings and templates (content/kits) for what is drawn: "plain" is practice play, "timed" adds a
 /// countdown and shows Submit from the start. Every mistake in a board file (an unknown device
 /// kind, a tag used twice, an answer naming a terminal that does not exist, a device or terminal
 /// off the grid) fails the load with a message that names the board file.
 /// </summary>
-public sealed class BoardSceneExpander : ISceneExpander
+public sealed class BoardSceneExpander : ISceneBuilder
 {
     public const string PlainVariant = "plain";
     public const string TimedVariant = "timed";
@@ -33,8 +33,9 @@ public sealed class BoardSceneExpander : ISceneExpander
     /// <summary>The object id of the board manager in every expanded board scene.</summary>
     public static string ManagerId => BoardWorldBuilder.ManagerId;
 
-    public JsonNode Expand(JsonNode file, JsonObject catalogEntry, string path)
+    public void Build(ScenePlan plan, JsonNode file, JsonObject catalogEntry, string path)
     {
+        ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(catalogEntry);
         var read = new BoardFileReader(Path.GetFileName(path));
@@ -43,46 +44,54 @@ public sealed class BoardSceneExpander : ISceneExpander
         {
             throw read.Error($"each \"catalog\" entry needs a \"variant\" of \"{PlainVariant}\" or \"{TimedVariant}\", not \"{variant}\".");
         }
-        var boardFile = catalogEntry["file"] is System.Text.Json.Nodes.JsonValue named && named.TryGetValue<string>(out var name) ? name : _models.NameOf(path);
+        var boardFile = catalogEntry["file"] is JsonValue named && named.TryGetValue<string>(out var name) ? name : _models.NameOf(path);
         var board = _models.Read(boardFile, file);
         var kitsFolder = Path.Combine(_contentRoot, "kits");
         _templates ??= TemplateLibrary.FromFolder(kitsFolder);
         _devices ??= DeviceKit.FromFolder(kitsFolder);
 
-        var objects = new JsonArray();
-        var templates = new JsonObject();
-        new BoardWorldBuilder(board, boardFile, read, _templates, _devices).AddTo(objects, templates, BoardLayout.Frame(board, read));
+        var world = new BoardWorldBuilder(board, boardFile, read, _templates, _devices).AddTo(plan, BoardLayout.Frame(board, read));
         // After the world builder, so that unknown kinds and terminals get its plainer messages first.
         BoardSoundCheck.Ensure(board, read);
-        new BoardUiBuilder(board, _templates, variant == TimedVariant, NextBoardScene(path, variant)).AddTo(objects);
+        var timed = variant == TimedVariant;
+        var ui = new BoardUiBuilder(board, _templates, timed, NextBoardScene(path, variant)).AddTo(plan, world);
         if (board.Panel is { } panel)
         {
+            var objects = new JsonArray();
             PanelSceneBuilder.AddPanel(new PanelExpansionContext(board.File, panel, objects, _templates, ManagerId, path, variant));
+            foreach (var node in objects) plan.AddData((JsonObject)node!, where: "panel");
         }
         if (board.Schematic is { } diagram)
         {
-            objects.Add(SchematicSceneBuilder.BuildPanel(diagram));
-            objects.Add(new JsonObject
-            {
-                ["id"] = "tagHighlighter",
-                ["name"] = "Tag highlighter",
-                ["components"] = new JsonArray(new JsonObject
-                {
-                    ["type"] = nameof(TagHighlighter),
-                    ["schematic"] = SceneJson.Ref(SchematicSceneBuilder.PanelId),
-                    ["devices"] = SceneJson.Ref("devices"),
-                }),
-            });
+            var schematic = plan.AddData(SchematicSceneBuilder.BuildPanel(diagram));
+            plan.Add("Tag highlighter", id: "tagHighlighter").AddComponent(new TagHighlighter { schematic = schematic, devices = world.Devices });
+            world.Camera.schematic = schematic;
+            var toggle = schematic.GetComponent<SchematicPanel>()!;
+            plan.Find(SchematicSceneBuilder.ButtonId).GetComponent<Platform.Ui.Button>()!.onClick.Add($"{SchematicSceneBuilder.ButtonId}.Toggle", toggle.Toggle);
+            ui.Toolbar.below = [schematic];
         }
-        BoardUiBuilder.AddOverlaysTo(objects);
-        var scene = new JsonObject
+        BoardOverlays.AddTo(plan, ui.Keys);
+        plan.Name = $"{board.Title} ({variant})";
+    }
+
+    /// <summary>The scene of a board file built detached in <paramref name="engine"/>, for tests and tools.</summary>
+    internal IReadOnlyList<SceneObject> BuildDetached(Engine engine, JsonNode file, JsonObject catalogEntry, string path)
+    {
+        var reader = new SceneReader(new ComponentTypes(typeof(BoardSceneExpander).Assembly), TemplateLibrary.FromFolder(Path.Combine(_contentRoot, "kits")));
+        return reader.Build(engine, path, plan => Build(plan, file, catalogEntry, path));
+    }
+
+    /// <summary>The simulation panel's objects of a board file, as the scene's data builds them; for tests and benches.</summary>
+    internal JsonArray PanelData(JsonNode file, string path)
+    {
+        var board = _models.Read(_models.NameOf(path), file);
+        var objects = new JsonArray();
+        if (board.Panel is { } panel)
         {
-            ["name"] = $"{board.Title} ({variant})",
-            ["templates"] = templates,
-            ["objects"] = objects,
-        };
-        // Written out and read back, every value is plain JSON again, just as if the scene had been a file.
-        return JsonNode.Parse(scene.ToJsonString())!;
+            _templates ??= TemplateLibrary.FromFolder(Path.Combine(_contentRoot, "kits"));
+            PanelSceneBuilder.AddPanel(new PanelExpansionContext(board.File, panel, objects, _templates, ManagerId, path, PlainVariant));
+        }
+        return objects;
     }
 
     /// <summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Wirebench.Platform.Data;
+using Wirebench.Platform.Drawing;
+using Wirebench.Platform.Ui;
 
 using Wirebench.Progress;
 using Wirebench.Schematic;
@@ -33,6 +35,7 @@ internal sealed class BoardUiBuilder
     public const string LeavePanelId = "leavePanel";
     public const string StartOverPanelId = "startOverPanel";
     public const string RedoId = "btnRedo";
+    public const string ControlBarId = "controlBar";
 
     private const float ButtonTop = 8f;
     // Narrow enough for every control, the power switch among them, to sit left of Submit.
@@ -40,6 +43,18 @@ internal sealed class BoardUiBuilder
     private const float LabelLeft = 16f;
     private const float LabelWidth = BoardLayout.SideColumnWidth - 2 * LabelLeft;
     private const float NextQuestWidth = 140f;
+
+    // Each toolbar caption's text width at 100 % (14 px, Submit's 15 px bold) with a little air: the
+    // two-row bar at a large UI scale gives every caption this much room times the scale.
+    private static readonly Dictionary<string, float> CaptionWidths = new(StringComparer.Ordinal)
+    {
+        ["btnClose"] = 42, ["btnMode"] = 42, ["btnDelete"] = 124, ["btnUndo"] = 41, [RedoId] = 40,
+        ["btnCancel"] = 52, ["btnStartOver"] = 74, ["btnZoomIn"] = 62, ["btnZoomOut"] = 72, [FitId] = 45,
+        [SchematicSceneBuilder.ButtonId] = 78, [Live.LiveSceneData.PowerButtonId] = 71, [SubmitId] = 64,
+    };
+
+    /// <summary>The first control of the bar's second row at a large UI scale: the view controls.</summary>
+    private const string SecondRowFrom = "btnZoomIn";
 
     // What each control does, and its key, for the tooltip.
     private static readonly Dictionary<string, string> Tips = new(StringComparer.Ordinal)
@@ -78,9 +93,17 @@ internal sealed class BoardUiBuilder
     /// <summary>The kit entry naming each toolbar button's icon.</summary>
     public const string IconsTemplate = "ToolbarIcons";
 
-    public void AddTo(JsonArray objects)
+    /// <summary>What the screen half made that the rest of the scene is joined to.</summary>
+    public sealed record Made(ToolbarLayout Toolbar, BoardKeys Keys);
+
+    /// <summary>
+    /// The canvas's widgets are the kit's button, label and panel templates; what they do and the
+    /// components behind them are made here, given the board's objects as they are.
+    /// </summary>
+    public Made AddTo(ScenePlan plan, BoardWorldBuilder.Made world)
     {
-        const string manager = BoardWorldBuilder.ManagerId;
+        var manager = world.Manager;
+        var camera = world.Camera;
         var canvas = new JsonObject
         {
             ["id"] = "canvas",
@@ -89,54 +112,30 @@ internal sealed class BoardUiBuilder
         };
         var ui = SceneJson.Children(canvas);
 
-        var bar = Panel("controlBar", 0, 0, BoardLayout.SideColumnLeft, BoardLayout.TopBarHeight);
+        var bar = Panel(ControlBarId, 0, 0, BoardLayout.SideColumnLeft, BoardLayout.TopBarHeight);
         var controls = SceneJson.Children(bar);
         var x = 12f;
-        controls.Add(Button("btnClose", "Close", x, SceneJson.Call(KeysId, nameof(BoardKeys.Close))));
+        controls.Add(Button("btnClose", "Close", x));
         x += Slot + 12;
-        var mode = Button("btnMode", "Mode", x, SceneJson.Call("btnMode", nameof(Mode.ModeZoom)));
-        AddComponent(mode, new JsonObject
-        {
-            ["type"] = nameof(Mode), ["but"] = SceneJson.Ref("btnMode"), ["CheckMode"] = SceneJson.Ref(manager),
-            [nameof(Mode.Zoom)] = Icon("btnMode"), [nameof(Mode.Wiring)] = Icon("btnModeWiring"),
-        });
-        controls.Add(mode);
+        controls.Add(Button("btnMode", "Mode", x));
         x += Slot;
-        var delete = Button("btnDelete", WireDelete.OffText, x + 20, SceneJson.Call("btnDelete", nameof(WireDelete.DeleteWire), nameof(WireDelete)), captionWidth: 150);
-        AddComponent(delete, new JsonObject
-        {
-            ["type"] = nameof(WireDelete), ["but"] = SceneJson.Ref("btnDelete"), ["CheckDeleteStatus"] = SceneJson.Ref(manager),
-            [nameof(WireDelete.PlierOff)] = Icon("btnDelete"), [nameof(WireDelete.PlierOn)] = Icon("btnDeleteOn"),
-        });
-        controls.Add(delete);
+        controls.Add(Button("btnDelete", WireDelete.OffText, x + 20, captionWidth: 150));
         x += Slot + 56;
-        var undo = Button("btnUndo", "Undo", x, SceneJson.Call("btnUndo", nameof(ButtonController.ClickUndo)));
-        AddComponent(undo, new JsonObject { ["type"] = nameof(ButtonController) });
-        controls.Add(undo);
-        x += Slot;
-        controls.Add(Button(RedoId, "Redo", x, SceneJson.Call(manager, nameof(ConnectionManager.RedoWire))));
-        x += Slot;
-        controls.Add(Button("btnCancel", "Cancel", x, SceneJson.Call(manager, nameof(ConnectionManager.CancelLine))));
-        x += Slot;
-        controls.Add(Button("btnStartOver", "Start over", x, SceneJson.Call(KeysId, nameof(BoardKeys.AskStartOver))));
-        x += Slot;
-        controls.Add(Button("btnZoomIn", "Zoom in", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomIn), nameof(BoardCamera))));
-        x += Slot;
-        controls.Add(Button("btnZoomOut", "Zoom out", x, SceneJson.Call(manager, nameof(BoardCamera.ZoomOut), nameof(BoardCamera))));
-        x += Slot;
-        var fit = Button(FitId, "Fit (F)", x, SceneJson.Call(manager, nameof(BoardCamera.Fit), nameof(BoardCamera)));
-        AddComponent(fit, FitIcon());
-        controls.Add(fit);
+        foreach (var (id, caption) in new[] { ("btnUndo", "Undo"), (RedoId, "Redo"), ("btnCancel", "Cancel"), ("btnStartOver", "Start over"), ("btnZoomIn", "Zoom in"), ("btnZoomOut", "Zoom out"), (FitId, "Fit (F)") })
+        {
+            controls.Add(Button(id, caption, x));
+            x += Slot;
+        }
         if (_board.Schematic is not null)
         {
+            controls.Add(Button(SchematicSceneBuilder.ButtonId, "Schematic", x));
             x += Slot;
-            controls.Add(Button(SchematicSceneBuilder.ButtonId, "Schematic", x, SceneJson.Call(SchematicSceneBuilder.PanelId, nameof(SchematicPanel.Toggle))));
         }
-        x += Slot;
         var power = Live.LiveSceneData.PowerButton(_templates, x, ButtonTop);
         AddComponent(power, new JsonObject { ["type"] = nameof(Tooltip), ["text"] = "Switch the bench's power on or off (P)" });
         controls.Add(power);
-        var submit = Button(SubmitId, "Submit", BoardLayout.SideColumnLeft - 104, SceneJson.Call(manager, nameof(ConnectionManager.SubmitCircuit)), template: "SubmitButton");
+        var barIds = controls.OfType<JsonObject>().Select(c => c["id"]!.GetValue<string>()).ToList();
+        var submit = Button(SubmitId, "Submit", BoardLayout.SideColumnLeft - 104, template: "SubmitButton");
         // Practice shows Submit at the board start; a timed board shows it from the first frame.
         submit["active"] = _timed;
         controls.Add(submit);
@@ -162,146 +161,106 @@ internal sealed class BoardUiBuilder
         column.Add(Label(ScoreId, "", 320, 36, 24, bold: true, left: LabelLeft + 120, width: LabelWidth - 120));
         // The way on to the next quest, shown after a pass, shares the name's row, not the score's: there it cut the score.
         column.Add(Label(NameId, "", 358, 28, 16, width: LabelWidth - NextQuestWidth - 8));
-        var next = MenuWidgets.Button(NextQuestId, new Vector2(BoardLayout.SideColumnWidth - 16 - NextQuestWidth, 356), new Vector2(NextQuestWidth, 34), BoardResult.NextQuestText + " \u2192", MenuWidgets.Practice,
-            new JsonArray(MenuWidgets.Call("boardResult", nameof(BoardResult.NextQuest))), 17);
+        var next = MenuWidgets.Button(NextQuestId, new Vector2(BoardLayout.SideColumnWidth - 16 - NextQuestWidth, 356), new Vector2(NextQuestWidth, 34), BoardResult.NextQuestText + " \u2192", MenuWidgets.Practice, new JsonArray(), 17).Unbound();
         AddComponent(next, new JsonObject { ["type"] = nameof(Tooltip), ["text"] = Tips[NextQuestId] });
         column.Add(next);
         ui.Add(side);
         Live.LiveSceneData.AddPanels(ui, _templates);
         ui.Add(HelpButton());
-        objects.Add(canvas);
-        var result = new JsonObject
-        {
-            ["type"] = nameof(BoardResult),
-            ["txtMessage"] = SceneJson.Ref(MessageId),
-            ["txtPoints"] = SceneJson.Ref(PointsId),
-            ["btnNextQuest"] = SceneJson.Ref(NextQuestId),
-            ["nextScene"] = _nextScene,
-        };
-        if (_timed)
-        {
-            result["timer"] = SceneJson.Ref("countdown");
-            result["timeLimit"] = _board.Timer.Minutes * 60 + _board.Timer.Seconds;
-        }
-        objects.Add(new JsonObject { ["id"] = "boardResult", ["name"] = "Board result", ["components"] = new JsonArray(result) });
+        plan.AddData(canvas, where: "the board's controls");
 
+        var resultHolder = plan.Add("Board result", id: "boardResult");
+        var result = resultHolder.AddComponent(new BoardResult
+        {
+            txtMessage = LabelOf(plan, MessageId),
+            txtPoints = LabelOf(plan, PointsId),
+            btnNextQuest = plan.Find(NextQuestId),
+            nextScene = _nextScene,
+        });
         if (_timed)
         {
-            objects.Add(new JsonObject
+            var countdown = plan.Add("Countdown", id: "countdown").AddComponent(new CountdownTimer
             {
-                ["id"] = "countdown",
-                ["name"] = "Countdown",
-                ["components"] = new JsonArray(new JsonObject
-                {
-                    ["type"] = "CountdownTimer",
-                    ["UITimer"] = SceneJson.Ref(TimerId),
-                    ["minutesLeft"] = _board.Timer.Minutes,
-                    ["secondsLeft"] = _board.Timer.Seconds,
-                    ["ClassLevel"] = _board.ClassLevel,
-                }),
+                UITimer = plan.Find(TimerId),
+                minutesLeft = _board.Timer.Minutes,
+                secondsLeft = _board.Timer.Seconds,
+                ClassLevel = _board.ClassLevel,
             });
+            result.timer = countdown;
+            result.timeLimit = _board.Timer.Minutes * 60 + _board.Timer.Seconds;
         }
         // Escape asks before leaving instead of quitting the program; Close, Ctrl+Z, Delete and Enter live here too.
-        objects.Add(new JsonObject
-        {
-            ["id"] = KeysId,
-            ["name"] = "Board keys",
-            ["components"] = new JsonArray(new JsonObject
-            {
-                ["type"] = nameof(BoardKeys),
-                ["board"] = SceneJson.Ref(manager),
-                ["pliers"] = SceneJson.Ref("btnDelete"),
-                ["leavePanel"] = SceneJson.Ref(LeavePanelId),
-                ["leaveHeading"] = SceneJson.Ref("leaveHeading"),
-                ["leaveText"] = SceneJson.Ref("leaveText"),
-                ["leaveYes"] = SceneJson.Ref("leaveYes"),
-                ["startOverPanel"] = SceneJson.Ref(StartOverPanelId),
-                ["helpPanel"] = SceneJson.Ref(HelpPanelId),
-                ["onLeave"] = SceneJson.Call(manager, _board.CloseCall),
-            }, new JsonObject { ["type"] = nameof(TooltipDisplay), ["label"] = SceneJson.Ref(TooltipId) }),
-        });
+        var keysHolder = plan.Add("Board keys", id: KeysId);
+        var modeButton = plan.Find("btnMode");
+        var mode = modeButton.AddComponent(new Mode { but = modeButton.GetComponent<Button>(), CheckMode = manager, Zoom = Icon("btnMode"), Wiring = Icon("btnModeWiring") });
+        var deleteButton = plan.Find("btnDelete");
+        var pliers = deleteButton.AddComponent(new WireDelete { but = deleteButton.GetComponent<Button>(), CheckDeleteStatus = manager, PlierOff = Icon("btnDelete"), PlierOn = Icon("btnDeleteOn") });
+        var keys = keysHolder.AddComponent(new BoardKeys { board = manager, pliers = pliers, onLeave = plan.NamedCall(manager.SceneObject, _board.CloseCall) });
+        keysHolder.AddComponent(new TooltipDisplay { bar = plan.Find(ControlBarId).GetComponent<CanvasRect>() });
+        var undo = plan.Find("btnUndo").AddComponent(new ButtonController());
+        plan.Find(FitId).AddComponent(FitIcon());
+
+        Click(plan, "btnClose", keys.Close);
+        Click(plan, "btnMode", mode.ModeZoom);
+        Click(plan, "btnDelete", pliers.DeleteWire);
+        Click(plan, "btnUndo", undo.ClickUndo);
+        Click(plan, RedoId, manager.RedoWire);
+        Click(plan, "btnCancel", manager.CancelLine);
+        Click(plan, "btnStartOver", keys.AskStartOver);
+        Click(plan, "btnZoomIn", camera.ZoomIn);
+        Click(plan, "btnZoomOut", camera.ZoomOut);
+        Click(plan, FitId, camera.Fit);
+        Click(plan, SubmitId, manager.SubmitCircuit);
+        Click(plan, NextQuestId, result.NextQuest);
+
+        manager.txtMessage = LabelOf(plan, MessageId);
+        manager.lblScore = LabelOf(plan, ScoreCaptionId);
+        manager.txtScore = LabelOf(plan, ScoreId);
+        manager.btnSubmit = plan.Find(SubmitId);
+        manager.UsernameSimulation = LabelOf(plan, NameId);
+        world.Cursor.keys = keys;
+        Live.LiveSceneData.JoinBench(plan, world.Bench, world.Explanation);
+
+        var toolbar = plan.Find(ControlBarId).AddComponent(Layout(plan, barIds));
+        camera.toolbar = toolbar;
+        return new Made(toolbar, keys);
     }
 
-    /// <summary>
-    /// What lies over everything else of the board, simulation panel and schematic included: the
-    /// help page and the leave question take every press while open, and the tooltip is read on top.
-    /// The expander adds them after every other part of the scene.
-    /// </summary>
-    public static void AddOverlaysTo(JsonArray objects)
+    internal static TextLabel LabelOf(ScenePlan plan, string id) =>
+        plan.Find(id).GetComponent<TextLabel>() ?? throw plan.Error($"object '{id}' has no text label.");
+
+    internal static void Click(ScenePlan plan, string id, Action call)
     {
-        ArgumentNullException.ThrowIfNull(objects);
-        var overlays = new JsonObject
-        {
-            ["id"] = "overlays",
-            ["name"] = "Overlays",
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "CanvasRect", ["size"] = SceneJson.Vector(1280, 720) }),
-        };
-        var ui = SceneJson.Children(overlays);
-        var help = HelpPage.Panel(HelpPanelId, new JsonArray(MenuWidgets.Call(HelpPanelId, nameof(PanelSwitch.Hide))), "Close (F1)");
-        help["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(PanelSwitch) });
-        var leave = LeavePanel();
-        // Both cover the whole window, however tall, so no press reaches what lies under them.
-        SceneJson.Component(help, "CanvasRect")["anchor"] = "stretch";
-        SceneJson.Component(leave, "CanvasRect")["anchor"] = "stretch";
-        ui.Add(help);
-        ui.Add(leave);
-        ui.Add(StartOverPanel());
-        ui.Add(TooltipLabel());
-        objects.Add(overlays);
+        var button = plan.Find(id).GetComponent<Platform.Ui.Button>() ?? throw plan.Error($"object '{id}' is not a button.");
+        button.onClick.Add($"{id}.{call.Method.Name}", call);
     }
+
+    // The bar's layout for the UI scale, over its controls left to right (Submit comes last, on its own).
+    private ToolbarLayout Layout(ScenePlan plan, List<string> ids) => new()
+    {
+        controls = [.. ids.Select(plan.Find)],
+        captionWidths = [.. ids.Select(id => CaptionWidths[id])],
+        secondRow = ids.IndexOf(SecondRowFrom),
+        submit = plan.Find(SubmitId),
+        submitCaptionWidth = CaptionWidths[SubmitId],
+    };
 
     // A small "?" in the board area's lower left corner, clear of the grid's usual place.
     private static JsonObject HelpButton()
     {
-        var button = MenuWidgets.Button(HelpId, new Vector2(12, 672), new Vector2(40, 40), "?", MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(HelpPanelId, nameof(PanelSwitch.Show))), 22);
+        var button = MenuWidgets.Button(HelpId, new Vector2(12, 672), new Vector2(40, 40), "?", MenuWidgets.Neutral, new JsonArray(), 22).Unbound();
         SceneJson.Component(button, "CanvasRect")["anchor"] = "bottom";
         button["components"]!.AsArray().Add(new JsonObject { ["type"] = nameof(Tooltip), ["text"] = Tips[HelpId] });
         return button;
     }
 
-    private static JsonObject TooltipLabel()
-    {
-        // Room for two lines: the longer tips (Close's) wrap, and at a larger UI scale the box grows with the text.
-        var label = MenuWidgets.Placed(TooltipId, Vector2.Zero, new Vector2(330, 44),
-            new JsonObject { ["type"] = "Image", ["color"] = "#f5f1e6", ["cornerRadius"] = 5, ["outline"] = "#3b4d63" },
-            new JsonObject { ["type"] = "TextLabel", ["text"] = "", ["fontSize"] = 15, ["color"] = "#1b2430", ["align"] = "centre" });
-        return label;
-    }
-
-    private static JsonObject LeavePanel() =>
-        Question(LeavePanelId, "leave", BoardKeys.LeaveHeading, BoardKeys.LeaveText, (BoardKeys.LeaveCaption, nameof(BoardKeys.Leave)), ("Stay", nameof(BoardKeys.Stay)));
-
-    private static JsonObject StartOverPanel() =>
-        Question(StartOverPanelId, "startOver", "Start over?", "Every wire on the board will be removed; Undo brings them back. Enter starts over, Escape keeps them.",
-            ("Start over", nameof(BoardKeys.ConfirmStartOver)), ("Keep wires", nameof(BoardKeys.KeepWires)));
-
-    // A question over the whole screen (drawn late on the canvas, so it covers the board and its controls
-    // while it asks): a heading, a line, a yes and a no button, each calling the board keys. Ids "<prefix>Heading" ...
-    private static JsonObject Question(string id, string prefix, string heading, string text, (string Caption, string Call) yes, (string Caption, string Call) no)
-    {
-        var panel = MenuWidgets.Panel(id, Vector2.Zero, new Vector2(1280, 720), "#000000b8");
-        panel["active"] = false;
-        panel["components"]!.AsArray().Add(new JsonObject { ["type"] = "PointerBlocker" });
-        var box = MenuWidgets.Panel(prefix + "Box", new Vector2(390, 230), new Vector2(500, 250), MenuWidgets.Card, MenuWidgets.CardOutline);
-        box["children"] = new JsonArray
-        {
-            MenuWidgets.Label(prefix + "Heading", new Vector2(24, 20), new Vector2(452, 36), heading, 26, MenuWidgets.Accent, bold: true),
-            MenuWidgets.Label(prefix + "Text", new Vector2(24, 64), new Vector2(452, 80), text, 18),
-            MenuWidgets.Button(prefix + "Yes", new Vector2(24, 170), new Vector2(214, 52), yes.Caption, MenuWidgets.Danger, new JsonArray(MenuWidgets.Call(KeysId, yes.Call))),
-            MenuWidgets.Button(prefix + "No", new Vector2(262, 170), new Vector2(214, 52), no.Caption, MenuWidgets.Neutral, new JsonArray(MenuWidgets.Call(KeysId, no.Call))),
-        };
-        panel["children"] = new JsonArray(box);
-        return panel;
-    }
-
-    private JsonObject Button(string id, string caption, float x, JsonArray onClick, float captionWidth = 0, string template = "BoardButton")
+    private JsonObject Button(string id, string caption, float x, float captionWidth = 0, string template = "BoardButton")
     {
         var button = _templates.CopyOf(template);
         if (Tips.TryGetValue(id, out var tip)) AddComponent(button, new JsonObject { ["type"] = nameof(Tooltip), ["text"] = tip });
         button["position"] = SceneJson.Vector(x, ButtonTop, 0f);
         // The Fit button draws its own frame icon.
         SceneJson.Component(button, "Image")["sprite"] = id == FitId ? "" : Icon(id);
-        SceneJson.Component(button, "Button")["onClick"] = onClick;
         if (SceneJson.FindById(button, "caption") is { } label)
         {
             SceneJson.Component(label, "TextLabel")["text"] = caption;
@@ -350,21 +309,16 @@ internal sealed class BoardUiBuilder
     }
 
     // Four corner brackets around the button's middle: the whole board in the frame.
-    private static JsonObject FitIcon()
+    private static ShapeRenderer FitIcon()
     {
-        var shapes = new JsonArray();
+        var frame = Platform.Drawing.Color.TryParseHex("#e8edf2", out var light) ? light : Platform.Drawing.Color.White;
+        var shapes = new List<Shape>();
         foreach (var (x, y, dx, dy) in new[] { (14f, 14f, 1f, 1f), (42f, 14f, -1f, 1f), (14f, 42f, 1f, -1f), (42f, 42f, -1f, -1f) })
         {
-            shapes.Add(new JsonObject
-            {
-                ["kind"] = "Polyline",
-                ["points"] = new JsonArray(SceneJson.Vector(x, y + 10 * dy), SceneJson.Vector(x, y), SceneJson.Vector(x + 10 * dx, y)),
-                ["thickness"] = 3.5,
-                ["color"] = "#e8edf2",
-            });
+            shapes.Add(new Shape { kind = ShapeKind.Polyline, points = [new(x, y + 10 * dy), new(x, y), new(x + 10 * dx, y)], thickness = 3.5f, color = frame });
         }
-        shapes.Add(new JsonObject { ["kind"] = "Rect", ["at"] = SceneJson.Vector(28, 28), ["size"] = SceneJson.Vector(12, 8), ["filled"] = false, ["thickness"] = 2, ["color"] = "#e8edf2" });
-        return new JsonObject { ["type"] = "ShapeRenderer", ["shapes"] = shapes };
+        shapes.Add(new Shape { kind = ShapeKind.Rect, at = new Vector2(28, 28), size = new Vector2(12, 8), filled = false, thickness = 2, color = frame });
+        return new ShapeRenderer { shapes = shapes };
     }
 
     private static void AddComponent(JsonObject sceneObject, JsonObject component)

@@ -1,6 +1,9 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Wirebench.Circuit;
 using Wirebench.Platform.Data;
+using Wirebench.Platform.Drawing;
+using Wirebench.Platform.Space;
 
 namespace Wirebench.Board;
 
@@ -43,38 +46,36 @@ internal sealed class BoardWorldBuilder
 
     public static string TerminalId(string tag, string terminal) => tag + "." + terminal;
 
-    public void AddTo(JsonArray objects, JsonObject sceneTemplates, BoardView view)
+    /// <summary>What the world half made that the rest of the scene is joined to.</summary>
+    public sealed record Made(SceneObject Devices, ConnectionManager Manager, BoardCamera Camera, KeyboardCursor Cursor, Live.LiveBench Bench, Live.ExplanationPanel Explanation);
+
+    public Made AddTo(ScenePlan plan, BoardView view)
     {
-        objects.Add(Camera(view));
-        objects.Add(Backdrop());
-        objects.Add(new JsonObject { ["id"] = GridId, ["name"] = "Grid", ["scale"] = CellScale() });
-        var devices = new JsonObject { ["id"] = "devices", ["name"] = "Devices" };
-        var children = SceneJson.Children(devices);
-        foreach (var device in _board.Devices) children.Add(Device(device));
-        objects.Add(devices);
-        objects.Add(Manager(view));
-        objects.Add(KeyCursor());
-        objects.Add(Feedback());
-        objects.Add(Live.LiveSceneData.Bench(_board));
+        AddCamera(plan, view);
+        plan.AddData(Backdrop());
+        var grid = plan.Add("Grid", id: GridId);
+        grid.LocalScale = CellScale();
+        var devices = plan.Add("Devices", id: "devices");
+        foreach (var device in _board.Devices) AddDevice(plan, device, devices);
+        var (manager, camera) = AddManager(plan, view, grid);
+        var cursor = AddKeyCursor(plan, manager);
+        AddFeedback(plan, manager);
+        var (bench, explanation) = Live.LiveSceneData.AddBench(plan, _board, manager);
 
         // Segments draw in world units; their width is given in cells like everything else in the kit.
         var segment = _templates.CopyOf("Segment");
         var line = SceneJson.Component(segment, "LineRenderer");
         line["width"] = SceneJson.Number(line["width"] ?? 0.15) * _board.CellSize;
-        sceneTemplates["Segment"] = segment;
+        plan.AddTemplate("Segment", segment);
+        return new Made(devices, manager, camera, cursor, bench, explanation);
     }
 
-    private JsonObject Camera(BoardView view) => new()
+    private static void AddCamera(ScenePlan plan, BoardView view)
     {
-        ["id"] = CameraId,
-        ["name"] = "Main Camera",
-        ["position"] = SceneJson.Vector(view.CentreX - ConnectionManager.StartShift, view.CentreY - ConnectionManager.StartShift, -10f),
-        ["components"] = new JsonArray(new JsonObject
-        {
-            ["type"] = "Camera",
-            ["orthographicSize"] = view.Size - ConnectionManager.StartZoomOut,
-        }),
-    };
+        var camera = plan.Add("Main Camera", id: CameraId);
+        camera.LocalPosition = new Vector3(view.CentreX - ConnectionManager.StartShift, view.CentreY - ConnectionManager.StartShift, -10f);
+        camera.AddComponent(new Camera { orthographicSize = view.Size - ConnectionManager.StartZoomOut });
+    }
 
     private JsonObject Backdrop()
     {
@@ -93,7 +94,8 @@ internal sealed class BoardWorldBuilder
         return backdrop;
     }
 
-    private JsonObject Device(BoardDevice device)
+    // A device's picture, tag and terminals are kit data, filled in with the device's own names.
+    private void AddDevice(ScenePlan plan, BoardDevice device, SceneObject devices)
     {
         if (!_devices.TryGet(device.Kind, out var kit))
         {
@@ -122,7 +124,7 @@ internal sealed class BoardWorldBuilder
         {
             ["name"] = device.Tag,
             ["position"] = SceneJson.Vector(device.At.X * cell, device.At.Y * cell, 0f),
-            ["scale"] = CellScale(),
+            ["scale"] = SceneJson.Vector(_board.CellSize, _board.CellSize, 1f),
             ["components"] = components,
             ["children"] = kit.Children?.DeepClone() ?? new JsonArray(),
         };
@@ -140,7 +142,7 @@ internal sealed class BoardWorldBuilder
             children.Add(tag);
         }
         foreach (var terminal in kit.Terminals) children.Add(Terminal(device, kit, terminal, values));
-        return obj;
+        plan.AddData(obj, devices, $"device {device.Tag}");
     }
 
     // The device's tag is lifted out of its picture to be drawn over the wires, on a halo of the board's colour.
@@ -189,61 +191,60 @@ internal sealed class BoardWorldBuilder
 
     // The keyboard's cursor: a yellow square around the grid point it is on, over the wires and bend
     // points but under the terminal labels (6), so the square never cuts into the name beside it.
-    private JsonObject KeyCursor() => new()
+    private KeyboardCursor AddKeyCursor(ScenePlan plan, ConnectionManager manager)
     {
-        ["id"] = CursorId,
-        ["name"] = "Keyboard cursor",
-        ["scale"] = CellScale(),
-        ["components"] = new JsonArray(new JsonObject
+        var holder = plan.Add("Keyboard cursor", id: CursorId);
+        holder.LocalScale = CellScale();
+        var mark = plan.Add("Mark", holder, CursorId + ":mark");
+        mark.AddComponent(new ShapeRenderer
         {
-            ["type"] = nameof(KeyboardCursor),
-            ["board"] = SceneJson.Ref(ManagerId),
-            ["mark"] = SceneJson.Ref(CursorId + ":mark"),
-            ["keys"] = SceneJson.Ref(BoardUiBuilder.KeysId),
-        }),
-        ["children"] = new JsonArray(new JsonObject
-        {
-            ["id"] = CursorId + ":mark",
-            ["name"] = "Mark",
-            ["components"] = new JsonArray(new JsonObject
-            {
-                ["type"] = "ShapeRenderer",
-                ["sortingOrder"] = 5,
-                ["shapes"] = new JsonArray(
-                    new JsonObject { ["kind"] = "Rect", ["at"] = SceneJson.Vector(0, 0), ["size"] = SceneJson.Vector(0.95f, 0.95f), ["filled"] = false, ["thickness"] = 0.1, ["color"] = "#ffd23f" }),
-            }),
-        }),
-    };
+            sortingOrder = 5,
+            shapes = [new Shape { kind = ShapeKind.Rect, at = Vector2.Zero, size = new Vector2(0.95f, 0.95f), filled = false, thickness = 0.1f, color = Hex("#ffd23f") }],
+        });
+        return holder.AddComponent(new KeyboardCursor { board = manager, mark = mark });
+    }
 
     // The rubber band is in world units, thinner than a wire and see-through, so it reads as "not yet a wire".
-    private JsonObject Feedback() => new()
+    private void AddFeedback(ScenePlan plan, ConnectionManager manager)
     {
-        ["id"] = "drawingFeedback",
-        ["name"] = "Drawing feedback",
-        ["components"] = new JsonArray(new JsonObject
-        {
-            ["type"] = nameof(DrawingFeedback),
-            ["board"] = SceneJson.Ref(ManagerId),
-            ["rubberBand"] = SceneJson.Ref(RubberBandId),
-        }),
-        ["children"] = new JsonArray(new JsonObject
-        {
-            ["id"] = RubberBandId,
-            ["name"] = "Rubber band",
-            ["active"] = false,
-            ["components"] = new JsonArray(new JsonObject
-            {
-                ["type"] = "LineRenderer",
-                ["width"] = 0.08f * _board.CellSize,
-                ["color"] = "#ffd23fb4",
-                ["sortingOrder"] = 3,
-            }),
-        }),
-    };
+        var feedback = plan.Add("Drawing feedback", id: "drawingFeedback");
+        var band = plan.Add("Rubber band", feedback, RubberBandId);
+        band.SetActive(false);
+        var line = band.AddComponent(new LineRenderer { width = 0.08f * _board.CellSize, color = Hex("#ffd23fb4"), sortingOrder = 3 });
+        feedback.AddComponent(new DrawingFeedback { board = manager, rubberBand = line });
+    }
 
-    private JsonObject Manager(BoardView view)
+    private (ConnectionManager, BoardCamera) AddManager(ScenePlan plan, BoardView view, SceneObject grid)
     {
-        // The answer is checked here and taken by the manager from the board's model, by terminal address.
+        CheckAnswer();
+        // Wires are made as children of the manager; its scale lets bend points be drawn in cell units.
+        var holder = plan.Add("ConnectionManager", id: ManagerId);
+        holder.LocalScale = CellScale();
+        var manager = holder.AddComponent(new ConnectionManager
+        {
+            GridIconParent = grid,
+            GridIcon = plan.Template("GridIcon"),
+            width = _board.Width,
+            height = _board.Height,
+            CELL_SIZE = _board.CellSize,
+            wireTemplate = plan.Template("Wire"),
+            CorrectNumber = _board.CorrectNumber,
+            boardFile = _boardFile,
+            ClassLevel = _board.ClassLevel,
+            minCamSize = view.MinSize,
+            maxCamSize = view.MaxSize,
+            zoomOutMin = view.ZoomMin,
+            zoomOutMax = view.ZoomMax,
+        });
+        manager.Model = _board;
+        // A board file that sets its own camera keeps it; every other board is framed for the window it opens in.
+        var camera = holder.AddComponent(new BoardCamera { frameAtStart = _board.Camera is null });
+        return (manager, camera);
+    }
+
+    // The answer is checked here and taken by the manager from the board's model, by terminal address.
+    private void CheckAnswer()
+    {
         var seen = new List<(string, string)>();
         for (var i = 0; i < _board.Answer.Count; i++)
         {
@@ -258,49 +259,9 @@ internal sealed class BoardWorldBuilder
             }
             seen.Add((a, b));
         }
-        var manager = new JsonObject
-        {
-            ["type"] = "ConnectionManager",
-            ["GridIconParent"] = SceneJson.Ref(GridId),
-            ["GridIcon"] = SceneJson.Template("GridIcon"),
-            ["width"] = _board.Width,
-            ["height"] = _board.Height,
-            ["CELL_SIZE"] = _board.CellSize,
-            ["wireTemplate"] = SceneJson.Template("Wire"),
-            ["CorrectNumber"] = _board.CorrectNumber,
-            ["boardFile"] = _boardFile,
-            ["txtMessage"] = SceneJson.Ref(BoardUiBuilder.MessageId),
-            ["lblScore"] = SceneJson.Ref(BoardUiBuilder.ScoreCaptionId),
-            ["txtScore"] = SceneJson.Ref(BoardUiBuilder.ScoreId),
-            ["btnSubmit"] = SceneJson.Ref(BoardUiBuilder.SubmitId),
-            ["ClassLevel"] = _board.ClassLevel,
-            ["UsernameSimulation"] = SceneJson.Ref(BoardUiBuilder.NameId),
-            ["minCamSize"] = view.MinSize,
-            ["maxCamSize"] = view.MaxSize,
-            ["zoomOutMin"] = view.ZoomMin,
-            ["zoomOutMax"] = view.ZoomMax,
-        };
-        // Wires are made as children of the manager; its scale lets bend points be drawn in cell units.
-        return new JsonObject
-        {
-            ["id"] = ManagerId,
-            ["name"] = "ConnectionManager",
-            ["scale"] = CellScale(),
-            ["components"] = new JsonArray(manager, BoardCameraComponent()),
-        };
     }
 
-    private JsonObject BoardCameraComponent()
-    {
-        var camera = new JsonObject
-        {
-            ["type"] = nameof(BoardCamera),
-            // A board file that sets its own camera keeps it; every other board is framed for the window it opens in.
-            ["frameAtStart"] = _board.Camera is null,
-        };
-        if (_board.Schematic is not null) camera["schematic"] = SceneJson.Ref(Schematic.SchematicSceneBuilder.PanelId);
-        return camera;
-    }
+    private static Color Hex(string hex) => Color.TryParseHex(hex, out var color) ? color : throw new ArgumentException($"not a colour: {hex}", nameof(hex));
 
     private void ResolveTerminal(string address, string where)
     {
@@ -323,5 +284,5 @@ internal sealed class BoardWorldBuilder
         }
     }
 
-    private JsonArray CellScale() => SceneJson.Vector(_board.CellSize, _board.CellSize, 1f);
+    private Vector3 CellScale() => new(_board.CellSize, _board.CellSize, 1f);
 }

@@ -99,7 +99,8 @@ public sealed class ConnectionManager : Component, IUpdatable
     public event Action<BoardVerdict>? Judged;
 
     /// <summary>The model of the board file this scene was built from, for the views that show it; null for a scene written by hand.</summary>
-    internal BoardDefinition? Model { get; private set; }
+    /// <summary>The board's model: handed over when the scene is built from it, else found by <see cref="boardFile"/>.</summary>
+    internal BoardDefinition? Model { get; set; }
 
     /// <summary>The verdict of the last Submit, or null before the first one.</summary>
     public BoardVerdict? LastVerdict { get; private set; }
@@ -410,7 +411,7 @@ public sealed class ConnectionManager : Component, IUpdatable
         if (boardFile.Length == 0) return;
         if (Engine.TryGetService<BoardModels>() is { } models)
         {
-            Model = models.Get(boardFile);
+            Model ??= models.Get(boardFile);
             correctConnections = models.AnswerOnScene(boardFile, Engine);
         }
         else Engine.Log.Error($"The board {boardFile} cannot be judged: this game has no board models.");

@@ -1,26 +1,14 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
 namespace Wirebench.Board;
 
-/// <summary>Small builders and edits of scene data, for expanding kit templates into a board scene.</summary>
+/// <summary>Small builders and edits of scene data: kit templates and drawings filled in and renamed for a board scene.</summary>
 internal static class SceneJson
 {
     public static JsonArray Vector(float x, float y) => new(Round(x), Round(y));
 
     public static JsonArray Vector(float x, float y, float z) => new(Round(x), Round(y), Round(z));
-
-    public static JsonObject Ref(string id) => new() { ["ref"] = id };
-
-    public static JsonObject Template(string name) => new() { ["template"] = name };
-
-    public static JsonArray Call(string target, string call, string? component = null)
-    {
-        var binding = new JsonObject { ["target"] = target, ["call"] = call };
-        if (component is not null) binding["component"] = component;
-        return new JsonArray(binding);
-    }
 
     /// <summary>The object's component of a class, added (empty) when the object has none.</summary>
     public static JsonObject Component(JsonObject sceneObject, string type)
@@ -37,6 +25,13 @@ internal static class SceneJson
         var added = new JsonObject { ["type"] = type };
         components.Add(added);
         return added;
+    }
+
+    /// <summary>A kit or menu button whose calls are bound in code: data leaves its Button's calls alone.</summary>
+    public static JsonObject Unbound(this JsonObject button)
+    {
+        Component(button, "Button").Remove("onClick");
+        return button;
     }
 
     public static JsonArray Children(JsonObject sceneObject)
@@ -108,8 +103,6 @@ internal static class SceneJson
 
     public static Vector2 ReadVector2(JsonNode? node) =>
         node is JsonArray { Count: 2 } items ? new Vector2(Number(items[0]), Number(items[1])) : Vector2.Zero;
-
-    public static string Text(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
     // Scene files stay readable when coordinates are not written with float noise.
     private static double Round(float value) => Math.Round(value, 4);

@@ -16,6 +16,9 @@ public sealed class TooltipDisplay : Component, ILateUpdatable
 
     [Authored] public TextLabel? label;
 
+    /// <summary>The control bar: a tip of one of its controls goes under the whole bar, clear of a second row's captions.</summary>
+    [Authored] public CanvasRect? bar;
+
     private Tooltip? _over;
     private double _since;
     private Vector2 _laidOut;
@@ -48,6 +51,11 @@ public sealed class TooltipDisplay : Component, ILateUpdatable
         rect.Size = size;
         var x = Math.Clamp(control.X + control.Width * 0.5f - size.X * 0.5f, 4f, CanvasRect.ReferenceWidth - size.X - 4f);
         var y = control.Y + control.Height + 24f;
+        if (bar is not null && In(tip.SceneObject, bar.SceneObject))
+        {
+            var barRect = bar.Rect;
+            y = MathF.Max(y, barRect.Y + barRect.Height + 4f);
+        }
         if (y + size.Y > CanvasRect.ReferenceHeight) y = control.Y - size.Y - 4f;
         label.SceneObject.LocalPosition = new Vector3(x, y, 0);
         label.SceneObject.SetActive(true);
@@ -61,6 +69,15 @@ public sealed class TooltipDisplay : Component, ILateUpdatable
             if (child.GetComponent<TextLabel>() is { } caption) return caption.Text;
         }
         return null;
+    }
+
+    private static bool In(SceneObject control, SceneObject parent)
+    {
+        for (var at = control.Parent; at is not null; at = at.Parent)
+        {
+            if (at == parent) return true;
+        }
+        return false;
     }
 
     private static Tooltip? Find(SceneObject? over)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Wirebench.Platform.Data;
+using Wirebench.Platform.Ui;
 using Wirebench.Board;
 using Wirebench.Circuit;
 using Wirebench.Faults;
@@ -10,9 +12,10 @@ using static Wirebench.Progress.MenuWidgets;
 namespace Wirebench.FaultFinding;
 
 /// <summary>
-/// The scene data of a fault play: its widgets in the board's side column (the symptom, the
+/// A fault play's parts: its widgets in the board's side column as scene data (the symptom, the
 /// instruments and their display, Q1 and the lock, the panel's inputs, naming, repairing, proving),
-/// the list of fault kinds and the result laid over the board, and the two probes in the world.
+/// the list of fault kinds and the result laid over the board, the two probes in the world, and the
+/// play itself, made in code and given them as objects.
 /// </summary>
 internal static class FaultPanelBuilder
 {
@@ -69,16 +72,18 @@ internal static class FaultPanelBuilder
     private const string Isolation = "#6b4a1f";
     private const string Repair = "#2b5c74";
 
-    public static void AddTo(JsonArray column, JsonArray objects, string boardFile, IReadOnlyList<FaultInput> inputs)
+    /// <summary>The widgets as scene data; what each button calls on the play is given back, bound once the play is made.</summary>
+    public static FaultCalls AddTo(JsonArray column, JsonArray objects, IReadOnlyList<FaultInput> inputs)
     {
+        var calls = new FaultCalls();
         column.Add(Label(SymptomId, new Vector2(Left, 64), new Vector2(Width, 62), "", 15, Accent));
         SceneJsonTop(column[^1]!);
 
         var x = Left;
         foreach (var choice in Enum.GetValues<MeterChoice>())
         {
-            column.Add(Button(InstrumentButton(choice), new Vector2(x, 130), new Vector2(Quarter, 30), MeterChoices.Caption(choice), Instrument,
-                new JsonArray(Call(PlayId, nameof(FaultPlay.UseInstrument), (int)choice)), 15));
+            column.Add(Bound(calls, Button(InstrumentButton(choice), new Vector2(x, 130), new Vector2(Quarter, 30), MeterChoices.Caption(choice), Instrument,
+                new JsonArray(), 15), play => play.UseInstrument((int)choice)));
             x += Quarter + 8;
         }
         column.Add(Panel(DisplayId, new Vector2(Left, 166), new Vector2(Width, 82), "#c9d4b8", "#222222"));
@@ -88,79 +93,103 @@ internal static class FaultPanelBuilder
         column.Add(Lights());
         column.Add(Label(ProbesId, new Vector2(Left, 250), new Vector2(Width, 20), "", 13, Muted));
 
-        Row(column, 274, Quarter, Isolation, (Q1OffId, "Q1 off", nameof(FaultPlay.SwitchOffQ1)), (Q1OnId, "Q1 on", nameof(FaultPlay.SwitchOnQ1)),
-            (LockId, "Lock off", nameof(FaultPlay.LockOffQ1)), (UnlockId, "Unlock", nameof(FaultPlay.RemoveLock)));
-        Row(column, 310, Half, Isolation, (ProveTesterId, "Prove tester", nameof(FaultPlay.ProveTester)), (NewFuseId, "New meter fuse", nameof(FaultPlay.ReplaceFuse)));
+        Row(column, calls, 274, Quarter, Isolation, (Q1OffId, "Q1 off", play => play.SwitchOffQ1()), (Q1OnId, "Q1 on", play => play.SwitchOnQ1()),
+            (LockId, "Lock off", play => play.LockOffQ1()), (UnlockId, "Unlock", play => play.RemoveLock()));
+        Row(column, calls, 310, Half, Isolation, (ProveTesterId, "Prove tester", play => play.ProveTester()), (NewFuseId, "New meter fuse", play => play.ReplaceFuse()));
         var steps = Label(StepsId, new Vector2(Left, 344), new Vector2(Width, 74), "", 12, Text);
         SceneJsonTop(steps);
         column.Add(steps);
 
-        var inputButtons = new JsonArray();
         // Two rows of four; a board with more inputs (a star-delta starter with its emergency stop) gets three slimmer rows.
         var (rowStep, height, size) = inputs.Count > 8 ? (22f, 20f, 12) : (32f, 28f, 13);
         for (var i = 0; i < inputs.Count && i < MaxInputs; i++)
         {
             var at = new Vector2(Left + i % 4 * (Quarter + 8), 420 + i / 4 * rowStep);
             var button = Button(InputButton(i), at, new Vector2(Quarter, height), FaultInput.Caption(inputs[i].Tag, inputs[i].Role, false), Neutral,
-                new JsonArray(Call(PlayId, nameof(FaultPlay.Operate), i)), size);
+                new JsonArray(), size);
+            var input = i;
+            Bound(calls, button, play => play.Operate(input));
             column.Add(button);
-            inputButtons.Add(new JsonObject { ["tag"] = inputs[i].Tag, ["role"] = inputs[i].Role.ToString(), ["label"] = Ref(InputButton(i)) });
         }
         var loads = Label(LoadsId, new Vector2(Left, 486), new Vector2(Width, 36), "", 12, Passed);
         SceneJsonTop(loads);
         column.Add(loads);
 
-        Row(column, 526, Half, Repair, (NamePartId, "Name the part", nameof(FaultPlay.NamePart)), (PickKindId, "Kind of fault", nameof(FaultPlay.ShowKinds)));
+        Row(column, calls, 526, Half, Repair, (NamePartId, "Name the part", play => play.NamePart()), (PickKindId, "Kind of fault", play => play.ShowKinds()));
         var named = Label(NamedId, new Vector2(Left, 560), new Vector2(Width, 36), "", 12, Text);
         SceneJsonTop(named);
         column.Add(named);
-        Row(column, 600, Half, Repair, (DiagnoseId, "Diagnose", nameof(FaultPlay.Diagnose)), (ReplaceWireId, "Replace wire", nameof(FaultPlay.ReplaceWire)));
-        Row(column, 636, Half, Repair, (ReplaceDeviceId, "Replace device", nameof(FaultPlay.ReplaceDevice)), (RewireId, "Rewire", nameof(FaultPlay.Rewire)));
-        Row(column, 672, Half, Practice, (ProveId, "Prove it works", nameof(FaultPlay.Prove)), (BackId, "Faults list", nameof(FaultPlay.BackToList)));
+        Row(column, calls, 600, Half, Repair, (DiagnoseId, "Diagnose", play => play.Diagnose()), (ReplaceWireId, "Replace wire", play => play.ReplaceWire()));
+        Row(column, calls, 636, Half, Repair, (ReplaceDeviceId, "Replace device", play => play.ReplaceDevice()), (RewireId, "Rewire", play => play.Rewire()));
+        Row(column, calls, 672, Half, Practice, (ProveId, "Prove it works", play => play.Prove()), (BackId, "Faults list", play => play.BackToList()));
 
-        objects.Add(KindsPanel());
-        objects.Add(ResultPanel());
+        objects.Add(KindsPanel(calls));
+        objects.Add(ResultPanel(calls));
         objects.Add(Q1Mark());
         objects.Add(Probe(RedProbeId, "#e03030"));
         objects.Add(Probe(BlackProbeId, "#3a3a3a"));
-        objects.Add(new JsonObject
-        {
-            ["id"] = PlayId,
-            ["name"] = "Fault play",
-            ["components"] = new JsonArray(new JsonObject
-            {
-                ["type"] = nameof(FaultPlay),
-                ["board"] = Ref(BoardWorldBuilder.ManagerId),
-                ["cursor"] = Ref(BoardWorldBuilder.CursorId),
-                ["boardFile"] = boardFile,
-                ["symptom"] = Ref(SymptomId),
-                ["reading"] = Ref(ReadingId),
-                ["warning"] = Ref(WarningId),
-                ["instrument"] = Ref(InstrumentId),
-                ["probes"] = Ref(ProbesId),
-                ["steps"] = Ref(StepsId),
-                ["loads"] = Ref(LoadsId),
-                ["named"] = Ref(NamedId),
-                ["kindsPanel"] = Ref(KindsPanelId),
-                ["resultPanel"] = Ref(ResultPanelId),
-                ["resultTitle"] = Ref(ResultTitleId),
-                ["resultText"] = Ref(ResultTextId),
-                ["redProbe"] = Ref(RedProbeId),
-                ["blackProbe"] = Ref(BlackProbeId),
-                ["powerButton"] = Ref(LiveSceneData.PowerButtonId),
-                ["lights"] = Ref(LightsId),
-                ["q1Mark"] = Ref(Q1MarkId),
-                ["inputs"] = inputButtons,
-            }),
-        });
+        return calls;
     }
 
-    private static void Row(JsonArray column, float y, float width, string colour, params (string Id, string Caption, string Call)[] buttons)
+    /// <summary>
+    /// The fault play itself, after its widgets: made with its fields set to the board's manager and
+    /// cursor and to the widgets it writes, and the inputs' buttons as the board's inputs name them.
+    /// Its object carries the id the widgets' calls name.
+    /// </summary>
+    public static FaultPlay AddPlay(ScenePlan plan, string boardFile, IReadOnlyList<FaultInput> inputs, FaultCalls calls)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(inputs);
+        ArgumentNullException.ThrowIfNull(calls);
+        TextLabel Text(string id) => BoardUiBuilder.LabelOf(plan, id);
+        var buttons = new List<FaultInputButton>();
+        for (var i = 0; i < inputs.Count && i < MaxInputs; i++)
+        {
+            buttons.Add(new FaultInputButton { tag = inputs[i].Tag, role = inputs[i].Role.ToString(), label = Text(InputButton(i)) });
+        }
+        var play = plan.Add("Fault play", id: PlayId).AddComponent(new FaultPlay
+        {
+            board = plan.Find(BoardWorldBuilder.ManagerId).GetComponent<ConnectionManager>(),
+            cursor = plan.Find(BoardWorldBuilder.CursorId).GetComponent<KeyboardCursor>(),
+            boardFile = boardFile,
+            symptom = Text(SymptomId),
+            reading = Text(ReadingId),
+            warning = Text(WarningId),
+            instrument = Text(InstrumentId),
+            probes = Text(ProbesId),
+            steps = Text(StepsId),
+            loads = Text(LoadsId),
+            named = Text(NamedId),
+            kindsPanel = plan.Find(KindsPanelId),
+            resultPanel = plan.Find(ResultPanelId),
+            resultTitle = Text(ResultTitleId),
+            resultText = Text(ResultTextId),
+            redProbe = plan.Find(RedProbeId),
+            blackProbe = plan.Find(BlackProbeId),
+            powerButton = plan.Find(LiveSceneData.PowerButtonId),
+            lights = plan.Find(LightsId),
+            q1Mark = plan.Find(Q1MarkId),
+            inputs = buttons,
+        });
+        foreach (var (id, call) in calls)
+        {
+            plan.Find(id).GetComponent<Button>()!.onClick.Add($"{id} -> {PlayId}", () => call(play));
+        }
+        return play;
+    }
+
+    private static JsonObject Bound(FaultCalls calls, JsonObject button, Action<FaultPlay> call)
+    {
+        calls.Add((button["id"]!.GetValue<string>(), call));
+        return button.Unbound();
+    }
+
+    private static void Row(JsonArray column, FaultCalls calls, float y, float width, string colour, params (string Id, string Caption, Action<FaultPlay> Call)[] buttons)
     {
         var x = Left;
         foreach (var (id, caption, call) in buttons)
         {
-            column.Add(Button(id, new Vector2(x, y), new Vector2(width, 30), caption, colour, new JsonArray(Call(PlayId, call)), 14));
+            column.Add(Bound(calls, Button(id, new Vector2(x, y), new Vector2(width, 30), caption, colour, new JsonArray(), 14), call));
             x += width + 8;
         }
     }
@@ -184,7 +213,7 @@ internal static class FaultPanelBuilder
         return row;
     }
 
-    private static JsonObject KindsPanel()
+    private static JsonObject KindsPanel(FaultCalls calls)
     {
         var types = Enum.GetValues<FaultType>();
         // Three to a row, as many rows as there are kinds.
@@ -194,14 +223,14 @@ internal static class FaultPanelBuilder
         for (var i = 0; i < types.Length; i++)
         {
             var at = new Vector2(20 + i % 3 * 204, 54 + i / 3 * 64);
-            children.Add(Button(KindButton(types[i]), at, new Vector2(192, 52), FaultTypeText.Name(types[i]), Neutral,
-                new JsonArray(Call(PlayId, nameof(FaultPlay.PickKind), (int)types[i])), 15));
+            var type = types[i];
+            children.Add(Bound(calls, Button(KindButton(type), at, new Vector2(192, 52), FaultTypeText.Name(type), Neutral, new JsonArray(), 15), play => play.PickKind((int)type)));
         }
         panel["children"] = children;
         return panel;
     }
 
-    private static JsonObject ResultPanel()
+    private static JsonObject ResultPanel(FaultCalls calls)
     {
         var panel = Panel(ResultPanelId, new Vector2(60, 110), new Vector2(820, 560), Card, CardOutline);
         panel["active"] = false;
@@ -211,9 +240,9 @@ internal static class FaultPanelBuilder
         {
             Label(ResultTitleId, new Vector2(24, 14), new Vector2(772, 40), "", 26, Accent, bold: true),
             text,
-            Button(AgainId, new Vector2(24, 490), new Vector2(240, 50), "Another fault", Practice, new JsonArray(Call(PlayId, nameof(FaultPlay.Again))), 18),
-            Button("faultResultPower", new Vector2(290, 490), new Vector2(240, 50), "Operate it (Power)", Neutral, new JsonArray(Call(PlayId, nameof(FaultPlay.CloseResult))), 18),
-            Button("faultResultBack", new Vector2(556, 490), new Vector2(240, 50), "Faults list", Neutral, new JsonArray(Call(PlayId, nameof(FaultPlay.BackToList))), 18),
+            Bound(calls, Button(AgainId, new Vector2(24, 490), new Vector2(240, 50), "Another fault", Practice, new JsonArray(), 18), play => play.Again()),
+            Bound(calls, Button("faultResultPower", new Vector2(290, 490), new Vector2(240, 50), "Operate it (Power)", Neutral, new JsonArray(), 18), play => play.CloseResult()),
+            Bound(calls, Button("faultResultBack", new Vector2(556, 490), new Vector2(240, 50), "Faults list", Neutral, new JsonArray(), 18), play => play.BackToList()),
         };
         return panel;
     }
@@ -255,3 +284,6 @@ internal static class FaultPanelBuilder
 
     private static void SceneJsonTop(JsonNode label) => SceneJson.Component((JsonObject)label, "TextLabel")["verticalAlign"] = "top";
 }
+
+/// <summary>What each fault-play button calls on the play, by the button's id.</summary>
+internal sealed class FaultCalls : List<(string Id, Action<FaultPlay> Call)>;

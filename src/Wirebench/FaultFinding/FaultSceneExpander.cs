@@ -14,7 +14,7 @@ namespace Wirebench.FaultFinding;
 /// proved), and the fault play laid on top: the instruments, Q1 and its lock, the panel's inputs,
 /// naming the fault, repairing it and proving the board (<see cref="FaultPlay"/>).
 /// </summary>
-public sealed class FaultSceneExpander : ISceneExpander
+public sealed class FaultSceneExpander : ISceneBuilder
 {
     private static readonly string[] HiddenIds =
     [
@@ -32,34 +32,24 @@ public sealed class FaultSceneExpander : ISceneExpander
         _boards = new BoardSceneExpander(contentRoot, models);
     }
 
-    public JsonNode Expand(JsonNode file, JsonObject catalogEntry, string path)
+    public void Build(ScenePlan plan, JsonNode file, JsonObject catalogEntry, string path)
     {
+        ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(file);
         var boardName = FaultFiles.BoardOf(file, path);
         var boardFile = "boards/" + boardName;
         var boardPath = Path.Combine(_contentRoot, "boards", boardName);
         var boardData = JsonFile.Read(boardPath) ?? throw new SceneDataException($"{path}: the board '{boardName}' cannot be read.");
-        var scene = (JsonObject)_boards.Expand(boardData, new JsonObject { ["variant"] = BoardSceneExpander.PlainVariant, ["file"] = boardFile }, boardPath);
-        var objects = scene["objects"]!.AsArray();
-        foreach (var id in HiddenIds)
-        {
-            if (Find(objects, id) is { } hidden) hidden["active"] = false;
-        }
-        var side = Find(objects, BoardUiBuilder.SidePanelId) ?? throw new SceneDataException($"{path}: the board scene has no side column.");
+        _boards.Build(plan, boardData, new JsonObject { ["variant"] = BoardSceneExpander.PlainVariant, ["file"] = boardFile }, boardPath);
+        foreach (var id in HiddenIds) plan.TryFind(id)?.SetActive(false);
+        var side = plan.TryFind(BoardUiBuilder.SidePanelId) ?? throw new SceneDataException($"{path}: the board scene has no side column.");
         var inputs = FaultInputs.Of(boardData as JsonObject ?? throw new SceneDataException($"{boardPath}: a board file must be an object."));
-        FaultPanelBuilder.AddTo(SceneJson.Children(side), objects, boardFile, inputs);
-        scene["name"] = $"Find the fault: {scene["name"]?.GetValue<string>()}";
-        return scene;
-    }
-
-    private static JsonObject? Find(JsonArray objects, string id)
-    {
-        foreach (var node in objects)
-        {
-            if (node is not JsonObject o) continue;
-            if (o["id"] is JsonValue value && value.TryGetValue<string>(out var own) && own == id) return o;
-            if (o["children"] is JsonArray children && Find(children, id) is { } found) return found;
-        }
-        return null;
+        var column = new JsonArray();
+        var objects = new JsonArray();
+        var calls = FaultPanelBuilder.AddTo(column, objects, inputs);
+        foreach (var node in column) plan.AddData((JsonObject)node!, side, "the fault panel");
+        foreach (var node in objects) plan.AddData((JsonObject)node!, where: "the fault play");
+        FaultPanelBuilder.AddPlay(plan, boardFile, inputs, calls);
+        plan.Name = $"Find the fault: {plan.Name}";
     }
 }

@@ -26,6 +26,24 @@ public sealed class BenchStep
 
     [Authored] public List<string> insulationFault = new();
 
+    /// <summary>A board model's step, as the bench keeps it.</summary>
+    public static BenchStep Of(OperatingStep step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        return new BenchStep
+        {
+            restart = step.Restart,
+            hold = [.. step.Hold],
+            tap = [.. step.Tap],
+            switches = [.. step.Switches.Select(s => new BenchSwitch { tag = s.Key, position = s.Value })],
+            tripped = [.. step.Tripped],
+            wait = step.Wait,
+            test = [.. step.Test],
+            reset = [.. step.Reset],
+            insulationFault = [.. step.InsulationFault],
+        };
+    }
+
     public OperatingStep ToStep()
     {
         var positions = new Dictionary<string, int>(StringComparer.Ordinal);

@@ -1,8 +1,9 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Wirebench.Board;
 using Wirebench.Circuit;
+using Wirebench.Platform.Audio;
 using Wirebench.Platform.Data;
+using Wirebench.Platform.Ui;
 
 namespace Wirebench.Live;
 
@@ -32,89 +33,53 @@ internal static class LiveSceneData
     private const float PanelHeight = 720f - PanelTop - 8f;
     private const float LineHeight = 34f;
 
-    private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
-
-    public static JsonObject Bench(BoardDefinition board)
+    /// <summary>
+    /// The bench object: the live bench, given the board's devices and operating test as they are,
+    /// and the explanation panel. Their screen parts come with the board's controls; <see cref="JoinBench"/> hands them over.
+    /// </summary>
+    public static (LiveBench Bench, ExplanationPanel Explanation) AddBench(ScenePlan plan, BoardDefinition board, ConnectionManager manager)
     {
+        ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(board);
-        var devices = new JsonArray();
-        foreach (var device in board.Devices)
+        var holder = plan.Add("Live bench", id: BenchId);
+        var bench = holder.AddComponent(new LiveBench
         {
-            devices.Add(new JsonObject
-            {
-                [nameof(BenchDevice.tag)] = device.Tag,
-                [nameof(BenchDevice.kind)] = device.Kind,
-                [nameof(BenchDevice.colour)] = device.Colour ?? "",
-                [nameof(BenchDevice.seconds)] = device.Seconds,
-            });
-        }
-        var bench = new JsonObject
-        {
-            ["type"] = nameof(LiveBench),
-            ["board"] = SceneJson.Ref(BoardWorldBuilder.ManagerId),
-            [nameof(LiveBench.devices)] = devices,
-            ["powerButton"] = SceneJson.Ref(PowerButtonId),
-            ["powerState"] = SceneJson.Ref(PowerStateId),
-            ["messagePanel"] = SceneJson.Ref(MessagePanelId),
-            ["messageLabel"] = SceneJson.Ref(MessageLabelId),
-            [nameof(LiveBench.operatingTest)] = Steps(board),
-        };
-        if (Simulation.BenchPanelLayout.Mover(board.File) is { } mover) bench[nameof(LiveBench.mover)] = mover;
-        return new JsonObject
-        {
-            ["id"] = BenchId,
-            ["name"] = "Live bench",
-            ["components"] = new JsonArray(
-                bench,
-                // On the bench object, which is always active, so it hears every Submit.
-                new JsonObject
-                {
-                    ["type"] = nameof(ExplanationPanel),
-                    ["board"] = SceneJson.Ref(BoardWorldBuilder.ManagerId),
-                    ["bench"] = SceneJson.Ref(BenchId),
-                    ["panel"] = SceneJson.Ref(ExplanationId),
-                    ["title"] = SceneJson.Ref(ExplanationTitleId),
-                    ["lines"] = LineRefs(),
-                },
-                new JsonObject { ["type"] = "SoundSource" }),
-        };
+            board = manager,
+            devices = [.. board.Devices.Select(d => new BenchDevice { tag = d.Tag, kind = d.Kind, colour = d.Colour ?? "", seconds = d.Seconds })],
+            mover = board.Mover is { } mover ? Simulation.PanelCircuitMover.Of(mover) : null,
+            operatingTest = [.. board.OperatingTest.Select(BenchStep.Of)],
+        });
+        // On the bench object, which is always active, so it hears every Submit.
+        var explanation = holder.AddComponent(new ExplanationPanel { board = manager, bench = bench });
+        holder.AddComponent(new SoundSource());
+        return (bench, explanation);
     }
 
-    private static JsonArray Steps(BoardDefinition board)
+    /// <summary>The Power button, the message panel and the explanation's panel and lines, once the board's controls are built.</summary>
+    public static void JoinBench(ScenePlan plan, LiveBench bench, ExplanationPanel explanation)
     {
-        var steps = new JsonArray();
-        OperatingStep[] read;
-        try
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(bench);
+        ArgumentNullException.ThrowIfNull(explanation);
+        bench.powerButton = plan.Find(PowerButtonId);
+        bench.powerState = plan.Find(PowerStateId).GetComponent<TextLabel>();
+        bench.messagePanel = plan.Find(MessagePanelId);
+        bench.messageLabel = plan.Find(MessageLabelId).GetComponent<TextLabel>();
+        explanation.panel = plan.Find(ExplanationId);
+        explanation.title = plan.Find(ExplanationTitleId).GetComponent<TextLabel>();
+        explanation.lines = [.. Enumerable.Range(0, ExplanationLines).Select(i => plan.Find(LineId(i)))];
+        Click(plan.Find(PowerButtonId), nameof(LiveBench.TogglePower), bench.TogglePower);
+        Click(plan.Find(ExplanationHideId), nameof(ExplanationPanel.Hide), explanation.Hide);
+        // A line is a button: tapping it points at its terminals on the board.
+        for (var i = 0; i < ExplanationLines; i++)
         {
-            read = board.File["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
+            var line = i;
+            Click(explanation.lines[i], nameof(ExplanationPanel.ShowLine), () => explanation.ShowLine(line));
         }
-        catch (JsonException)
-        {
-            // The expander's own check of the steps fails the load right after, with the board's name.
-            return steps;
-        }
-        foreach (var step in read)
-        {
-            if (step is null) continue;
-            var switches = new JsonArray();
-            foreach (var (tag, position) in step.Switches) switches.Add(new JsonObject { [nameof(BenchSwitch.tag)] = tag, [nameof(BenchSwitch.position)] = position });
-            steps.Add(new JsonObject
-            {
-                [nameof(BenchStep.restart)] = step.Restart,
-                [nameof(BenchStep.hold)] = Tags(step.Hold),
-                [nameof(BenchStep.tap)] = Tags(step.Tap),
-                [nameof(BenchStep.switches)] = switches,
-                [nameof(BenchStep.tripped)] = Tags(step.Tripped),
-                [nameof(BenchStep.wait)] = step.Wait,
-                [nameof(BenchStep.test)] = Tags(step.Test),
-                [nameof(BenchStep.reset)] = Tags(step.Reset),
-                [nameof(BenchStep.insulationFault)] = Tags(step.InsulationFault),
-            });
-        }
-        return steps;
-
-        static JsonArray Tags(IReadOnlyList<string> tags) => new([.. tags.Select(t => (JsonNode)t)]);
     }
+
+    private static void Click(SceneObject control, string call, Action action) =>
+        control.GetComponent<Button>()!.onClick.Add($"{BenchId}.{call}", action);
 
     /// <summary>The Power button at x in the control bar: a caption under it, OFF or ON on its face.</summary>
     public static JsonObject PowerButton(TemplateLibrary templates, float x, float top)
@@ -123,7 +88,6 @@ internal static class LiveSceneData
         var button = templates.CopyOf("BoardButton");
         button["position"] = SceneJson.Vector(x, top, 0f);
         SceneJson.Component(button, "Image")["sprite"] = "";
-        SceneJson.Component(button, "Button")["onClick"] = SceneJson.Call(BenchId, nameof(LiveBench.TogglePower));
         if (SceneJson.FindById(button, "caption") is { } caption) SceneJson.Component(caption, "TextLabel")["text"] = "Power (P)";
         var state = Label(templates, PowerStateId, "OFF", 0, 0, 56, 56, 16, bold: true);
         SceneJson.Component(state, "TextLabel")["align"] = "centre";
@@ -155,7 +119,6 @@ internal static class LiveSceneData
         hide["position"] = SceneJson.Vector(PanelWidth - 38, 6, 0f);
         SceneJson.Component(hide, "CanvasRect")["size"] = SceneJson.Vector(32, 32);
         SceneJson.Component(hide, "Image")["sprite"] = "close";
-        SceneJson.Component(hide, "Button")["onClick"] = SceneJson.Call(BenchId, nameof(ExplanationPanel.Hide));
         if (SceneJson.FindById(hide, "caption") is { } caption) SceneJson.Component(caption, "TextLabel")["text"] = "";
         SceneJson.RenameIds(hide, ExplanationHideId);
         hide["name"] = ExplanationHideId;
@@ -166,14 +129,7 @@ internal static class LiveSceneData
 
     public static string LineId(int line) => "explainLine" + line.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static JsonArray LineRefs()
-    {
-        var refs = new JsonArray();
-        for (var i = 0; i < ExplanationLines; i++) refs.Add(SceneJson.Ref(LineId(i)));
-        return refs;
-    }
-
-    // A line is a button: tapping it points at its terminals on the board.
+    // One line of the explanation panel: a button (bound when the bench is joined) with its text.
     private static JsonObject Line(TemplateLibrary templates, int index)
     {
         var id = LineId(index);
@@ -186,11 +142,7 @@ internal static class LiveSceneData
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "CanvasRect", ["size"] = SceneJson.Vector(PanelWidth - 12, LineHeight - 3) },
                 new JsonObject { ["type"] = "Image", ["color"] = "#1b2733", ["cornerRadius"] = 4 },
-                new JsonObject
-                {
-                    ["type"] = "Button",
-                    ["onClick"] = new JsonArray(new JsonObject { ["target"] = BenchId, ["call"] = nameof(ExplanationPanel.ShowLine), ["arg"] = index }),
-                }),
+                new JsonObject { ["type"] = "Button" }),
         };
         var text = Label(templates, id + "/text", "", 5, 0, PanelWidth - 22, LineHeight - 3, 12);
         SceneJson.Children(line).Add(text);

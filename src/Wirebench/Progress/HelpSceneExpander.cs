@@ -1,22 +1,24 @@
 using System.Text.Json.Nodes;
+using Wirebench.Board;
 using Wirebench.Platform.Data;
+using Wirebench.Platform.Ui;
 
 namespace Wirebench.Progress;
 
 /// <summary>The help scene: the help page on its own, with Back to the scene the file names (<c>{ "back": 0 }</c>).</summary>
-public sealed class HelpSceneExpander : ISceneExpander
+public sealed class HelpSceneExpander : ISceneBuilder
 {
     public const string PageId = "help-page";
 
-    public JsonNode Expand(JsonNode file, JsonObject catalogEntry, string path)
+    public void Build(ScenePlan plan, JsonNode file, JsonObject catalogEntry, string path)
     {
+        ArgumentNullException.ThrowIfNull(plan);
         var back = file is JsonObject settings && settings["back"] is JsonValue value && value.TryGetValue<int>(out var index) ? index : SceneIndex.Title;
-        var objects = new JsonArray
-        {
-            new JsonObject { ["id"] = "nav", ["name"] = "Navigation", ["components"] = new JsonArray(new JsonObject { ["type"] = nameof(LevelScript) }) },
-            HelpPage.Panel(PageId, new JsonArray(MenuWidgets.Call("nav", nameof(LevelScript.LoadLevel), back)), "Back"),
-        };
-        var scene = new JsonObject { ["name"] = HelpPage.Heading, ["objects"] = objects };
-        return JsonNode.Parse(scene.ToJsonString())!;
+        var nav = plan.Add("Navigation", id: "nav").AddComponent(new LevelScript());
+        var page = HelpPage.Panel(PageId, new JsonArray(), "Back");
+        SceneJson.FindById(page, PageId + "-close")!.Unbound();
+        plan.AddData(page, where: "the help page");
+        plan.Find(PageId + "-close").GetComponent<Button>()!.onClick.Add($"nav.LoadLevel {back}", () => nav.LoadLevel(back));
+        plan.Name = HelpPage.Heading;
     }
 }

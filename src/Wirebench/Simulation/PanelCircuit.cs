@@ -68,6 +68,22 @@ public sealed class PanelCircuitMover
 
     [Authored] public string reverseName = "";
 
+    /// <summary>The bench's copy of a board's moving part.</summary>
+    public static PanelCircuitMover Of(MoverDefinition mover)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        return new PanelCircuitMover
+        {
+            look = mover.Look,
+            motor = mover.Motor,
+            seconds = mover.Seconds,
+            start = MoverDefinition.Word(mover.Start),
+            limits = [.. mover.Limits.Select(limit => $"{limit.Key} {MoverDefinition.Word(limit.Value)}")],
+            forwardName = mover.Names.GetValueOrDefault(MoverEnd.ForwardEnd, ""),
+            reverseName = mover.Names.GetValueOrDefault(MoverEnd.ReverseEnd, ""),
+        };
+    }
+
     public MoverDefinition Definition()
     {
         var ends = new Dictionary<string, MoverEnd>(StringComparer.Ordinal);

@@ -71,7 +71,7 @@ public static class PanelSceneBuilder
             logic,
         };
         if (panelClass.Name == nameof(SimulateAC)) AddHolders(added, section, Error);
-        foreach (var o in added) objects.Add(Settle(o));
+        foreach (var o in added) objects.Add(o);
     }
 
     // Every relay and contactor of the board that the panel's operations do not drive still shows on
@@ -351,9 +351,6 @@ public static class PanelSceneBuilder
             ["components"] = new JsonArray(new JsonObject { ["type"] = type, [field] = value }),
         };
     }
-
-    /// <summary>Numbers made here become parsed JSON, which the scene reader reads like any file's.</summary>
-    private static JsonObject Settle(JsonObject made) => (JsonObject)JsonNode.Parse(made.ToJsonString())!;
 
     private static JsonObject Call(string target, string component, string call) =>
         new() { ["target"] = target, ["component"] = component, ["call"] = call };

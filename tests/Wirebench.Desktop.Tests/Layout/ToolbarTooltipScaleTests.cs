@@ -4,9 +4,9 @@ using Wirebench.Platform.Ui;
 namespace Wirebench.Desktop.Tests.Layout;
 
 /// <summary>
-/// The toolbar's captions have no room to grow under their buttons (twelve controls share one
-/// bar), so at a larger UI scale the tooltip carries the control's name and what it does, in
-/// text as large as the trainee asked for, on the canvas and clear of every caption.
+/// At a larger UI scale the tooltip carries the control's name and what it does, in text as large
+/// as the trainee asked for, on the canvas and clear of every caption (under the whole bar, when
+/// the bar takes two rows).
 /// </summary>
 public sealed class ToolbarTooltipScaleTests
 {
@@ -35,8 +35,7 @@ public sealed class ToolbarTooltipScaleTests
 
     private static (FittedLabel Tip, List<FittedLabel> Others) Tooltip(int index, int percent, string control)
     {
-        using var scene = new LaidOutScene(index);
-        scene.Engine.UiScale = percent / 100f;
+        using var scene = new LaidOutScene(index, uiScalePercent: percent);
         var r = scene.Host.Find(control)!.GetComponent<CanvasRect>()!.Rect;
         var centre = r.Position + r.Size * 0.5f;
         scene.Host.MovePointer(scene.Engine.Pointer.CanvasToScreen(centre));

@@ -21,8 +21,7 @@ public sealed class UiScaleLayoutTests
         var scenes = 0;
         foreach (var index in SceneCatalog.Read(TestContent.GameContent).Indices)
         {
-            using var scene = new LaidOutScene(index);
-            scene.Engine.UiScale = UiScaleSteps.Largest;
+            using var scene = new LaidOutScene(index, uiScalePercent: 200);
             scenes++;
             Check(scene, $"scene {index}", faults);
             foreach (var panel in OnDemandPanels)
@@ -59,8 +58,7 @@ public sealed class UiScaleLayoutTests
         int grown = 0, all = 0;
         foreach (var index in SceneCatalog.Read(TestContent.GameContent).Indices)
         {
-            using var scene = new LaidOutScene(index);
-            scene.Engine.UiScale = UiScaleSteps.Largest;
+            using var scene = new LaidOutScene(index, uiScalePercent: 200);
             foreach (var label in FittedLabel.All(scene))
             {
                 all++;

@@ -19,9 +19,10 @@ public sealed class LaidOutScene : IDisposable
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "wirebench-layout-" + Guid.NewGuid().ToString("N"));
 
-    public LaidOutScene(int index, int width = 1280, int height = 720, string? content = null)
+    /// <param name="uiScalePercent">The UI scale the game starts with, as a trainee's saved choice or --ui-scale sets it before any scene loads.</param>
+    public LaidOutScene(int index, int width = 1280, int height = 720, string? content = null, int uiScalePercent = 100)
     {
-        Engine = GameSetup.CreateEngine(new GameOptions { ContentRoot = content ?? TestContent.GameContent, DataFolder = _data, Log = new() });
+        Engine = GameSetup.CreateEngine(new GameOptions { ContentRoot = content ?? TestContent.GameContent, DataFolder = _data, Log = new(), UiScalePercent = uiScalePercent });
         Engine.ScreenSize = new Vector2(width, height);
         Host = new HeadlessHost(Engine);
         Host.LoadScene(index);

@@ -37,6 +37,31 @@ public sealed class BoardExpanderTests
     }
 
     [Fact]
+    public void The_scene_is_built_from_the_board_model_its_parts_holding_the_model_and_each_other_as_objects()
+    {
+        using var game = BoardGame.Real();
+        game.Load(BoardGame.PlainBoard);
+        var board = game.Manager;
+        var model = game.Engine.TryGetService<BoardModels>()!.Get(board.boardFile);
+
+        // The manager is handed the one model the board file was read into, not a copy read again.
+        Assert.Same(model, board.Model);
+        var bench = game.Host.Find(Wirebench.Live.LiveSceneData.BenchId)!.GetComponent<Wirebench.Live.LiveBench>()!;
+        Assert.Same(board, bench.board);
+        Assert.Equal(model!.Devices.Select(d => (d.Tag, d.Kind)), bench.devices.Select(d => (d.tag, d.kind)));
+        Assert.Equal(model.OperatingTest.Select(s => string.Join(",", s.Hold)), bench.operatingTest.Select(s => string.Join(",", s.hold)));
+        Assert.Same(game.Host.Find(BoardUiBuilder.KeysId)!.GetComponent<BoardKeys>(), game.Host.Find(BoardWorldBuilder.CursorId)!.GetComponent<KeyboardCursor>()!.keys);
+        Assert.Same(game.Host.Find(BoardUiBuilder.ControlBarId)!.GetComponent<ToolbarLayout>(), board.SceneObject.GetComponent<BoardCamera>()!.toolbar);
+        Assert.Same(game.Label(BoardUiBuilder.MessageId), board.txtMessage);
+        // The controls call the board's own parts.
+        game.Draw("Q1.L", "PB1.13");
+        game.Press("btnUndo");
+        Assert.Empty(board.allWires);
+        game.Press(BoardUiBuilder.RedoId);
+        Assert.Single(board.allWires);
+    }
+
+    [Fact]
     public void The_timed_variant_carries_its_countdown_and_shows_submit_from_the_start()
     {
         using var game = BoardGame.Real();
@@ -95,7 +120,8 @@ public sealed class BoardExpanderTests
         var expander = new BoardSceneExpander(FixtureContent.RealContent);
         var file = FixtureContent.Read("lamp.json");
 
-        var error = Assert.Throws<SceneDataException>(() => expander.Expand(file, new JsonObject { ["index"] = 900, ["variant"] = "blitz" }, "/x/lamp.json"));
+        using var engine = new Engine();
+        var error = Assert.Throws<SceneDataException>(() => expander.BuildDetached(engine, file, new JsonObject { ["index"] = 900, ["variant"] = "blitz" }, "/x/lamp.json"));
 
         Assert.StartsWith("lamp.json: each \"catalog\" entry needs a \"variant\" of \"plain\" or \"timed\"", error.Message);
     }

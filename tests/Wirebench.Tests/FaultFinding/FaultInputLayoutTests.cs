@@ -16,7 +16,7 @@ public sealed class FaultInputLayoutTests
     {
         var inputs = Enumerable.Range(1, count).Select(i => new FaultInput($"S{i}", DeviceRole.Switch)).ToArray();
         var column = new JsonArray();
-        FaultPanelBuilder.AddTo(column, [], "fixture.json", inputs);
+        FaultPanelBuilder.AddTo(column, [], inputs);
 
         var rects = column.OfType<JsonObject>().ToDictionary(o => (string)o["id"]!, Rect);
         var buttons = Enumerable.Range(0, count).Select(i => rects[FaultPanelBuilder.InputButton(i)]).ToArray();

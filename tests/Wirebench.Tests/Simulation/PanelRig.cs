@@ -180,8 +180,8 @@ public sealed class PanelRig : IDisposable
         {
             var board = (JsonObject)JsonFile.Read(path)!;
             if (board["panel"] is not JsonObject panel || (string?)panel["class"] != className || (string?)panel["level"] != level) continue;
-            var scene = (JsonObject)new BoardSceneExpander(content).Expand(board, new JsonObject { ["variant"] = "plain" }, Path.Combine("boards", Path.GetFileName(path)));
-            var logic = ((JsonArray)scene["objects"]!).OfType<JsonObject>().Single(o => (string?)o["id"] == PanelIds.Logic);
+            var objects = new BoardSceneExpander(content).PanelData(board, Path.Combine("boards", Path.GetFileName(path)));
+            var logic = objects.OfType<JsonObject>().Single(o => (string?)o["id"] == PanelIds.Logic);
             return (JsonObject)((JsonArray)logic["components"]!)[0]!;
         }
         return null;

@@ -56,7 +56,8 @@ public sealed class PanelSectionTests
     {
         var board = Board(file);
         Edit((JsonObject)board["panel"]!, edit);
-        var error = Assert.Throws<SceneDataException>(() => Expand(board, file));
+        using var engine = new Engine();
+        var error = Assert.Throws<SceneDataException>(() => Expand(engine, board, file));
         foreach (var word in words) Assert.Contains(word, error.Message);
     }
 
@@ -69,8 +70,9 @@ public sealed class PanelSectionTests
         var panel = (JsonObject)board["panel"]!;
         Edit(panel, edit);
         panel["devices"] = new JsonArray();
-        var scene = Expand(board, file);
-        Assert.Contains(((JsonArray)scene["objects"]!).OfType<JsonObject>(), o => (string?)o["id"] == PanelIds.Logic);
+        using var engine = new Engine();
+        var scene = Expand(engine, board, file);
+        Assert.Contains(scene, o => o.Id == PanelIds.Logic);
     }
 
     [Fact]
@@ -103,8 +105,8 @@ public sealed class PanelSectionTests
 
     private static JsonObject Board(string file) => (JsonObject)JsonFile.Read(Path.Combine(ContentFolder.Locate(), "boards", file))!;
 
-    private static JsonObject Expand(JsonObject board, string file) =>
-        (JsonObject)new BoardSceneExpander(ContentFolder.Locate()).Expand(board, new JsonObject { ["variant"] = "plain" }, Path.Combine("boards", file));
+    private static IReadOnlyList<SceneObject> Expand(Engine engine, JsonObject board, string file) =>
+        new BoardSceneExpander(ContentFolder.Locate()).BuildDetached(engine, board, new JsonObject { ["variant"] = "plain" }, Path.Combine("boards", file));
 
     /// <summary>
     /// Small edits written the way one would say them: "drop F1", "class = X", "level = null",
