@@ -10,14 +10,15 @@ namespace Wirebench.Bench;
 
 /// <summary>
 /// Board scenes for the board benchmarks: the real first class D board, and a 40x30 board of
-/// 100 pilot lamps (200 terminals) whose answer is 200 pairs, expanded by the game's expander
+/// 50 pilot lamps (100 terminals; the load-time check explores at most 63 loads) whose answer is
+/// 100 pairs, expanded by the game's expander
 /// from a content folder of its own next to the real kits.
 /// </summary>
 internal sealed class BoardBenchContent : IDisposable
 {
     public const int RealBoard = 17;
     public const int LargeBoard = 950;
-    public const int Lamps = 100;
+    public const int Lamps = 50;
 
     private readonly string _root;
     private readonly string _data;
@@ -129,7 +130,7 @@ internal sealed class BoardBenchContent : IDisposable
         return new JsonObject
         {
             ["catalog"] = new JsonArray(new JsonObject { ["index"] = LargeBoard, ["variant"] = "plain" }),
-            ["title"] = "A hundred lamps",
+            ["title"] = "Fifty lamps, a hundred wires",
             ["classLevel"] = 1,
             ["grid"] = new JsonObject { ["width"] = 40, ["height"] = 30, ["cellSize"] = 2 },
             ["devices"] = devices,

@@ -54,9 +54,11 @@ public class BoardFrameBenchmark
         {
             var next = (k + 1) % BoardBenchContent.Lamps;
             var (x, y) = BoardBenchContent.LampCell(k);
-            // A zigzag of seven bend points through the free rows between the lamps.
+            // Two zigzags of seven bend points each through the free rows between the lamps.
             for (var b = 0; b < bends.Length; b++) bends[b] = new Vector2((x + b % 3) * 2, (y + 1 + b % 2) * 2);
             _board.DrawWire(_board.Terminal($"PL{k}.X2"), _board.Terminal($"PL{next}.X1"), bends);
+            for (var b = 0; b < bends.Length; b++) bends[b] = new Vector2((x + 1 + b % 2) * 2, (y + 2 - b % 2) * 2);
+            _board.DrawWire(_board.Terminal($"PL{k}.X1"), _board.Terminal($"PL{next}.X2"), bends);
         }
         if (_board.Manager.allWires.Count != 100 || _board.Manager.allWires[0].connections.Count != 9)
         {
