@@ -130,9 +130,9 @@ public sealed class DesktopGame
 
         // The rest (the first lines of the log, the server, the first scene) is done on a worker while this thread opens the window and loads the fonts.
         var sound = new LateAudioOutput();
-        var prepared = Task.Run(() => Prepare(contentRoot, sound));
+        var prepared = StartupThread.Run("Wirebench scene set-up", () => Prepare(contentRoot, sound));
         // The faces and their finished atlases are read from disk meanwhile too; only the upload needs the window.
-        var fontFiles = Task.Run(() => FontFiles.Read(contentRoot, FontSet.BuiltAtlasFolder));
+        var fontFiles = StartupThread.Run("Wirebench font files", () => FontFiles.Read(contentRoot, FontSet.BuiltAtlasFolder));
         using var signal = new ShutdownSignal();
         _window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight);
         if (_window is null)

@@ -12,8 +12,8 @@ public sealed class CachedAtlas
 
     public required Rectangle[] Recs { get; init; }
 
-    /// <summary>Level 0 and each halved level after it, as raylib lays mipmaps out in one block.</summary>
-    public required byte[] Pixels { get; init; }
+    /// <summary>Level 0 and each halved level after it, as raylib lays mipmaps out in one block (a window on the file's bytes, not a copy).</summary>
+    public required ReadOnlyMemory<byte> Pixels { get; init; }
 
     public required int Width { get; init; }
 

@@ -137,7 +137,7 @@ public static unsafe class FontAtlasFile
         {
             Glyphs = glyphs,
             Recs = recs,
-            Pixels = span.Slice(imageAt, length).ToArray(),
+            Pixels = bytes.AsMemory(imageAt, length),
             Width = width,
             Height = height,
             Format = (PixelFormat)format,

@@ -94,7 +94,7 @@ public sealed class FontSet : IDisposable
     private static unsafe Font? Upload(CachedAtlas cached)
     {
         Texture2D texture;
-        fixed (byte* pixels = cached.Pixels)
+        fixed (byte* pixels = cached.Pixels.Span)
         {
             var image = new Image { Data = pixels, Width = cached.Width, Height = cached.Height, Format = cached.Format, Mipmaps = cached.Mipmaps };
             texture = Raylib.LoadTextureFromImage(image);
