@@ -79,7 +79,12 @@ public sealed class FontSet : IDisposable
             log.Warning(file.ReadProblem ?? $"Font file could not be read: {file.Path}");
             return null;
         }
-        var font = file.Atlas is { } cached ? Upload(cached) : null;
+        Font? font = null;
+        if (file.Atlas is { } cached)
+        {
+            // Once uploaded the mapped file is let go: the texture holds the pixels now.
+            using (cached) font = Upload(cached);
+        }
         if (font is null)
         {
             // The build's atlas saves tens of milliseconds at start; without it the face is rasterised here as it always could be.
