@@ -18,7 +18,7 @@ public static unsafe class FontAtlasFile
     private static readonly byte[] Magic = "WBFA"u8.ToArray();
 
     // Raised whenever the layout below or the way atlases are made changes, so old files count as stale.
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
 
     private const int KeyLength = 32;
     private const int HeaderLength = 4 + 4 + KeyLength + 4 * 3;
