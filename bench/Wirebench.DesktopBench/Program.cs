@@ -9,7 +9,8 @@ using Wirebench.Platform.Services;
 // scene renderer) against a bare raylib loop drawing the same primitives; then the time from
 // process start to the first drawn frame of the published game, and the processor it uses idling on
 // the title. Run under a (virtual) screen:
-//   xvfb-run -a dotnet run -c Release --project bench/Wirebench.DesktopBench [-- --published DIR] [--only frames,start,idle]
+//   xvfb-run -a dotnet run -c Release --project bench/Wirebench.DesktopBench [-- --published DIR] [--only frames,start,idle] [--runs N]
+// --runs N: starts of each kind for the start-up figures (default 9; a shared machine wants more for a steady median).
 if (args.Contains(BareStart.ChildFlag)) return BareStart.RunChild();
 string[] parts = ["frames", "start", "idle"];
 var onlyAt = Array.IndexOf(args, "--only");
@@ -20,13 +21,21 @@ if (chosen.Except(parts).FirstOrDefault() is { } unknownPart)
     return 2;
 }
 
+var runsAt = Array.IndexOf(args, "--runs");
+var startRuns = 9;
+if (runsAt >= 0 && (runsAt + 1 >= args.Length || !int.TryParse(args[runsAt + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out startRuns) || startRuns < 1))
+{
+    Console.Error.WriteLine("--runs needs a whole number of starts, 1 or more.");
+    return 2;
+}
+
 const int Warmup = 120;
 const int FramesPerRound = 200;
 const int Rounds = 5;
 
 if (chosen.Contains("frames") && RunFrames() != 0) return 1;
 var game = GameProgram.Find(args);
-if (chosen.Contains("start")) MeasureStart(game);
+if (chosen.Contains("start")) MeasureStart(game, startRuns);
 if (chosen.Contains("idle")) MeasureIdle(game);
 return 0;
 
@@ -104,14 +113,14 @@ Console.WriteLine($"  ratio        : {hostFrame / bareFrame:F3} (whole frame), {
 return 0;
 }
 
-static void MeasureStart(GameProgram game)
+static void MeasureStart(GameProgram game, int count)
 {
     foreach (var (scene, embedded) in new[] { (17, false), (17, true), (0, true) })
     {
         // Taken in turns with a bare raylib window, so both see the same load on the machine.
         var runs = new List<double?>();
         var bareRuns = new List<double?>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < count; i++)
         {
             runs.Add(StartupTimer.FirstFrameMs(game, scene, embedded));
             bareRuns.Add(BareStart.FirstFrameMs());
@@ -124,7 +133,7 @@ static void MeasureStart(GameProgram game)
         }
         var median = FrameTimer.Median(runs.Select(r => r!.Value));
         var bareMedian = FrameTimer.Median(bareRuns.Select(r => r!.Value));
-        Console.WriteLine($"Start to first frame of the published game ({label}): median {median:F0} ms of 5 runs ({string.Join(", ", runs.Select(r => $"{r:F0}"))}); " +
+        Console.WriteLine($"Start to first frame of the published game ({label}): median {median:F0} ms of {count} runs ({string.Join(", ", runs.Select(r => $"{r:F0}"))}); " +
             $"a bare raylib window {bareMedian:F0} ms ({string.Join(", ", bareRuns.Select(r => $"{r:F0}"))}); ratio {median / bareMedian:F2}, goal 1.25 or less");
 }
 }

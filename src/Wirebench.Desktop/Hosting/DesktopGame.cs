@@ -20,9 +20,9 @@ namespace Wirebench.Desktop.Hosting;
 /// One run of the desktop game, all of it on the thread that called <see cref="Run"/>, which opens
 /// the window and so owns its GL context. Start-up: read the script (a bad line stops here), find the
 /// player's data folder, open the log, check for a display (none ends the run with its own exit code);
-/// then a worker settles the backend (the embedded server itself starts after the first frame and
-/// reports through the reply queue) and builds the first scene while this thread opens the window and
-/// loads the fonts; the sound device opens once the first frame is up.
+/// then one worker settles the backend (the embedded server itself starts after the first frame and
+/// reports through the reply queue), builds the first scene and reads the font files while this thread
+/// opens the window and uploads the fonts; the sound device opens once the first frame is up.
 /// Then once per tick: the window size becomes the engine's screen size, input is read (or
 /// replayed), the engine steps once, and the frame is drawn when it shows something new.
 /// The loop ends on the close button (once the game lets it: a board with unsaved wires asks first,
@@ -128,12 +128,19 @@ public sealed class DesktopGame
             return ExitNoDisplay;
         }
 
-        // The rest (the first lines of the log, the server, the first scene) is done on a worker while this thread opens the window and loads the fonts.
+        // The rest is done on a worker while this thread opens the window: it listens for Ctrl+C and SIGTERM,
+        // writes the first lines of the log, settles the server and builds the first scene, and then reads the
+        // faces and their finished atlases (only the upload needs the window). The scene goes first: the
+        // atlases' files and the face check's crypto library load better once the window has its GL driver.
         var sound = new LateAudioOutput();
-        var prepared = Task.Run(() => Prepare(contentRoot, sound));
-        // The faces and their finished atlases are read from disk meanwhile too; only the upload needs the window.
-        var fontFiles = Task.Run(() => FontFiles.Read(contentRoot, FontSet.BuiltAtlasFolder));
         using var signal = new ShutdownSignal();
+        var (prepared, fontFiles) = StartupThread.Run("Wirebench start-up",
+            () =>
+            {
+                signal.Listen();
+                return Prepare(contentRoot, sound);
+            },
+            () => FontFiles.Read(contentRoot, FontSet.BuiltAtlasFolder));
         _window = GameWindow.Open(_options.WindowWidth, _options.WindowHeight);
         if (_window is null)
         {

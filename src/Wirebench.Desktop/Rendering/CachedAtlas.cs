@@ -3,17 +3,22 @@ using Raylib_cs;
 namespace Wirebench.Desktop.Rendering;
 
 /// <summary>
-/// An atlas as read from its file, in managed memory only, so it can be read on any thread; the
-/// window's thread then uploads the pixels and hands the glyph table to raylib.
+/// An atlas as read from its file, without raylib, so it can be read on any thread; the window's
+/// thread then uploads the pixels and hands the glyph table to raylib. The pixels are the mapped
+/// file's own pages, held until the atlas is disposed.
 /// </summary>
-public sealed class CachedAtlas
+public sealed class CachedAtlas : IDisposable
 {
+    private readonly IDisposable _file;
+
+    public CachedAtlas(IDisposable file) => _file = file ?? throw new ArgumentNullException(nameof(file));
+
     public required GlyphInfo[] Glyphs { get; init; }
 
     public required Rectangle[] Recs { get; init; }
 
-    /// <summary>Level 0 and each halved level after it, as raylib lays mipmaps out in one block.</summary>
-    public required byte[] Pixels { get; init; }
+    /// <summary>Level 0 and each halved level after it, as raylib lays mipmaps out in one block; readable until disposed.</summary>
+    public required ReadOnlyMemory<byte> Pixels { get; init; }
 
     public required int Width { get; init; }
 
@@ -42,4 +47,6 @@ public sealed class CachedAtlas
         }
         return total;
     }
+
+    public void Dispose() => _file.Dispose();
 }

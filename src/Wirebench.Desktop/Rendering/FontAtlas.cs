@@ -69,8 +69,23 @@ public sealed unsafe class FontAtlas : IDisposable
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             return null;
         }
+        KeepCoverageOnly(ref image);
         AtlasMipmaps.Generate(ref image);
         return new FontAtlas(glyphs, recs, codepoints.Length, image);
+    }
+
+    // raylib's atlas is grey and alpha with the grey always white: one byte a pixel, the coverage, is all
+    // it holds (CoverageTexture makes it white with that alpha again on the texture).
+    private static void KeepCoverageOnly(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha) return;
+        var count = (long)image.Width * image.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)count);
+        var grayAlpha = (byte*)image.Data;
+        for (long i = 0; i < count; i++) coverage[i] = grayAlpha[i * 2 + 1];
+        Raylib.MemFree(image.Data);
+        image.Data = coverage;
+        image.Format = PixelFormat.UncompressedGrayscale;
     }
 
     /// <summary>

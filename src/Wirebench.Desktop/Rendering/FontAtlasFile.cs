@@ -18,7 +18,7 @@ public static unsafe class FontAtlasFile
     private static readonly byte[] Magic = "WBFA"u8.ToArray();
 
     // Raised whenever the layout below or the way atlases are made changes, so old files count as stale.
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
 
     private const int KeyLength = 32;
     private const int HeaderLength = 4 + 4 + KeyLength + 4 * 3;
@@ -81,28 +81,36 @@ public static unsafe class FontAtlasFile
 
     /// <summary>
     /// The atlas in the file when it was made from the face with this key; otherwise null, with why
-    /// (missing, stale, damaged) in <paramref name="problem"/>. Managed memory only: any thread may read.
+    /// (missing, stale, damaged) in <paramref name="problem"/>. No raylib: any thread may read. The
+    /// pixels stay in the mapped file until the atlas is disposed (after its upload).
     /// </summary>
     public static CachedAtlas? Read(string path, byte[] key, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(key);
-        byte[] bytes;
+        MappedFile? file;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            file = MappedFile.Open(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e is FileNotFoundException or DirectoryNotFoundException ? "missing" : "unreadable (" + e.Message + ")";
             return null;
         }
-        return Parse(bytes, key, out problem);
+        if (file is null)
+        {
+            problem = "damaged";
+            return null;
+        }
+        var atlas = Parse(file, key, out problem);
+        if (atlas is null) ((IDisposable)file).Dispose();
+        return atlas;
     }
 
-    private static CachedAtlas? Parse(byte[] bytes, byte[] key, out string? problem)
+    private static CachedAtlas? Parse(MappedFile file, byte[] key, out string? problem)
     {
         problem = "damaged";
-        var span = bytes.AsSpan();
+        ReadOnlySpan<byte> span = file.GetSpan();
         if (span.Length < HeaderLength || !span[..4].SequenceEqual(Magic)) return null;
         var at = 4;
         if (Int(span, ref at) != FormatVersion) return Stale(out problem);
@@ -133,11 +141,11 @@ public static unsafe class FontAtlasFile
             recs[i] = new Rectangle(Float(span, ref at), Float(span, ref at), Float(span, ref at), Float(span, ref at));
         }
         problem = null;
-        return new CachedAtlas
+        return new CachedAtlas(file)
         {
             Glyphs = glyphs,
             Recs = recs,
-            Pixels = span.Slice(imageAt, length).ToArray(),
+            Pixels = file.Memory.Slice(imageAt, length),
             Width = width,
             Height = height,
             Format = (PixelFormat)format,

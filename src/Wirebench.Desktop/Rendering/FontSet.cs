@@ -79,7 +79,12 @@ public sealed class FontSet : IDisposable
             log.Warning(file.ReadProblem ?? $"Font file could not be read: {file.Path}");
             return null;
         }
-        var font = file.Atlas is { } cached ? Upload(cached) : null;
+        Font? font = null;
+        if (file.Atlas is { } cached)
+        {
+            // Once uploaded the mapped file is let go: the texture holds the pixels now.
+            using (cached) font = Upload(cached);
+        }
         if (font is null)
         {
             // The build's atlas saves tens of milliseconds at start; without it the face is rasterised here as it always could be.
@@ -94,10 +99,9 @@ public sealed class FontSet : IDisposable
     private static unsafe Font? Upload(CachedAtlas cached)
     {
         Texture2D texture;
-        fixed (byte* pixels = cached.Pixels)
+        fixed (byte* pixels = cached.Pixels.Span)
         {
-            var image = new Image { Data = pixels, Width = cached.Width, Height = cached.Height, Format = cached.Format, Mipmaps = cached.Mipmaps };
-            texture = Raylib.LoadTextureFromImage(image);
+            texture = UploadImage(new Image { Data = pixels, Width = cached.Width, Height = cached.Height, Format = cached.Format, Mipmaps = cached.Mipmaps });
         }
         if (texture.Id == 0) return null;
         // The table in raylib's own memory, so UnloadFont frees it as for a font raylib loaded itself.
@@ -111,13 +115,19 @@ public sealed class FontSet : IDisposable
 
     private static unsafe Font? Upload(FontAtlas atlas)
     {
-        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        var texture = UploadImage(atlas.Image);
         if (texture.Id == 0) return null;
         var font = Finish(texture, atlas.GlyphCount, atlas.Glyphs, atlas.Recs);
         // UnloadFont later frees the glyphs, their images and the rectangles, as for a font raylib loaded itself.
         atlas.ReleaseTableAndImage();
         return font;
     }
+
+    // An atlas of coverage alone (one byte a pixel) is drawn white with that alpha; any other image as it is.
+    private static unsafe Texture2D UploadImage(Image image) =>
+        image.Format == PixelFormat.UncompressedGrayscale
+            ? CoverageTexture.Upload((byte*)image.Data, image.Width, image.Height, image.Mipmaps)
+            : Raylib.LoadTextureFromImage(image);
 
     private static unsafe Font Finish(Texture2D texture, int count, GlyphInfo* glyphs, Rectangle* recs)
     {
