@@ -90,6 +90,19 @@ public sealed class EarthAndRcdTests
     }
 
     [Fact]
+    public void An_rcd_fed_the_wrong_way_round_still_trips_on_an_insulation_fault()
+    {
+        var reversed = new TestCircuit(
+            "Q1 supply-1ph-pe, F1 rcd, E1 luminaire",
+            "Q1.L F1.2, Q1.N F1.N2, F1.1 E1.L, E1.N F1.N1, Q1.PE E1.PE").Simulate();
+        reversed.Solve();
+        Assert.False(reversed.IsRcdTripped("F1"));
+        reversed.SetInsulationFault("E1", true);
+        reversed.Solve();
+        Assert.True(reversed.IsRcdTripped("F1"));
+    }
+
+    [Fact]
     public void A_short_behind_the_rcd_trips_the_breaker_and_is_traced()
     {
         var simulator = Protected.With("X1.L X1.N").Simulate();
