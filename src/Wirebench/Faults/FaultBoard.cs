@@ -4,9 +4,22 @@ using Wirebench.Circuit;
 
 namespace Wirebench.Faults;
 
-/// <summary>A board as fault finding needs it: its devices, its answer (the board shown wired) and its operating test.</summary>
+/// <summary>
+/// A board as fault finding needs it: its devices (with each timer's time), its answer (the board shown
+/// wired), its operating test and its moving part, if it has one.
+/// </summary>
 public sealed record FaultBoard(string Name, IReadOnlyList<PlacedDevice> Devices, IReadOnlyList<(string A, string B)> Answer, IReadOnlyList<OperatingStep> Steps)
 {
+    /// <summary>The gate, hoist or conveyor the board's limit switches watch; null on a board without one.</summary>
+    public MoverDefinition? Mover { get; init; }
+
+    /// <summary>The model of the board wired as <paramref name="wiring"/> says, with its moving part.</summary>
+    public Netlist Build(WiringState wiring)
+    {
+        ArgumentNullException.ThrowIfNull(wiring);
+        return wiring.Build(Devices, Mover);
+    }
+
     private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
 
     /// <summary>
@@ -21,9 +34,9 @@ public sealed record FaultBoard(string Name, IReadOnlyList<PlacedDevice> Devices
         {
             var (devices, answer, steps) = ReadCircuit(board);
             // A board without a test of its own is still played at rest.
-            return new FaultBoard(name, devices, answer, steps.Length == 0 ? [new OperatingStep()] : steps);
+            return new FaultBoard(name, devices, answer, steps.Length == 0 ? [new OperatingStep()] : steps) { Mover = ReadMover(name, board) };
         }
-        catch (Exception error) when (error is JsonException or InvalidOperationException or FormatException)
+        catch (Exception error) when (error is JsonException or InvalidOperationException or FormatException or Platform.Data.SceneDataException)
         {
             throw new CircuitDefinitionException($"{name}: the board's devices, answer or operating test cannot be read: {error.Message}");
         }
@@ -48,6 +61,9 @@ public sealed record FaultBoard(string Name, IReadOnlyList<PlacedDevice> Devices
         var steps = board["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
         return (devices, answer, steps);
     }
+
+    /// <summary>The board's moving part as its file gives it, or null. Throws <see cref="Platform.Data.SceneDataException"/> naming what is malformed.</summary>
+    internal static MoverDefinition? ReadMover(string name, JsonObject board) => Board.BoardMoverReader.Read(board, new Board.BoardFileReader(name));
 
     // A timer's time; 0 for every other kind.
     private static double Seconds(JsonObject device) =>
