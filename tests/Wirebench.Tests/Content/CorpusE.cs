@@ -28,11 +28,11 @@ internal static class CorpusE
         Wrong("e13.json", "-Q1.PE~E1.PE +Q1.N~E1.PE", "the luminaires' PE taken from the neutral", FindingKind.Safety, "E1 has no earth"),
         Wrong("e01.json", "KT1.18>KT1.16", "the lamps on the timer's normally closed 15-16: lit at rest", FindingKind.Behaviour, "H1 lights when it should not"),
         Wrong("e03.json", "-Q1.L~KT1.15 +S1.2~KT1.15", "the timer's contact fed through the light switch: the fan stops with the light", FindingKind.Behaviour, "M1 stops with S1 in position 0"),
-        Wrong("e04.json", "-KT2.18~M1.L +KT1.18~M1.L", "the fan on the on-delay contact: it starts late but never runs on", FindingKind.Behaviour, "After put S1 in position 1, wait until a timer runs out"),
-        Wrong("e15.json", "-S1.24~KT1.15 +Q1.L~KT1.15", "the timer's contact fed from L: off does not put the light out", FindingKind.Behaviour, "After press PB1, put S1 in position 2"),
-        Wrong("e09.json", "-E1.N~F1.N2 +E1.N~Q1.N", "the luminaire's neutral past the RCD: the RCD trips when the light is switched on", FindingKind.Behaviour, "E1 does not light with S1 in position 1"),
-        Wrong("e12.json", "-XS1.N~F2.N2 +XS1.N~F1.N2", "the socket's neutral on the lighting RCD: a neutral shared between circuits leaves the tripped circuit live", FindingKind.Safety, "E1 is off but E1.L and E1.N are still live"),
-        Wrong("e14.json", "-F1.2~S1.1 +Q1.L~S1.1", "the coil's line taken ahead of the RCD, its neutral behind it: the tripped RCD switches the coil's neutral", FindingKind.Safety, "KM1 stays live while off"),
+        Wrong("e04.json", "-KT2.18~M1.L +KT1.18~M1.L", "the fan on the on-delay contact: it starts late but never runs on", FindingKind.Behaviour, "M1 stops with S1 in position 0"),
+        Wrong("e15.json", "-S1.24~KT1.15 +Q1.L~KT1.15", "the timer's contact fed from L: off does not put the light out", FindingKind.Behaviour, "E1 lights when it should not with S1 in position 0"),
+        Wrong("e09.json", "-E1.N~F1.N2 +E1.N~Q1.N", "the luminaire's neutral past the RCD: the RCD trips when the light is switched on", FindingKind.Safety, "F1 (RCD) has tripped"),
+        Wrong("e12.json", "-XS1.N~F2.N2 +XS1.N~F1.N2", "the socket's neutral on the lighting RCD: a neutral shared between circuits", FindingKind.Safety, "F1 (RCD) has tripped"),
+        Wrong("e14.json", "-F1.2~S1.1 +Q1.L~S1.1", "the coil's line taken ahead of the RCD, its neutral behind it: the RCD trips on the coil current", FindingKind.Safety, "F1 (RCD) has tripped"),
         Wrong("e10.json", "-XS1.PE~XS2.PE +XS2.N~XS2.PE", "XS2's earth terminal on its neutral", FindingKind.Safety, "XS2 has no earth"),
     ];
 }
