@@ -16,10 +16,7 @@ public sealed class EarthNgspiceTests
 
     private static readonly TestCircuit StarDelta = new(
         "Q1 supply-3ph-pe, S2 switch-1way, S3 switch-1way, KM1 contactor, KM2 contactor, KM3 contactor, M1 motor-3ph-6t",
-        "Q1.L1 KM1.1, Q1.L2 KM1.3, Q1.L3 KM1.5, KM1.2 M1.U1, KM1.4 M1.V1, KM1.6 M1.W1, "
-        + "M1.U2 KM2.1, M1.V2 KM2.3, M1.W2 KM2.5, KM2.2 KM2.4, KM2.4 KM2.6, "
-        + "KM1.2 KM3.1, KM3.2 M1.W2, KM1.4 KM3.3, KM3.4 M1.U2, KM1.6 KM3.5, KM3.6 M1.V2, M1.PE Q1.PE, "
-        + "Q1.L1 KM1.A1, Q1.L1 S2.1, S2.2 KM2.A1, Q1.L1 S3.1, S3.2 KM3.A1, KM1.A2 Q1.N, KM2.A2 Q1.N, KM3.A2 Q1.N");
+        Circuits.StarDeltaPower + ", Q1.L1 KM1.A1, Q1.L1 S2.1, S2.2 KM2.A1, Q1.L1 S3.1, S3.2 KM3.A1, KM1.A2 Q1.N, KM2.A2 Q1.N, KM3.A2 Q1.N");
 
     [NgspiceTheory]
     [InlineData("healthy")]
