@@ -27,7 +27,7 @@ internal static class ContactActuators
                 w.Line(new Vector2(cx + 4, y - 10), new Vector2(cx + 9, y - 7));
                 w.Line(new Vector2(cx + 9, y - 7), new Vector2(cx + 4, y - 4));
                 break;
-            case "selector-no":
+            case "selector-no" or "selector-nc":
                 w.Dashed(new Vector2(cx, y - 4), new Vector2(cx, y - 16));
                 w.Line(new Vector2(cx - 7, y - 22), new Vector2(cx - 7, y - 16));
                 w.Line(new Vector2(cx - 7, y - 16), new Vector2(cx + 7, y - 16));

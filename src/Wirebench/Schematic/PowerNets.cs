@@ -6,17 +6,19 @@ namespace Wirebench.Schematic;
 /// The terminals a power section joins, as drawn: each supply line from the breaker's (the supply's)
 /// terminal through each device's poles in turn (an overload's heaters join their two ends), a contactor's, an overload's and a star-delta
 /// starter's main contactor in at 1 3 5 and out at 2 4 6, an RCD's line in at 1 and out at 2 and its
-/// neutral N1 to N2, to the motor's U1 V1 W1 (U1 U2 single-phase). A reversing pair's second
+/// neutral N1 to N2, to the motor's U1 V1 W1 (U1 U2 single-phase); luminaires, sockets and fans of a
+/// single-phase circuit stand side by side between its line and neutral. A reversing pair's second
 /// contactor joins the first one's inputs and feeds its outputs with the first and last lines
 /// crossed (6 to the first, 2 to the last). On a star-delta motor the delta contactor's 1 3 5
-/// join U1 V1 W1 and its 2 4 6 go to W2 U2 V2; the star contactor's 1 3 5 join W2 U2 V2 and its
+/// join U1 V1 W1 and its 2 4 6 go to W2 U2 V2; the star contactor's 1 3 5 join U2 V2 W2 and its
 /// 2 4 6 are bridged. The earth joins the supply's PE, the PE bar and each device's PE.
 /// </summary>
 internal static class PowerNets
 {
     private static readonly string[] MainIn = ["1", "3", "5"];
     private static readonly string[] MainOut = ["2", "4", "6"];
-    private static readonly string[] FarEnds = ["W2", "U2", "V2"];
+    // Where the delta contactor takes each line: to the far end of the next winding.
+    private static readonly string[] DeltaEnds = ["W2", "U2", "V2"];
 
     public static void Join(IReadOnlyList<SchematicItem> items, PlacedDevice[] devices, (string? Supply, string[] Lines) supply, Action<string, string> join)
     {
@@ -82,6 +84,15 @@ internal static class PowerNets
                 case "pe":
                     JoinEarth(item, devices, kinds, join);
                     break;
+                case "luminaire" or "socket" or "fan":
+                    // Loads side by side between the line and the neutral: the lines go on past each.
+                    if (lines != 2) throw new CircuitDefinitionException($"{item.Tag} is fed between a line and the neutral: it belongs in a single-phase power circuit");
+                    var load = kinds[item.Tag!].LoadTerminals;
+                    for (var p = 0; p < 2; p++)
+                    {
+                        if (at[p] is { } here) join(here, $"{item.Tag}.{load[p]}");
+                    }
+                    break;
             }
         }
     }
@@ -95,11 +106,12 @@ internal static class PowerNets
     {
         var (star, delta) = (tags[1], tags[2]);
         string[] firstEnds = ["U1", "V1", "W1"];
+        string[] secondEnds = ["U2", "V2", "W2"];
         for (var p = 0; p < 3; p++)
         {
             join($"{delta}.{MainIn[p]}", $"{motor}.{firstEnds[p]}");
-            join($"{delta}.{MainOut[p]}", $"{motor}.{FarEnds[p]}");
-            join($"{star}.{MainIn[p]}", $"{motor}.{FarEnds[p]}");
+            join($"{delta}.{MainOut[p]}", $"{motor}.{DeltaEnds[p]}");
+            join($"{star}.{MainIn[p]}", $"{motor}.{secondEnds[p]}");
             join($"{star}.{MainOut[p]}", $"{star}.{MainOut[0]}");
         }
     }

@@ -11,7 +11,7 @@ internal static class SchematicSymbols
     public static readonly string[] Known =
     {
         "no", "nc", "pb-no", "pb-nc", "coil", "lamp", "bulb", "motor", "ol-no", "ol-nc", "switch", "two-way", "breaker",
-        "timer-coil", "off-timer-coil", "timer-no", "timer-nc", "off-timer-no", "off-timer-nc", "estop", "selector-no",
+        "timer-coil", "off-timer-coil", "timer-no", "timer-nc", "off-timer-no", "off-timer-nc", "estop", "selector-no", "selector-nc",
         "limit-no", "limit-nc", "float-no", "float-nc", "pressure-no", "pressure-nc", "intermediate",
         "luminaire", "socket", "fan", "rcd",
     };
@@ -20,6 +20,7 @@ internal static class SchematicSymbols
     public static readonly string[] KnownInPower =
     {
         "breaker", "contacts", "heater", "motor", "reversing", "star-delta", "motor-6t", "rcd", "pe",
+        "luminaire", "socket", "fan",
     };
 
     public static void Draw(ShapeWriter w, SchematicItem item, float left, float right, float y)
@@ -30,7 +31,7 @@ internal static class SchematicSymbols
             case "no" or "pb-no" or "ol-no" or "timer-no" or "off-timer-no" or "selector-no" or "limit-no" or "float-no" or "pressure-no":
                 Contact(w, left, right, cx, y, closed: false);
                 break;
-            case "nc" or "pb-nc" or "ol-nc" or "timer-nc" or "off-timer-nc" or "estop" or "limit-nc" or "float-nc" or "pressure-nc":
+            case "nc" or "pb-nc" or "ol-nc" or "timer-nc" or "off-timer-nc" or "estop" or "selector-nc" or "limit-nc" or "float-nc" or "pressure-nc":
                 Contact(w, left, right, cx, y, closed: true);
                 break;
             case "coil":
