@@ -260,7 +260,9 @@ public sealed class CircuitSimulator
     {
         if (!(seconds >= 0) || double.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "time passes forward, a finite number of seconds");
         var left = seconds;
-        for (var events = 0; events <= EventLimit; events++)
+        // A flasher may have a thousand events in a long wait; only events that take no time at all, on and on, are a fault.
+        var instant = 0;
+        while (instant <= EventLimit)
         {
             var direction = _mover.Exists ? _directions[_mover.Motor] : MotorDirection.Stopped;
             var next = Math.Min(_timers.NextEvent(), _mover.Exists ? _mover.NextEvent(direction) : double.PositiveInfinity);
@@ -271,6 +273,7 @@ public sealed class CircuitSimulator
             if (moved) Solve();
             if (step == left) return;
             left = Math.Max(0, left - step);
+            instant = step > CircuitTimers.Tolerance ? 0 : instant + 1;
         }
         Unstable = true;
     }
