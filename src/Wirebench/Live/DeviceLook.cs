@@ -9,10 +9,10 @@ namespace Wirebench.Live;
 /// same cell units: a lamp glows with its voltage, a coil shows pulled in, contacts show made or
 /// broken, a motor's arrow turns its way (or the motor shakes when it hums) and says star or delta,
 /// a held button, a switch's position (an emergency stop pressed in, a selector's, a float's), a
-/// timer's delayed contacts (its time left is the bench's TimerTimeLook), a limit switch actuated, a
-/// tripped overload, RCD or breaker,
-/// and the marks of a fault (a cross on a burned load, a caution triangle on one that is live while off). The shapes are made once; applying a
-/// state only changes their colours, texts and points, so a frame allocates nothing.
+/// timer's delayed contacts (its time left is written by the bench itself), a limit switch actuated,
+/// a tripped overload, RCD or breaker, and the marks of a fault (a cross on a burned load, a caution
+/// triangle on one that is live while off). The shapes are made once; applying a state only changes
+/// their colours, texts and points, so a frame allocates nothing.
 /// </summary>
 internal sealed class DeviceLook
 {
@@ -198,7 +198,7 @@ internal sealed class DeviceLook
             case DeviceRole.Motor:
                 _turn = board.Turn(d);
                 _shaking = _turn == MotorTurn.Humming;
-                var delta = handle >= 0 && _turn is MotorTurn.Forward or MotorTurn.Reverse && circuit.IsDelta(handle);
+                var delta = handle >= 0 && _turn is (MotorTurn.Forward or MotorTurn.Reverse) && circuit.IsDelta(handle);
                 _state!.text = DeviceLookKinds.Running(_turn, DeviceLookKinds.IsSixTerminal(_kind), delta);
                 _state.color = _turn == MotorTurn.Humming ? LivePalette.Caution : LivePalette.Text;
                 var turning = _turn is MotorTurn.Forward or MotorTurn.Reverse;
