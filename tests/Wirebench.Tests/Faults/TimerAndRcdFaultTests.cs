@@ -167,4 +167,22 @@ public sealed class TimerAndRcdFaultTests
         session.SwitchOn();
         Assert.Equal("Supply on: conveyor at reverse-end", FaultNaming.LoadsText(session));
     }
+
+    private static readonly FaultBoard Socket = new(
+        "socket",
+        [new("Q1", "supply-1ph-pe"), new("F1", "rcd"), new("XS1", "socket-outlet")],
+        [("Q1.L", "F1.1"), ("Q1.N", "F1.N1"), ("F1.2", "XS1.L"), ("F1.N2", "XS1.N"), ("XS1.PE", "Q1.PE")],
+        [new() { Expect = new() { Lit = ["XS1"] } }]);
+
+    // What the trainee is told of a socket's plugged-in heater and of its earth contact.
+    [Theory]
+    [InlineData("broken F1.2-XS1.L", "the heater on the socket stays cold")]
+    [InlineData("broken XS1.PE-Q1.PE", "the earth test finds the earth contact of the socket not earthed")]
+    public void A_socket_circuit_speaks_of_the_heater_plugged_in_and_of_the_socket_earth(string id, string symptom)
+    {
+        var faults = FaultCatalogue.For(Socket);
+        Assert.Equal(symptom, faults.Find(id)?.Symptom);
+        // The heater is the customer's appliance, not a part of the installation to find.
+        Assert.DoesNotContain(faults.Faults, f => f.Type == FaultType.BlownLamp);
+    }
 }

@@ -15,7 +15,7 @@ public sealed class TestGame : IDisposable
 {
     private readonly string _dataFolder;
 
-    /// <param name="contentRoot">A content folder of the test's own (a fixture copy); the real content when null.</param>
+    /// <param name="contentRoot">Another content folder (a copy with boards added), else the real content.</param>
     public TestGame(IBackendClient? backend = null, string? dataFolder = null, string? contentRoot = null)
     {
         _dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "wirebench-test-" + Guid.NewGuid().ToString("N"));
