@@ -345,7 +345,8 @@ public sealed class LiveBenchSceneTests
         {
             OperatorSteps.Apply(live, step);
             game.Host.Step();
-            Assert.True(live.Messages.Count == 0, $"{file}: {string.Join(" | ", live.Messages)}");
+            var messages = BenchMessages.Unexpected(live, step);
+            Assert.True(messages.Count == 0, $"{file}: {string.Join(" | ", messages)}");
             foreach (var lamp in step.Expect.Lit) Assert.True(live.LampLevel(live.DeviceIndex(lamp)) > 0.8f, $"{file}: {lamp} is not lit");
         }
         game.Host.PressKey(Key.P);

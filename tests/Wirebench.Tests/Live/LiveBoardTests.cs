@@ -51,7 +51,8 @@ public sealed class LiveBoardTests
             var step = circuit.Steps[i];
             OperatorSteps.Apply(board, step);
             var where = $"{file} step {i + 1}";
-            Assert.True(board.Messages.Count == 0, $"{where}: {string.Join(" | ", board.Messages)}");
+            var messages = BenchMessages.Unexpected(board, step);
+            Assert.True(messages.Count == 0, $"{where}: {string.Join(" | ", messages)}");
             Assert.Equal(Sorted(step.Expect.Lit), On(board, DeviceRole.Lamp, d => board.LampLevel(d) > 0.5f));
             Assert.Equal(Sorted(step.Expect.Energised), On(board, DeviceRole.Coil, board.CoilIn));
             Assert.Equal(Sorted(step.Expect.Running), On(board, DeviceRole.Motor, d => board.Turn(d) is MotorTurn.Forward or MotorTurn.Reverse));
