@@ -120,6 +120,17 @@ public static class PanelClasses
                 ["AC8"] = "Bulb1_on Bulb2_on Switch1_on Switch1_off Switch2_on Switch2_off",
             },
         },
+        new(nameof(SimulateBench))
+        {
+            HasEffects = true, IsGated = true,
+            Operations =
+            [
+                nameof(SimulateBench.Hold), nameof(SimulateBench.Release), nameof(SimulateBench.SwitchOn), nameof(SimulateBench.SwitchOff),
+                nameof(SimulateBench.TurnLeft), nameof(SimulateBench.TurnRight), nameof(SimulateBench.EmergencyStop),
+                nameof(SimulateBench.Trip), nameof(SimulateBench.ResetTrip), nameof(SimulateBench.TestRcd), nameof(SimulateBench.ResetRcd),
+            ],
+            Needs = "",
+        },
     ];
 
     private static readonly Dictionary<string, PanelClass> ByName = Table.ToDictionary(c => c.Name, StringComparer.Ordinal);

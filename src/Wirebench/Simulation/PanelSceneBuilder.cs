@@ -41,23 +41,27 @@ public static class PanelSceneBuilder
 
         var builder = new PanelDeviceBuilder(context.Kits, panelClass, BoardKinds(context.Board), path);
         var devices = new List<PanelDevice>();
-        if (section["devices"] is not JsonArray entries) throw Error("no \"devices\" list");
+        // The generic panel makes its devices from the board's own; the section only captions them.
+        var bench = panelClass.Name == nameof(SimulateBench);
+        var entries = bench ? BenchPanelLayout.Entries(context.Board, section, Error) : section["devices"] as JsonArray ?? throw Error("no \"devices\" list");
         for (var i = 0; i < entries.Count; i++)
         {
             var device = builder.Build(entries[i], i);
             if (devices.Any(d => d.Tag == device.Tag)) throw Error($"two devices are tagged '{device.Tag}'");
             devices.Add(device);
         }
+        if (bench) BenchPanelLayout.Finish(context.Board, section, devices, Error);
         foreach (var device in devices) GiveLatchesTheBoard(device, context.ManagerId);
         var fields = CollectFields(devices, Error);
-        var followers = AddFollowers(context, builder, devices, entries.Count);
+        var followers = bench ? new JsonArray() : AddFollowers(context, builder, devices, entries.Count);
+        if (bench) BenchPanelLayout.Arrange(devices);
         Flow(devices);
 
         CheckNeeds(panelClass, level, fields, Error);
 
         var logic = Logic(panelClass, level, fields, context.ManagerId, Circuit(context.Board, devices), followers);
         JsonObject? PartOf(string field) => fields.TryGetValue(field, out var given) ? given.Device.Parts[given.Part] : null;
-        PanelDeclaration.Write(section, panelClass, BoardKinds(context.Board), PartOf, (JsonObject)((JsonArray)logic["components"]!)[0]!, Error);
+        if (!bench) PanelDeclaration.Write(section, panelClass, BoardKinds(context.Board), PartOf, (JsonObject)((JsonArray)logic["components"]!)[0]!, Error);
         var objects = context.SceneObjects;
         var added = new List<JsonObject>
         {
@@ -282,6 +286,7 @@ public static class PanelSceneBuilder
         // Followers show nothing until the board has passed, so even the ungated first board's panel reads the manager for them.
         if (panelClass.IsGated || followers.Count > 0) component["CheckSimulationStatus"] = PanelJson.Ref(managerId);
         component[nameof(SimulationPanel.circuit)] = circuit;
+        if (panelClass.Name == nameof(SimulateBench)) component[nameof(SimulateBench.panel)] = PanelJson.Ref(PanelIds.Root);
         if (followers.Count > 0)
         {
             component[nameof(SimulationPanel.followers)] = followers;

@@ -14,15 +14,18 @@ internal sealed class PanelBoard : IDisposable
 {
     private readonly JsonObject _file;
 
-    public PanelBoard(string file, int index, Action<TestGame>? beforeLoad = null)
+    /// <param name="contentRoot">A content folder with boards of its own (see <see cref="BenchContent"/>), else the real content.</param>
+    public PanelBoard(string file, int index, Action<TestGame>? beforeLoad = null, string? contentRoot = null)
     {
-        _file = (JsonObject)JsonFile.Read(Path.Combine(ContentFolder.Locate(), "boards", file))!;
+        var content = contentRoot ?? ContentFolder.Locate();
+        _file = (JsonObject)JsonFile.Read(Path.Combine(content, "boards", file))!;
+        Game = new TestGame(contentRoot: contentRoot);
         beforeLoad?.Invoke(Game);
         Game.Load(index);
         Game.Host.Step();
     }
 
-    public TestGame Game { get; } = new();
+    public TestGame Game { get; }
 
     public ConnectionManager Manager => ConnectionManager.instance ?? throw new InvalidOperationException("No board is running.");
 

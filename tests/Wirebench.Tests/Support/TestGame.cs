@@ -15,13 +15,14 @@ public sealed class TestGame : IDisposable
 {
     private readonly string _dataFolder;
 
-    public TestGame(IBackendClient? backend = null, string? dataFolder = null)
+    /// <param name="contentRoot">Another content folder (a copy with boards added), else the real content.</param>
+    public TestGame(IBackendClient? backend = null, string? dataFolder = null, string? contentRoot = null)
     {
         _dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "wirebench-test-" + Guid.NewGuid().ToString("N"));
         OwnsDataFolder = dataFolder is null;
         Engine = GameSetup.CreateEngine(new GameOptions
         {
-            ContentRoot = ContentFolder.Locate(),
+            ContentRoot = contentRoot ?? ContentFolder.Locate(),
             DataFolder = _dataFolder,
             AudioOutput = Audio,
             Host = HostServices,

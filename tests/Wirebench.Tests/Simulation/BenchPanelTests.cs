@@ -1,0 +1,65 @@
+namespace Wirebench.Tests.Simulation;
+
+/// <summary>
+/// The generic panel on boards of the tests' own: it builds itself from the board's devices and
+/// works the answer's circuit, gated on the pass as every panel is.
+/// </summary>
+public sealed class BenchPanelTests(BenchContent content) : IClassFixture<BenchContent>
+{
+    public static TheoryData<string, string, string> Cases => new()
+    {
+        // The rest state shows from the start; nothing works before the pass.
+        { "bench-starter.json", "", "PL1:lit" },
+        { "bench-starter.json", "open hold:PB2", "PL1:lit" },
+        { "bench-starter.json", "pass open hold:PB2", "KM1:energised M1:running PL1:lit PL3:lit" },
+        // Sealed in: the contactor holds after the start button is let go, until stop.
+        { "bench-starter.json", "pass open hold:PB2 release", "KM1:energised M1:running PL1:lit PL3:lit" },
+        { "bench-starter.json", "pass open hold:PB2 release click:PB1-button", "PL1:lit" },
+        { "bench-starter.json", "pass open hold:PB2 release click:F1-trip", "PL1:lit PL2:lit" },
+        { "bench-starter.json", "pass open hold:PB2 release click:F1-trip click:F1-reset", "PL1:lit" },
+        { "bench-starter.json", "pass open hold:PB2 release click:F1-trip click:F1-reset hold:PB2", "KM1:energised M1:running PL1:lit PL3:lit" },
+        // A press before the pass stores 0, so its release after the pass does nothing.
+        { "bench-starter.json", "open hold:PB2 pass release", "PL1:lit" },
+        // After a start-over the panel shows what it showed, and presses do nothing.
+        { "bench-starter.json", "pass open hold:PB2 release unpass click:PB1-button", "KM1:energised M1:running PL1:lit PL3:lit" },
+        // Two two-way switches: the lamp follows either.
+        { "bench-two-way.json", "", "H1:lit" },
+        { "bench-two-way.json", "click:S1-press-on", "H1:lit" },
+        { "bench-two-way.json", "pass open click:S1-press-on", "S1:on" },
+        { "bench-two-way.json", "pass open click:S1-press-on click:S2-press-on", "H1:lit S1:on S2:on" },
+        { "bench-two-way.json", "pass open click:S1-press-on click:S2-press-on click:S1-press-off", "S2:on" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_script_of_inputs_leaves_the_panel_showing_what_the_circuit_does(string board, string script, string expected)
+    {
+        using var play = new BenchPlay(content, board);
+        play.Run(script);
+        Assert.Equal(expected, play.Describe());
+        Assert.Empty(play.Board.Game.Errors);
+    }
+
+    [Fact]
+    public void The_answer_wired_by_taps_passes_and_the_panel_opens_on_the_circuit_with_its_captions_and_sounds()
+    {
+        using var play = new BenchPlay(content, "bench-starter.json");
+        var board = play.Board;
+        board.WireAnswer();
+        board.Submit();
+        Assert.Equal("Passed!", board.Message);
+        board.OpenPanel();
+        Assert.Equal("START", play.Text("PB2", "caption"));
+        Assert.Equal("STOP", play.Text("PB1", "caption"));
+        Assert.Equal("CONTACTOR", play.Text("KM1", "caption"));
+
+        board.Hold("PB2");
+        Assert.Equal(["click", "contactor-on", "motor"], board.Sounds);
+        board.Release();
+        board.Push("PB1");
+        Assert.Equal(["click", "contactor-on", "motor", "click", "contactor-off"], board.Sounds);
+        Assert.NotEmpty(board.Game.Audio.Stops);
+        Assert.Equal("PL1:lit", play.Describe());
+        Assert.Empty(board.Game.Errors);
+    }
+}
