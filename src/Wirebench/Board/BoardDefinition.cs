@@ -15,7 +15,7 @@ internal sealed class BoardDefinition
     private static readonly string[] TopKeys =
     [
         "catalog", "title", "task", "classLevel", "questList", "grid", "devices", "answer", "correctNumber",
-        "operatingTest", "practice", "panel", "timed", "camera", "schematic", "comment",
+        "operatingTest", "practice", "panel", "timed", "camera", "schematic", "mover", "comment",
     ];
 
     private static readonly JsonSerializerOptions StepOptions = new(JsonSerializerDefaults.Web);
@@ -51,6 +51,14 @@ internal sealed class BoardDefinition
     public required BoardTimer Timer { get; init; }
     public required JsonObject? Camera { get; init; }
     public required JsonObject? Panel { get; init; }
+    /// <summary>The moving part (a gate, a hoist, a conveyor) and its limit switches, or null for a board without one.</summary>
+    public MoverDefinition? Mover { get; init; }
+
+    /// <summary>The devices as the circuit model takes them (with each timer's time).</summary>
+    public IReadOnlyList<PlacedDevice> PlacedDevices => [.. Devices.Select(d => d.Placed)];
+
+    /// <summary>The answer's circuit, with the board's timers and moving part.</summary>
+    public Netlist AnswerNetlist() => Netlist.Build(PlacedDevices, Answer, Mover);
 
     public static BoardDefinition Read(JsonNode file, BoardFileReader read)
     {
@@ -91,6 +99,7 @@ internal sealed class BoardDefinition
             Timer = ReadTimer(root, read),
             Camera = root["camera"] is null ? null : read.Object(root["camera"], "\"camera\""),
             Panel = root["panel"] is null ? null : read.Object(root["panel"], "\"panel\""),
+            Mover = BoardMoverReader.Read(root, read),
         };
     }
 
@@ -113,15 +122,30 @@ internal sealed class BoardDefinition
         {
             var where = $"device {i + 1}";
             var entry = read.Object(list[i], where);
-            read.OnlyKeys(entry, where, "tag", "kind", "at", "colour", "comment");
+            read.OnlyKeys(entry, where, "tag", "kind", "at", "colour", "seconds", "comment");
             var tag = read.String(entry, "tag", where);
             if (!IsTag(tag)) throw read.Error($"{where}: the tag \"{tag}\" must be a letter followed by letters, digits, '_' or '-'.");
             if (!tags.Add(tag)) throw read.Error($"the tag {tag} is used by two devices.");
             var kind = read.String(entry, "kind", $"device {tag}");
             var colour = entry["colour"] is null ? null : read.String(entry, "colour", $"device {tag}");
-            devices.Add(new BoardDevice(tag, kind, read.Cell(entry["at"], $"the \"at\" of device {tag}"), colour));
+            devices.Add(new BoardDevice(tag, kind, read.Cell(entry["at"], $"the \"at\" of device {tag}"), colour, ReadSeconds(entry, tag, kind, read)));
         }
         return devices;
+    }
+
+    // A timer must say its time; nothing else has one.
+    private static double ReadSeconds(JsonObject entry, string tag, string kind, BoardFileReader read)
+    {
+        var isTimer = DeviceKinds.TryGet(kind, out var known) && known.Delay != TimerDelay.None;
+        if (!isTimer)
+        {
+            if (entry["seconds"] is not null) throw read.Error($"device {tag} ({kind}) is no timer relay, so it takes no \"seconds\".");
+            return 0;
+        }
+        if (entry["seconds"] is null) throw read.Error($"timer {tag} needs its time, like \"seconds\": 5.");
+        var seconds = read.Number(entry, "seconds", $"timer {tag}");
+        if (!(seconds > 0) || double.IsInfinity(seconds)) throw read.Error($"timer {tag}: \"seconds\" must be above 0, not {seconds}.");
+        return seconds;
     }
 
     private static List<(string, string)> ReadAnswer(JsonObject root, BoardFileReader read)

@@ -62,5 +62,5 @@ internal static class BoardEvaluationBehaviour
     }
 
     private static BehaviourExplorer Create(BoardDefinition model) =>
-        new(Netlist.Build(model.Devices.Select(d => new PlacedDevice(d.Tag, d.Kind)), model.Answer));
+        new(model.AnswerNetlist());
 }

@@ -52,6 +52,13 @@ internal sealed class BoardFileReader
         throw Error($"{where}: \"{key}\" must be a number.");
     }
 
+    /// <summary>A number read as written (times in seconds keep their decimals exactly as a double holds them).</summary>
+    public double Number(JsonObject owner, string key, string where)
+    {
+        if (owner[key] is JsonValue value && value.GetValueKind() == JsonValueKind.Number) return value.GetValue<double>();
+        throw Error($"{where} needs \"{key}\" as a number.");
+    }
+
     /// <summary>A whole-cell pair such as [3, 7].</summary>
     public GridCell Cell(JsonNode? node, string where)
     {

@@ -15,13 +15,13 @@ internal static class BoardSoundCheck
     {
         // A board without a test of its own is still checked at rest and in every state one input away from it.
         var steps = board.OperatingTest.Count == 0 ? [new OperatingStep()] : board.OperatingTest.ToArray();
-        var devices = board.Devices.Select(d => new PlacedDevice(d.Tag, d.Kind)).ToArray();
-        var problems = BoardCircuitCheck.Check(devices, board.Answer, steps);
+        var devices = board.PlacedDevices;
+        var problems = BoardCircuitCheck.Check(devices, board.Answer, steps, board.Mover);
         if (problems.Count > 0)
         {
             throw read.Error("its answer is not a sound circuit:" + Environment.NewLine + string.Join(Environment.NewLine, problems));
         }
-        var practiceProblems = PracticeProblems(board, Netlist.Build(devices, board.Answer));
+        var practiceProblems = PracticeProblems(board, board.AnswerNetlist());
         if (practiceProblems.Count > 0) throw read.Error(string.Join(Environment.NewLine, practiceProblems));
     }
 

@@ -18,20 +18,22 @@ public static class BoardCircuitCheck
     /// problem of <see cref="Check"/>, each line led by the board's name, when the answer is not sound.
     /// </summary>
     public static void EnsureSound(
-        string board, IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps)
+        string board, IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps,
+        MoverDefinition? mover = null)
     {
         ArgumentNullException.ThrowIfNull(board);
-        var problems = Check(devices, answer, steps);
+        var problems = Check(devices, answer, steps, mover);
         if (problems.Count > 0) throw new CircuitDefinitionException(problems.Select(p => $"{board}: {p}").ToArray());
     }
 
     public static IReadOnlyList<string> Check(
-        IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps)
+        IEnumerable<PlacedDevice> devices, IEnumerable<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps,
+        MoverDefinition? mover = null)
     {
         Netlist netlist;
         try
         {
-            netlist = Netlist.Build(devices, answer);
+            netlist = Netlist.Build(devices, answer, mover);
         }
         catch (CircuitDefinitionException error)
         {

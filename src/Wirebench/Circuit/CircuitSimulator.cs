@@ -55,6 +55,16 @@ public sealed class CircuitSimulator
     private readonly bool[] _loadOn;
     private readonly MotorDirection[] _directions;
     private readonly int[] _flips;
+    private readonly int[] _switchSignal;
+    private readonly int[] _switchPositions;
+    private readonly int _limitOffset;
+    private readonly int _rcdOffset;
+    private readonly int[] _rcdPoles;
+    private readonly double[] _residual;
+    private readonly bool[] _delta;
+    private readonly bool[] _sixTerminal;
+    private readonly CircuitTimers _timers;
+    private readonly MoverTrack _mover;
     private bool _dead = true;
     private int[] _shortPath = [];
     private MotorFeedPaths? _feedPaths;
@@ -83,6 +93,44 @@ public sealed class CircuitSimulator
         _loadOn = new bool[loadCount];
         _directions = new MotorDirection[netlist.Motors.Count];
         _flips = new int[_coilCount];
+        _switchSignal = new int[netlist.Switches.Count];
+        _switchPositions = new int[netlist.Switches.Count];
+        for (var s = 0; s < _switchSignal.Length; s++)
+        {
+            _switchSignal[s] = netlist.SignalOf(DeviceRole.Switch, s);
+            _switchPositions[s] = netlist.SwitchPositions(s);
+        }
+        _limitOffset = netlist.SignalOffset(DeviceRole.LimitSwitch);
+        _rcdOffset = netlist.SignalOffset(DeviceRole.Rcd);
+        _rcdPoles = RcdPoles(netlist);
+        _residual = new double[netlist.Rcds.Count];
+        _delta = new bool[netlist.Motors.Count];
+        _sixTerminal = netlist.Motors.Select(tag => netlist.KindOf(tag).Windings.Count > 0).ToArray();
+        _timers = new CircuitTimers(netlist);
+        _mover = new MoverTrack(netlist);
+        if (_mover.Exists) _mover.SetLimits(_signals, MotorDirection.Stopped);
+    }
+
+    /// <summary>An RCD trips when the currents through its poles differ by more than this: 30 mA.</summary>
+    public const double RcdTripAmps = 0.030;
+
+    // Events in one settle or one advance beyond this mean something keeps switching itself.
+    private const int EventLimit = 64;
+
+    // Per RCD, its poles' indices in the netlist's contacts (two per RCD; -1 for a pole wired across).
+    private static int[] RcdPoles(Netlist netlist)
+    {
+        var poles = new int[2 * netlist.Rcds.Count];
+        Array.Fill(poles, -1);
+        var offset = netlist.SignalOffset(DeviceRole.Rcd);
+        for (var c = 0; c < netlist.Contacts.Length; c++)
+        {
+            var contact = netlist.Contacts[c];
+            if (!contact.Metered) continue;
+            var rcd = contact.Signal - offset;
+            poles[2 * rcd + (poles[2 * rcd] < 0 ? 0 : 1)] = c;
+        }
+        return poles;
     }
 
     public Netlist Netlist => _netlist;
@@ -108,20 +156,146 @@ public sealed class CircuitSimulator
 
     public bool IsHeld(int button) => _signals[Check(button, _netlist.Buttons.Count, nameof(button))];
 
-    /// <summary>Position 0 or 1: a one-way switch is on in 1; a three-way switch joins C-L1 in 0 and C-L2 in 1.</summary>
+    /// <summary>
+    /// A position from 0 to <see cref="Netlist.SwitchPositions"/> - 1: a one-way switch is on in 1; a
+    /// three-way switch joins C-L1 in 0 and C-L2 in 1; an emergency stop is pressed in (latched open) in
+    /// 1 and twisted out in 0; a float or pressure switch is high in 1; an intermediate switch is crossed
+    /// in 1; a hand-off-auto selector is off in 0, hand in 1, auto in 2.
+    /// </summary>
     public void SetSwitch(int switchIndex, int position)
     {
-        if (position is not (0 or 1))
+        Check(switchIndex, _switchSignal.Length, nameof(switchIndex));
+        var positions = _switchPositions[switchIndex];
+        if ((uint)position >= (uint)positions)
         {
-            throw new ArgumentOutOfRangeException(nameof(position), position, "a switch has positions 0 and 1");
+            throw new ArgumentOutOfRangeException(nameof(position), position, $"{_netlist.Switches[switchIndex]} has positions 0 to {positions - 1}");
         }
-        _signals[_switchOffset + Check(switchIndex, _netlist.Switches.Count, nameof(switchIndex))] = position == 1;
+        var first = _switchSignal[switchIndex];
+        if (positions == 2)
+        {
+            _signals[first] = position == 1;
+            return;
+        }
+        for (var slot = 0; slot < positions - 1; slot++) _signals[first + slot] = position == slot + 1;
     }
 
     public void SetSwitch(string tag, int position) => SetSwitch(_netlist.SwitchIndex(tag), position);
 
-    public int SwitchPosition(int switchIndex) =>
-        _signals[_switchOffset + Check(switchIndex, _netlist.Switches.Count, nameof(switchIndex))] ? 1 : 0;
+    public int SwitchPosition(int switchIndex)
+    {
+        Check(switchIndex, _switchSignal.Length, nameof(switchIndex));
+        var first = _switchSignal[switchIndex];
+        for (var slot = 0; slot < _switchPositions[switchIndex] - 1; slot++)
+        {
+            if (_signals[first + slot]) return slot + 1;
+        }
+        return 0;
+    }
+
+    public int SwitchPosition(string tag) => SwitchPosition(_netlist.SwitchIndex(tag));
+
+    /// <summary>True while the timer's delay runs (its contacts are about to move).</summary>
+    public bool TimerRunning(int timer) => _timers.IsRunning(Check(timer, _timers.Count, nameof(timer)));
+
+    public bool TimerRunning(string tag) => TimerRunning(_netlist.TimerIndex(tag));
+
+    /// <summary>Seconds until a running delay ends; 0 while the timer is not running.</summary>
+    public double TimeLeft(int timer) => _timers.TimeLeft(Check(timer, _timers.Count, nameof(timer)));
+
+    public double TimeLeft(string tag) => TimeLeft(_netlist.TimerIndex(tag));
+
+    /// <summary>True while the timer's delayed contacts stand changed over (15-18 closed, 15-16 open).</summary>
+    public bool TimerContactsMoved(int timer) => _timers.Output(_signals, Check(timer, _timers.Count, nameof(timer)));
+
+    public bool HasMover => _mover.Exists;
+
+    /// <summary>The moving part's position: 0 at its reverse end, 1 at its forward end; 0 on a board without one.</summary>
+    public double MoverPosition => _mover.Position;
+
+    public MoverEnd MoverAt => _mover.At;
+
+    /// <summary>Puts the moving part somewhere (0..1), as a panel or a test may; settle to see the limit switches act.</summary>
+    public void SetMoverPosition(double position)
+    {
+        if (!_mover.Exists) throw new InvalidOperationException("this board has no moving part");
+        if (!(position is >= 0 and <= 1)) throw new ArgumentOutOfRangeException(nameof(position), position, "the moving part stands from 0 to 1");
+        _mover.Position = position;
+        _mover.SetLimits(_signals, MotorDirection.Stopped);
+    }
+
+    /// <summary>True while the limit switch is worked by the moving part.</summary>
+    public bool IsActuated(int limitSwitch) => _signals[_limitOffset + Check(limitSwitch, _netlist.LimitSwitches.Count, nameof(limitSwitch))];
+
+    public bool IsRcdTripped(int rcd) => _signals[_rcdOffset + Check(rcd, _residual.Length, nameof(rcd))];
+
+    public bool IsRcdTripped(string tag) => IsRcdTripped(_netlist.RcdIndex(tag));
+
+    /// <summary>The residual current through the RCD in the settled state, in amperes (0 while it is open).</summary>
+    public double ResidualCurrent(int rcd) => _residual[Check(rcd, _residual.Length, nameof(rcd))];
+
+    public double ResidualCurrent(string tag) => ResidualCurrent(_netlist.RcdIndex(tag));
+
+    /// <summary>Presses the RCD's test button and lets it go, settling both: it trips when its circuit is fed.</summary>
+    public void TestRcd(int rcd)
+    {
+        var test = _netlist.RcdTestOffset + Check(rcd, _residual.Length, nameof(rcd));
+        _signals[test] = true;
+        Solve();
+        _signals[test] = false;
+        Solve();
+    }
+
+    public void TestRcd(string tag) => TestRcd(_netlist.RcdIndex(tag));
+
+    /// <summary>Switches a tripped RCD back on; settle to see it hold, or trip again into a fault.</summary>
+    public void ResetRcd(int rcd) => _signals[_rcdOffset + Check(rcd, _residual.Length, nameof(rcd))] = false;
+
+    public void ResetRcd(string tag) => ResetRcd(_netlist.RcdIndex(tag));
+
+    /// <summary>Puts in or takes away an insulation fault (1 kΩ) from a class I device's live conductor to its frame; settle to see it.</summary>
+    public void SetInsulationFault(string tag, bool present)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        for (var d = 0; d < _netlist.ClassOneDevices.Count; d++)
+        {
+            if (!string.Equals(_netlist.ClassOneDevices[d], tag, StringComparison.Ordinal)) continue;
+            _signals[_netlist.InsulationFaultOffset + d] = present;
+            return;
+        }
+        throw new ArgumentException($"{tag} is not a class I device on this board (one with a PE terminal)", nameof(tag));
+    }
+
+    public bool HasInsulationFault(int classOneDevice) =>
+        _signals[_netlist.InsulationFaultOffset + Check(classOneDevice, _netlist.ClassOneDevices.Count, nameof(classOneDevice))];
+
+    /// <summary>
+    /// Lets simulated time pass: delays count down and the moving part travels. The time is cut at every
+    /// event (a delay running out, the part reaching or leaving an end) and the circuit settles after
+    /// each, so one call of a second and sixty of 1/60 s end in the same state. Allocates nothing.
+    /// </summary>
+    public void Advance(double seconds)
+    {
+        if (!(seconds >= 0) || double.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "time passes forward, a finite number of seconds");
+        var left = seconds;
+        for (var events = 0; events <= EventLimit; events++)
+        {
+            var direction = _mover.Exists ? _directions[_mover.Motor] : MotorDirection.Stopped;
+            var next = Math.Min(_timers.NextEvent(), _mover.Exists ? _mover.NextEvent(direction) : double.PositiveInfinity);
+            var step = next > left + CircuitTimers.Tolerance ? left : next;
+            if (_mover.Exists) _mover.Pass(step, direction);
+            var moved = _timers.Pass(step, _signals);
+            if (_mover.Exists) moved |= _mover.SetLimits(_signals, direction);
+            if (moved) Solve();
+            if (step == left) return;
+            left = Math.Max(0, left - step);
+        }
+        Unstable = true;
+    }
+
+    /// <summary>True when the six-terminal motor runs in delta (false in star, or stopped, or another motor).</summary>
+    public bool IsDelta(int motor) => _delta[Check(motor, _delta.Length, nameof(motor))];
+
+    public bool IsDelta(string tag) => IsDelta(_netlist.MotorIndex(tag));
 
     public void SetTripped(int overload, bool tripped) =>
         _signals[_overloadOffset + Check(overload, _netlist.Overloads.Count, nameof(overload))] = tripped;
@@ -195,9 +369,14 @@ public sealed class CircuitSimulator
         Enumerable.Range(0, _netlist.TerminalAddresses.Count).Where(IsLive).Select(t => _netlist.TerminalAddresses[t]).ToArray();
 
     /// <summary>De-energises every coil and clears the outputs; inputs stay as they are.</summary>
+    /// <summary>
+    /// The supply off and on: every coil drops out and every delay is cleared; inputs, tripped RCDs and
+    /// the moving part stay as they are.
+    /// </summary>
     public void Reset()
     {
         Array.Clear(_signals, _coilOffset, _coilCount);
+        _timers.Clear(_signals);
         ClearOutputs();
         Shorted = false;
         Unstable = false;
@@ -210,6 +389,8 @@ public sealed class CircuitSimulator
         ArgumentNullException.ThrowIfNull(other);
         if (!ReferenceEquals(other._netlist, _netlist)) throw new ArgumentException("the other simulator runs another netlist", nameof(other));
         Array.Copy(other._signals, _signals, _signals.Length);
+        _timers.CopyFrom(other._timers);
+        _mover.Position = other._mover.Position;
     }
 
     /// <summary>How many input signals there are: buttons, then switches, then overloads.</summary>
@@ -238,6 +419,7 @@ public sealed class CircuitSimulator
         Unstable = false;
         _shortPath = [];
         Array.Clear(_flips);
+        var events = 0;
         while (true)
         {
             if (!_solver.Solve(_signals) || _solver.SupplyCurrent > BreakerAmps)
@@ -245,19 +427,68 @@ public sealed class CircuitSimulator
                 TripBreaker();
                 return;
             }
+            // An RCD opens faster than any coil moves.
+            if (TripRcds()) continue;
             var coil = NextCoilToMove();
-            if (coil < 0) break;
-            if (_flips[coil] == FlipLimit)
+            if (coil >= 0)
+            {
+                if (_flips[coil] == FlipLimit)
+                {
+                    Unstable = true;
+                    break;
+                }
+                _flips[coil]++;
+                _signals[_coilOffset + coil] = !_signals[_coilOffset + coil];
+                continue;
+            }
+            if (!TimersAndLimitsMove()) break;
+            if (++events > EventLimit)
             {
                 Unstable = true;
                 break;
             }
-            _flips[coil]++;
-            _signals[_coilOffset + coil] = !_signals[_coilOffset + coil];
         }
         _dead = false;
         SupplyCurrent = _solver.SupplyCurrent;
         ReadLoads();
+        MeasureResidualCurrents();
+    }
+
+    // Once the coils are at rest: contacts a delay moves at once, and a limit switch the part leaves as its motor starts.
+    private bool TimersAndLimitsMove()
+    {
+        var moved = _timers.Count > 0 && _timers.Follow(_signals);
+        if (moved || !_mover.Exists) return moved;
+        ReadLoads();
+        return _mover.SetLimits(_signals, _directions[_mover.Motor]);
+    }
+
+    private bool TripRcds()
+    {
+        var tripped = false;
+        for (var rcd = 0; rcd < _residual.Length; rcd++)
+        {
+            if (_signals[_rcdOffset + rcd] || Residual(rcd) <= RcdTripAmps) continue;
+            _signals[_rcdOffset + rcd] = true;
+            tripped = true;
+        }
+        return tripped;
+    }
+
+    private void MeasureResidualCurrents()
+    {
+        for (var rcd = 0; rcd < _residual.Length; rcd++) _residual[rcd] = _signals[_rcdOffset + rcd] ? 0 : Residual(rcd);
+    }
+
+    // What goes into the load side through one pole and does not come back through the other.
+    private double Residual(int rcd)
+    {
+        var sum = Complex.Zero;
+        for (var pole = 2 * rcd; pole < 2 * rcd + 2; pole++)
+        {
+            if (_rcdPoles[pole] >= 0) sum += _solver.MeteredCurrent(_rcdPoles[pole], _signals);
+        }
+        return sum.Magnitude;
     }
 
     public IReadOnlyList<string> LitTags() => TagsWhere(_netlist.Lamps, IsLit);
@@ -268,6 +499,14 @@ public sealed class CircuitSimulator
 
     /// <summary>Motors turning backwards.</summary>
     public IReadOnlyList<string> ReversedTags() => TagsWhere(_netlist.Motors, m => _directions[m] == MotorDirection.Reverse);
+
+    public IReadOnlyList<string> TrippedRcdTags() => TagsWhere(_netlist.Rcds, IsRcdTripped);
+
+    /// <summary>Six-terminal motors running in delta.</summary>
+    public IReadOnlyList<string> DeltaTags() => TagsWhere(_netlist.Motors, IsDelta);
+
+    /// <summary>Timers whose delay is running.</summary>
+    public IReadOnlyList<string> TimingTags() => TagsWhere(_netlist.Timers, TimerRunning);
 
     /// <summary>After an unsettled solve, the relays that kept switching (they buzz).</summary>
     public IReadOnlyList<string> ChatteringTags() =>
@@ -323,7 +562,8 @@ public sealed class CircuitSimulator
 
     /// <summary>The voltage a load is built for: its winding's, or phase to phase for a three-phase motor.</summary>
     internal double LoadRatedVolts(int load) =>
-        IsThreePhaseMotor(load) ? Mains.LineVolts : _solver.Branches[_firstBranch[load]].RatedVolts;
+        IsSixTerminalMotor(load) && !_delta[load - _lampCount - _coilCount] && _loadOn[load] ? Mains.PhaseVolts
+        : IsThreePhaseMotor(load) ? Mains.LineVolts : _solver.Branches[_firstBranch[load]].RatedVolts;
 
     /// <summary>A branch's admittance in the settled state: a coil's is its open armature's while it is out.</summary>
     internal System.Numerics.Complex BranchAdmittance(int branch) => _solver.Branches[branch].AdmittanceFor(_signals);
@@ -364,7 +604,8 @@ public sealed class CircuitSimulator
             var count = BranchesOfLoad(load, out var first);
             if (count == 3)
             {
-                ReadThreePhaseMotor(load, first);
+                if (_sixTerminal[load - _lampCount - _coilCount]) ReadSixTerminalMotor(load, first);
+                else ReadThreePhaseMotor(load, first);
                 continue;
             }
             var share = SolvedShare(load);
@@ -404,12 +645,46 @@ public sealed class CircuitSimulator
             : MotorDirection.Stopped;
     }
 
+    // The windings' own voltages, U1-U2, V1-V2, W1-W2: a forward set of 230 V is star, of 400 V delta.
+    // Each winding sits in its place on the stator, so the sequence across them is the direction.
+    private void ReadSixTerminalMotor(int load, int first)
+    {
+        var turn = Mains.Turn;
+        var u = WindingVoltage(first);
+        var v = WindingVoltage(first + 1);
+        var w = WindingVoltage(first + 2);
+        var forward = ((u + turn * v + turn * turn * w) / 3).Magnitude;
+        var backward = ((u + turn * turn * v + turn * w) / 3).Magnitude;
+        var field = Math.Max(forward, backward);
+        var clean = Math.Min(forward, backward) <= 0.1 * field;
+        var largestWinding = 0.0;
+        for (var b = first; b < first + 3; b++) largestWinding = Math.Max(largestWinding, BranchVolts(b) / _solver.Branches[b].RatedVolts);
+        var motor = load - _lampCount - _coilCount;
+        var running = clean && field >= OnShare * Mains.PhaseVolts;
+        _loadVolts[load] = field;
+        _loadOn[load] = running;
+        _delta[motor] = running && field >= OnShare * Mains.LineVolts;
+        _directions[motor] =
+            running ? (forward >= backward ? MotorDirection.Forward : MotorDirection.Reverse)
+            : !clean && largestWinding >= OffShare ? MotorDirection.SinglePhasing
+            : MotorDirection.Stopped;
+    }
+
+    private Complex WindingVoltage(int branch) =>
+        _solver.Voltage(_solver.Branches[branch].NodeA) - _solver.Voltage(_solver.Branches[branch].NodeB);
+
+    /// <summary>A six-terminal motor: its windings' ends are all brought out, for star or delta.</summary>
+    internal bool IsSixTerminalMotor(int load) =>
+        load >= _lampCount + _coilCount && _sixTerminal[load - _lampCount - _coilCount];
+
     private void TripBreaker()
     {
         Shorted = true;
         _shortPath = _solver.ShortedNode >= 0 ? ShortPathFinder.Find(_netlist, _signals, _solver.ShortedNode) : [];
         Array.Clear(_signals, _coilOffset, _coilCount);
+        _timers.Clear(_signals);
         ClearOutputs();
+        Array.Clear(_residual);
         SupplyCurrent = 0;
     }
 
@@ -419,6 +694,7 @@ public sealed class CircuitSimulator
         Array.Clear(_loadVolts);
         Array.Clear(_loadOn);
         Array.Clear(_directions);
+        Array.Clear(_delta);
     }
 
     private ulong Pack(int offset, int count)

@@ -15,7 +15,11 @@ public sealed class DeviceKind
         string[]? loadTerminals = null,
         bool threePhase = false,
         SupplyTerminal[]? supplyTerminals = null,
-        LoadRating? rating = null)
+        LoadRating? rating = null,
+        int positions = 2,
+        TimerDelay delay = TimerDelay.None,
+        string? earthTerminal = null,
+        (string A, string B)[]? windings = null)
     {
         Name = name;
         Role = role;
@@ -26,6 +30,10 @@ public sealed class DeviceKind
         ThreePhase = threePhase;
         SupplyTerminals = supplyTerminals ?? [];
         Rating = rating;
+        PositionCount = positions;
+        Delay = delay;
+        EarthTerminal = earthTerminal;
+        Windings = windings ?? [];
         CheckOwnTerminals();
         if ((rating is null) != (LoadTerminals.Count == 0))
         {
@@ -59,6 +67,27 @@ public sealed class DeviceKind
     /// <summary>The poles a supply puts on its terminals; empty for other roles.</summary>
     public IReadOnlyList<SupplyTerminal> SupplyTerminals { get; }
 
+    /// <summary>How many positions a switch has (0 .. PositionCount - 1); 2 for every other kind.</summary>
+    public int PositionCount { get; }
+
+    /// <summary>How many actuator states drive the contacts: one per position after 0.</summary>
+    public int SlotCount => Math.Max(1, PositionCount - 1);
+
+    /// <summary>For a timer relay, how its contacts follow its coil; <see cref="TimerDelay.None"/> otherwise.</summary>
+    public TimerDelay Delay { get; }
+
+    /// <summary>The PE terminal of a class I device (metal frame or case); null for other kinds.</summary>
+    public string? EarthTerminal { get; }
+
+    /// <summary>A class I device: its frame must be joined to the supply's PE whenever it is fed.</summary>
+    public bool IsClassOne => EarthTerminal is not null;
+
+    /// <summary>
+    /// For a motor with both ends of each winding brought out (U1-U2, V1-V2, W1-W2), the windings;
+    /// empty for a motor whose windings meet at a star point inside.
+    /// </summary>
+    public IReadOnlyList<(string A, string B)> Windings { get; }
+
     public bool HasTerminal(string terminal) => IndexOfTerminal(terminal) >= 0;
 
     public int IndexOfTerminal(string terminal)
@@ -80,6 +109,12 @@ public sealed class DeviceKind
         foreach (var (a, b) in Links) named.AddRange([a, b]);
         named.AddRange(LoadTerminals);
         foreach (var supply in SupplyTerminals) named.Add(supply.Terminal);
+        foreach (var (a, b) in Windings) named.AddRange([a, b]);
+        if (EarthTerminal is not null) named.Add(EarthTerminal);
+        foreach (var contact in Contacts)
+        {
+            if (contact.Slot < 0 || contact.Slot >= SlotCount) throw new InvalidOperationException($"device kind {Name} drives a contact from slot {contact.Slot} of {SlotCount}");
+        }
         foreach (var terminal in named)
         {
             if (!HasTerminal(terminal))

@@ -12,6 +12,9 @@ internal static class DeviceRoleText
         DeviceRole.Coil => "a relay or contactor",
         DeviceRole.Lamp => "a lamp or bulb",
         DeviceRole.Motor => "a motor",
+        DeviceRole.LimitSwitch => "a limit switch",
+        DeviceRole.Rcd => "a residual current device",
+        DeviceRole.Earth => "an earth bar",
         _ => role.ToString(),
     };
 }

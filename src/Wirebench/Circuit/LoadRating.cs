@@ -27,6 +27,15 @@ public sealed record LoadRating(double RatedVolts, Complex Impedance, Complex? P
     /// <summary>One winding of a 1.5 kW motor, power factor 0.8.</summary>
     public static LoadRating MotorWinding { get; } = new(230, Complex.FromPolarCoordinates(100, Math.Acos(0.8)));
 
+    /// <summary>One winding of a 4 kW motor built for delta at 400 V (230 V across it in star), power factor 0.8.</summary>
+    public static LoadRating DeltaWinding { get; } = new(400, Complex.FromPolarCoordinates(120, Math.Acos(0.8)));
+
+    /// <summary>A 1 kW heater plugged into a socket.</summary>
+    public static LoadRating Heater { get; } = new(230, new Complex(230.0 * 230.0 / 1000, 0));
+
+    /// <summary>A 40 W extract fan, power factor 0.7.</summary>
+    public static LoadRating Fan { get; } = new(230, Complex.FromPolarCoordinates(230.0 * 230.0 * 0.7 / 40, Math.Acos(0.7)));
+
     public static LoadRating SinglePhaseMotor { get; } = new(230, Complex.FromPolarCoordinates(70, Math.Acos(0.8)));
 
     public static LoadRating PumpMotor { get; } = new(230, Complex.FromPolarCoordinates(60, Math.Acos(0.8)));

@@ -6,7 +6,9 @@ namespace Wirebench.Circuit;
 /// </summary>
 internal sealed class NetlistLayout
 {
-    private static readonly DeviceRole[] SignalRoles = [DeviceRole.Button, DeviceRole.Switch, DeviceRole.Overload, DeviceRole.Coil];
+    // The operator's inputs first (the exploration's input bits), then the coils, then the states time and the moving part set.
+    private static readonly DeviceRole[] SignalRoles =
+        [DeviceRole.Button, DeviceRole.Switch, DeviceRole.Overload, DeviceRole.Coil, DeviceRole.LimitSwitch, DeviceRole.Rcd];
 
     private readonly List<string> _problems = [];
     private readonly List<PlacedDevice> _devices = [];
@@ -26,6 +28,13 @@ internal sealed class NetlistLayout
     /// <summary>Where each role's states start in the simulator's signal array; -1 for roles that drive no contact.</summary>
     public int[] SignalOffsets { get; private set; } = [];
     public int SignalCount { get; private set; }
+    /// <summary>Per device in board order, the signal its contacts' slot 0 follows; -1 for a device that drives none.</summary>
+    public int[] SignalOfDevice { get; private set; } = [];
+    /// <summary>Where the timers' delayed-contact states start, one per timer after every role's signals.</summary>
+    public int TimerOutputOffset { get; private set; }
+    public double[] Seconds { get; private set; } = [];
+    public int InsulationFaultOffset { get; private set; }
+    public int RcdTestOffset { get; private set; }
     public Contact[] Contacts { get; private set; } = [];
     public int[] SourceNets { get; private set; } = [];
     public byte[] SourcePoles { get; private set; } = [];
@@ -110,6 +119,12 @@ internal sealed class NetlistLayout
                 _badKinds.Add(device.Tag);
                 continue;
             }
+            if (kind.Delay != TimerDelay.None ? !(device.Seconds >= 0) || double.IsInfinity(device.Seconds) : device.Seconds != 0)
+            {
+                _problems.Add(kind.Delay != TimerDelay.None
+                    ? $"timer {device.Tag} has a time of {device.Seconds} seconds; it must be a number above 0"
+                    : $"device {device.Tag} ({kind.Name}) is no timer, so it has no time to set");
+            }
             DeviceByTag.Add(device.Tag, _devices.Count);
             _devices.Add(device);
             _kinds.Add(kind);
@@ -175,6 +190,7 @@ internal sealed class NetlistLayout
             RoleIndex = devices.RoleIndexInOrder,
             SignalOffsets = devices.SignalOffsetsInOrder,
             SignalCount = devices.SignalCount,
+            SignalOfDevice = devices.SignalOfDeviceInOrder,
         };
         layout._terminalCount = devices.TerminalAddresses.Count;
         foreach (var (a, b) in wires)
@@ -202,13 +218,33 @@ internal sealed class NetlistLayout
 
         SignalOffsets = new int[Enum.GetValues<DeviceRole>().Length];
         Array.Fill(SignalOffsets, -1);
+        SignalOfDevice = new int[Devices.Length];
+        Array.Fill(SignalOfDevice, -1);
         var offset = 0;
         foreach (var role in SignalRoles)
         {
             SignalOffsets[(int)role] = offset;
-            offset += roleCounts[role];
+            for (var d = 0; d < Devices.Length; d++)
+            {
+                if (Kinds[d].Role != role) continue;
+                SignalOfDevice[d] = offset;
+                offset += Kinds[d].SlotCount;
+            }
         }
+        TimerOutputOffset = offset;
+        var timers = 0;
+        for (var d = 0; d < Devices.Length; d++)
+        {
+            if (Kinds[d].Delay != TimerDelay.None) SignalOfDevice[d] = offset + timers++;
+        }
+        offset += timers;
+        // One signal per class I device for an insulation fault to its frame, then one per RCD for its test button.
+        InsulationFaultOffset = offset;
+        offset += Kinds.Count(kind => kind.IsClassOne);
+        RcdTestOffset = offset;
+        offset += roleCounts[DeviceRole.Rcd];
         SignalCount = offset;
+        Seconds = Devices.Select(d => d.Seconds).ToArray();
         LayWires(wires);
     }
 
@@ -232,7 +268,7 @@ internal sealed class NetlistLayout
                 case DeviceRole.Coil: coilNets += kind.LoadTerminals.Count; break;
                 case DeviceRole.Lamp: lampNets += kind.LoadTerminals.Count; break;
                 case DeviceRole.Motor:
-                    motorNets += kind.ThreePhase ? kind.LoadTerminals.Count : kind.LoadTerminals.Count + 1;
+                    motorNets += 3;
                     motors++;
                     break;
             }
@@ -254,8 +290,8 @@ internal sealed class NetlistLayout
                 var b = first + kind.IndexOfTerminal(contact.B);
                 // A contact whose two ends are wired together already never changes anything.
                 if (netOfTerminal[a] == netOfTerminal[b]) continue;
-                var signal = SignalOffsets[(int)kind.Role] + RoleIndex[d];
-                contacts[nextContact++] = new Contact(netOfTerminal[a], netOfTerminal[b], signal, contact.ClosedWhenActive, a, b);
+                var signal = SignalOfDevice[d] + contact.Slot;
+                contacts[nextContact++] = new Contact(netOfTerminal[a], netOfTerminal[b], signal, contact.ClosedWhenActive, a, b, kind.Role == DeviceRole.Rcd);
             }
             foreach (var supply in kind.SupplyTerminals) sourcePoles[netOfTerminal[first + kind.IndexOfTerminal(supply.Terminal)]] |= (byte)supply.Pole;
             var loads = kind.LoadTerminals;
@@ -268,7 +304,8 @@ internal sealed class NetlistLayout
                     for (var i = 0; i < loads.Count; i++) LampNets[nextLamp++] = netOfTerminal[first + kind.IndexOfTerminal(loads[i])];
                     break;
                 case DeviceRole.Motor:
-                    for (var i = 0; i < loads.Count; i++) MotorNets[nextMotorNet++] = netOfTerminal[first + kind.IndexOfTerminal(loads[i])];
+                    // U1, V1 and W1 (a six-terminal motor's line ends), or a single-phase motor's two and -1.
+                    for (var i = 0; i < Math.Min(3, loads.Count); i++) MotorNets[nextMotorNet++] = netOfTerminal[first + kind.IndexOfTerminal(loads[i])];
                     if (!kind.ThreePhase) MotorNets[nextMotorNet++] = -1;
                     MotorThreePhase[nextMotor++] = kind.ThreePhase;
                     break;

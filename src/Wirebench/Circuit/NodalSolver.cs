@@ -17,6 +17,11 @@ internal sealed class NodalSolver
     public const double OpenContactSiemens = 1e-10;
     public const double LeakSiemens = 1e-8;
 
+    /// <summary>A closed RCD pole: 10 milliohms, a drop no trainee sees, and a current the solve knows.</summary>
+    public const double MeteredSiemens = 100;
+
+    private const byte NeutralAndEarth = (byte)(Pole.N | Pole.PE);
+
     private readonly Netlist _netlist;
     private readonly byte[] _nodePoles;
     private readonly LoadBranch[] _branches;
@@ -27,7 +32,9 @@ internal sealed class NodalSolver
     private readonly Complex[] _rightSide;
     private readonly int[] _pivots;
     private readonly Complex[] _voltages;
-    private readonly Complex[] _poleCurrents = new Complex[5];
+    private readonly Complex[] _poleCurrents = new Complex[6];
+    private readonly byte[] _reachPoles;
+    private readonly bool _hasMetered;
 
     /// <summary>A solver with buffers of its own, or on <paramref name="buffers"/> when they are big enough.</summary>
     public NodalSolver(Netlist netlist, LoadBranch[] branches, int nodeCount, SolverBuffers? buffers = null)
@@ -48,6 +55,9 @@ internal sealed class NodalSolver
         _pivots = Buffers.Pivots;
         _voltages = Buffers.Voltages;
         Array.Clear(_voltages);
+        _reachPoles = Buffers.ReachPoles;
+        Array.Clear(_reachPoles);
+        foreach (var contact in netlist.Contacts) _hasMetered |= contact.Metered;
     }
 
     public SolverBuffers Buffers { get; }
@@ -64,8 +74,8 @@ internal sealed class NodalSolver
 
     public Complex Voltage(int node) => _voltages[node];
 
-    /// <summary>The supply pole a node is joined to through wires and closed contacts in the last solve; None when it is not.</summary>
-    public Pole PoleOf(int node) => (Pole)_groupPoles[_union.Find(node)];
+    /// <summary>The supply pole a node is joined to through wires and closed contacts (an RCD's poles among them) in the last solve; None when it is not.</summary>
+    public Pole PoleOf(int node) => _hasMetered ? (Pole)_reachPoles[node] : (Pole)_groupPoles[_union.Find(node)];
 
     /// <summary>True when the two nodes were joined by closed contacts in the last solve.</summary>
     public bool Joined(int nodeA, int nodeB) => _union.Find(nodeA) == _union.Find(nodeB);
@@ -73,8 +83,15 @@ internal sealed class NodalSolver
     /// <summary>Solves for the given signals; false when they join two poles (then no voltages are set).</summary>
     public bool Solve(bool[] signals)
     {
-        JoinClosedContacts(signals);
+        JoinClosedContacts(signals, metered: true);
         if (!GatherPoles()) return false;
+        if (_hasMetered)
+        {
+            // The poles reached through an RCD are a short like any other; then the RCD's poles are solved as impedances.
+            for (var node = 0; node < NodeCount; node++) _reachPoles[node] = _groupPoles[_union.Find(node)];
+            JoinClosedContacts(signals, metered: false);
+            GatherPoles();
+        }
         var n = NumberUnknowns();
         var size = n * n;
         var matrix = _matrix.AsSpan(0, size);
@@ -85,7 +102,9 @@ internal sealed class NodalSolver
         foreach (ref readonly var branch in _branches.AsSpan()) Stamp(branch.NodeA, branch.NodeB, branch.AdmittanceFor(signals), n);
         foreach (ref readonly var contact in _netlist.Contacts.AsSpan())
         {
-            if (signals[contact.Signal] != contact.ClosedWhenActive) Stamp(contact.NetA, contact.NetB, OpenContactSiemens, n);
+            var closed = signals[contact.Signal] == contact.ClosedWhenActive;
+            if (!closed) Stamp(contact.NetA, contact.NetB, OpenContactSiemens, n);
+            else if (contact.Metered) Stamp(contact.NetA, contact.NetB, MeteredSiemens, n);
         }
         if (n > 0)
         {
@@ -102,13 +121,48 @@ internal sealed class NodalSolver
         return true;
     }
 
-    private void JoinClosedContacts(bool[] signals)
+    private void JoinClosedContacts(bool[] signals, bool metered)
     {
         _union.Reset();
         foreach (ref readonly var contact in _netlist.Contacts.AsSpan())
         {
-            if (signals[contact.Signal] == contact.ClosedWhenActive) _union.Union(contact.NetA, contact.NetB);
+            if (signals[contact.Signal] == contact.ClosedWhenActive && (metered || !contact.Metered)) _union.Union(contact.NetA, contact.NetB);
         }
+    }
+
+    /// <summary>
+    /// The current through a closed metered contact from its A side into its B side, in amperes: what
+    /// leaves B's group through every load and every other metered contact (the tiny impedance itself
+    /// would give it with the solve's rounding multiplied a hundredfold). Zero for an open contact.
+    /// </summary>
+    public Complex MeteredCurrent(int contactIndex, bool[] signals)
+    {
+        ref readonly var contact = ref _netlist.Contacts[contactIndex];
+        if (signals[contact.Signal] != contact.ClosedWhenActive) return Complex.Zero;
+        var group = _union.Find(contact.NetB);
+        // A load side held by a pole of its own is fed past the RCD: nothing goes through it.
+        if (_groupPoles[group] != 0) return Complex.Zero;
+        var current = Complex.Zero;
+        foreach (ref readonly var branch in _branches.AsSpan())
+        {
+            var inA = _union.Find(branch.NodeA) == group;
+            var inB = _union.Find(branch.NodeB) == group;
+            if (inA == inB) continue;
+            var leaving = branch.AdmittanceFor(signals) * (_voltages[branch.NodeA] - _voltages[branch.NodeB]);
+            current += inA ? leaving : -leaving;
+        }
+        var contacts = _netlist.Contacts;
+        for (var c = 0; c < contacts.Length; c++)
+        {
+            ref readonly var other = ref contacts[c];
+            if (c == contactIndex || !other.Metered || signals[other.Signal] != other.ClosedWhenActive) continue;
+            var inA = _union.Find(other.NetA) == group;
+            var inB = _union.Find(other.NetB) == group;
+            if (inA == inB) continue;
+            var leaving = MeteredSiemens * (_voltages[other.NetA] - _voltages[other.NetB]);
+            current += inA ? leaving : -leaving;
+        }
+        return current;
     }
 
     private bool GatherPoles()
@@ -122,7 +176,8 @@ internal sealed class NodalSolver
             var group = _union.Find(node);
             var joined = (byte)(_groupPoles[group] | poles);
             _groupPoles[group] = joined;
-            if ((joined & (joined - 1)) != 0)
+            // N and PE meet at the source, so a group holding both is no short.
+            if ((joined & (joined - 1)) != 0 && joined != NeutralAndEarth)
             {
                 ShortedNode = node;
                 return false;
@@ -175,13 +230,24 @@ internal sealed class NodalSolver
             if (poleA != 0) _poleCurrents[PoleSlot(poleA)] += current;
             if (poleB != 0) _poleCurrents[PoleSlot(poleB)] -= current;
         }
+        // A short behind an RCD is not a join: the current through its pole says it.
+        foreach (ref readonly var contact in _netlist.Contacts.AsSpan())
+        {
+            if (!contact.Metered || signals[contact.Signal] != contact.ClosedWhenActive) continue;
+            var current = MeteredSiemens * (_voltages[contact.NetA] - _voltages[contact.NetB]);
+            var poleA = _groupPoles[_union.Find(contact.NetA)];
+            var poleB = _groupPoles[_union.Find(contact.NetB)];
+            if (poleA != 0) _poleCurrents[PoleSlot(poleA)] += current;
+            if (poleB != 0) _poleCurrents[PoleSlot(poleB)] -= current;
+        }
         var largest = 0.0;
         for (var slot = 0; slot < _poleCurrents.Length; slot++)
         {
-            if (slot != PoleSlot((byte)Pole.N)) largest = Math.Max(largest, _poleCurrents[slot].Magnitude);
+            if (slot != PoleSlot((byte)Pole.N) && slot != PoleSlot((byte)Pole.PE)) largest = Math.Max(largest, _poleCurrents[slot].Magnitude);
         }
         SupplyCurrent = largest;
     }
 
+    // A group of N and PE together counts as N.
     private static int PoleSlot(byte pole) => System.Numerics.BitOperations.TrailingZeroCount(pole);
 }

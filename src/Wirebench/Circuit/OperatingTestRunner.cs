@@ -35,8 +35,19 @@ public static class OperatingTestRunner
             foreach (var (tag, position) in step.Switches ?? new Dictionary<string, int>())
             {
                 CheckTags(netlist, number, "switches", [tag], DeviceRole.Switch, problems);
-                if (position is not (0 or 1)) problems.Add($"step {number}: switch {tag} has no position {position} (a switch has positions 0 and 1)");
+                var positions = netlist.TryIndexOf(tag, DeviceRole.Switch) is var s and >= 0 ? netlist.SwitchPositions(s) : 2;
+                if (position < 0 || position >= positions) problems.Add($"step {number}: switch {tag} has no position {position} {(positions == 2 ? "(a switch has positions 0 and 1)" : $"(it has positions 0 to {positions - 1})")}");
             }
+            CheckTags(netlist, number, "test", step.Test, DeviceRole.Rcd, problems);
+            CheckTags(netlist, number, "reset", step.Reset, DeviceRole.Rcd, problems);
+            foreach (var tag in step.InsulationFault ?? [])
+            {
+                if (tag is null || !netlist.ClassOneDevices.Contains(tag, StringComparer.Ordinal))
+                {
+                    problems.Add($"step {number}: insulationFault names {tag ?? "nothing"}, which is not a class I device on the board (one with a PE terminal)");
+                }
+            }
+            if (!(step.Wait >= 0) || double.IsInfinity(step.Wait)) problems.Add($"step {number}: wait must be 0 or more seconds, not {step.Wait}");
             var expect = step.Expect ?? new ExpectedState();
             CheckTags(netlist, number, "expected lit", expect.Lit, DeviceRole.Lamp, problems);
             CheckTags(netlist, number, "expected energised", expect.Energised, DeviceRole.Coil, problems);
@@ -45,6 +56,21 @@ public static class OperatingTestRunner
             foreach (var tag in (expect.Reversed ?? []).Except(expect.Running ?? [], StringComparer.Ordinal))
             {
                 problems.Add($"step {number}: {tag} is expected reversed but not running");
+            }
+            CheckTags(netlist, number, "expected rcdTripped", expect.RcdTripped, DeviceRole.Rcd, problems);
+            CheckTags(netlist, number, "expected delta", expect.Delta, DeviceRole.Motor, problems);
+            foreach (var tag in (expect.Delta ?? []).Except(expect.Running ?? [], StringComparer.Ordinal))
+            {
+                problems.Add($"step {number}: {tag} is expected in delta but not running");
+            }
+            foreach (var tag in expect.Timing ?? [])
+            {
+                if (tag is null || !netlist.Timers.Contains(tag, StringComparer.Ordinal)) problems.Add($"step {number}: expected timing names {tag ?? "nothing"}, which is not a timer relay on the board");
+            }
+            if (expect.Mover is { } mover)
+            {
+                if (!netlist.HasMover) problems.Add($"step {number}: expects the moving part {mover}, but the board has none");
+                else if (!MoverDefinition.TryParse(mover, out _)) problems.Add($"step {number}: the moving part's place must be \"forward-end\", \"reverse-end\" or \"between\", not \"{mover}\"");
             }
         }
         return problems;
@@ -75,6 +101,13 @@ public static class OperatingTestRunner
             Compare(failures, state, "energised", netlist.Coils, expect.Energised, simulator.EnergisedTags());
             Compare(failures, state, "running", netlist.Motors, expect.Running, simulator.RunningTags());
             Compare(failures, state, "reversed", netlist.Motors, expect.Reversed, simulator.ReversedTags());
+            Compare(failures, state, "RCDs tripped", netlist.Rcds, expect.RcdTripped, simulator.TrippedRcdTags());
+            Compare(failures, state, "in delta", netlist.Motors, expect.Delta, simulator.DeltaTags());
+            Compare(failures, state, "timing", netlist.Timers, expect.Timing, simulator.TimingTags());
+            if (expect.Mover is { } mover && MoverDefinition.Word(simulator.MoverAt) != mover)
+            {
+                failures.Add($"{state}: expected the moving part at {mover}, it is at {MoverDefinition.Word(simulator.MoverAt)}");
+            }
             return true;
         });
         return failures;
@@ -95,7 +128,10 @@ public static class OperatingTestRunner
 
     private static bool Meets(CircuitSimulator simulator, ExpectedState expect) =>
         Same(expect.Lit, simulator.LitTags()) && Same(expect.Energised, simulator.EnergisedTags())
-        && Same(expect.Running, simulator.RunningTags()) && Same(expect.Reversed, simulator.ReversedTags());
+        && Same(expect.Running, simulator.RunningTags()) && Same(expect.Reversed, simulator.ReversedTags())
+        && Same(expect.RcdTripped, simulator.TrippedRcdTags()) && Same(expect.Delta, simulator.DeltaTags())
+        && Same(expect.Timing, simulator.TimingTags())
+        && (expect.Mover is null || MoverDefinition.Word(simulator.MoverAt) == expect.Mover);
 
     private static bool Same(IReadOnlyList<string>? expected, IReadOnlyList<string> actual) =>
         new HashSet<string>(expected ?? [], StringComparer.Ordinal).SetEquals(actual);
@@ -123,6 +159,8 @@ public static class OperatingTestRunner
                 foreach (var tag in tapped) simulator.SetHeld(tag, false);
                 simulator.Solve();
             }
+            foreach (var tag in step.Test ?? []) simulator.TestRcd(tag);
+            if (step.Wait > 0) simulator.Advance(step.Wait);
             visitor(label, step, simulator);
         }
     }
@@ -137,6 +175,9 @@ public static class OperatingTestRunner
         foreach (var tag in step.Tap ?? []) simulator.SetHeld(tag, true);
         foreach (var tag in step.Tripped ?? []) simulator.SetTripped(tag, true);
         foreach (var (tag, position) in step.Switches ?? new Dictionary<string, int>()) simulator.SetSwitch(tag, position);
+        foreach (var tag in netlist.ClassOneDevices) simulator.SetInsulationFault(tag, false);
+        foreach (var tag in step.InsulationFault ?? []) simulator.SetInsulationFault(tag, true);
+        foreach (var tag in step.Reset ?? []) simulator.ResetRcd(tag);
     }
 
     private static string Describe(OperatingStep step)
@@ -147,6 +188,10 @@ public static class OperatingTestRunner
         if (step.Tap is { Count: > 0 } tap) phrases.Add($"tap {string.Join(", ", tap)}");
         if (step.Switches is { Count: > 0 } switches) phrases.Add(string.Join(", ", switches.Select(s => $"{s.Key} in {s.Value}")));
         if (step.Tripped is { Count: > 0 } tripped) phrases.Add($"{string.Join(", ", tripped)} tripped");
+        if (step.InsulationFault is { Count: > 0 } faulty) phrases.Add($"insulation fault on {string.Join(", ", faulty)}");
+        if (step.Reset is { Count: > 0 } reset) phrases.Add($"reset {string.Join(", ", reset)}");
+        if (step.Test is { Count: > 0 } test) phrases.Add($"test {string.Join(", ", test)}");
+        if (step.Wait > 0) phrases.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"wait {step.Wait} s"));
         return phrases.Count == 0 ? "nothing held" : string.Join("; ", phrases);
     }
 

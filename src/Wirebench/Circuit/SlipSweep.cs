@@ -9,12 +9,13 @@ namespace Wirebench.Circuit;
 /// </summary>
 public static class SlipSweep
 {
-    public static SlipSweepResult Run(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps)
+    public static SlipSweepResult Run(
+        IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> answer, IReadOnlyList<OperatingStep> steps, MoverDefinition? mover = null)
     {
         ArgumentNullException.ThrowIfNull(devices);
         ArgumentNullException.ThrowIfNull(answer);
         ArgumentNullException.ThrowIfNull(steps);
-        var answerNetlist = Netlist.Build(devices, answer);
+        var answerNetlist = Netlist.Build(devices, answer, mover);
         var answerTrace = Trace(answerNetlist, steps);
         var answerNets = NetPartition.Of(answerNetlist);
         int slips = 0, same = 0, caught = 0, alike = 0;
@@ -22,7 +23,7 @@ public static class SlipSweep
         foreach (var slip in Slip.Of(answer, answerNetlist.TerminalAddresses))
         {
             slips++;
-            var netlist = Netlist.Build(devices, slip.Wires);
+            var netlist = Netlist.Build(devices, slip.Wires, mover);
             if (NetPartition.Of(netlist).SequenceEqual(answerNets))
             {
                 same++;

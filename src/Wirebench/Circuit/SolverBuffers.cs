@@ -21,7 +21,10 @@ internal sealed class SolverBuffers
         RightSide = new Complex[nodeCapacity];
         Pivots = new int[nodeCapacity];
         Voltages = new Complex[nodeCapacity];
+        ReachPoles = new byte[nodeCapacity];
     }
+
+    public byte[] ReachPoles { get; }
 
     public int NodeCapacity { get; }
 

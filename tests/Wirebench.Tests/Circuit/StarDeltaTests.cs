@@ -1,0 +1,104 @@
+using Wirebench.Circuit;
+
+namespace Wirebench.Tests.Circuit;
+
+/// <summary>The six-terminal motor in star and in delta, switched by main, star and delta contactors.</summary>
+public sealed class StarDeltaTests
+{
+    // KM1 puts L1, L2, L3 on U1, V1, W1; KM2 joins U2, V2, W2 (star); KM3 puts L1 on W2, L2 on U2, L3 on V2 (delta).
+    private const string Power =
+        "Q1.L1 KM1.1, Q1.L2 KM1.3, Q1.L3 KM1.5, KM1.2 M1.U1, KM1.4 M1.V1, KM1.6 M1.W1, "
+        + "M1.U2 KM2.1, M1.V2 KM2.3, M1.W2 KM2.5, KM2.2 KM2.4, KM2.4 KM2.6, "
+        + "KM1.2 KM3.1, KM3.2 M1.W2, KM1.4 KM3.3, KM3.4 M1.U2, KM1.6 KM3.5, KM3.6 M1.V2, M1.PE Q1.PE";
+
+    // Each contactor on a switch of its own, so a test can put any of them in.
+    private static readonly TestCircuit BySwitches = new(
+        "Q1 supply-3ph-pe, S1 switch-1way, S2 switch-1way, S3 switch-1way, KM1 contactor, KM2 contactor, KM3 contactor, M1 motor-3ph-6t",
+        Power + ", Q1.L1 S1.1, S1.2 KM1.A1, Q1.L1 S2.1, S2.2 KM2.A1, Q1.L1 S3.1, S3.2 KM3.A1, KM1.A2 Q1.N, KM2.A2 Q1.N, KM3.A2 Q1.N");
+
+    [Theory]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, true, true, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, false, false)]
+    public void The_motor_runs_forward_in_star_and_in_delta(bool star, bool delta, bool running, bool inDelta)
+    {
+        var simulator = BySwitches.Simulate();
+        simulator.SetSwitch("S1", running ? 1 : 0);
+        simulator.SetSwitch("S2", star ? 1 : 0);
+        simulator.SetSwitch("S3", delta ? 1 : 0);
+        simulator.Solve();
+
+        Assert.Equal(running, simulator.IsRunning("M1"));
+        Assert.Equal(inDelta, simulator.IsDelta("M1"));
+        Assert.Equal(running ? MotorDirection.Forward : MotorDirection.Stopped, simulator.Direction("M1"));
+        // A winding at 230 V in star runs; it is not half fed.
+        Assert.Empty(simulator.Faults());
+        Assert.Equal(running ? (inDelta ? Mains.LineVolts : Mains.PhaseVolts) : 0, simulator.MotorVoltage(0), 3);
+    }
+
+    [Fact]
+    public void Star_and_delta_together_short_the_supply()
+    {
+        var simulator = BySwitches.Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.SetSwitch("S2", 1);
+        simulator.SetSwitch("S3", 1);
+        simulator.Solve();
+
+        Assert.True(simulator.Shorted);
+        Assert.Contains(simulator.Faults(), fault => fault.Kind == Wirebench.Circuit.Rules.FaultKind.ShortCircuit);
+    }
+
+    [Fact]
+    public void Two_lines_swapped_ahead_of_the_main_contactor_reverse_it_in_both_star_and_delta()
+    {
+        var swapped = new TestCircuit(BySwitches.Devices, BySwitches.Wires.Replace("Q1.L1 KM1.1, Q1.L2 KM1.3", "Q1.L2 KM1.1, Q1.L1 KM1.3"));
+        foreach (var (star, delta) in new[] { (1, 0), (0, 1) })
+        {
+            var simulator = swapped.Simulate();
+            simulator.SetSwitch("S1", 1);
+            simulator.SetSwitch("S2", star);
+            simulator.SetSwitch("S3", delta);
+            simulator.Solve();
+            Assert.Equal(MotorDirection.Reverse, simulator.Direction("M1"));
+        }
+    }
+
+    [Fact]
+    public void A_delta_contactor_wired_with_its_phases_rolled_the_wrong_way_is_caught()
+    {
+        // L1 on V2 instead of W2 puts a winding across one phase: no clean field.
+        var wrong = new TestCircuit(BySwitches.Devices, BySwitches.Wires.Replace("KM3.2 M1.W2", "KM3.2 M1.V2").Replace("KM3.6 M1.V2", "KM3.6 M1.W2"));
+        var simulator = wrong.Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.SetSwitch("S3", 1);
+        simulator.Solve();
+
+        Assert.NotEqual(MotorDirection.Forward, simulator.Direction("M1"));
+        Assert.NotEmpty(simulator.Faults());
+    }
+
+    [Fact]
+    public void An_on_delay_timer_changes_star_to_delta_after_its_time_without_a_short()
+    {
+        // S1 brings in KM1 and KT1; KT1's break contact holds KM2, its make contact KM3, each interlocked by the other's NC.
+        var timed = new TestCircuit(
+            "Q1 supply-3ph-pe, S1 switch-1way, KT1 timer-on-delay 4, KM1 contactor, KM2 contactor, KM3 contactor, M1 motor-3ph-6t",
+            Power + ", Q1.L1 S1.1, S1.2 KM1.A1, S1.2 KT1.A1, S1.2 KT1.15, KT1.16 KM3.21, KM3.22 KM2.A1, KT1.18 KM2.21, KM2.22 KM3.A1, "
+            + "KM1.A2 Q1.N, KT1.A2 Q1.N, KM2.A2 Q1.N, KM3.A2 Q1.N");
+        var simulator = timed.Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.Solve();
+        Assert.True(simulator.IsRunning("M1"));
+        Assert.False(simulator.IsDelta("M1"));
+
+        for (var frame = 0; frame < 239; frame++) simulator.Advance(1.0 / 60);
+        Assert.False(simulator.IsDelta("M1"));
+        simulator.Advance(1.0 / 60);
+        Assert.False(simulator.Shorted);
+        Assert.True(simulator.IsDelta("M1"));
+        Assert.Equal(MotorDirection.Forward, simulator.Direction("M1"));
+        Assert.Equal(["KT1", "KM1", "KM3"], simulator.EnergisedTags());
+    }
+}
