@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Wirebench.Circuit;
 using Wirebench.Platform.Data;
 
 namespace Wirebench.Board;
@@ -105,6 +106,8 @@ internal sealed class BoardWorldBuilder
             ["tag"] = device.Tag,
             ["kind"] = device.Kind,
             ["colour"] = device.Colour ?? kit.Colour,
+            // A timer's drawing shows its set time; one the file leaves at 0 runs the model's default.
+            ["seconds"] = (device.Seconds > 0 ? device.Seconds : Netlist.DefaultTimerSeconds).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
         };
         float cell = _board.CellSize;
         var shapes = (JsonArray)kit.Drawing.DeepClone();

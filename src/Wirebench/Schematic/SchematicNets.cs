@@ -8,8 +8,10 @@ namespace Wirebench.Schematic;
 /// rung runs from the top rail's supply terminal through its symbols, in at the first terminal
 /// and out at the second, to the bottom rail's; parallel branches share their two ends; a two-way
 /// pair takes the line at S1's common, joins L1 to L1 and L2 to L2 (straight travellers, as
-/// drawn) and leaves at S2's common. The power section is drawn as symbols without terminals, so
-/// only the control rungs are compared.
+/// drawn) and leaves at S2's common; an intermediate chain takes the travellers through each
+/// intermediate switch in at 1 and 3 and out at 2 and 4; an RCD on a rung's line takes the rung's
+/// return through its neutral, N2 to N1, on the way to the bottom rail. The power section's nets
+/// are <see cref="PowerNets"/>'s.
 /// </summary>
 public static class SchematicNets
 {
@@ -17,8 +19,8 @@ public static class SchematicNets
     public static IReadOnlyList<string> Differences(JsonObject board, string boardPath)
     {
         ArgumentNullException.ThrowIfNull(board);
-        var rungs = SchematicSceneBuilder.ReadRungs(board, boardPath);
-        if (rungs is null) return [];
+        var diagram = SchematicSceneBuilder.ReadDiagram(board, boardPath);
+        if (diagram is null) return [];
         var devices = (board["devices"] as JsonArray ?? [])
             .Select(d => new PlacedDevice(d!["tag"]!.GetValue<string>(), d["kind"]!.GetValue<string>())).ToArray();
         var answer = (board["answer"] as JsonArray ?? []).Select(p => (p![0]!.GetValue<string>(), p[1]!.GetValue<string>())).ToArray();
@@ -26,7 +28,9 @@ public static class SchematicNets
         var rails = board["schematic"]!["rails"] is JsonArray railNode && railNode.Count == 2
             ? (railNode[0]!.GetValue<string>(), railNode[1]!.GetValue<string>())
             : ("L", "N");
-        var drawn = Drawn(rungs, devices, rails);
+        var drawn = new Joins();
+        Drawn(diagram.Rungs, devices, rails, drawn);
+        if (diagram.Power is { Count: > 0 } power) PowerNets.Join(power, devices, PowerLines.Of(board, power), drawn.Join);
         var partition = NetPartition.Of(netlist);
         int AnswerNet(string address) => partition[netlist.TerminalIndex(address)];
 
@@ -52,14 +56,26 @@ public static class SchematicNets
         return problems;
     }
 
-    private static Joins Drawn(List<IReadOnlyList<SchematicItem>> rungs, PlacedDevice[] devices, (string Top, string Bottom) rails)
+    private static void Drawn(IReadOnlyList<IReadOnlyList<SchematicItem>> rungs, PlacedDevice[] devices, (string Top, string Bottom) rails, Joins joins)
     {
-        var joins = new Joins();
         var top = RailTerminal(devices, rails.Top);
         var bottom = RailTerminal(devices, rails.Bottom);
-        foreach (var rung in rungs) joins.Join(Series(rung, top, joins), bottom);
-        return joins;
+        foreach (var rung in rungs)
+        {
+            var end = Series(rung, top, joins);
+            // The return runs back out through each RCD the line went through, innermost first.
+            foreach (var rcd in Rcds(rung).Reverse())
+            {
+                joins.Join(end, $"{rcd}.N2");
+                end = $"{rcd}.N1";
+            }
+            joins.Join(end, bottom);
+        }
     }
+
+    // An RCD stands on the rung itself: the whole rung's current goes out through it and back through its neutral.
+    private static IEnumerable<string> Rcds(IReadOnlyList<SchematicItem> items) =>
+        items.Where(item => item.Symbol == "rcd").Select(item => item.Tag!);
 
     private static string Series(IReadOnlyList<SchematicItem> items, string from, Joins joins)
     {
@@ -79,6 +95,21 @@ public static class SchematicNets
                 joins.Join($"{pair[0]}.L1", $"{pair[1]}.L1");
                 joins.Join($"{pair[0]}.L2", $"{pair[1]}.L2");
                 at = $"{pair[1]}.C";
+            }
+            else if (item.Symbol == "intermediate")
+            {
+                var tags = item.Tags;
+                joins.Join(at, $"{tags[0]}.C");
+                var (upper, lower) = ($"{tags[0]}.L1", $"{tags[0]}.L2");
+                foreach (var middle in tags[1..^1])
+                {
+                    joins.Join(upper, $"{middle}.1");
+                    joins.Join(lower, $"{middle}.3");
+                    (upper, lower) = ($"{middle}.2", $"{middle}.4");
+                }
+                joins.Join(upper, $"{tags[^1]}.L1");
+                joins.Join(lower, $"{tags[^1]}.L2");
+                at = $"{tags[^1]}.C";
             }
             else
             {

@@ -44,7 +44,7 @@ public static class SchematicSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(diagram);
         var writer = new ShapeWriter();
-        var height = LadderLayout.Draw(writer, diagram.Title, diagram.Rungs, diagram.Rails, diagram.Power);
+        var height = LadderLayout.Draw(writer, diagram);
         return Panel(writer.Shapes, height);
     }
 
@@ -60,7 +60,7 @@ public static class SchematicSceneBuilder
         var rails = section["rails"] is JsonArray railNode && railNode.Count == 2
             ? (railNode[0]!.GetValue<string>(), railNode[1]!.GetValue<string>())
             : ("L", "N");
-        return new SchematicDiagram(board["title"]?.GetValue<string>() ?? "Circuit", rails, rungs, power);
+        return new SchematicDiagram(board["title"]?.GetValue<string>() ?? "Circuit", rails, rungs, power, PowerLines.Of(board, power).Lines);
     }
 
     /// <summary>The rungs of a board's schematic as the diagram reads them, or null for a board without one.</summary>
@@ -129,8 +129,13 @@ public static class SchematicSceneBuilder
                 continue;
             }
             var symbol = item["symbol"]?.GetValue<string>() ?? throw new SceneDataException($"{path}: schematic {at} has no \"symbol\".");
-            var known = power ? symbol is "breaker" or "contacts" or "heater" or "motor" or "reversing" : SchematicSymbols.Known.Contains(symbol);
+            var known = power ? SchematicSymbols.KnownInPower.Contains(symbol) : SchematicSymbols.Known.Contains(symbol);
             if (!known) throw new SceneDataException($"{path}: schematic {at}: unknown symbol '{symbol}'.");
+            if (symbol == "pe")
+            {
+                result.Add(ReadEarth(item, tags, path, at));
+                continue;
+            }
             var tag = ReadTag(item, symbol, tags, path, at);
             string? from = null, to = null;
             if (item["terminals"] is JsonArray terminals && terminals.Count == 2)
@@ -143,15 +148,22 @@ public static class SchematicSceneBuilder
         return result;
     }
 
+    // The devices of a symbol that draws several, and what the file must give for it.
+    private static readonly Dictionary<string, (int Least, int Most, string Needs)> GroupSymbols = new(StringComparer.Ordinal)
+    {
+        ["two-way"] = (2, 2, "a two-way pair needs \"tags\": [switch 1, switch 2]"),
+        ["reversing"] = (2, 2, "a reversing pair needs \"tags\": [forward contactor, reverse contactor]"),
+        ["intermediate"] = (3, 8, "an intermediate chain needs \"tags\": [two-way switch, intermediate switch(es), two-way switch]"),
+        ["star-delta"] = (3, 3, "a star-delta starter needs \"tags\": [main contactor, star contactor, delta contactor]"),
+    };
+
     private static string ReadTag(JsonObject item, string symbol, HashSet<string> tags, string path, string at)
     {
-        if (symbol is "two-way" or "reversing")
+        if (GroupSymbols.TryGetValue(symbol, out var group))
         {
-            if (item["tags"] is not JsonArray pair || pair.Count != 2)
+            if (item["tags"] is not JsonArray pair || pair.Count < group.Least || pair.Count > group.Most)
             {
-                throw new SceneDataException(symbol == "two-way"
-                    ? $"{path}: schematic {at}: a two-way pair needs \"tags\": [switch 1, switch 2]."
-                    : $"{path}: schematic {at}: a reversing pair needs \"tags\": [forward contactor, reverse contactor].");
+                throw new SceneDataException($"{path}: schematic {at}: {group.Needs}.");
             }
             var names = pair.Select(t => t!.GetValue<string>()).ToArray();
             foreach (var name in names) RequireDevice(name, tags, path, at);
@@ -160,6 +172,20 @@ public static class SchematicSceneBuilder
         var tag = item["tag"]?.GetValue<string>() ?? throw new SceneDataException($"{path}: schematic {at} has no \"tag\".");
         RequireDevice(tag, tags, path, at);
         return tag;
+    }
+
+    // The earth: the PE bar (its tag, when the board has one) and the devices whose PE terminal it joins to the supply's.
+    private static SchematicItem ReadEarth(JsonObject item, HashSet<string> tags, string path, string at)
+    {
+        var bar = item["tag"]?.GetValue<string>();
+        if (bar is not null) RequireDevice(bar, tags, path, at);
+        if (item["joins"] is not JsonArray joins || joins.Count == 0)
+        {
+            throw new SceneDataException($"{path}: schematic {at}: the earth needs \"joins\": [the devices whose PE it joins].");
+        }
+        var names = joins.Select(t => t!.GetValue<string>()).ToArray();
+        foreach (var name in names) RequireDevice(name, tags, path, at);
+        return new SchematicItem(bar, "pe", null, null, null, names);
     }
 
     private static void RequireDevice(string tag, HashSet<string> tags, string path, string at)
