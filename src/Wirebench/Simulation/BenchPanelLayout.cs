@@ -130,6 +130,7 @@ internal static class BenchPanelLayout
     {
         var kinds = BoardDevices(board).ToDictionary(d => d.Tag, d => d.Kind, StringComparer.Ordinal);
         var given = Given(section, kinds.Select(k => (k.Key, k.Value)).ToList(), error);
+        var boardColours = BoardColours(board);
         foreach (var device in devices)
         {
             if (device.Tag == MoverTag && board["mover"] is JsonObject mover)
@@ -141,6 +142,7 @@ internal static class BenchPanelLayout
             SetText(device, "contacts", Contacts(kind));
             var colour = given.TryGetValue(device.Tag, out var own) ? PanelJson.Text(own, "colour") : null;
             Colour(device, kind, colour, error);
+            if (colour is null && boardColours.TryGetValue(device.Tag, out var drawn)) ColourAsDrawn(device, drawn);
             Bind(device);
         }
     }
@@ -148,13 +150,17 @@ internal static class BenchPanelLayout
     /// <summary>Lays the devices out on the plate: rows as they fit, each centred, the rows spread down the plate.</summary>
     public static void Arrange(IReadOnlyList<PanelDevice> devices)
     {
+        // As many rows as the devices need, each about as full as the others.
+        var total = devices.Sum(d => PanelJson.RectSize(d.Root, (112f, 158f)).Width + MinGap);
+        var rowCount = Math.Max(1, (int)MathF.Ceiling(total / (PlateWidth + MinGap)));
+        var share = total / rowCount;
         var rows = new List<List<(PanelDevice Device, float Width, float Height)>>();
         var row = new List<(PanelDevice, float, float)>();
         var x = 0f;
         foreach (var device in devices)
         {
             var (width, height) = PanelJson.RectSize(device.Root, (112f, 158f));
-            if (x + width > PlateWidth && row.Count > 0)
+            if ((x >= share - 1f || x + width > PlateWidth) && row.Count > 0)
             {
                 rows.Add(row);
                 row = [];
@@ -235,6 +241,40 @@ internal static class BenchPanelLayout
                 return;
         }
         if (colour is not null) throw error($"panel device '{device.Tag}': a {kind} has no colour to choose");
+    }
+
+    // A button's cap and a lamp's lens take the colour the board draws the device in, when the section chooses none.
+    private static void ColourAsDrawn(PanelDevice device, string hex)
+    {
+        switch (device.Kind)
+        {
+            case "bench-button":
+                SetImage(device, "button", hex);
+                break;
+            case "bench-lamp":
+                SetImage(device, "lit", hex);
+                SetImage(device, "lens", Darker(hex));
+                break;
+        }
+    }
+
+    private static string Darker(string hex)
+    {
+        var value = Convert.ToInt32(hex[1..7], 16);
+        int Part(int shift) => (int)(((value >> shift) & 0xff) * 0.3);
+        return $"#{Part(16):x2}{Part(8):x2}{Part(0):x2}";
+    }
+
+    private static Dictionary<string, string> BoardColours(JsonObject board)
+    {
+        var colours = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (board["devices"] is not JsonArray devices) return colours;
+        foreach (var node in devices)
+        {
+            if (node is not JsonObject device || PanelJson.Text(device, "tag") is not { } tag || PanelJson.Text(device, "colour") is not { } colour) continue;
+            if (colour.Length == 7 && colour[0] == '#' && colour[1..].All(char.IsAsciiHexDigit)) colours[tag] = colour;
+        }
+        return colours;
     }
 
     private static void Bind(PanelDevice device)

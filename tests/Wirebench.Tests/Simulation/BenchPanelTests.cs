@@ -1,3 +1,6 @@
+using Wirebench.Platform.Ui;
+using Wirebench.Simulation;
+
 namespace Wirebench.Tests.Simulation;
 
 /// <summary>
@@ -61,5 +64,48 @@ public sealed class BenchPanelTests(BenchContent content) : IClassFixture<BenchC
         Assert.NotEmpty(board.Game.Audio.Stops);
         Assert.Equal("PL1:lit", play.Describe());
         Assert.Empty(board.Game.Errors);
+    }
+
+    public static TheoryData<string> Fixtures => new() { "bench-starter.json", "bench-two-way.json" };
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void Every_device_stands_inside_the_plate_and_none_covers_another(string file)
+    {
+        using var play = new BenchPlay(content, file);
+        AssertLaidOut(play.Board.Game, file);
+    }
+
+    public static TheoryData<string> ContentBoards() => Content.ContentBoards.All();
+
+    [Theory]
+    [MemberData(nameof(ContentBoards))]
+    public void Every_board_with_the_bench_panel_has_its_devices_inside_the_plate_and_apart(string file)
+    {
+        if (Content.ContentBoards.Read(file)["panel"]?["class"]?.GetValue<string>() != "SimulateBench") return;
+        using var board = new PanelBoard(file, Content.ContentBoards.Indices(file).Plain);
+        AssertLaidOut(board.Game, file);
+    }
+
+    internal static void AssertLaidOut(Support.TestGame game, string file)
+    {
+        var panel = game.Host.Find(PanelIds.Root)!;
+        var frame = panel.GetComponent<CanvasRect>()!.Rect;
+        var plate = new RectangleF(frame.Position + new System.Numerics.Vector2(12, 48), new System.Numerics.Vector2(896, 560));
+        var devices = panel.Children.Where(c => c.Id is { } id && id == PanelIds.Device(c.Name)).Select(c => (c.Name, Rect: c.GetComponent<CanvasRect>()!.Rect)).ToList();
+        Assert.NotEmpty(devices);
+        foreach (var (tag, rect) in devices)
+        {
+            Assert.True(rect.X >= plate.X && rect.Y >= plate.Y && rect.X + rect.Width <= plate.X + plate.Width && rect.Y + rect.Height <= plate.Y + plate.Height, $"{file}: {tag} at {rect} leaves the plate {plate}.");
+        }
+        for (var i = 0; i < devices.Count; i++)
+        {
+            for (var j = i + 1; j < devices.Count; j++)
+            {
+                var (a, b) = (devices[i].Rect, devices[j].Rect);
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, $"{file}: {devices[i].Name} and {devices[j].Name} overlap.");
+            }
+        }
     }
 }
