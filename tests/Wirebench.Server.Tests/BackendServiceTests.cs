@@ -212,6 +212,26 @@ public abstract class BackendServiceTests : PerEngineServerTests
     }
 
     [SkippableFact]
+    public async Task The_registration_record_with_every_class_score_is_taken_and_class_A_and_E_points_rank_in_the_total()
+    {
+        var (ticket, _, _) = await Api.RegisterAsync(ApiClient.NewEmail(), userName: "Star Delta");
+        var initial = await Api.PostAsync("functions/UpdatePlayerStats", new
+        {
+            argument = new { ScoreD = 0, ScoreC = 0, ScoreB = 0, ScoreA = 0, ScoreS = 0, ScoreE = 0, ScoreTotal = 0 },
+            generatePlayStreamEvent = true,
+        }, ticket, "init-ae");
+        Assert.Equal(HttpStatusCode.OK, initial.Status);
+        // A class member is taken but never counted: only the total is, so naming a class cannot add points.
+        var named = await Api.PostAsync("functions/UpdatePlayerStats", new { argument = new { ScoreA = 500, ScoreE = 500, ScoreTotal = 24 }, generatePlayStreamEvent = true }, ticket, "class-a-pass");
+        Assert.Equal(24, named.Body!["result"]!["ScoreTotal"]!.GetValue<long>());
+        await Api.AddScoreAsync(ticket, 5, "class-e-timed");
+
+        var board = await Api.GetAsync("leaderboards/ScoreTotal?startPosition=0&maxResultsCount=10");
+        var entry = board.Body!["entries"]!.AsArray().Single(e => e!["displayName"]!.GetValue<string>() == "Star Delta")!;
+        Assert.Equal(29, entry["statValue"]!.GetValue<long>());
+    }
+
+    [SkippableFact]
     public async Task The_same_idempotency_key_counts_once_and_answers_the_same()
     {
         var (ticket, _, _) = await Api.RegisterAsync(ApiClient.NewEmail());

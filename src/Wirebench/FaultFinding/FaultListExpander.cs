@@ -21,8 +21,13 @@ public sealed class FaultListExpander : ISceneExpander
     private static readonly (string Prefix, string Heading)[] Classes =
     [
         ("d", "Class D"), ("c", "Class C"), ("b", "Class B"), ("ac", "AC lighting"),
-        ("a", "Class A: motor control II"), ("e", "Class E: installation and protection"),
+        ("a", "Class A"), ("e", "Class E"),
     ];
+
+    private const float ButtonsLeft = 190;
+    private const float ButtonStep = 105;
+    private const float RowStep = 46;
+    private const int PerRow = 10;
 
     private readonly string _contentRoot;
 
@@ -44,23 +49,23 @@ public sealed class FaultListExpander : ISceneExpander
             Label(TotalsId, new Vector2(880, 32), new Vector2(360, 30), "", 17, Text, "right"),
         };
         var entries = new JsonArray();
-        var y = 118f;
+        // Each class's heading stands left of its rows, so every board of the curriculum fits above Back.
+        var y = 116f;
         foreach (var (prefix, heading) in Classes)
         {
             var boards = plays.Where(p => ClassOf(p.Board) == prefix).ToList();
             if (boards.Count == 0) continue;
-            objects.Add(Label("heading-" + prefix, new Vector2(40, y), new Vector2(400, 28), heading, 19, Accent, bold: true));
-            y += 32;
+            objects.Add(Label("heading-" + prefix, new Vector2(40, y + 8), new Vector2(ButtonsLeft - 50, 28), heading, 19, Accent, bold: true));
             for (var i = 0; i < boards.Count; i++)
             {
                 var (board, at) = boards[i];
                 var id = ButtonId(board);
                 var caption = FaultFiles.ShortName(board);
-                objects.Add(Button(id, new Vector2(40 + i % 9 * 134, y + i / 9 * 50), new Vector2(124, 42), caption, Neutral,
-                    new JsonArray(Call("nav", nameof(LevelScript.LoadLevel), at)), 17));
+                objects.Add(Button(id, new Vector2(ButtonsLeft + i % PerRow * ButtonStep, y + i / PerRow * RowStep), new Vector2(ButtonStep - 8, RowStep - 6), caption, Neutral,
+                    new JsonArray(Call("nav", nameof(LevelScript.LoadLevel), at)), 16));
                 entries.Add(new JsonObject { ["board"] = board, ["caption"] = caption, ["label"] = Ref(id) });
             }
-            y += (boards.Count + 8) / 9 * 50 + 8;
+            y += (boards.Count + PerRow - 1) / PerRow * RowStep + 6;
         }
         objects.Add(Button("back", new Vector2(40, 650), new Vector2(240, 50), "Back", Neutral, new JsonArray(Call("nav", nameof(LevelScript.LoadLevel), back)), 20));
         objects.Add(new JsonObject

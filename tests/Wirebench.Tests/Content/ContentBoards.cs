@@ -33,6 +33,16 @@ internal static class ContentBoards
         }
     }
 
+    /// <summary>The quest number of every quest on every quest list.</summary>
+    public static IEnumerable<int> QuestNumbers()
+    {
+        var scenes = Path.Combine(ContentFolder.Locate(), "scenes");
+        foreach (var list in Directory.GetFiles(scenes, "quests-*.json").Order(StringComparer.Ordinal))
+        {
+            foreach (var quest in (JsonArray)JsonFile.Read(list)["quests"]!) yield return quest!["quest"]!.GetValue<int>();
+        }
+    }
+
     public static JsonObject Read(string file) => (JsonObject)JsonFile.Read(Path.Combine(Folder, file))!;
 
     public static BoardCircuit Circuit(string file) => BoardCircuit.Read(file, Read(file));

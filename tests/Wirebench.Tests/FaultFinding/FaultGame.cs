@@ -19,9 +19,9 @@ internal sealed class FaultGame : IDisposable
 
     public FaultSession Session => Play.Session ?? throw new InvalidOperationException("The fault play has no job.");
 
-    public static FaultGame Open(int index)
+    public static FaultGame Open(int index, string? contentRoot = null)
     {
-        var game = new FaultGame(BoardGame.Real());
+        var game = new FaultGame(contentRoot is null ? BoardGame.Real() : BoardGame.On(contentRoot));
         game.Board.Load(index);
         game.WaitForFault();
         return game;

@@ -338,7 +338,7 @@ public sealed class FaultPlayTests
         Assert.Empty(game.Board.Errors);
     }
 
-    private static void FixSafely(FaultGame game, BoardFault fault)
+    internal static void FixSafely(FaultGame game, BoardFault fault)
     {
         game.Measure(MeterChoice.Volts, "Q1.L1", "Q1.N");
         Isolate(game, RepairAction.NewWire(fault.Part.Terminals[0], fault.Part.Terminals[1]));

@@ -1,9 +1,10 @@
 using Wirebench.Board;
+using Wirebench.Progress;
 using Wirebench.Tests.Support;
 
 namespace Wirebench.Tests.Progress;
 
-/// <summary>Plays the first class D board the way a trainee does: taps on its terminals.</summary>
+/// <summary>Plays boards the way a trainee does: taps on their terminals.</summary>
 internal static class BoardPlay
 {
     public const int PlainD1 = 17;
@@ -25,4 +26,23 @@ internal static class BoardPlay
     public static string? Message(this TestGame game) => game.Host.ReadLabel("txtMessage");
 
     public static string? TimerLabel(this TestGame game) => game.Host.ReadLabel("txtTimer");
+
+    /// <summary>The trainee's way to a pass: the level list, the class's list, the quest's button, the answer wired and submitted.</summary>
+    public static void PassFromTheList(this TestGame game, int list, string button, int board)
+    {
+        game.Load(SceneIndex.LevelList);
+        game.Load(list);
+        game.Click(button);
+        Assert.Equal(board, game.Engine.CurrentSceneIndex);
+        game.Host.Step();
+        var manager = ConnectionManager.instance!;
+        foreach (var pair in manager.correctConnections.Take(manager.CorrectNumber))
+        {
+            game.Host.TapWorld(pair.a!.SceneObject.WorldPosition);
+            game.Host.TapWorld(pair.b!.SceneObject.WorldPosition);
+        }
+        game.Host.PressWidget(BoardUiBuilder.SubmitId);
+        game.Host.Step();
+        Assert.Equal("Passed!", game.Message());
+    }
 }

@@ -22,7 +22,7 @@ public sealed class MenuRoadTests
         game.Click("play");
         Assert.Equal(SceneIndex.LevelList, game.Engine.CurrentSceneIndex);
 
-        foreach (var (button, list) in new[] { ("level-d", 143), ("level-c", 144), ("level-b", 145), ("level-ac", 149) })
+        foreach (var (button, list) in new[] { ("level-d", 143), ("level-c", 144), ("level-b", 145), ("level-ac", 149), ("level-a", 153), ("level-e", 154) })
         {
             game.Click(button);
             Assert.Equal(list, game.Engine.CurrentSceneIndex);
@@ -73,6 +73,7 @@ public sealed class MenuRoadTests
     [InlineData(SceneIndex.LevelList, "level-c", SceneIndex.QuestsC)]
     [InlineData(SceneIndex.QuestsD, "back", SceneIndex.LevelList)]
     [InlineData(SceneIndex.QuestsAC, "back", SceneIndex.LevelList)]
+    [InlineData(SceneIndex.QuestsE, "back", SceneIndex.LevelList)]
     public void A_load_of_an_index_with_no_scene_is_logged_and_the_list_stays_usable(int list, string button, int next)
     {
         using var game = new TestGame();
@@ -95,6 +96,8 @@ public sealed class MenuRoadTests
         { SceneIndex.QuestsC, 12, 19 },
         { SceneIndex.QuestsB, 10, 31 },
         { SceneIndex.QuestsAC, ContentBoards.Files.Count(f => ContentBoards.Name(f).Group == "AC"), 101 },
+        { SceneIndex.QuestsA, ContentBoards.Files.Count(f => ContentBoards.Name(f).Group == "A"), 201 },
+        { SceneIndex.QuestsE, ContentBoards.Files.Count(f => ContentBoards.Name(f).Group == "E"), 301 },
     };
 
     [Theory]

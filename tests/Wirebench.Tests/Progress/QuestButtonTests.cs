@@ -18,12 +18,23 @@ public sealed class QuestButtonTests
             if (row[3] != 0) data.Add(SceneIndex.QuestsC, 18 + n, row[3], row[4]);
             if (row[5] != 0) data.Add(SceneIndex.QuestsB, 30 + n, row[5], row[6]);
         }
-        foreach (var file in ContentBoards.Files.Where(f => ContentBoards.Name(f).Group == "AC"))
+        foreach (var (group, list, before) in new[] { ("AC", SceneIndex.QuestsAC, 100), ("A", SceneIndex.QuestsA, 200), ("E", SceneIndex.QuestsE, 300) })
         {
-            var (plain, timed) = ContentBoards.Indices(file);
-            data.Add(SceneIndex.QuestsAC, 100 + ContentBoards.Name(file).Number, plain, timed);
+            foreach (var file in ContentBoards.Files.Where(f => ContentBoards.Name(f).Group == group))
+            {
+                var (plain, timed) = ContentBoards.Indices(file);
+                data.Add(list, before + ContentBoards.Name(file).Number, plain, timed);
+            }
         }
         return data;
+    }
+
+    // Classes A and E open in order: with every quest of every list passed in practice, each of their quests is open.
+    private static void PassEveryQuest(TestGame game)
+    {
+        var every = string.Join(",", ContentBoards.QuestNumbers());
+        game.Preferences.SetString(QuestRecords.PassedKey, every);
+        game.Preferences.SetString(PreferenceKeys.QuestsPassedAC, every);
     }
 
     [Theory]
@@ -34,6 +45,7 @@ public sealed class QuestButtonTests
         foreach (var (button, board, playType) in new[] { (QuestListExpander.PracticeId(quest), plainBoard, 1), (QuestListExpander.TimedId(quest), timedBoard, 5) })
         {
             using var game = new TestGame();
+            if (list is SceneIndex.QuestsA or SceneIndex.QuestsE) PassEveryQuest(game);
             // Through the level list, which opens every class C and B quest.
             game.Load(SceneIndex.LevelList);
             game.Engine.LoadScene(list);

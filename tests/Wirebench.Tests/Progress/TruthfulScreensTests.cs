@@ -83,7 +83,7 @@ public sealed partial class TruthfulScreensTests : IAsyncLifetime
         using var game = new TestGame();
         game.Preferences.SetInt(PreferenceKeys.levelRestriction, 1);
         QuestRecords.RecordPass(game.Preferences, 1, 80);
-        foreach (var list in new[] { SceneIndex.QuestsD, SceneIndex.QuestsC, SceneIndex.QuestsB, SceneIndex.QuestsAC })
+        foreach (var list in new[] { SceneIndex.QuestsD, SceneIndex.QuestsC, SceneIndex.QuestsB, SceneIndex.QuestsAC, SceneIndex.QuestsA, SceneIndex.QuestsE })
         {
             game.Load(list);
             Assert.Contains("timed play: 5 for every pass", game.Host.ReadLabel(QuestListExpander.PointsNoteId));
@@ -107,7 +107,7 @@ public sealed partial class TruthfulScreensTests : IAsyncLifetime
         Assert.Equal("Version " + GameVersionLabel.Version, game.Host.ReadLabel("about-version"));
         Assert.Matches(@"^\d+\.\d+\.\d+", GameVersionLabel.Version);
 
-        foreach (var scene in new[] { SceneIndex.MainMenu, SceneIndex.LevelList, SceneIndex.QuestsD, SceneIndex.QuestsC, SceneIndex.QuestsB, SceneIndex.QuestsAC, SceneIndex.Leaderboard, SceneIndex.Profile })
+        foreach (var scene in new[] { SceneIndex.MainMenu, SceneIndex.LevelList, SceneIndex.QuestsD, SceneIndex.QuestsC, SceneIndex.QuestsB, SceneIndex.QuestsAC, SceneIndex.QuestsA, SceneIndex.QuestsE, SceneIndex.Leaderboard, SceneIndex.Profile })
         {
             game.Load(scene);
             game.Host.Frames(3);

@@ -33,6 +33,9 @@ internal sealed class BoardGame : IDisposable
     /// <summary>The real content; load a board with <see cref="Load"/> after setting preferences.</summary>
     public static BoardGame Real() => new(new TestGame(), null);
 
+    /// <summary>A content folder of the test's own, such as a <see cref="ClassContent"/> copy.</summary>
+    public static BoardGame On(string contentRoot) => new(new TestGame(contentRoot: contentRoot), null);
+
     /// <summary>Fixture boards (with edits) in a content folder of their own, next to the real kits.</summary>
     public static BoardGame WithFixture(string fixture, Action<JsonObject>? edit = null)
     {

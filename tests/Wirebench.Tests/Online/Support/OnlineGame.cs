@@ -20,10 +20,10 @@ public sealed class OnlineGame : IDisposable
     private SceneObject? _sceneMarker;
 
     /// <summary>A game on the server, or offline (no client at all) when <paramref name="server"/> is null.</summary>
-    public OnlineGame(OnlineServer? server, string? dataFolder = null)
+    public OnlineGame(OnlineServer? server, string? dataFolder = null, string? contentRoot = null)
     {
         if (server is not null) _client = new CountingBackendClient(server.BaseUri);
-        Game = new TestGame(_client, dataFolder);
+        Game = new TestGame(_client, dataFolder, contentRoot);
         _client?.Attach(Game.Engine.MainThread);
     }
 
