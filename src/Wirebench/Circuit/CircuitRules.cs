@@ -27,6 +27,8 @@ public static class CircuitRules
         LiveWhileOffRule.Find(circuit, faults);
         BulbPolarityRule.Find(circuit, faults);
         BuzzingRelayRule.Find(circuit, faults);
+        EarthContinuityRule.Find(circuit, faults);
+        MoverStallRule.Find(circuit, faults);
     }
 
     /// <summary>True when any rule finds a fault.</summary>

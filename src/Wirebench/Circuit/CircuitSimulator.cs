@@ -214,6 +214,9 @@ public sealed class CircuitSimulator
 
     public MoverEnd MoverAt => _mover.At;
 
+    /// <summary>True when the moving part stands at an end and its motor still drives it into that end.</summary>
+    public bool MoverStalled => _mover.Exists && !_dead && _mover.Stalled(_directions[_mover.Motor]);
+
     /// <summary>Puts the moving part somewhere (0..1), as a panel or a test may; settle to see the limit switches act.</summary>
     public void SetMoverPosition(double position)
     {

@@ -13,4 +13,10 @@ public enum FaultKind
     SeriesFed,
     HeaterBypassed,
     LoadThroughControlContact,
+
+    /// <summary>A class I device fed while its frame is not joined to the supply's PE.</summary>
+    NoEarth,
+
+    /// <summary>A motor still running with the moving part it drives stopped at an end.</summary>
+    MoverStalled,
 }

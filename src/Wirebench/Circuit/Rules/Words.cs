@@ -16,4 +16,8 @@ internal static class Words
     /// </summary>
     public static string[] Addresses(Netlist netlist, IEnumerable<int> terminals) =>
         terminals.Select(t => netlist.TerminalAddresses[t]).ToArray();
+
+    /// <summary>What the panel calls an end of the moving part ("open"), or the plain words for it.</summary>
+    public static string EndName(MoverDefinition mover, MoverEnd end) =>
+        mover.Names.TryGetValue(end, out var name) ? name : end == MoverEnd.ForwardEnd ? "at its forward end" : "at its reverse end";
 }
