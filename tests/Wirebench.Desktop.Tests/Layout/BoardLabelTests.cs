@@ -43,25 +43,7 @@ public sealed class BoardLabelTests
         {
             using var scene = new LaidOutScene(index);
             scene.Engine.UiScale = percent / 100f;
-            var labels = scene.Labels().ToList();
-            var terminals = scene.Terminals().ToList();
-            var pictures = scene.DevicePictures().ToList();
-            for (var i = 0; i < labels.Count; i++)
-            {
-                var label = labels[i];
-                for (var j = i + 1; j < labels.Count; j++)
-                {
-                    if (label.Box.Overlaps(labels[j].Box)) clashes.Add($"{board}: {label} overlaps {labels[j]}");
-                }
-                foreach (var (address, centre, radius) in terminals)
-                {
-                    if (label.Box.Overlaps(centre, radius)) clashes.Add($"{board}: {label} overlaps terminal {address}");
-                }
-                foreach (var (device, box) in pictures)
-                {
-                    if (label.Box.Overlaps(box)) clashes.Add($"{board}: {label} overlaps the picture of {device} at {box}");
-                }
-            }
+            clashes.AddRange(scene.LabelClashes(board));
         }
         Assert.True(clashes.Count == 0, clashes.Count + " clashes:\n" + string.Join("\n", clashes.Distinct().Take(400)));
     }

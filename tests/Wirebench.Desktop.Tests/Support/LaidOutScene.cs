@@ -19,9 +19,9 @@ public sealed class LaidOutScene : IDisposable
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "wirebench-layout-" + Guid.NewGuid().ToString("N"));
 
-    public LaidOutScene(int index, int width = 1280, int height = 720)
+    public LaidOutScene(int index, int width = 1280, int height = 720, string? content = null)
     {
-        Engine = GameSetup.CreateEngine(new GameOptions { ContentRoot = TestContent.GameContent, DataFolder = _data, Log = new() });
+        Engine = GameSetup.CreateEngine(new GameOptions { ContentRoot = content ?? TestContent.GameContent, DataFolder = _data, Log = new() });
         Engine.ScreenSize = new Vector2(width, height);
         Host = new HeadlessHost(Engine);
         Host.LoadScene(index);
@@ -81,6 +81,32 @@ public sealed class LaidOutScene : IDisposable
 
     /// <summary>Terminal labels and device tags: the texts a trainee reads to wire the board.</summary>
     public IEnumerable<WorldText> Labels() => Texts().Where(t => t.Owner.Name is "Label" or "Tag");
+
+    /// <summary>Every label that overlaps another label, a terminal or a piece of a device's picture, in words.</summary>
+    public List<string> LabelClashes(string board)
+    {
+        var clashes = new List<string>();
+        var labels = Labels().ToList();
+        var terminals = Terminals().ToList();
+        var pictures = DevicePictures().ToList();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            for (var j = i + 1; j < labels.Count; j++)
+            {
+                if (label.Box.Overlaps(labels[j].Box)) clashes.Add($"{board}: {label} overlaps {labels[j]}");
+            }
+            foreach (var (address, centre, radius) in terminals)
+            {
+                if (label.Box.Overlaps(centre, radius)) clashes.Add($"{board}: {label} overlaps terminal {address}");
+            }
+            foreach (var (device, box) in pictures)
+            {
+                if (label.Box.Overlaps(box)) clashes.Add($"{board}: {label} overlaps the picture of {device} at {box}");
+            }
+        }
+        return clashes;
+    }
 
     public IEnumerable<(string Address, Vector2 Centre, float Radius)> Terminals()
     {
