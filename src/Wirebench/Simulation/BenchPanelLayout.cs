@@ -76,7 +76,7 @@ internal static class BenchPanelLayout
     private static string Contacts(string kind) => kind switch
     {
         "pushbutton-no" => "13 NO 14",
-        "pushbutton-nc" => "11 NC 12",
+        "pushbutton-nc" => "21 NC 22",
         "selector-2" => "0: 21-22  1: 13-14",
         "selector-3" => "1: 13-14  2: 23-24",
         "float-switch" or "pressure-switch" => "13-14  21-22",
@@ -200,6 +200,36 @@ internal static class BenchPanelLayout
             }
         }
         return limits;
+    }
+
+    /// <summary>A device's set time from the board file ("seconds" on a timer), else 0.</summary>
+    public static double SecondsOf(JsonObject board, string tag)
+    {
+        if (board["devices"] is not JsonArray devices) return 0;
+        foreach (var node in devices)
+        {
+            if (node is JsonObject device && PanelJson.Text(device, "tag") == tag && device["seconds"] is JsonValue value && value.TryGetValue<double>(out var seconds)) return seconds;
+        }
+        return 0;
+    }
+
+    /// <summary>The board's moving part as a panel circuit's scene data, or null when it has none.</summary>
+    public static JsonObject? Mover(JsonObject board)
+    {
+        if (board["mover"] is not JsonObject mover) return null;
+        var limits = new JsonArray();
+        foreach (var (tag, end) in MoverLimits(board)) limits.Add($"{tag} {end}");
+        var names = mover["names"] as JsonObject;
+        return new JsonObject
+        {
+            ["look"] = PanelJson.Text(mover, "look") ?? "",
+            ["motor"] = PanelJson.Text(mover, "motor") ?? "",
+            ["seconds"] = mover["seconds"] is JsonValue value && value.TryGetValue<double>(out var seconds) ? seconds : 0,
+            ["start"] = PanelJson.Text(mover, "start") ?? "reverse-end",
+            ["limits"] = limits,
+            ["forwardName"] = names is null ? "" : PanelJson.Text(names, "forward-end") ?? "",
+            ["reverseName"] = names is null ? "" : PanelJson.Text(names, "reverse-end") ?? "",
+        };
     }
 
     private static void FinishMover(PanelDevice device, JsonObject mover)

@@ -1,11 +1,14 @@
 using Wirebench.Circuit;
+using Wirebench.Platform.Ui;
 
 namespace Wirebench.Simulation;
 
 /// <summary>
 /// The bench panel's indicators, each bound once to the device state it shows: a lamp's "lit", a
-/// coil's "energised", a motor's "running", a switch's drawn position. Showing the circuit sets only
-/// the parts whose state changed, and sounds the contactors and motors that changed with them.
+/// coil's "energised", a motor's "running", a switch's drawn position, a limit switch worked, an RCD
+/// tripped, a timer's contacts and the time left on its face, the moving part where it stands.
+/// Showing the circuit sets only what changed, allocates nothing once every text has been seen, and
+/// sounds the contactors and motors that changed with it.
 /// </summary>
 internal sealed class BenchView
 {
@@ -15,17 +18,19 @@ internal sealed class BenchView
         ("on", 1, true), ("off", 1, false),
         ("pos-0", 0, true), ("pos-1", 1, true), ("pos-2", 2, true),
         ("latched", 1, true), ("latched-hint", 1, true), ("hint", 1, false),
-        ("actuated", 1, true), ("free", 1, false),
     ];
 
     private readonly CircuitSimulator _circuit;
     private readonly List<Indicator> _indicators = [];
     private readonly List<(int Coil, bool Was)> _coils = [];
     private readonly List<(int Motor, bool Was)> _motors = [];
+    private readonly List<(int Motor, TextLabel Label, bool SixTerminal)> _windings = [];
+    private readonly List<TimerFace> _timers = [];
+    private BenchMover? _mover;
 
     private BenchView(CircuitSimulator circuit) => _circuit = circuit;
 
-    public static BenchView Build(SceneObject? panel, CircuitSimulator circuit, PanelCircuit devices)
+    public static BenchView Build(SceneObject? panel, CircuitSimulator circuit)
     {
         var view = new BenchView(circuit);
         var parts = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
@@ -40,15 +45,48 @@ internal sealed class BenchView
         }
         for (var i = 0; i < netlist.Motors.Count; i++)
         {
-            view.Add(Part(netlist.Motors[i], "running"), Shows.Running, i, 0, true);
-            view.Add(Part(netlist.Motors[i], "run-label"), Shows.Running, i, 0, true);
+            var tag = netlist.Motors[i];
+            view.Add(Part(tag, "running"), Shows.Running, i, 0, true);
+            view.Add(Part(tag, "run-label"), Shows.Running, i, 0, true);
             view._motors.Add((i, circuit.IsRunning(i)));
+            if (Part(tag, "winding")?.GetComponent<TextLabel>() is { } winding)
+            {
+                view._windings.Add((i, winding, netlist.TryGetKind(tag, out var kind) && kind.Name == "motor-3ph-6t"));
+            }
         }
         for (var i = 0; i < netlist.Switches.Count; i++)
         {
             foreach (var (part, position, when) in SwitchParts) view.Add(Part(netlist.Switches[i], part), Shows.Position, i, position, when);
         }
-        _ = devices;
+        for (var i = 0; i < netlist.LimitSwitches.Count; i++)
+        {
+            view.Add(Part(netlist.LimitSwitches[i], "actuated"), Shows.Actuated, i, 0, true);
+            view.Add(Part(netlist.LimitSwitches[i], "free"), Shows.Actuated, i, 0, false);
+        }
+        for (var i = 0; i < netlist.Rcds.Count; i++)
+        {
+            view.Add(Part(netlist.Rcds[i], "tripped"), Shows.RcdTripped, i, 0, true);
+            view.Add(Part(netlist.Rcds[i], "off"), Shows.RcdTripped, i, 0, true);
+            view.Add(Part(netlist.Rcds[i], "closed"), Shows.RcdTripped, i, 0, false);
+            view.Add(Part(netlist.Rcds[i], "on"), Shows.RcdTripped, i, 0, false);
+        }
+        for (var i = 0; i < netlist.Timers.Count; i++)
+        {
+            var tag = netlist.Timers[i];
+            view.Add(Part(tag, "contact"), Shows.TimerContacts, i, 0, true);
+            view.Add(Part(tag, "contact-off"), Shows.TimerContacts, i, 0, false);
+            if (Part(tag, "time")?.GetComponent<TextLabel>() is { } time) view._timers.Add(new TimerFace(i, time, netlist.TimerSeconds(i)));
+        }
+        if (netlist.Mover is { } mover)
+        {
+            view._mover = BenchMover.Build(mover, part => Part(BenchPanelLayout.MoverTag, part));
+            foreach (var (limit, end) in mover.Limits)
+            {
+                var index = netlist.TryIndexOf(limit, DeviceRole.LimitSwitch);
+                var word = end == MoverEnd.ForwardEnd ? "forward" : "reverse";
+                if (index >= 0) view.Add(Part(BenchPanelLayout.MoverTag, $"limit-{word}-on"), Shows.Actuated, index, 0, true);
+            }
+        }
         return view;
     }
 
@@ -60,6 +98,9 @@ internal sealed class BenchView
             var on = State(indicator) == indicator.When;
             if (indicator.Shown.ActiveSelf != on) indicator.Shown.SetActive(on);
         }
+        foreach (var (motor, label, sixTerminal) in _windings) label.Text = Winding(motor, sixTerminal);
+        foreach (var timer in _timers) timer.Show(_circuit);
+        _mover?.Show(_circuit);
         var stopped = false;
         var started = false;
         var anyRunning = false;
@@ -87,8 +128,14 @@ internal sealed class BenchView
         if (started) effects?.MotorOn();
     }
 
-    /// <summary>The timers' time left, written on their faces.</summary>
-    public void ShowTime(CircuitSimulator circuit) => _ = circuit;
+    private string Winding(int motor, bool sixTerminal)
+    {
+        if (!_circuit.IsRunning(motor)) return "";
+        var reverse = _circuit.Direction(motor) == MotorDirection.Reverse;
+        if (!sixTerminal) return reverse ? "REVERSE" : "FORWARD";
+        if (_circuit.IsDelta(motor)) return reverse ? "DELTA REV" : "DELTA";
+        return reverse ? "STAR REV" : "STAR";
+    }
 
     private void Add(SceneObject? shown, Shows what, int index, int position, bool when)
     {
@@ -100,6 +147,9 @@ internal sealed class BenchView
         Shows.Lit => _circuit.IsLit(indicator.Index),
         Shows.Energised => _circuit.IsEnergised(indicator.Index),
         Shows.Running => _circuit.IsRunning(indicator.Index),
+        Shows.Actuated => _circuit.IsActuated(indicator.Index),
+        Shows.RcdTripped => _circuit.IsRcdTripped(indicator.Index),
+        Shows.TimerContacts => _circuit.TimerContactsMoved(indicator.Index),
         _ => _circuit.SwitchPosition(indicator.Index) == indicator.Position,
     };
 
@@ -115,6 +165,9 @@ internal sealed class BenchView
         Energised,
         Running,
         Position,
+        Actuated,
+        RcdTripped,
+        TimerContacts,
     }
 
     private readonly record struct Indicator(SceneObject Shown, Shows What, int Index, int Position, bool When);

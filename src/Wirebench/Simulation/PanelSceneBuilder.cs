@@ -311,7 +311,7 @@ public static class PanelSceneBuilder
             {
                 foreach (var field in device.Fields.Keys) fields.Add(field);
             }
-            devices.Add(new JsonObject { ["tag"] = tag, ["kind"] = kind, ["fields"] = fields });
+            devices.Add(new JsonObject { ["tag"] = tag, ["kind"] = kind, ["fields"] = fields, ["seconds"] = BenchPanelLayout.SecondsOf(board, tag) });
         }
         var answer = new JsonArray();
         if (board["answer"] is JsonArray pairs)
@@ -324,7 +324,9 @@ public static class PanelSceneBuilder
                 }
             }
         }
-        return new JsonObject { ["devices"] = devices, ["answer"] = answer };
+        var circuit = new JsonObject { ["devices"] = devices, ["answer"] = answer };
+        if (BenchPanelLayout.Mover(board) is { } mover) circuit["mover"] = mover;
+        return circuit;
     }
 
     private static void AddHolders(List<JsonObject> objects, JsonObject section, Func<string, Exception> error)

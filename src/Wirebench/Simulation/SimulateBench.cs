@@ -46,7 +46,7 @@ public sealed class SimulateBench : Component, IUpdatable
             return;
         }
         _circuit.Solve();
-        _view = BenchView.Build(panel, _circuit, circuit);
+        _view = BenchView.Build(panel, _circuit);
         // The rest state shows from the start, as the lamps of every panel do.
         _view.Show(null);
     }
@@ -55,8 +55,8 @@ public sealed class SimulateBench : Component, IUpdatable
     {
         if (_circuit is null || _view is null) return;
         if (CheckSimulationStatus?.SimulationStatus != 1 || panel is not { ActiveInHierarchy: true }) return;
-        if (BenchTime.Advance(_circuit, Engine.DeltaTime)) _view.Show(ButtonEffects);
-        _view.ShowTime(_circuit);
+        _circuit.Advance(Engine.DeltaTime);
+        _view.Show(ButtonEffects);
     }
 
     /// <summary>A push button pressed down.</summary>
@@ -90,10 +90,10 @@ public sealed class SimulateBench : Component, IUpdatable
     public void ResetTrip(string tag) => Give(tag, DeviceRole.Overload, (c, i) => c.SetTripped(i, false));
 
     /// <summary>The RCD's test button pressed and let go: a healthy RCD trips.</summary>
-    public void TestRcd(string tag) => GiveRcd(tag, BenchTime.TestRcd);
+    public void TestRcd(string tag) => Give(tag, DeviceRole.Rcd, (c, i) => c.TestRcd(i));
 
-    /// <summary>The RCD's lever pushed back on after a trip.</summary>
-    public void ResetRcd(string tag) => GiveRcd(tag, BenchTime.ResetRcd);
+    /// <summary>The RCD's lever pushed back on after a trip; into a fault still there it trips again at once.</summary>
+    public void ResetRcd(string tag) => Give(tag, DeviceRole.Rcd, (c, i) => c.ResetRcd(i));
 
     private bool PressGate()
     {
@@ -109,13 +109,6 @@ public sealed class SimulateBench : Component, IUpdatable
         LetGoOfButtons(_circuit);
         input(_circuit, index);
         Settle();
-    }
-
-    private void GiveRcd(string tag, Func<CircuitSimulator, string, bool> input)
-    {
-        if (!PressGate() || _circuit is null) return;
-        LetGoOfButtons(_circuit);
-        if (input(_circuit, tag)) Settle();
     }
 
     // One pointer works one control: whatever it works now, no push button is still held.

@@ -40,14 +40,14 @@ public sealed class BenchPanelTests(BenchContent content) : IClassFixture<BenchC
         using var play = new BenchPlay(content, board);
         play.Run(script);
         Assert.Equal(expected, play.Describe());
-        Assert.Empty(play.Board.Game.Errors);
+        Assert.Empty(play.Game.Errors);
     }
 
     [Fact]
     public void The_answer_wired_by_taps_passes_and_the_panel_opens_on_the_circuit_with_its_captions_and_sounds()
     {
         using var play = new BenchPlay(content, "bench-starter.json");
-        var board = play.Board;
+        var board = play.Board!;
         board.WireAnswer();
         board.Submit();
         Assert.Equal("Passed!", board.Message);
@@ -73,7 +73,7 @@ public sealed class BenchPanelTests(BenchContent content) : IClassFixture<BenchC
     public void Every_device_stands_inside_the_plate_and_none_covers_another(string file)
     {
         using var play = new BenchPlay(content, file);
-        AssertLaidOut(play.Board.Game, file);
+        AssertLaidOut(play.Game, file);
     }
 
     public static TheoryData<string> ContentBoards() => Content.ContentBoards.All();
