@@ -106,27 +106,19 @@ public static class BoardCircuitCheck
         return shorts.Distinct(StringComparer.Ordinal).ToArray();
     }
 
-    private static void Replay(CircuitSimulator simulator, OperatingStep step)
-    {
-        var netlist = simulator.Netlist;
-        if (step.Restart) simulator.Reset();
-        for (var b = 0; b < netlist.Buttons.Count; b++) simulator.SetHeld(b, false);
-        for (var o = 0; o < netlist.Overloads.Count; o++) simulator.SetTripped(o, false);
-        foreach (var tag in step.Hold ?? []) simulator.SetHeld(tag, true);
-        foreach (var tag in step.Tap ?? []) simulator.SetHeld(tag, true);
-        foreach (var (tag, position) in step.Switches ?? new Dictionary<string, int>()) simulator.SetSwitch(tag, position);
-        foreach (var tag in step.Tripped ?? []) simulator.SetTripped(tag, true);
-        simulator.Solve();
-        foreach (var tag in step.Tap ?? []) simulator.SetHeld(tag, false);
-        simulator.Solve();
-    }
+    private static void Replay(CircuitSimulator simulator, OperatingStep step) => OperatingTestRunner.Play(simulator, step);
 
     private static IEnumerable<(string Input, Action<CircuitSimulator> Apply)> SingleInputs(Netlist netlist)
     {
         foreach (var tag in netlist.Buttons) yield return ($"{tag} is pressed", s => s.SetHeld(tag, true));
-        foreach (var tag in netlist.Switches)
+        for (var i = 0; i < netlist.Switches.Count; i++)
         {
-            yield return ($"{tag} is put in position 1", s => s.SetSwitch(tag, 1));
+            var tag = netlist.Switches[i];
+            for (var position = 1; position < netlist.SwitchPositions(i); position++)
+            {
+                var to = position;
+                yield return ($"{tag} is put in position {to}", s => s.SetSwitch(tag, to));
+            }
             yield return ($"{tag} is put in position 0", s => s.SetSwitch(tag, 0));
         }
         foreach (var tag in netlist.Overloads) yield return ($"{tag} trips", s => s.SetTripped(tag, true));

@@ -412,6 +412,57 @@ public sealed class CircuitSimulator
         for (var c = 0; c < _coilCount; c++) _signals[_coilOffset + c] = ((coils >> c) & 1) != 0;
     }
 
+    // The memory beyond the coils: limit switches, tripped RCDs, delayed contacts, then a bit per running delay and the part's place.
+    private int TimedSignalCount => _netlist.InsulationFaultOffset - _limitOffset;
+
+    /// <summary>How many bits <see cref="TimedBits"/> takes.</summary>
+    internal int TimedBitCount => TimedSignalCount + _timers.Count + 2;
+
+    /// <summary>
+    /// The state time and the moving part carry, as bits, for the exploration's state keys: a running
+    /// delay is one state however much of it is left, and the part between its ends one state.
+    /// </summary>
+    internal ulong TimedBits
+    {
+        get
+        {
+            var bits = Pack(_limitOffset, TimedSignalCount);
+            var shift = TimedSignalCount;
+            for (var t = 0; t < _timers.Count; t++, shift++)
+            {
+                if (_timers.IsRunning(t)) bits |= 1UL << shift;
+            }
+            return bits | ((ulong)_mover.At << shift);
+        }
+    }
+
+    /// <summary>Puts the state packed by <see cref="TimedBits"/>: a running delay starts from its full time, the part between its ends stands half way.</summary>
+    internal void SetTimedBits(ulong bits)
+    {
+        var count = TimedSignalCount;
+        for (var i = 0; i < count; i++) _signals[_limitOffset + i] = ((bits >> i) & 1) != 0;
+        for (var t = 0; t < _timers.Count; t++) _timers.SetRunning(t, ((bits >> (count + t)) & 1) != 0);
+        if (_mover.Exists)
+        {
+            _mover.Position = (MoverEnd)((bits >> (count + _timers.Count)) & 3) switch
+            {
+                MoverEnd.ReverseEnd => 0,
+                MoverEnd.ForwardEnd => 1,
+                _ => 0.5,
+            };
+        }
+    }
+
+    /// <summary>Seconds until the next delay ends or the part reaches an end; infinity when nothing is on its way.</summary>
+    internal double NextEvent()
+    {
+        var next = _timers.NextEvent();
+        return _mover.Exists && !_dead ? Math.Min(next, _mover.NextEvent(_directions[_mover.Motor])) : next;
+    }
+
+    /// <summary>The first signal of a switch (a hand-off-auto selector has two) and its number of positions.</summary>
+    internal (int Signal, int Positions) SwitchSignals(int switchIndex) => (_switchSignal[switchIndex], _switchPositions[switchIndex]);
+
     /// <summary>Releases every button, puts every switch in position 0 and clears every trip.</summary>
     public void ResetInputs() => Array.Clear(_signals, 0, _coilOffset);
 

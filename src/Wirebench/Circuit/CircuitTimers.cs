@@ -111,6 +111,14 @@ internal sealed class CircuitTimers
         }
     }
 
+    /// <summary>For the exploration: a delay put running starts from its full time.</summary>
+    public void SetRunning(int timer, bool running)
+    {
+        if (running && !_running[timer]) _left[timer] = _seconds[timer];
+        _running[timer] = running;
+        if (!running) _left[timer] = 0;
+    }
+
     public void CopyFrom(CircuitTimers other)
     {
         Array.Copy(other._left, _left, _left.Length);

@@ -165,6 +165,17 @@ public static class OperatingTestRunner
         }
     }
 
+    /// <summary>Plays one step on the simulator, as the test does, without looking at the states it passes through.</summary>
+    internal static void Play(CircuitSimulator simulator, OperatingStep step)
+    {
+        Apply(simulator, step);
+        simulator.Solve();
+        foreach (var tag in step.Tap ?? []) simulator.SetHeld(tag, false);
+        simulator.Solve();
+        foreach (var tag in step.Test ?? []) simulator.TestRcd(tag);
+        if (step.Wait > 0) simulator.Advance(step.Wait);
+    }
+
     private static void Apply(CircuitSimulator simulator, OperatingStep step)
     {
         var netlist = simulator.Netlist;

@@ -37,7 +37,7 @@ public sealed record FaultBoard(string Name, IReadOnlyList<PlacedDevice> Devices
     {
         var devices = (board["devices"] as JsonArray ?? [])
             .Select((d, i) => d is JsonObject device
-                ? new PlacedDevice(Text(device["tag"], $"device {i + 1}'s tag"), Text(device["kind"], $"device {i + 1}'s kind"))
+                ? new PlacedDevice(Text(device["tag"], $"device {i + 1}'s tag"), Text(device["kind"], $"device {i + 1}'s kind"), Seconds(device))
                 : throw new InvalidOperationException($"device {i + 1} is not an object"))
             .ToArray();
         var answer = (board["answer"] as JsonArray ?? [])
@@ -48,6 +48,10 @@ public sealed record FaultBoard(string Name, IReadOnlyList<PlacedDevice> Devices
         var steps = board["operatingTest"]?.Deserialize<OperatingStep[]>(StepOptions) ?? [];
         return (devices, answer, steps);
     }
+
+    // A timer's time; 0 for every other kind.
+    private static double Seconds(JsonObject device) =>
+        device["seconds"] is JsonValue value && value.TryGetValue<double>(out var seconds) ? seconds : 0;
 
     private static string Text(JsonNode? node, string what) =>
         node is JsonValue value && value.TryGetValue<string>(out var text) ? text : throw new InvalidOperationException($"{what} is missing or not text");

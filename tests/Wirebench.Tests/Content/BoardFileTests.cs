@@ -41,7 +41,7 @@ public sealed class BoardFileTests
         var board = ContentBoards.Circuit(file);
 
         var idle = Enumerable.Range(0, board.Answer.Count)
-            .Where(i => OperatingTestRunner.Run(Netlist.Build(board.Devices, board.Answer.Where((_, j) => j != i)), board.Steps).Count == 0)
+            .Where(i => OperatingTestRunner.Run(Netlist.Build(board.Devices, board.Answer.Where((_, j) => j != i), board.Mover), board.Steps).Count == 0)
             .Select(i => $"{board.Answer[i].A}-{board.Answer[i].B}");
 
         Assert.Empty(idle);

@@ -51,7 +51,7 @@ internal static class ContentBoards
     public static IReadOnlyList<string> CircuitProblems(string file, JsonObject board)
     {
         var circuit = BoardCircuit.Read(file, board);
-        return BoardCircuitCheck.Check(circuit.Devices, circuit.Answer, circuit.Steps).Select(p => $"{file}: {p}").ToArray();
+        return BoardCircuitCheck.Check(circuit.Devices, circuit.Answer, circuit.Steps, circuit.Mover).Select(p => $"{file}: {p}").ToArray();
     }
 
     /// <summary>"d07.json" is class D board 7: its group and number.</summary>

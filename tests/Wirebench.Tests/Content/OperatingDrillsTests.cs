@@ -22,5 +22,8 @@ public sealed class OperatingDrillsTests
 
     private static string Inputs(OperatingStep step) =>
         $"{(step.Restart ? "restart; " : "")}hold {string.Join(" ", step.Hold)}; tap {string.Join(" ", step.Tap)}; "
-        + $"switches {string.Join(" ", step.Switches.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => $"{s.Key}={s.Value}"))}; tripped {string.Join(" ", step.Tripped)}";
+        + $"switches {string.Join(" ", step.Switches.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => $"{s.Key}={s.Value}"))}; tripped {string.Join(" ", step.Tripped)}"
+        + (step.Test.Count > 0 ? $"; test {string.Join(" ", step.Test)}" : "")
+        + (step.Reset.Count > 0 ? $"; reset {string.Join(" ", step.Reset)}" : "")
+        + (step.Wait > 0 ? $"; wait {step.Wait.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "");
 }

@@ -18,7 +18,7 @@ public sealed class SlipSweepTests(ITestOutputHelper output)
         Parallel.ForEach(ContentBoards.Files, file =>
         {
             var board = ContentBoards.Circuit(file);
-            results[file] = SlipSweep.Run(board.Devices, board.Answer, board.Steps);
+            results[file] = SlipSweep.Run(board.Devices, board.Answer, board.Steps, board.Mover);
         });
 
         var ordered = results.OrderBy(r => r.Key, StringComparer.Ordinal).ToArray();

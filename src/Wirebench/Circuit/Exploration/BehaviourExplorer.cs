@@ -4,9 +4,11 @@ namespace Wirebench.Circuit.Exploration;
 
 /// <summary>
 /// Compares wirings with one answer by what they do, not by their wires. From rest it tries
-/// every input a trainee can give (each button pressed or let go, each switch flipped, each
-/// overload tripped or reset, the supply off and on), breadth first, on the answer and on the
-/// wiring together, until their joint state (inputs and every coil of both) repeats. In every
+/// every input a trainee can give (each button pressed or let go, each switch flipped or a selector
+/// put in each position, each overload tripped or reset, each RCD tested or switched back on, the
+/// supply off and on, and time let pass until the next delay ends or the moving part reaches an
+/// end), breadth first, on the answer and on the wiring together, until their joint state (inputs,
+/// every coil of both, their delays, RCDs and the moving part's place) repeats. In every
 /// state both must light the same lamps, pull in the same coils, run the same motors the same way
 /// and trip the breaker alike, and the wiring must break no rule of <see cref="CircuitRules"/>.
 /// <para>
@@ -27,11 +29,17 @@ public sealed class BehaviourExplorer
     private readonly List<CircuitFault> _faults = [];
     private readonly List<ExploredState> _faultStates = [];
     private readonly bool[] _kindFound = new bool[Enum.GetValues<FaultKind>().Length];
-    private readonly HashSet<(ulong Inputs, ulong Answer, ulong Wiring)> _seen = [];
+    private readonly HashSet<(ulong Inputs, ulong Answer, ulong Wiring, ulong AnswerTimed, ulong WiringTimed)> _seen = [];
     private readonly int _inputCount;
     private readonly int _buttonCount;
     private readonly int _switchCount;
-    private readonly ulong _switchBits;
+    private readonly int _rcdCount;
+    // Per input bit, the mask of its switch's other bits (a selector of three positions has two), 0 for the rest.
+    private readonly ulong[] _siblingBits;
+    // The switches of two positions, whose labelling may be swapped, as their bit.
+    private readonly ulong[] _labelBits;
+    private ulong[] _answerTimed = new ulong[64];
+    private ulong[] _wiringTimed = new ulong[64];
     private CircuitSimulator? _wiring;
     private ulong _answerEverOn;
     private ulong[] _inputs = new ulong[64];
@@ -47,12 +55,35 @@ public sealed class BehaviourExplorer
         _inputCount = _answer.InputCount;
         _buttonCount = answer.Buttons.Count;
         _switchCount = answer.Switches.Count;
-        if (_inputCount > 62 || answer.Coils.Count > 64 || answer.Lamps.Count + answer.Coils.Count + 2 * answer.Motors.Count > 63)
+        _rcdCount = answer.Rcds.Count;
+        if (_inputCount > 62 || answer.Coils.Count > 64 || answer.Lamps.Count + answer.Coils.Count + 2 * answer.Motors.Count > 63
+            || _answer.TimedBitCount > 64 || answer.Rcds.Count + answer.Motors.Count + 2 > 64)
         {
             throw new CircuitDefinitionException($"a board of {_inputCount} inputs and {answer.Coils.Count} coils is too big to explore");
         }
-        for (var s = 0; s < _switchCount; s++) _switchBits |= 1UL << (_buttonCount + s);
+        _siblingBits = new ulong[_inputCount];
+        var labels = new List<ulong>();
+        for (var s = 0; s < _switchCount; s++)
+        {
+            var (signal, positions) = _answer.SwitchSignals(s);
+            if (positions == 2)
+            {
+                labels.Add(1UL << signal);
+                continue;
+            }
+            var all = 0UL;
+            for (var slot = 0; slot < positions - 1; slot++) all |= 1UL << (signal + slot);
+            for (var slot = 0; slot < positions - 1; slot++) _siblingBits[signal + slot] = all & ~(1UL << (signal + slot));
+        }
+        _labelBits = [.. labels];
     }
+
+    // Moves after the input bits: the supply off and on, time let pass, then each RCD's test button and its reset.
+    private int RestartMove => _inputCount;
+
+    private int WaitMove => _inputCount + 1;
+
+    private int MoveCount => _inputCount + 2 + 2 * _rcdCount;
 
     public Netlist Answer => _answer.Netlist;
 
@@ -89,11 +120,15 @@ public sealed class BehaviourExplorer
 
         // The labelling as drawn goes first and all the way: its states are all the wiring's states, so the rules see each of them.
         var (difference, explored) = Explore(0, checkRules: true);
-        if (difference is not null && _switchCount > 0)
+        if (difference is not null && _labelBits.Length > 0)
         {
-            for (var labelling = 1; labelling < 1 << _switchCount; labelling++)
+            for (var labelling = 1; labelling < 1 << _labelBits.Length; labelling++)
             {
-                var mask = (ulong)labelling << _buttonCount;
+                var mask = 0UL;
+                for (var s = 0; s < _labelBits.Length; s++)
+                {
+                    if (((labelling >> s) & 1) != 0) mask |= _labelBits[s];
+                }
                 if (Explore(mask, checkRules: false).Difference is null)
                 {
                     difference = null;
@@ -118,20 +153,24 @@ public sealed class BehaviourExplorer
         var count = 0;
         var next = 0;
 
-        // Rest: nothing pressed, every switch in its 0 (or, relabelled, its 1), no coil in.
-        Settle(_answer, 0, 0, restart: false);
-        Settle(wiring, switchMask, 0, restart: false);
+        // Rest: nothing pressed, every switch in its 0 (or, relabelled, its 1), no coil in, the moving part where it starts.
+        var answerRest = RestTimed(_answer);
+        var wiringRest = RestTimed(wiring);
+        Settle(_answer, 0, 0, answerRest, restart: false);
+        Settle(wiring, switchMask, 0, wiringRest, restart: false);
         Visit(-1, -1, 0, ref count, ref difference, checkRules);
 
+        var moves = MoveCount;
         while (next < count && count < StateLimit)
         {
             var state = next++;
-            for (var move = 0; move <= _inputCount; move++)
+            for (var move = 0; move < moves; move++)
             {
-                var restart = move == _inputCount;
-                var inputs = restart ? _inputs[state] : _inputs[state] ^ (1UL << move);
-                Settle(_answer, inputs, _answerCoils[state], restart);
-                Settle(wiring, inputs ^ switchMask, _wiringCoils[state], restart);
+                var inputs = move < _inputCount ? Flip(_inputs[state], move) : _inputs[state];
+                Settle(_answer, inputs, _answerCoils[state], _answerTimed[state], move == RestartMove);
+                Settle(wiring, inputs ^ switchMask, _wiringCoils[state], _wiringTimed[state], move == RestartMove);
+                if (move == WaitMove && !Wait(wiring)) continue;
+                if (move > WaitMove && !PressRcd(wiring, move - WaitMove - 1)) continue;
                 Visit(state, move, inputs, ref count, ref difference, checkRules);
                 if (difference is not null && !checkRules) return (difference, count);
             }
@@ -139,10 +178,53 @@ public sealed class BehaviourExplorer
         return (difference, count);
     }
 
-    private static void Settle(CircuitSimulator circuit, ulong inputs, ulong coils, bool restart)
+    // A bit of a selector's position: setting it clears the selector's others, so it stands in one position.
+    private ulong Flip(ulong inputs, int bit) =>
+        (inputs & (1UL << bit)) != 0 ? inputs & ~(1UL << bit) : (inputs | (1UL << bit)) & ~_siblingBits[bit];
+
+    private static ulong RestTimed(CircuitSimulator circuit)
+    {
+        circuit.ResetInputs();
+        circuit.Reset();
+        circuit.SetTimedBits(0);
+        if (circuit.HasMover) circuit.SetMoverPosition(circuit.Netlist.Mover!.Start == MoverEnd.ForwardEnd ? 1 : 0);
+        return circuit.TimedBits;
+    }
+
+    private static void Settle(CircuitSimulator circuit, ulong inputs, ulong coils, ulong timed, bool restart)
     {
         circuit.SetStateBits(inputs, restart ? 0 : coils);
+        circuit.SetTimedBits(timed);
+        if (restart) circuit.Reset();
         circuit.Solve();
+    }
+
+    // Both circuits let the same time pass: until the first of their next events. False when neither waits for anything.
+    private bool Wait(CircuitSimulator wiring)
+    {
+        var next = Math.Min(_answer.NextEvent(), wiring.NextEvent());
+        if (double.IsPositiveInfinity(next)) return false;
+        _answer.Advance(next);
+        wiring.Advance(next);
+        return true;
+    }
+
+    // Even moves test an RCD, odd ones switch it back on; false when that changes nothing for either circuit.
+    private bool PressRcd(CircuitSimulator wiring, int index)
+    {
+        var rcd = index / 2;
+        if (index % 2 == 0)
+        {
+            _answer.TestRcd(rcd);
+            wiring.TestRcd(rcd);
+            return true;
+        }
+        if (!_answer.IsRcdTripped(rcd) && !wiring.IsRcdTripped(rcd)) return false;
+        _answer.ResetRcd(rcd);
+        wiring.ResetRcd(rcd);
+        _answer.Solve();
+        wiring.Solve();
+        return true;
     }
 
     // Both circuits are settled in the state reached from `parent` by `move`: compare, check, and queue it if it is new.
@@ -150,19 +232,21 @@ public sealed class BehaviourExplorer
         int parent, int move, ulong inputs, ref int count, ref ExploredState? difference, bool checkRules)
     {
         var wiring = _wiring!;
-        var key = (inputs, _answer.CoilBits, wiring.CoilBits);
+        var key = (inputs, _answer.CoilBits, wiring.CoilBits, _answer.TimedBits, wiring.TimedBits);
         if (!_seen.Add(key)) return;
         Grow(count + 1);
         _inputs[count] = inputs;
         _answerCoils[count] = key.Item2;
         _wiringCoils[count] = key.Item3;
+        _answerTimed[count] = key.Item4;
+        _wiringTimed[count] = key.Item5;
         _parent[count] = parent;
         _move[count] = move;
         var index = count++;
 
         var answerSeen = Observe(_answer);
         _answerEverOn |= answerSeen;
-        if (difference is null && answerSeen != Observe(wiring))
+        if (difference is null && (answerSeen != Observe(wiring) || ObserveMore(_answer) != ObserveMore(wiring)))
         {
             difference = Describe(index, []);
         }
@@ -193,6 +277,23 @@ public sealed class BehaviourExplorer
         return bits;
     }
 
+    // RCDs open, six-terminal motors in delta and the moving part's place, as one number.
+    private static ulong ObserveMore(CircuitSimulator circuit)
+    {
+        var netlist = circuit.Netlist;
+        var bits = 0UL;
+        var shift = 0;
+        for (var rcd = 0; rcd < netlist.Rcds.Count; rcd++, shift++)
+        {
+            if (circuit.IsRcdTripped(rcd)) bits |= 1UL << shift;
+        }
+        for (var motor = 0; motor < netlist.Motors.Count; motor++, shift++)
+        {
+            if (circuit.IsDelta(motor)) bits |= 1UL << shift;
+        }
+        return bits | ((ulong)circuit.MoverAt << shift);
+    }
+
     // Words the state: the inputs that lead there (read back along the parents) and what each circuit does, settled again.
     private ExploredState Describe(int index, IReadOnlyList<CircuitFault> faults)
     {
@@ -210,12 +311,24 @@ public sealed class BehaviourExplorer
 
     private InputChange Change(int move, ulong inputsAfter)
     {
-        if (move == _inputCount) return new InputChange(InputAction.Restart, null);
-        var on = ((inputsAfter >> move) & 1) != 0;
         var netlist = _answer.Netlist;
+        if (move == RestartMove) return new InputChange(InputAction.Restart, null);
+        if (move == WaitMove) return new InputChange(InputAction.Wait, null);
+        if (move > WaitMove)
+        {
+            var index = move - WaitMove - 1;
+            return new InputChange(index % 2 == 0 ? InputAction.TestRcd : InputAction.ResetRcd, netlist.Rcds[index / 2]);
+        }
+        var on = ((inputsAfter >> move) & 1) != 0;
         if (move < _buttonCount) return new InputChange(on ? InputAction.Press : InputAction.Release, netlist.Buttons[move]);
-        if (move < _buttonCount + _switchCount) return new InputChange(InputAction.SwitchTo, netlist.Switches[move - _buttonCount], on ? 1 : 0);
-        return new InputChange(on ? InputAction.Trip : InputAction.Reset, netlist.Overloads[move - _buttonCount - _switchCount]);
+        for (var s = 0; s < _switchCount; s++)
+        {
+            var (signal, positions) = _answer.SwitchSignals(s);
+            if (move < signal || move >= signal + Math.Max(1, positions - 1)) continue;
+            return new InputChange(InputAction.SwitchTo, netlist.Switches[s], on ? move - signal + 1 : 0);
+        }
+        var overload = move - netlist.SignalOffset(DeviceRole.Overload);
+        return new InputChange(on ? InputAction.Trip : InputAction.Reset, netlist.Overloads[overload]);
     }
 
     private void Grow(int needed)
@@ -227,5 +340,7 @@ public sealed class BehaviourExplorer
         Array.Resize(ref _wiringCoils, size);
         Array.Resize(ref _parent, size);
         Array.Resize(ref _move, size);
+        Array.Resize(ref _answerTimed, size);
+        Array.Resize(ref _wiringTimed, size);
     }
 }

@@ -1,0 +1,80 @@
+using Wirebench.Circuit;
+using Wirebench.Circuit.Exploration;
+using Wirebench.Circuit.Rules;
+
+namespace Wirebench.Tests.Circuit;
+
+/// <summary>The exploration with time, the moving part, selectors and RCDs among its inputs.</summary>
+public sealed class TimedExplorationTests
+{
+    private static readonly MoverDefinition Gate = new(
+        "gate", "M1", 8, MoverEnd.ReverseEnd,
+        new Dictionary<string, MoverEnd> { ["S3"] = MoverEnd.ForwardEnd, ["S4"] = MoverEnd.ReverseEnd },
+        new Dictionary<MoverEnd, string> { [MoverEnd.ForwardEnd] = "open", [MoverEnd.ReverseEnd] = "closed" });
+
+    // Open with a seal-in on KM1 through the open limit's NC, close likewise on KM2; each interlocked by the other's NC.
+    private static readonly TestCircuit SealedGate = new(
+        "Q1 supply-3ph-pe, PB0 pushbutton-nc, PB1 pushbutton-no, PB2 pushbutton-no, S3 limit-switch, S4 limit-switch, "
+        + "KM1 contactor, KM2 contactor, M1 motor-3ph-pe",
+        "Q1.L1 KM1.1, Q1.L2 KM1.3, Q1.L3 KM1.5, KM1.2 M1.U1, KM1.4 M1.V1, KM1.6 M1.W1, "
+        + "Q1.L3 KM2.1, Q1.L2 KM2.3, Q1.L1 KM2.5, KM2.2 M1.U1, KM2.4 M1.V1, KM2.6 M1.W1, M1.PE Q1.PE, "
+        + "Q1.L1 PB0.21, PB0.22 PB1.13, PB1.14 S3.21, PB0.22 KM1.13, KM1.14 S3.21, S3.22 KM2.21, KM2.22 KM1.A1, "
+        + "PB0.22 PB2.13, PB2.14 S4.21, PB0.22 KM2.13, KM2.14 S4.21, S4.22 KM1.21, KM1.22 KM2.A1, KM1.A2 Q1.N, KM2.A2 Q1.N",
+        Gate);
+
+    [Fact]
+    public void A_gate_its_limits_stop_is_sound_and_one_without_its_open_limit_stalls()
+    {
+        Assert.Null(new BehaviourExplorer(SealedGate.Build()).ExploreAnswer().Fault);
+
+        var unlimited = SealedGate with { Wires = SealedGate.Wires.Replace("PB1.14 S3.21, ", "PB1.14 S3.22, ").Replace("KM1.14 S3.21", "KM1.14 S3.22") };
+        var verdict = new BehaviourExplorer(SealedGate.Build()).Compare(unlimited.Build());
+        Assert.NotNull(verdict.Fault);
+        Assert.Contains(verdict.Fault!.Faults, fault => fault.Kind == FaultKind.MoverStalled);
+        Assert.Contains(verdict.Fault.Inputs, change => change.Action == InputAction.Wait);
+    }
+
+    [Fact]
+    public void Swapped_delayed_contacts_differ_once_time_has_passed()
+    {
+        var answer = new TestCircuit(
+            "Q1 supply-1ph, PB1 pushbutton-no, PB0 pushbutton-nc, KA1 relay, KT1 timer-on-delay 5, PL1 pilot-lamp, PL2 pilot-lamp",
+            "Q1.L PB0.21, PB0.22 PB1.13, PB1.14 KA1.A1, PB0.22 KA1.11, KA1.14 KA1.A1, KA1.A1 KT1.A1, KA1.A2 Q1.N, KT1.A2 Q1.N, "
+            + "Q1.L KT1.15, KT1.18 PL1.X1, KT1.16 PL2.X1, PL1.X2 Q1.N, PL2.X2 Q1.N");
+        var swapped = answer with { Wires = answer.Wires.Replace("KT1.18 PL1.X1, KT1.16 PL2.X1", "KT1.16 PL1.X1, KT1.18 PL2.X1") };
+        var explorer = new BehaviourExplorer(answer.Build());
+
+        Assert.Null(explorer.Compare(answer.Build()).Difference);
+        var difference = explorer.Compare(swapped.Build()).Difference;
+        Assert.NotNull(difference);
+    }
+
+    [Fact]
+    public void Every_position_of_a_hand_off_auto_selector_is_explored()
+    {
+        // Auto lights PL2 only; a wiring that swaps hand and auto must differ.
+        var answer = new TestCircuit(
+            "Q1 supply-1ph, S1 selector-3, PL1 pilot-lamp, PL2 pilot-lamp",
+            "Q1.L S1.13, Q1.L S1.23, S1.14 PL1.X1, S1.24 PL2.X1, PL1.X2 Q1.N, PL2.X2 Q1.N");
+        var swapped = answer with { Wires = "Q1.L S1.13, Q1.L S1.23, S1.24 PL1.X1, S1.14 PL2.X1, PL1.X2 Q1.N, PL2.X2 Q1.N" };
+        var explorer = new BehaviourExplorer(answer.Build());
+
+        var verdict = explorer.Compare(answer.Build());
+        Assert.Null(verdict.Difference);
+        Assert.Equal(3, verdict.StatesExplored);
+        Assert.NotNull(explorer.Compare(swapped.Build()).Difference);
+    }
+
+    [Fact]
+    public void A_socket_without_its_earth_behind_an_rcd_is_found()
+    {
+        var answer = new TestCircuit(
+            "Q1 supply-1ph-pe, F1 rcd, X1 socket-outlet",
+            "Q1.L F1.1, Q1.N F1.N1, F1.2 X1.L, F1.N2 X1.N, Q1.PE X1.PE");
+        var explorer = new BehaviourExplorer(answer.Build());
+        Assert.Null(explorer.ExploreAnswer().Fault);
+
+        var verdict = explorer.Compare((answer with { Wires = "Q1.L F1.1, Q1.N F1.N1, F1.2 X1.L, F1.N2 X1.N" }).Build());
+        Assert.Contains(verdict.Fault!.Faults, fault => fault.Kind == FaultKind.NoEarth);
+    }
+}
