@@ -7,23 +7,31 @@ namespace Wirebench.Live;
 /// <summary>
 /// How one device shows its state while the board is powered, drawn over its kit drawing in the
 /// same cell units: a lamp glows with its voltage, a coil shows pulled in, contacts show made or
-/// broken, a motor's arrow turns its way (or the motor shakes when it hums), a held button, a
-/// switch's position, a tripped overload or breaker, and the marks of a fault (a cross on a burned
-/// load, a caution triangle on one that is live while off). The shapes are made once; applying a
+/// broken, a motor's arrow turns its way (or the motor shakes when it hums) and says star or delta,
+/// a held button, a switch's position (an emergency stop pressed in, a selector's, a float's), a
+/// timer's time left while it runs, a limit switch actuated, a tripped overload, RCD or breaker,
+/// and the marks of a fault (a cross on a burned load, a caution triangle on one that is live while off). The shapes are made once; applying a
 /// state only changes their colours, texts and points, so a frame allocates nothing.
 /// </summary>
 internal sealed class DeviceLook
 {
     private const int ArcPoints = 10;
     private const float MotorTurnsPerSecond = 0.8f;
-    private static readonly Vector2 MotorCentre = new(0f, -0.9f);
     private static readonly Vector2 CoilCentre = new(-2f, 0f);
+
+    // A timer's drawing shows its set time right of the contacts; the time left goes under it.
+    private static readonly Vector2 TimeLeftAt = new(1.75f, -1.5f);
 
     private readonly SceneObject _overlay;
     private readonly ShapeRenderer _shapes;
     private readonly int _device;
     private readonly DeviceRole _role;
+    private readonly DeviceKind _kind;
     private readonly Color _colour;
+    private readonly Vector2 _motorCentre;
+    private readonly float _motorRadius;
+    private readonly string[]? _positionNames;
+    private readonly Shape? _timeLeft;
     private readonly List<(Shape Bar, Shape DotA, Shape DotB, KindContact Contact)> _contacts = new();
     private readonly Shape? _halo;
     private readonly Shape? _glow;
@@ -43,6 +51,11 @@ internal sealed class DeviceLook
     private MotorTurn _turn;
     private bool _shaking;
 
+    // The handles of this device in the board last applied, found again when the board is a new one.
+    private LiveBoard? _board;
+    private int _timer = -1;
+    private string[] _timeLines = [];
+
     public DeviceLook(SceneObject device, int index, DeviceKind kind, Color colour, Func<string, Vector2> terminalAt)
     {
         ArgumentNullException.ThrowIfNull(device);
@@ -50,6 +63,9 @@ internal sealed class DeviceLook
         ArgumentNullException.ThrowIfNull(terminalAt);
         _device = index;
         _role = kind.Role;
+        _kind = kind;
+        (_motorCentre, _motorRadius) = DeviceLookKinds.MotorPlace(kind.Name);
+        _positionNames = DeviceLookKinds.PositionNames(kind.Name);
         _colour = colour;
         _overlay = device.Engine.CreateObject("Live look", device);
         _shapes = _overlay.AddComponent<ShapeRenderer>();
@@ -76,11 +92,21 @@ internal sealed class DeviceLook
             case DeviceRole.Coil:
                 _coil = Add(new Shape { kind = ShapeKind.Rect, at = CoilCentre, size = new Vector2(0.72f, 0.92f), color = Color.Clear });
                 _state = Add(Text(CoilCentre + new Vector2(0f, -0.02f), 0.3f));
+                if (kind.Delay != TimerDelay.None) _timeLeft = Add(Text(TimeLeftAt, 0.42f, "left"));
                 break;
             case DeviceRole.Motor:
                 _arc = Add(new Shape { kind = ShapeKind.Polyline, thickness = 0.09f, color = Color.Clear, points = new List<Vector2>(new Vector2[ArcPoints]) });
                 _arrow = Add(new Shape { kind = ShapeKind.Polyline, thickness = 0.09f, color = Color.Clear, points = new List<Vector2>(new Vector2[3]) });
-                _state = Add(Text(MotorCentre + new Vector2(0f, -1.55f), 0.34f));
+                _state = Add(Text(kind.Name == "fan" ? DeviceLookKinds.StateAt(kind.Name, min) : _motorCentre + new Vector2(0f, -1.55f), 0.34f));
+                break;
+            case DeviceRole.Switch when _positionNames is not null:
+            case DeviceRole.LimitSwitch:
+                _state = Add(Text(DeviceLookKinds.StateAt(kind.Name, min), 0.4f));
+                break;
+            case DeviceRole.Rcd:
+                _state = Add(Text(DeviceLookKinds.StateAt(kind.Name, min), 0.4f));
+                // Round the RCD's case, as the supply's breaker frame: red while it is tripped.
+                _ring = Add(new Shape { kind = ShapeKind.Rect, at = new Vector2((min.X + max.X) * 0.5f + 0.4f, (min.Y + max.Y) * 0.5f), size = new Vector2(max.X - min.X + 2.1f, max.Y - min.Y - 0.6f), filled = false, thickness = 0.12f, color = Color.Clear });
                 break;
             case DeviceRole.Button:
                 _ring = Add(new Shape { kind = ShapeKind.Ring, at = new Vector2(0f, 0.5f), radius = 0.75f, thickness = 0.08f, color = Color.Clear });
@@ -116,10 +142,10 @@ internal sealed class DeviceLook
         var mark = _role switch
         {
             DeviceRole.Coil => CoilCentre,
-            DeviceRole.Motor => MotorCentre,
+            DeviceRole.Motor => _motorCentre,
             _ => Vector2.Zero,
         };
-        var reach = _role == DeviceRole.Motor ? 0.75f : 0.42f;
+        var reach = _role == DeviceRole.Motor ? _motorRadius * 0.58f : 0.42f;
         _crossA = Add(new Shape { kind = ShapeKind.Line, thickness = 0.12f, color = Color.Clear, points = [mark + new Vector2(-reach, reach), mark + new Vector2(reach, -reach)] });
         _crossB = Add(new Shape { kind = ShapeKind.Line, thickness = 0.12f, color = Color.Clear, points = [mark + new Vector2(-reach, -reach), mark + new Vector2(reach, reach)] });
         var corner = mark + new Vector2(reach + 0.35f, reach + 0.35f);
@@ -151,6 +177,9 @@ internal sealed class DeviceLook
     {
         ArgumentNullException.ThrowIfNull(board);
         var d = _device;
+        if (!ReferenceEquals(board, _board)) FindHandles(board);
+        var circuit = board.Circuit;
+        var handle = board.Handle(d);
         var burned = board.IsBurned(d);
         switch (_role)
         {
@@ -169,17 +198,18 @@ internal sealed class DeviceLook
                 _state!.text = board.IsBuzzing(d) ? "BZZ" : pulled ? "IN" : "";
                 _state.color = LivePalette.Text;
                 _shaking = board.IsBuzzing(d);
+                if (_timeLeft is not null)
+                {
+                    var running = _timer >= 0 && !board.BreakerTripped && circuit.TimerRunning(_timer);
+                    _timeLeft.text = running ? _timeLines[Math.Clamp((int)Math.Ceiling(circuit.TimeLeft(_timer) * 10 - 1e-6), 0, _timeLines.Length - 1)] : "";
+                    _timeLeft.color = LivePalette.Caution;
+                }
                 break;
             case DeviceRole.Motor:
                 _turn = board.Turn(d);
                 _shaking = _turn == MotorTurn.Humming;
-                _state!.text = _turn switch
-                {
-                    MotorTurn.Forward => "FORWARD",
-                    MotorTurn.Reverse => "REVERSE",
-                    MotorTurn.Humming => "HUMS",
-                    _ => "",
-                };
+                var delta = handle >= 0 && _turn is MotorTurn.Forward or MotorTurn.Reverse && circuit.IsDelta(handle);
+                _state!.text = DeviceLookKinds.Running(_turn, DeviceLookKinds.IsSixTerminal(_kind), delta);
                 _state.color = _turn == MotorTurn.Humming ? LivePalette.Caution : LivePalette.Text;
                 var turning = _turn is MotorTurn.Forward or MotorTurn.Reverse;
                 _arc!.color = turning ? LivePalette.Closed : Color.Clear;
@@ -188,9 +218,26 @@ internal sealed class DeviceLook
             case DeviceRole.Button:
                 _ring!.color = board.IsHeld(d) ? LivePalette.Held : Color.Clear;
                 break;
+            case DeviceRole.Switch when _positionNames is not null:
+                var position = handle >= 0 ? circuit.SwitchPosition(handle) : board.IsSwitchOn(d) ? 1 : 0;
+                _state!.text = _positionNames[Math.Clamp(position, 0, _positionNames.Length - 1)];
+                // An emergency stop pressed in is the one position that stops the machine: it reads as a warning.
+                _state.color = _kind.Name == "emergency-stop" && position == 1 ? LivePalette.FaultText : position == 0 ? LivePalette.Text : LivePalette.Closed;
+                break;
             case DeviceRole.Switch:
                 _state!.text = board.IsSwitchOn(d) ? _switchActive : _switchRest;
                 _state.color = board.IsSwitchOn(d) ? LivePalette.Closed : LivePalette.Text;
+                break;
+            case DeviceRole.LimitSwitch:
+                var actuated = handle >= 0 && circuit.IsActuated(handle);
+                _state!.text = actuated ? "ACTUATED" : "";
+                _state.color = LivePalette.Caution;
+                break;
+            case DeviceRole.Rcd:
+                var tripped = handle >= 0 && circuit.IsRcdTripped(handle);
+                _state!.text = board.BreakerTripped ? "" : tripped ? "TRIPPED" : "ON";
+                _state.color = tripped ? LivePalette.FaultText : LivePalette.Closed;
+                _ring!.color = tripped ? LivePalette.Open : Color.Clear;
                 break;
             case DeviceRole.Overload:
                 _state!.text = board.IsTripped(d) ? "TRIPPED" : "";
@@ -205,7 +252,7 @@ internal sealed class DeviceLook
         var active = board.IsActive(d);
         foreach (var (bar, dotA, dotB, contact) in _contacts)
         {
-            var closed = active == contact.ClosedWhenActive;
+            var closed = ContactActive(board, contact, active) == contact.ClosedWhenActive;
             bar.color = closed ? LivePalette.Closed : Color.Clear;
             dotA.color = closed ? Color.Clear : LivePalette.Open;
             dotB.color = dotA.color;
@@ -232,13 +279,13 @@ internal sealed class DeviceLook
         if (_arc is null || _arrow is null || _turn is not (MotorTurn.Forward or MotorTurn.Reverse)) return;
         var sign = _turn == MotorTurn.Forward ? -1f : 1f;
         _angle += sign * dt * MotorTurnsPerSecond * MathF.Tau;
-        const float radius = 1.3f;
+        var radius = _motorRadius;
         const float span = MathF.PI * 1.3f;
         var points = _arc.points;
         for (var i = 0; i < ArcPoints; i++)
         {
             var a = _angle + span * i / (ArcPoints - 1);
-            points[i] = MotorCentre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
+            points[i] = _motorCentre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
         // The head sits on the leading end of the arc and points the way the rotor turns.
         var lead = sign < 0 ? 0 : ArcPoints - 1;
@@ -250,6 +297,37 @@ internal sealed class DeviceLook
         head[0] = tip - 0.3f * along + 0.22f * outward;
         head[1] = tip + 0.12f * along;
         head[2] = tip - 0.3f * along - 0.22f * outward;
+    }
+
+    // What drives one contact: a timer's delay, a switch's own position (a hand-off-auto selector has
+    // one contact per position), the moving part at a limit, a trip of the RCD; else the device's actuator.
+    private bool ContactActive(LiveBoard board, KindContact contact, bool active)
+    {
+        var handle = board.Handle(_device);
+        if (handle < 0) return active;
+        var circuit = board.Circuit;
+        return _role switch
+        {
+            DeviceRole.Coil when _timer >= 0 => !board.BreakerTripped && circuit.TimerContactsMoved(_timer),
+            DeviceRole.Switch when _positionNames is not null => circuit.SwitchPosition(handle) == contact.Slot + 1,
+            DeviceRole.LimitSwitch => circuit.IsActuated(handle),
+            DeviceRole.Rcd => circuit.IsRcdTripped(handle),
+            _ => active,
+        };
+    }
+
+    private void FindHandles(LiveBoard board)
+    {
+        _board = board;
+        _timer = -1;
+        if (_kind.Delay == TimerDelay.None) return;
+        var timers = board.Circuit.Netlist.Timers;
+        var tag = board.Tag(_device);
+        for (var t = 0; t < timers.Count; t++)
+        {
+            if (timers[t] == tag) _timer = t;
+        }
+        _timeLines = _timer >= 0 ? DeviceLookKinds.TimeLeftLines(board.Circuit.Netlist.TimerSeconds(_timer)) : [];
     }
 
     private Shape Add(Shape shape)
@@ -269,5 +347,5 @@ internal sealed class DeviceLook
         return first.ClosedWhenActive ? (second.B, first.B) : (first.B, second.B);
     }
 
-    private static Shape Text(Vector2 at, float size) => new() { kind = ShapeKind.Text, at = at, fontSize = size, text = "", color = Color.Clear };
+    private static Shape Text(Vector2 at, float size, string align = "centre") => new() { kind = ShapeKind.Text, at = at, fontSize = size, text = "", color = Color.Clear, align = align };
 }

@@ -57,6 +57,12 @@ internal sealed class LiveBoard
 
     public int DeviceCount => _wiring.Kinds.Length;
 
+    /// <summary>The settled circuit, for the looks that read more than this summary: a switch's position, a timer's time left, an RCD, star or delta.</summary>
+    internal CircuitSimulator Circuit => _model;
+
+    /// <summary>The device's handle in <see cref="Circuit"/> for its role, or -1 when the model left it out.</summary>
+    internal int Handle(int device) => _handle[device];
+
     /// <summary>The tag of the board's supply, whose breaker trips on a short and is reset by a tap on it.</summary>
     public string SupplyTag { get; }
 

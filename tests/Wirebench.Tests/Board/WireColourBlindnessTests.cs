@@ -52,6 +52,19 @@ public sealed class WireColourBlindnessTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Visions))]
+    public void The_green_yellow_earth_stands_apart_from_every_other_wire_by_a_clear_colour_difference(string vision)
+    {
+        var others = new[] { ("neutral", WireColours.Neutral), ("phase", WireColours.Phase), ("control", WireColours.Control) };
+        foreach (var (name, colour) in others)
+        {
+            // Its dark green stripe is as dark as a control wire's; its bright yellow is what sets it apart.
+            var colourGap = Vector3.Distance(Seen(WireColours.Earth, vision), Seen(colour, vision));
+            Assert.True(colourGap > 0.25f, $"the earth and {name} look alike under {vision} ({colourGap:0.00}).");
+        }
+    }
+
     private static Vector3 Seen(Color c, string vision)
     {
         var linear = new Vector3(Linear(c.R), Linear(c.G), Linear(c.B));
