@@ -9,6 +9,9 @@ internal static class SelectorTurn
     private static readonly int[] ThreePositions = [1, 0, 2];
     private static readonly int[] TwoPositions = [0, 1];
 
+    /// <summary>Where a position lies round the knob, counted from the left.</summary>
+    public static int Place(string kind, int position) => Array.IndexOf(kind == "selector-3" ? ThreePositions : TwoPositions, position);
+
     /// <summary>The position one place to the left (<paramref name="direction"/> -1) or right (+1); at the end of its travel the knob stays.</summary>
     public static int Next(string kind, int position, int direction)
     {

@@ -95,6 +95,20 @@ public sealed class SimulateBench : Component, IUpdatable
     /// <summary>The RCD's lever pushed back on after a trip; into a fault still there it trips again at once.</summary>
     public void ResetRcd(string tag) => Give(tag, DeviceRole.Rcd, (c, i) => c.ResetRcd(i));
 
+    /// <summary>Puts in or takes away an insulation fault of a class I device; the panel has no control for it, tests do.</summary>
+    internal void SetInsulationFault(string tag, bool present)
+    {
+        if (_circuit is null) return;
+        var index = -1;
+        for (var i = 0; i < _circuit.Netlist.ClassOneDevices.Count; i++)
+        {
+            if (_circuit.Netlist.ClassOneDevices[i] == tag) index = i;
+        }
+        if (index < 0 || _circuit.HasInsulationFault(index) == present) return;
+        _circuit.SetInsulationFault(tag, present);
+        Settle();
+    }
+
     private bool PressGate()
     {
         simulationStatus = CheckSimulationStatus?.SimulationStatus ?? 0;

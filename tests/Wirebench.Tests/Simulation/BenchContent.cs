@@ -29,7 +29,13 @@ public sealed class BenchContent : IDisposable
         }));
         // A lamp on two two-way switches.
         Add("bench-two-way.json", Real("ac07.json", new JsonObject { ["class"] = "SimulateBench" }));
+        // The small boards of the new kinds (a gate, a timer, selectors and switches, an RCD).
+        foreach (var file in Fixtures) Add(file, (JsonObject)JsonFile.Read(PanelRig.FixturePath(file))!);
     }
+
+    /// <summary>The fixture boards of the tests' own, by file name.</summary>
+    public static IReadOnlyList<string> Fixtures { get; } =
+        Directory.GetFiles(Path.GetDirectoryName(PanelRig.FixturePath("x"))!, "bench-*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "wirebench-bench-" + Guid.NewGuid().ToString("N"));
 

@@ -66,7 +66,27 @@ public sealed class BenchPanelTests(BenchContent content) : IClassFixture<BenchC
         Assert.Empty(board.Game.Errors);
     }
 
-    public static TheoryData<string> Fixtures => new() { "bench-starter.json", "bench-two-way.json" };
+    public static TheoryData<string> Fixtures()
+    {
+        var data = new TheoryData<string> { "bench-starter.json", "bench-two-way.json" };
+        foreach (var file in BenchContent.Fixtures) data.Add(file);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void The_answer_wired_by_taps_passes_and_the_panel_then_does_what_the_operating_test_says(string file)
+    {
+        using var play = new BenchPlay(content, file);
+        var board = play.Board!;
+        board.WireAnswer();
+        board.Submit();
+        Assert.Equal("Passed!", board.Message);
+        board.OpenPanel();
+        var circuit = Content.BoardCircuit.Read(file, (System.Text.Json.Nodes.JsonObject)Platform.Data.JsonFile.Read(Path.Combine(content.Root, "boards", file))!);
+        Assert.Empty(new Content.PanelReplay(board, circuit).Run());
+        Assert.Empty(play.Game.Errors);
+    }
 
     [Theory]
     [MemberData(nameof(Fixtures))]
