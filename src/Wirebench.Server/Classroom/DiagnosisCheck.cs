@@ -19,6 +19,7 @@ public static class DiagnosisCheck
     public static readonly IReadOnlyList<string> FaultTypes =
     [
         "BrokenConductor", "LooseTerminal", "OpenCoil", "BlownLamp", "ContactNeverMakes", "WeldedContact", "OverloadStuckTripped", "MissingPhase", "WrongTerminal",
+        "RcdStuckTripped", "RcdWillNotTrip",
     ];
 
     public static readonly IReadOnlyList<string> UnsafeActs = ["OhmsOnLiveCircuit", "RepairOnLiveCircuit"];

@@ -126,8 +126,9 @@ public sealed class CircuitSimulator
         for (var c = 0; c < netlist.Contacts.Length; c++)
         {
             var contact = netlist.Contacts[c];
-            if (!contact.Metered) continue;
             var rcd = contact.Signal - offset;
+            // A pole stuck by fault-finding damage answers to no RCD signal any more: it is metered by none.
+            if (!contact.Metered || rcd < 0 || rcd >= netlist.Rcds.Count) continue;
             poles[2 * rcd + (poles[2 * rcd] < 0 ? 0 : 1)] = c;
         }
         return poles;

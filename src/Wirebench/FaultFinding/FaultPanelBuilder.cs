@@ -181,10 +181,11 @@ internal static class FaultPanelBuilder
 
     private static JsonObject KindsPanel()
     {
-        var panel = Panel(KindsPanelId, new Vector2(150, 200), new Vector2(640, 260), Card, CardOutline);
+        var types = Enum.GetValues<FaultType>();
+        // Three to a row, as many rows as there are kinds.
+        var panel = Panel(KindsPanelId, new Vector2(150, 170), new Vector2(640, 74 + (types.Length + 2) / 3 * 64), Card, CardOutline);
         panel["active"] = false;
         var children = new JsonArray { Label("faultKindsHeading", new Vector2(20, 12), new Vector2(600, 30), "What kind of fault is it?", 20, Accent, bold: true) };
-        var types = Enum.GetValues<FaultType>();
         for (var i = 0; i < types.Length; i++)
         {
             var at = new Vector2(20 + i % 3 * 204, 54 + i / 3 * 64);

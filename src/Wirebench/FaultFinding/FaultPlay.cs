@@ -187,11 +187,13 @@ public sealed class FaultPlay : Component, IUpdatable
     {
         // A trainee who acts before the faults are made waits for them, so no tap is lost.
         if (_making is { } making && (making.IsCompleted || Engine.Input.PrimaryDown || Engine.Input.TypedText.Count > 0)) Ready(making.Result.Faults, making.Result.Error);
-        if (Session is null || board is null) return;
+        if (Session is not { } session || board is null) return;
         if (!_wiresLaid) LayWires();
         if (Rewiring || Result is not null) return;
         board.Powered = true;
         _probes.Step(Engine.Input);
+        // Timers run and the moving part travels in play time while the board is powered.
+        if (session.Advance(Engine.DeltaTime)) Refresh();
     }
 
     /// <summary>Seconds since the job started, in game time.</summary>
@@ -263,7 +265,8 @@ public sealed class FaultPlay : Component, IUpdatable
         switch (which.role)
         {
             case nameof(DeviceRole.Button): session.SetHeld(which.tag, on); break;
-            case nameof(DeviceRole.Switch): session.SetSwitch(which.tag, on ? 1 : 0); break;
+            case nameof(DeviceRole.Switch): session.SetSwitch(which.tag, NextPosition(session, which.tag)); break;
+            case nameof(DeviceRole.Rcd): session.OperateRcd(which.tag); break;
             default: session.SetTripped(which.tag, on); break;
         }
         Refresh();
@@ -480,7 +483,9 @@ public sealed class FaultPlay : Component, IUpdatable
         foreach (var input in inputs)
         {
             if (input.label is null) continue;
-            var caption = FaultInput.Caption(input.tag, Enum.Parse<DeviceRole>(input.role), IsOn(session, input));
+            var caption = input.role == nameof(DeviceRole.Switch)
+                ? FaultInput.SwitchCaption(input.tag, session.Circuit.SwitchPosition(input.tag), session.Circuit.Netlist.SwitchPositions(session.Circuit.Netlist.SwitchIndex(input.tag)))
+                : FaultInput.Caption(input.tag, Enum.Parse<DeviceRole>(input.role), IsOn(session, input));
             var label = input.label.SceneObject.GetComponentInChildren<TextLabel>() ?? input.label;
             label.text = caption;
         }
@@ -501,9 +506,18 @@ public sealed class FaultPlay : Component, IUpdatable
         return input.role switch
         {
             nameof(DeviceRole.Button) => circuit.IsHeld(netlist.ButtonIndex(input.tag)),
-            nameof(DeviceRole.Switch) => circuit.SwitchPosition(netlist.SwitchIndex(input.tag)) == 1,
+            nameof(DeviceRole.Switch) => circuit.SwitchPosition(netlist.SwitchIndex(input.tag)) != 0,
+            nameof(DeviceRole.Rcd) => circuit.IsRcdTripped(input.tag),
             _ => circuit.IsTripped(netlist.OverloadIndex(input.tag)),
         };
+    }
+
+    // A selector steps through its positions (off, hand, auto, off ...), a two-way switch flips.
+    private static int NextPosition(FaultSession session, string tag)
+    {
+        var netlist = session.Circuit.Netlist;
+        var positions = netlist.SwitchPositions(netlist.SwitchIndex(tag));
+        return (session.Circuit.SwitchPosition(tag) + 1) % Math.Max(2, positions);
     }
 
     private void LayWires()

@@ -4,9 +4,10 @@ namespace Wirebench.Faults;
 
 /// <summary>
 /// The catalogue: every fault of every kind a board's wiring could carry. A broken conductor and a wire
-/// on the neighbouring terminal for each wire; a loose terminal at each end of each wire; an open coil, a
-/// blown lamp, each contact in the circuit that never makes or is welded, each overload stuck tripped,
-/// and each phase of a three-phase supply missing.
+/// on the neighbouring terminal for each wire (a broken PE among them); a loose terminal at each end of
+/// each wire; an open coil (a timer's too), a blown lamp, each contact in the circuit that never makes or
+/// is welded (a timer's delayed ones and a limit switch's among them), each overload stuck tripped, each
+/// RCD that will not reset or will not trip, and each phase of a three-phase supply missing.
 /// </summary>
 internal static class FaultCandidates
 {
@@ -40,7 +41,8 @@ internal static class FaultCandidates
                 yield return Damaged(sound, $"open {tag}", FaultType.OpenCoil, FaultPart.Device(tag, load), load,
                     $"The coil of {tag} is open: its winding is burnt through.", new CircuitDamage { OpenLoads = [tag] });
             }
-            if (kind.Role == DeviceRole.Lamp)
+            // A socket's load is the appliance plugged in, not part of the installation to find faults in.
+            if (kind.Role == DeviceRole.Lamp && kind.Name != "socket-outlet")
             {
                 yield return Damaged(sound, $"blown {tag}", FaultType.BlownLamp, FaultPart.Device(tag, load), load,
                     $"The lamp {tag} is blown.", new CircuitDamage { OpenLoads = [tag] });
@@ -60,7 +62,19 @@ internal static class FaultCandidates
                         });
                 }
             }
-            if (kind.Role is DeviceRole.Button or DeviceRole.Switch or DeviceRole.Coil)
+            if (kind.Role == DeviceRole.Rcd)
+            {
+                var poles = kind.Contacts.Where(c => wired.Contains($"{tag}.{c.A}") && wired.Contains($"{tag}.{c.B}")).Select(c => ($"{tag}.{c.A}", $"{tag}.{c.B}")).ToArray();
+                if (poles.Length > 0)
+                {
+                    string[] at = [.. poles.SelectMany(p => new[] { p.Item1, p.Item2 })];
+                    yield return Damaged(sound, $"stuck-tripped {tag}", FaultType.RcdStuckTripped, FaultPart.Device(tag, at), at,
+                        $"The RCD {tag} will not switch back on: both its poles stay open.", new CircuitDamage { StuckOpen = poles });
+                    yield return Damaged(sound, $"will-not-trip {tag}", FaultType.RcdWillNotTrip, FaultPart.Device(tag, at), at,
+                        $"The RCD {tag} is seized: it trips neither on a fault to earth nor on its test button.", new CircuitDamage { StuckClosed = poles });
+                }
+            }
+            if (kind.Role is DeviceRole.Button or DeviceRole.Switch or DeviceRole.Coil or DeviceRole.LimitSwitch)
             {
                 foreach (var contact in kind.Contacts)
                 {

@@ -18,7 +18,7 @@ public static class FaultCatalogue
     public static BoardFaults For(FaultBoard board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        var healthy = Netlist.Build(board.Devices, board.Answer);
+        var healthy = Netlist.Build(board.Devices, board.Answer, board.Mover);
         var healthyWalk = TestWalk.Take(healthy, board.Steps);
         var kept = new List<Played>();
         var rejected = new List<string>();
@@ -44,20 +44,31 @@ public static class FaultCatalogue
         Netlist netlist;
         try
         {
-            netlist = candidate.Wiring.Build(board.Devices);
+            netlist = board.Build(candidate.Wiring);
         }
         catch (CircuitDefinitionException error)
         {
             rejected.Add($"{candidate.Id}: the model cannot play it: {error.Message}");
             return null;
         }
-        var symptom = FaultSymptom.Find(netlist, board.Steps);
+        string? symptom;
+        TestWalk walk;
+        try
+        {
+            symptom = FaultSymptom.Find(netlist, board.Steps);
+            walk = TestWalk.Take(netlist, board.Steps);
+        }
+        catch (Exception error) when (error is ArgumentException or InvalidOperationException or IndexOutOfRangeException or ArithmeticException)
+        {
+            // One candidate the model trips over costs that fault, not the board's whole catalogue.
+            rejected.Add($"{candidate.Id}: the model cannot play it: {error.Message}");
+            return null;
+        }
         if (symptom is null)
         {
             rejected.Add($"{candidate.Id}: shows no symptom in the operating test");
             return null;
         }
-        var walk = TestWalk.Take(netlist, board.Steps);
         if (walk.Volts.Any(row => row.Any(v => !double.IsFinite(v.Real) || !double.IsFinite(v.Imaginary))))
         {
             rejected.Add($"{candidate.Id}: the model cannot settle it");
@@ -76,7 +87,7 @@ public static class FaultCatalogue
     {
         try
         {
-            return FaultSymptom.Find(candidate.Wiring.Build(board.Devices), board.Steps) is not null;
+            return FaultSymptom.Find(board.Build(candidate.Wiring), board.Steps) is not null;
         }
         catch (CircuitDefinitionException)
         {

@@ -116,6 +116,44 @@ public sealed class FaultSession
         Settle();
     }
 
+    /// <summary>
+    /// An RCD's two controls in one: a tripped RCD is switched back on (it trips again into a fault that
+    /// is still there), one that is on has its test button pressed, which needs the supply.
+    /// </summary>
+    public void OperateRcd(string tag)
+    {
+        if (_circuit.IsRcdTripped(tag)) _circuit.ResetRcd(tag);
+        else if (SupplyOn) _circuit.TestRcd(tag);
+        Settle();
+    }
+
+    /// <summary>
+    /// Lets <paramref name="seconds"/> of play pass on the powered board: its timers run and its moving part
+    /// travels. True when a lamp, coil, motor, RCD or the moving part changed, so the display follows.
+    /// </summary>
+    public bool Advance(double seconds)
+    {
+        var netlist = _circuit.Netlist;
+        if (!SupplyOn || !(seconds > 0) || (netlist.Timers.Count == 0 && !netlist.HasMover)) return false;
+        var before = Outputs();
+        _circuit.Advance(seconds);
+        return Outputs() != before;
+    }
+
+    // What a trainee sees change as time passes, folded into one number.
+    private int Outputs()
+    {
+        var netlist = _circuit.Netlist;
+        var hash = new HashCode();
+        for (var i = 0; i < netlist.Lamps.Count; i++) hash.Add(_circuit.IsLit(i));
+        for (var i = 0; i < netlist.Coils.Count; i++) hash.Add(_circuit.IsEnergised(i));
+        for (var i = 0; i < netlist.Motors.Count; i++) hash.Add(_circuit.IsRunning(i));
+        for (var i = 0; i < netlist.Rcds.Count; i++) hash.Add(_circuit.IsRcdTripped(i));
+        for (var i = 0; i < netlist.Timers.Count; i++) hash.Add(_circuit.TimerContactsMoved(i));
+        if (netlist.HasMover) hash.Add(_circuit.MoverAt);
+        return hash.ToHashCode();
+    }
+
     /// <summary>The handle of a terminal for the probe readings, -1 when the address is no terminal of the board.</summary>
     public int Terminal(string? address) => address is null ? -1 : _circuit.Netlist.TerminalIndex(address);
 
@@ -212,7 +250,7 @@ public sealed class FaultSession
         Netlist netlist;
         try
         {
-            netlist = repaired.Build(Board.Devices.ToArray());
+            netlist = Board.Build(repaired);
         }
         catch (CircuitDefinitionException error)
         {
@@ -256,7 +294,7 @@ public sealed class FaultSession
 
     private void Rebuild(Netlist? netlist = null)
     {
-        netlist ??= Wiring.Build(Board.Devices);
+        netlist ??= Board.Build(Wiring);
         var circuit = new CircuitSimulator(netlist);
         if (_circuit is not null) CopyInputs(_circuit, circuit);
         _circuit = circuit;

@@ -25,13 +25,18 @@ public static class FaultSymptom
         return seen ?? measured;
     }
 
-    // What anyone standing at the panel notices: the breaker, a motor, a lamp, a contactor's hum or clunk.
+    // What anyone standing at the panel notices: the breaker, an RCD, a motor, a lamp, the moving part, a contactor's hum or clunk.
     private static string? Seen(Netlist netlist, OperatingStep? step, CircuitSimulator simulator)
     {
         if (simulator.Shorted) return "the breaker trips";
         var expect = step?.Expect;
         if (expect is not null)
         {
+            foreach (var tag in Missing(simulator.TrippedRcdTags(), expect.RcdTripped)) return $"{Name(netlist, tag)} trips";
+            foreach (var tag in Missing(expect.RcdTripped, simulator.TrippedRcdTags()))
+            {
+                return step!.Test.Contains(tag, StringComparer.Ordinal) ? $"{Name(netlist, tag)} does not trip when its test button is pressed" : $"{Name(netlist, tag)} does not trip";
+            }
             foreach (var tag in Missing(expect.Running, simulator.RunningTags()))
             {
                 return simulator.Direction(tag) == MotorDirection.SinglePhasing
@@ -39,6 +44,8 @@ public static class FaultSymptom
                     : $"{Name(netlist, tag)} will not start";
             }
             foreach (var tag in Missing(simulator.RunningTags(), expect.Running)) return $"{Name(netlist, tag)} will not stop";
+            foreach (var tag in Missing(expect.Delta, simulator.DeltaTags())) return $"{Name(netlist, tag)} stays in star";
+            foreach (var tag in Missing(simulator.DeltaTags(), expect.Delta)) return $"{Name(netlist, tag)} starts in delta";
             if (!Same(expect.Reversed, simulator.ReversedTags()))
             {
                 var tag = simulator.ReversedTags().Concat(expect.Reversed ?? []).First();
@@ -49,6 +56,7 @@ public static class FaultSymptom
                 return simulator.LoadVoltage(tag) >= CircuitSimulator.OffShare * RatedVolts(netlist, tag) ? $"{Name(netlist, tag)} is dim" : $"{Name(netlist, tag)} will not light";
             }
             foreach (var tag in Missing(simulator.LitTags(), expect.Lit)) return $"{Name(netlist, tag)} stays on";
+            if (Mover(netlist, expect.Mover, simulator.MoverAt) is { } moving) return moving;
         }
         foreach (var fault in simulator.Faults())
         {
@@ -69,6 +77,8 @@ public static class FaultSymptom
         {
             foreach (var tag in Missing(expect.Energised, simulator.EnergisedTags())) return $"{Name(netlist, tag)} will not pull in";
             foreach (var tag in Missing(simulator.EnergisedTags(), expect.Energised)) return $"{Name(netlist, tag)} will not drop out";
+            foreach (var tag in Missing(expect.Timing, simulator.TimingTags())) return $"{Name(netlist, tag)} does not start timing";
+            foreach (var tag in Missing(simulator.TimingTags(), expect.Timing)) return $"{Name(netlist, tag)} is still timing";
         }
         return null;
     }
@@ -84,6 +94,14 @@ public static class FaultSymptom
             : fault.Message;
     }
 
+    // "the gate does not reach open", "the hoist runs on past the top".
+    private static string? Mover(Netlist netlist, string? expected, MoverEnd actual)
+    {
+        if (expected is null || netlist.Mover is not { } mover || !MoverDefinition.TryParse(expected, out var end) || end == actual) return null;
+        string Named(MoverEnd at) => mover.Names.TryGetValue(at, out var name) ? name : at == MoverEnd.ForwardEnd ? "its forward end" : "its reverse end";
+        return end == MoverEnd.Between ? $"the {mover.Look} runs on to {Named(actual)}" : $"the {mover.Look} does not reach {Named(end)}";
+    }
+
     private static double RatedVolts(Netlist netlist, string tag) =>
         netlist.TryGetKind(tag, out var kind) && kind.Rating is { } rating ? rating.RatedVolts : Mains.PhaseVolts;
 
@@ -93,13 +111,21 @@ public static class FaultSymptom
         if (!netlist.TryGetKind(tag, out var kind)) return tag;
         var (word, alike) = kind.Role switch
         {
-            DeviceRole.Motor => ("motor", netlist.Motors),
-            DeviceRole.Lamp => ("lamp", netlist.Lamps),
-            DeviceRole.Coil => (kind.Name == "relay" ? "relay" : "contactor", netlist.Coils.Where(c => netlist.TryGetKind(c, out var k) && k.Name == kind.Name).ToArray()),
+            DeviceRole.Motor when kind.Name == "fan" => ("fan", Alike(netlist, netlist.Motors, kind)),
+            DeviceRole.Motor => ("motor", netlist.Motors.Where(m => netlist.TryGetKind(m, out var k) && k.Name != "fan").ToArray()),
+            DeviceRole.Lamp when kind.Name == "luminaire" => ("luminaire", Alike(netlist, netlist.Lamps, kind)),
+            DeviceRole.Lamp when kind.Name == "socket-outlet" => ("heater on the socket", Alike(netlist, netlist.Lamps, kind)),
+            DeviceRole.Lamp => ("lamp", netlist.Lamps.Where(l => netlist.TryGetKind(l, out var k) && k.Name is not ("luminaire" or "socket-outlet")).ToArray()),
+            DeviceRole.Coil when kind.Delay != TimerDelay.None => ("timer", (IReadOnlyList<string>)netlist.Timers),
+            DeviceRole.Coil => (kind.Name == "relay" ? "relay" : "contactor", Alike(netlist, netlist.Coils, kind)),
+            DeviceRole.Rcd => ("RCD", netlist.Rcds),
             _ => (kind.Name, (IReadOnlyList<string>)[tag]),
         };
         return alike.Count > 1 ? $"the {word} {tag}" : $"the {word}";
     }
+
+    private static string[] Alike(Netlist netlist, IReadOnlyList<string> tags, DeviceKind kind) =>
+        tags.Where(t => netlist.TryGetKind(t, out var k) && k.Name == kind.Name).ToArray();
 
     private static IEnumerable<string> Missing(IReadOnlyList<string>? wanted, IReadOnlyList<string>? actual) =>
         (wanted ?? []).Except(actual ?? [], StringComparer.Ordinal);

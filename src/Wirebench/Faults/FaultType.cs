@@ -12,4 +12,10 @@ public enum FaultType
     OverloadStuckTripped,
     MissingPhase,
     WrongTerminal,
+
+    /// <summary>An RCD that will not switch back on: both its poles stay open.</summary>
+    RcdStuckTripped,
+
+    /// <summary>An RCD whose mechanism is seized: it trips neither on a residual current nor on its test button.</summary>
+    RcdWillNotTrip,
 }

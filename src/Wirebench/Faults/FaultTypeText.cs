@@ -15,6 +15,8 @@ public static class FaultTypeText
         FaultType.OverloadStuckTripped => "Overload stuck tripped",
         FaultType.MissingPhase => "Missing phase",
         FaultType.WrongTerminal => "Wire on the wrong terminal",
+        FaultType.RcdStuckTripped => "RCD will not reset",
+        FaultType.RcdWillNotTrip => "RCD will not trip",
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a kind of fault"),
     };
 
@@ -23,7 +25,7 @@ public static class FaultTypeText
     /// terminals name which contact, pole or screw.
     /// </summary>
     public static bool DeviceIsEnough(FaultType type) =>
-        type is FaultType.OpenCoil or FaultType.BlownLamp or FaultType.OverloadStuckTripped;
+        type is FaultType.OpenCoil or FaultType.BlownLamp or FaultType.OverloadStuckTripped or FaultType.RcdStuckTripped or FaultType.RcdWillNotTrip;
 
     /// <summary>Whether the fault is mended by rewiring rather than by a new device.</summary>
     public static bool MendedByRewiring(FaultType type) =>

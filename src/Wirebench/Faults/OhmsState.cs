@@ -2,7 +2,7 @@ using Wirebench.Circuit;
 
 namespace Wirebench.Faults;
 
-/// <summary>The inputs of the board while ohms are measured with the supply off: buttons held, switch positions, overloads tripped.</summary>
+/// <summary>The inputs of the board while ohms are measured with the supply off: buttons held, switch positions (a selector's too), overloads tripped.</summary>
 internal sealed record OhmsState(string[] Held, (string Tag, int Position)[] Switches, string[] Tripped)
 {
     public static OhmsState Of(CircuitSimulator simulator)
@@ -10,11 +10,11 @@ internal sealed record OhmsState(string[] Held, (string Tag, int Position)[] Swi
         var netlist = simulator.Netlist;
         return new OhmsState(
             Enumerable.Range(0, netlist.Buttons.Count).Where(simulator.IsHeld).Select(b => netlist.Buttons[b]).ToArray(),
-            Enumerable.Range(0, netlist.Switches.Count).Where(s => simulator.SwitchPosition(s) == 1).Select(s => (netlist.Switches[s], 1)).ToArray(),
+            Enumerable.Range(0, netlist.Switches.Count).Where(s => simulator.SwitchPosition(s) != 0).Select(s => (netlist.Switches[s], simulator.SwitchPosition(s))).ToArray(),
             Enumerable.Range(0, netlist.Overloads.Count).Where(simulator.IsTripped).Select(o => netlist.Overloads[o]).ToArray());
     }
 
-    public string Key => $"{string.Join(",", Held)}|{string.Join(",", Switches.Select(s => s.Tag))}|{string.Join(",", Tripped)}";
+    public string Key => $"{string.Join(",", Held)}|{string.Join(",", Switches.Select(s => s.Position == 1 ? s.Tag : $"{s.Tag}={s.Position}"))}|{string.Join(",", Tripped)}";
 
     /// <summary>"with the supply off and PB1 held".</summary>
     public string Condition
@@ -23,7 +23,8 @@ internal sealed record OhmsState(string[] Held, (string Tag, int Position)[] Swi
         {
             var parts = new List<string>();
             if (Held.Length > 0) parts.Add($"{string.Join(", ", Held)} held");
-            if (Switches.Length > 0) parts.Add($"{string.Join(", ", Switches.Select(s => s.Tag))} in {(Switches.Length == 1 ? "position 1" : "their position 1")}");
+            if (Switches.Length > 0 && Switches.All(s => s.Position == 1)) parts.Add($"{string.Join(", ", Switches.Select(s => s.Tag))} in {(Switches.Length == 1 ? "position 1" : "their position 1")}");
+            else if (Switches.Length > 0) parts.Add(string.Join(", ", Switches.Select(s => $"{s.Tag} in position {s.Position}")));
             if (Tripped.Length > 0) parts.Add($"{string.Join(", ", Tripped)} tripped");
             return parts.Count == 0 ? "with the supply off and nothing pressed" : $"with the supply off and {string.Join(", ", parts)}";
         }

@@ -35,5 +35,5 @@ public sealed record WiringState(IReadOnlyList<BoardWire> Wires, CircuitDamage D
             : DeviceDamage;
 
     /// <summary>The model of this board; throws <see cref="CircuitDefinitionException"/> when a wire or a damage names nothing on it.</summary>
-    public Netlist Build(IEnumerable<PlacedDevice> devices) => Netlist.Build(devices, Conducting, Damage);
+    public Netlist Build(IEnumerable<PlacedDevice> devices, MoverDefinition? mover = null) => Netlist.Build(devices, Conducting, Damage, mover);
 }

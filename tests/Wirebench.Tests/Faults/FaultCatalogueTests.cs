@@ -18,13 +18,13 @@ public sealed class FaultCatalogueTests
     {
         var faults = ContentFaults.For(file);
         var board = faults.Board;
-        var healthy = Netlist.Build(board.Devices, board.Answer);
+        var healthy = Netlist.Build(board.Devices, board.Answer, board.Mover);
 
         Assert.True(faults.Faults.Count >= 5, $"{file} has {faults.Faults.Count} faults: {string.Join("; ", faults.Rejected)}");
         Assert.True(faults.Faults.Select(f => f.Type).Distinct().Count() >= 3, $"{file} has faults of fewer than three kinds");
         foreach (var fault in faults.Faults)
         {
-            var netlist = fault.Wiring.Build(board.Devices);
+            var netlist = board.Build(fault.Wiring);
             Assert.False(OperatingTestRunner.Passes(netlist, board.Steps), $"{file} {fault.Id} passes its test");
             Assert.False(string.IsNullOrWhiteSpace(fault.Symptom));
             var evidence = fault.Evidence;
@@ -67,8 +67,10 @@ public sealed class FaultCatalogueTests
     public void Each_kind_of_fault_in_the_catalogue_is_played_on_some_board()
     {
         var kinds = ContentBoards.Files.SelectMany(f => ContentFaults.For(f).Faults).Select(f => f.Type).ToHashSet();
+        // An RCD's faults need a board with an RCD; the fixture of TimerAndRcdFaultTests plays them too.
+        var withRcd = ContentBoards.Files.Any(f => ContentFaults.Board(f).Devices.Any(d => DeviceKinds.Get(d.Kind).Role == DeviceRole.Rcd));
 
-        Assert.Equal(Enum.GetValues<FaultType>().ToHashSet(), kinds);
+        Assert.Equal(Enum.GetValues<FaultType>().Where(t => withRcd || t is not (FaultType.RcdStuckTripped or FaultType.RcdWillNotTrip)).ToHashSet(), kinds);
     }
 
     // Through the job's own meter, with the supply off and the evidence's inputs.

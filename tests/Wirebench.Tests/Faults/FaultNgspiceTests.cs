@@ -25,7 +25,7 @@ public sealed class FaultNgspiceTests
         var expected = new List<(string Where, string Probe, double Volts)>();
         foreach (var fault in sample)
         {
-            var netlist = fault.Wiring.Build(faults.Board.Devices);
+            var netlist = faults.Board.Build(fault.Wiring);
             OperatingTestRunner.Visit(netlist, faults.Board.Steps, (state, _, simulator) =>
             {
                 if (simulator.Shorted) return true;

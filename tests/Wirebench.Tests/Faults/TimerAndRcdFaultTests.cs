@@ -1,0 +1,120 @@
+using Wirebench.Circuit;
+using Wirebench.Faults;
+
+namespace Wirebench.Tests.Faults;
+
+/// <summary>
+/// Faults on a small fixture of the installation kinds: staircase lighting on an off-delay timer, a
+/// metal-cased luminaire with its PE, all behind an RCD, with the test's wait, test button, reset and
+/// insulation fault.
+/// </summary>
+public sealed class TimerAndRcdFaultTests
+{
+    private static readonly FaultBoard Staircase = new(
+        "staircase",
+        [new("Q1", "supply-1ph-pe"), new("F1", "rcd"), new("PB1", "pushbutton-no"), new("KT1", "timer-off-delay", 5), new("E1", "luminaire")],
+        [
+            ("Q1.L", "F1.1"), ("Q1.N", "F1.N1"), ("F1.2", "PB1.13"), ("PB1.14", "KT1.A1"), ("KT1.A2", "F1.N2"),
+            ("F1.2", "KT1.15"), ("KT1.18", "E1.L"), ("E1.N", "F1.N2"), ("E1.PE", "Q1.PE"),
+        ],
+        [
+            new(),
+            new() { Tap = ["PB1"], Expect = new() { Lit = ["E1"], Timing = ["KT1"] } },
+            new() { Wait = 5 },
+            new() { Test = ["F1"], Expect = new() { RcdTripped = ["F1"] } },
+            new() { Reset = ["F1"] },
+            // A fault to the frame of a lit luminaire trips the RCD; the timer, fed no more, runs out its time.
+            new() { Tap = ["PB1"], InsulationFault = ["E1"], Expect = new() { RcdTripped = ["F1"], Timing = ["KT1"] } },
+            new() { Reset = ["F1"], Wait = 6 },
+        ]);
+
+    private static readonly Lazy<BoardFaults> Faults = new(() => FaultCatalogue.For(Staircase));
+
+    [Fact]
+    public void The_fixture_answer_passes_its_own_test()
+    {
+        Assert.Empty(OperatingTestRunner.Run(Netlist.Build(Staircase.Devices, Staircase.Answer), Staircase.Steps));
+    }
+
+    // Fault id -> its kind and what the trainee is told.
+    [Theory]
+    [InlineData("open KT1", FaultType.OpenCoil, "the luminaire will not light")]
+    [InlineData("never-makes KT1 15-18", FaultType.ContactNeverMakes, "the luminaire will not light")]
+    [InlineData("welded KT1 15-18", FaultType.WeldedContact, "the luminaire stays on")]
+    [InlineData("will-not-trip F1", FaultType.RcdWillNotTrip, "the RCD does not trip when its test button is pressed")]
+    [InlineData("stuck-tripped F1", FaultType.RcdStuckTripped, "the luminaire will not light")]
+    // A missing PE shows when the frame goes live and nothing trips.
+    [InlineData("broken E1.PE-Q1.PE", FaultType.BrokenConductor, "the RCD does not trip")]
+    public void The_timer_the_RCD_and_the_PE_each_give_a_fault_to_find_with_its_symptom(string id, FaultType type, string symptom)
+    {
+        var fault = Faults.Value.Find(id);
+        Assert.True(fault is not null, $"no fault {id}; rejected: {string.Join("; ", Faults.Value.Rejected)}");
+        Assert.Equal((type, symptom), (fault.Type, fault.Symptom));
+        Assert.False(OperatingTestRunner.Passes(Staircase.Build(fault.Wiring), Staircase.Steps), $"{id} passes the test");
+    }
+
+    [Fact]
+    public void A_broken_PE_is_located_by_ohms_between_the_luminaire_frame_and_the_supply_earth()
+    {
+        var evidence = Faults.Value.Find("broken E1.PE-Q1.PE")!.Evidence;
+        Assert.Equal(MeterMode.Ohms, evidence.Mode);
+        Assert.Equal(["E1.PE", "Q1.PE"], new[] { evidence.ProbeA, evidence.ProbeB }.Order());
+        Assert.Equal(("OL", "0.0 Ω"), (evidence.Faulted.Text, evidence.Healthy.Text));
+    }
+
+    [Fact]
+    public void On_the_powered_board_the_timer_runs_out_in_play_time_and_the_RCD_button_tests_and_resets()
+    {
+        var faults = Faults.Value;
+        var session = new FaultSession(faults, faults.Find("welded KT1 15-18")!);
+        session.RemoveLock();
+        session.SwitchOn();
+        session.SetHeld("PB1", true);
+        session.SetHeld("PB1", false);
+        Assert.True(session.Circuit.TimerRunning("KT1"));
+
+        // A little under the set time changes nothing; the rest, in frames, lets the timer run out.
+        Assert.False(session.Advance(4.9));
+        var frames = 0;
+        while (!session.Advance(1.0 / 60) && frames < 60) frames++;
+        Assert.InRange(frames, 4, 7);
+        Assert.False(session.Circuit.TimerRunning("KT1"));
+
+        // The welded contact keeps the luminaire lit until the RCD's test button takes its supply away.
+        Assert.True(session.Circuit.IsLit("E1"));
+        session.OperateRcd("F1");
+        Assert.True(session.Circuit.IsRcdTripped("F1"));
+        Assert.False(session.Circuit.IsLit("E1"));
+        session.OperateRcd("F1");
+        Assert.False(session.Circuit.IsRcdTripped("F1"));
+        Assert.True(session.Circuit.IsLit("E1"));
+
+        // Switched off, time does nothing and the test button cannot trip it.
+        session.SwitchOff();
+        Assert.False(session.Advance(10));
+        session.OperateRcd("F1");
+        Assert.False(session.Circuit.IsRcdTripped("F1"));
+    }
+
+    [Fact]
+    public void A_seized_RCD_replaced_with_the_supply_isolated_proves_the_board()
+    {
+        var faults = Faults.Value;
+        var fault = faults.Find("will-not-trip F1")!;
+        var session = new FaultSession(faults, fault);
+        session.RemoveLock();
+        session.SwitchOn();
+
+        session.SwitchOff();
+        Assert.True(session.LockOff());
+        session.ProveIndicator();
+        foreach (var (a, b) in session.PairsToTest(fault.Repair)) Assert.True(session.Indicate(a, b).Dead);
+        session.ProveIndicator();
+        Assert.True(session.Diagnose(new Diagnosis(FaultPart.Device("F1"), FaultType.RcdWillNotTrip)).Right);
+        var repaired = session.Repair(fault.Repair);
+        Assert.True(repaired.Done, repaired.Message);
+        session.RemoveLock();
+        var proof = session.ProveRepair();
+        Assert.True(proof.Passed, proof.Message);
+    }
+}
