@@ -58,9 +58,7 @@ public sealed class CircuitSimulator
     private readonly int[] _switchSignal;
     private readonly int[] _switchPositions;
     private readonly int _limitOffset;
-    private readonly int _rcdOffset;
-    private readonly int[] _rcdPoles;
-    private readonly double[] _residual;
+    private readonly CircuitRcds _rcds;
     private readonly bool[] _delta;
     private readonly bool[] _sixTerminal;
     private readonly CircuitTimers _timers;
@@ -101,9 +99,7 @@ public sealed class CircuitSimulator
             _switchPositions[s] = netlist.SwitchPositions(s);
         }
         _limitOffset = netlist.SignalOffset(DeviceRole.LimitSwitch);
-        _rcdOffset = netlist.SignalOffset(DeviceRole.Rcd);
-        _rcdPoles = RcdPoles(netlist);
-        _residual = new double[netlist.Rcds.Count];
+        _rcds = new CircuitRcds(netlist, _solver);
         _delta = new bool[netlist.Motors.Count];
         _sixTerminal = netlist.Motors.Select(tag => netlist.KindOf(tag).Windings.Count > 0).ToArray();
         _timers = new CircuitTimers(netlist);
@@ -112,27 +108,10 @@ public sealed class CircuitSimulator
     }
 
     /// <summary>An RCD trips when the currents through its poles differ by more than this: 30 mA.</summary>
-    public const double RcdTripAmps = 0.030;
+    public const double RcdTripAmps = CircuitRcds.TripAmps;
 
     // Events in one settle or one advance beyond this mean something keeps switching itself.
     private const int EventLimit = 64;
-
-    // Per RCD, its poles' indices in the netlist's contacts (two per RCD; -1 for a pole wired across).
-    private static int[] RcdPoles(Netlist netlist)
-    {
-        var poles = new int[2 * netlist.Rcds.Count];
-        Array.Fill(poles, -1);
-        var offset = netlist.SignalOffset(DeviceRole.Rcd);
-        for (var c = 0; c < netlist.Contacts.Length; c++)
-        {
-            var contact = netlist.Contacts[c];
-            var rcd = contact.Signal - offset;
-            // A pole stuck by fault-finding damage answers to no RCD signal any more: it is metered by none.
-            if (!contact.Metered || rcd < 0 || rcd >= netlist.Rcds.Count) continue;
-            poles[2 * rcd + (poles[2 * rcd] < 0 ? 0 : 1)] = c;
-        }
-        return poles;
-    }
 
     public Netlist Netlist => _netlist;
 
@@ -230,19 +209,19 @@ public sealed class CircuitSimulator
     /// <summary>True while the limit switch is worked by the moving part.</summary>
     public bool IsActuated(int limitSwitch) => _signals[_limitOffset + Check(limitSwitch, _netlist.LimitSwitches.Count, nameof(limitSwitch))];
 
-    public bool IsRcdTripped(int rcd) => _signals[_rcdOffset + Check(rcd, _residual.Length, nameof(rcd))];
+    public bool IsRcdTripped(int rcd) => _rcds.IsTripped(_signals, Check(rcd, _rcds.Count, nameof(rcd)));
 
     public bool IsRcdTripped(string tag) => IsRcdTripped(_netlist.RcdIndex(tag));
 
     /// <summary>The residual current through the RCD in the settled state, in amperes (0 while it is open).</summary>
-    public double ResidualCurrent(int rcd) => _residual[Check(rcd, _residual.Length, nameof(rcd))];
+    public double ResidualCurrent(int rcd) => _rcds.Residual(Check(rcd, _rcds.Count, nameof(rcd)));
 
     public double ResidualCurrent(string tag) => ResidualCurrent(_netlist.RcdIndex(tag));
 
     /// <summary>Presses the RCD's test button and lets it go, settling both: it trips when its circuit is fed.</summary>
     public void TestRcd(int rcd)
     {
-        var test = _netlist.RcdTestOffset + Check(rcd, _residual.Length, nameof(rcd));
+        var test = _netlist.RcdTestOffset + Check(rcd, _rcds.Count, nameof(rcd));
         _signals[test] = true;
         Solve();
         _signals[test] = false;
@@ -252,7 +231,7 @@ public sealed class CircuitSimulator
     public void TestRcd(string tag) => TestRcd(_netlist.RcdIndex(tag));
 
     /// <summary>Switches a tripped RCD back on; settle to see it hold, or trip again into a fault.</summary>
-    public void ResetRcd(int rcd) => _signals[_rcdOffset + Check(rcd, _residual.Length, nameof(rcd))] = false;
+    public void ResetRcd(int rcd) => _rcds.SetTripped(_signals, Check(rcd, _rcds.Count, nameof(rcd)), false);
 
     public void ResetRcd(string tag) => ResetRcd(_netlist.RcdIndex(tag));
 
@@ -397,62 +376,16 @@ public sealed class CircuitSimulator
         _mover.Position = other._mover.Position;
     }
 
-    /// <summary>How many input signals there are: buttons, then switches, then overloads.</summary>
-    internal int InputCount => _coilOffset;
+    // The exploration packs and restores state through these (Exploration/StateBits).
+    internal bool[] Signals => _signals;
 
-    /// <summary>The inputs as bits (buttons, switches, overloads in signal order), for the exploration's state keys.</summary>
-    internal ulong InputBits => Pack(0, _coilOffset);
+    internal int CoilOffset => _coilOffset;
 
-    /// <summary>The coil states as bits, in coil order.</summary>
-    internal ulong CoilBits => Pack(_coilOffset, _coilCount);
+    internal int LimitOffset => _limitOffset;
 
-    /// <summary>Puts inputs and coils as packed by <see cref="InputBits"/> and <see cref="CoilBits"/>; settle to see the outputs.</summary>
-    internal void SetStateBits(ulong inputs, ulong coils)
-    {
-        for (var i = 0; i < _coilOffset; i++) _signals[i] = ((inputs >> i) & 1) != 0;
-        for (var c = 0; c < _coilCount; c++) _signals[_coilOffset + c] = ((coils >> c) & 1) != 0;
-    }
+    internal CircuitTimers Timers => _timers;
 
-    // The memory beyond the coils: limit switches, tripped RCDs, delayed contacts, then a bit per running delay and the part's place.
-    private int TimedSignalCount => _netlist.InsulationFaultOffset - _limitOffset;
-
-    /// <summary>How many bits <see cref="TimedBits"/> takes.</summary>
-    internal int TimedBitCount => TimedSignalCount + _timers.Count + 2;
-
-    /// <summary>
-    /// The state time and the moving part carry, as bits, for the exploration's state keys: a running
-    /// delay is one state however much of it is left, and the part between its ends one state.
-    /// </summary>
-    internal ulong TimedBits
-    {
-        get
-        {
-            var bits = Pack(_limitOffset, TimedSignalCount);
-            var shift = TimedSignalCount;
-            for (var t = 0; t < _timers.Count; t++, shift++)
-            {
-                if (_timers.IsRunning(t)) bits |= 1UL << shift;
-            }
-            return bits | ((ulong)_mover.At << shift);
-        }
-    }
-
-    /// <summary>Puts the state packed by <see cref="TimedBits"/>: a running delay starts from its full time, the part between its ends stands half way.</summary>
-    internal void SetTimedBits(ulong bits)
-    {
-        var count = TimedSignalCount;
-        for (var i = 0; i < count; i++) _signals[_limitOffset + i] = ((bits >> i) & 1) != 0;
-        for (var t = 0; t < _timers.Count; t++) _timers.SetRunning(t, ((bits >> (count + t)) & 1) != 0);
-        if (_mover.Exists)
-        {
-            _mover.Position = (MoverEnd)((bits >> (count + _timers.Count)) & 3) switch
-            {
-                MoverEnd.ReverseEnd => 0,
-                MoverEnd.ForwardEnd => 1,
-                _ => 0.5,
-            };
-        }
-    }
+    internal MoverTrack Mover => _mover;
 
     /// <summary>Seconds until the next delay ends or the part reaches an end; infinity when nothing is on its way.</summary>
     internal double NextEvent()
@@ -483,7 +416,7 @@ public sealed class CircuitSimulator
                 return;
             }
             // An RCD opens faster than any coil moves.
-            if (TripRcds()) continue;
+            if (_rcds.Trip(_signals)) continue;
             var coil = NextCoilToMove();
             if (coil >= 0)
             {
@@ -506,7 +439,7 @@ public sealed class CircuitSimulator
         _dead = false;
         SupplyCurrent = _solver.SupplyCurrent;
         ReadLoads();
-        MeasureResidualCurrents();
+        _rcds.Measure(_signals);
     }
 
     // Once the coils are at rest: contacts a delay moves at once, and a limit switch the part leaves as its motor starts.
@@ -516,34 +449,6 @@ public sealed class CircuitSimulator
         if (moved || !_mover.Exists) return moved;
         ReadLoads();
         return _mover.SetLimits(_signals, _directions[_mover.Motor]);
-    }
-
-    private bool TripRcds()
-    {
-        var tripped = false;
-        for (var rcd = 0; rcd < _residual.Length; rcd++)
-        {
-            if (_signals[_rcdOffset + rcd] || Residual(rcd) <= RcdTripAmps) continue;
-            _signals[_rcdOffset + rcd] = true;
-            tripped = true;
-        }
-        return tripped;
-    }
-
-    private void MeasureResidualCurrents()
-    {
-        for (var rcd = 0; rcd < _residual.Length; rcd++) _residual[rcd] = _signals[_rcdOffset + rcd] ? 0 : Residual(rcd);
-    }
-
-    // What goes into the load side through one pole and does not come back through the other.
-    private double Residual(int rcd)
-    {
-        var sum = Complex.Zero;
-        for (var pole = 2 * rcd; pole < 2 * rcd + 2; pole++)
-        {
-            if (_rcdPoles[pole] >= 0) sum += _solver.MeteredCurrent(_rcdPoles[pole], _signals);
-        }
-        return sum.Magnitude;
     }
 
     public IReadOnlyList<string> LitTags() => TagsWhere(_netlist.Lamps, IsLit);
@@ -659,8 +564,7 @@ public sealed class CircuitSimulator
             var count = BranchesOfLoad(load, out var first);
             if (count == 3)
             {
-                if (_sixTerminal[load - _lampCount - _coilCount]) ReadSixTerminalMotor(load, first);
-                else ReadThreePhaseMotor(load, first);
+                ReadThreePhaseMotor(load, first);
                 continue;
             }
             var share = SolvedShare(load);
@@ -674,51 +578,44 @@ public sealed class CircuitSimulator
         }
     }
 
-    // The field's two sequence parts from the phase-to-phase voltages: a clean forward field is all
-    // positive sequence, a reversed one all negative, a missing or doubled phase a mix of both.
+    // The field's two sequence parts: a clean forward field is all positive sequence, a reversed one
+    // all negative, a missing or doubled phase a mix of both. A motor wound in star inside is read from
+    // its phase-to-phase voltages (400 V when right); a six-terminal one from its windings' own
+    // voltages, U1-U2, V1-V2, W1-W2, each in its place on the stator: a forward set of 230 V is star,
+    // of 400 V delta, and the sequence across them is the direction either way.
     private void ReadThreePhaseMotor(int load, int first)
     {
-        var u = _solver.Voltage(_solver.Branches[first].NodeA);
-        var v = _solver.Voltage(_solver.Branches[first + 1].NodeA);
-        var w = _solver.Voltage(_solver.Branches[first + 2].NodeA);
-        var uv = u - v;
-        var vw = v - w;
-        var wu = w - u;
-        var turn = Mains.Turn;
-        var forward = ((uv + turn * vw + turn * turn * wu) / 3).Magnitude;
-        var backward = ((uv + turn * turn * vw + turn * wu) / 3).Magnitude;
-        var field = Math.Max(forward, backward);
-        var clean = Math.Min(forward, backward) <= 0.1 * field;
-        var largestWinding = 0.0;
-        for (var b = first; b < first + 3; b++) largestWinding = Math.Max(largestWinding, BranchVolts(b) / _solver.Branches[b].RatedVolts);
-        _loadVolts[load] = field;
-        var running = clean && field >= OnShare * Mains.LineVolts;
-        _loadOn[load] = running;
-        _directions[load - _lampCount - _coilCount] =
-            running ? (forward >= backward ? MotorDirection.Forward : MotorDirection.Reverse)
-            : !clean && largestWinding >= OffShare ? MotorDirection.SinglePhasing
-            : MotorDirection.Stopped;
-    }
-
-    // The windings' own voltages, U1-U2, V1-V2, W1-W2: a forward set of 230 V is star, of 400 V delta.
-    // Each winding sits in its place on the stator, so the sequence across them is the direction.
-    private void ReadSixTerminalMotor(int load, int first)
-    {
-        var turn = Mains.Turn;
-        var u = WindingVoltage(first);
-        var v = WindingVoltage(first + 1);
-        var w = WindingVoltage(first + 2);
-        var forward = ((u + turn * v + turn * turn * w) / 3).Magnitude;
-        var backward = ((u + turn * turn * v + turn * w) / 3).Magnitude;
-        var field = Math.Max(forward, backward);
-        var clean = Math.Min(forward, backward) <= 0.1 * field;
-        var largestWinding = 0.0;
-        for (var b = first; b < first + 3; b++) largestWinding = Math.Max(largestWinding, BranchVolts(b) / _solver.Branches[b].RatedVolts);
         var motor = load - _lampCount - _coilCount;
-        var running = clean && field >= OnShare * Mains.PhaseVolts;
+        Complex a, b, c;
+        double runsFrom;
+        if (_sixTerminal[motor])
+        {
+            a = WindingVoltage(first);
+            b = WindingVoltage(first + 1);
+            c = WindingVoltage(first + 2);
+            runsFrom = OnShare * Mains.PhaseVolts;
+        }
+        else
+        {
+            var u = _solver.Voltage(_solver.Branches[first].NodeA);
+            var v = _solver.Voltage(_solver.Branches[first + 1].NodeA);
+            var w = _solver.Voltage(_solver.Branches[first + 2].NodeA);
+            a = u - v;
+            b = v - w;
+            c = w - u;
+            runsFrom = OnShare * Mains.LineVolts;
+        }
+        var turn = Mains.Turn;
+        var forward = ((a + turn * b + turn * turn * c) / 3).Magnitude;
+        var backward = ((a + turn * turn * b + turn * c) / 3).Magnitude;
+        var field = Math.Max(forward, backward);
+        var clean = Math.Min(forward, backward) <= 0.1 * field;
+        var largestWinding = 0.0;
+        for (var branch = first; branch < first + 3; branch++) largestWinding = Math.Max(largestWinding, BranchVolts(branch) / _solver.Branches[branch].RatedVolts);
+        var running = clean && field >= runsFrom;
         _loadVolts[load] = field;
         _loadOn[load] = running;
-        _delta[motor] = running && field >= OnShare * Mains.LineVolts;
+        _delta[motor] = _sixTerminal[motor] && running && field >= OnShare * Mains.LineVolts;
         _directions[motor] =
             running ? (forward >= backward ? MotorDirection.Forward : MotorDirection.Reverse)
             : !clean && largestWinding >= OffShare ? MotorDirection.SinglePhasing
@@ -739,7 +636,7 @@ public sealed class CircuitSimulator
         Array.Clear(_signals, _coilOffset, _coilCount);
         _timers.Clear(_signals);
         ClearOutputs();
-        Array.Clear(_residual);
+        _rcds.Clear();
         SupplyCurrent = 0;
     }
 
@@ -750,16 +647,6 @@ public sealed class CircuitSimulator
         Array.Clear(_loadOn);
         Array.Clear(_directions);
         Array.Clear(_delta);
-    }
-
-    private ulong Pack(int offset, int count)
-    {
-        var bits = 0UL;
-        for (var i = 0; i < count; i++)
-        {
-            if (_signals[offset + i]) bits |= 1UL << i;
-        }
-        return bits;
     }
 
     private static int Check(int handle, int count, string name)

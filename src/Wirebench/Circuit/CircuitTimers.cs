@@ -119,6 +119,9 @@ internal sealed class CircuitTimers
         if (!running) _left[timer] = 0;
     }
 
+    /// <summary>For the exploration: a running delay taken up again with the time it had left.</summary>
+    public void SetLeft(int timer, double seconds) => _left[timer] = seconds;
+
     public void CopyFrom(CircuitTimers other)
     {
         Array.Copy(other._left, _left, _left.Length);

@@ -132,16 +132,23 @@ internal sealed class NodalSolver
 
     /// <summary>
     /// The current through a closed metered contact from its A side into its B side, in amperes: what
-    /// leaves B's group through every load and every other metered contact (the tiny impedance itself
-    /// would give it with the solve's rounding multiplied a hundredfold). Zero for an open contact.
+    /// leaves B's group (or enters A's, when B is held by a pole) through every load and every other
+    /// metered contact (the tiny impedance itself would give it with the solve's rounding multiplied a
+    /// hundredfold). Zero for an open contact.
     /// </summary>
     public Complex MeteredCurrent(int contactIndex, bool[] signals)
     {
         ref readonly var contact = ref _netlist.Contacts[contactIndex];
         if (signals[contact.Signal] != contact.ClosedWhenActive) return Complex.Zero;
+        // Measured on the side not held by a pole (an RCD fed the wrong way round still senses); both held, it is bypassed.
         var group = _union.Find(contact.NetB);
-        // A load side held by a pole of its own is fed past the RCD: nothing goes through it.
-        if (_groupPoles[group] != 0) return Complex.Zero;
+        var sign = 1.0;
+        if (_groupPoles[group] != 0)
+        {
+            group = _union.Find(contact.NetA);
+            if (_groupPoles[group] != 0) return Complex.Zero;
+            sign = -1;
+        }
         var current = Complex.Zero;
         foreach (ref readonly var branch in _branches.AsSpan())
         {
@@ -162,7 +169,7 @@ internal sealed class NodalSolver
             var leaving = MeteredSiemens * (_voltages[other.NetA] - _voltages[other.NetB]);
             current += inA ? leaving : -leaving;
         }
-        return current;
+        return sign * current;
     }
 
     private bool GatherPoles()

@@ -14,13 +14,16 @@ public sealed class StateSignature : IEquatable<StateSignature>
     private readonly byte[] _live;
     private readonly bool _shorted;
     private readonly Netlist _netlist;
+    // RCDs tripped as bits, then the moving part's place above them.
+    private readonly ulong _timed;
 
-    private StateSignature(Netlist netlist, byte[] loads, byte[] live, bool shorted)
+    private StateSignature(Netlist netlist, byte[] loads, byte[] live, bool shorted, ulong timed)
     {
         _netlist = netlist;
         _loads = loads;
         _live = live;
         _shorted = shorted;
+        _timed = timed;
     }
 
     public static StateSignature Of(CircuitSimulator simulator)
@@ -31,7 +34,8 @@ public sealed class StateSignature : IEquatable<StateSignature>
         var slot = 0;
         for (var lamp = 0; lamp < netlist.Lamps.Count; lamp++) loads[slot++] = simulator.IsLit(lamp) ? (byte)1 : (byte)0;
         for (var coil = 0; coil < netlist.Coils.Count; coil++) loads[slot++] = simulator.IsEnergised(coil) ? (byte)1 : (byte)0;
-        for (var motor = 0; motor < netlist.Motors.Count; motor++) loads[slot++] = (byte)simulator.Direction(motor);
+        // A six-terminal motor in delta counts apart from one in star.
+        for (var motor = 0; motor < netlist.Motors.Count; motor++) loads[slot++] = (byte)((int)simulator.Direction(motor) | (simulator.IsDelta(motor) ? DeltaBit : 0));
         var live = new byte[loads.Length];
         for (var load = 0; load < loads.Length; load++)
         {
@@ -43,7 +47,13 @@ public sealed class StateSignature : IEquatable<StateSignature>
                 if (branch.TerminalB >= 0 && simulator.IsLive(branch.TerminalB)) live[load]++;
             }
         }
-        return new StateSignature(netlist, loads, live, simulator.Shorted);
+        var timed = 0UL;
+        for (var rcd = 0; rcd < netlist.Rcds.Count; rcd++)
+        {
+            if (simulator.IsRcdTripped(rcd)) timed |= 1UL << rcd;
+        }
+        timed |= (ulong)simulator.MoverAt << netlist.Rcds.Count;
+        return new StateSignature(netlist, loads, live, simulator.Shorted, timed);
     }
 
     /// <summary>How this state differs from another of the same board, in words; empty when they are the same.</summary>
@@ -52,6 +62,14 @@ public sealed class StateSignature : IEquatable<StateSignature>
         ArgumentNullException.ThrowIfNull(other);
         var differences = new List<string>();
         if (_shorted != other._shorted) differences.Add(_shorted ? "the breaker trips" : "the breaker holds");
+        for (var rcd = 0; rcd < _netlist.Rcds.Count; rcd++)
+        {
+            var tripped = ((_timed >> rcd) & 1) != 0;
+            if (tripped != (((other._timed >> rcd) & 1) != 0)) differences.Add($"{_netlist.Rcds[rcd]} {(tripped ? "tripped" : "holding")} instead of {(tripped ? "holding" : "tripped")}");
+        }
+        var at = (MoverEnd)(_timed >> _netlist.Rcds.Count);
+        var otherAt = (MoverEnd)(other._timed >> _netlist.Rcds.Count);
+        if (at != otherAt) differences.Add($"the moving part at {MoverDefinition.Word(at)} instead of {MoverDefinition.Word(otherAt)}");
         var tags = _netlist.Lamps.Concat(_netlist.Coils).Concat(_netlist.Motors).ToArray();
         for (var load = 0; load < _loads.Length && load < other._loads.Length; load++)
         {
@@ -62,7 +80,7 @@ public sealed class StateSignature : IEquatable<StateSignature>
     }
 
     public bool Equals(StateSignature? other) =>
-        other is not null && _shorted == other._shorted && _loads.AsSpan().SequenceEqual(other._loads) && _live.AsSpan().SequenceEqual(other._live);
+        other is not null && _shorted == other._shorted && _timed == other._timed && _loads.AsSpan().SequenceEqual(other._loads) && _live.AsSpan().SequenceEqual(other._live);
 
     public override bool Equals(object? obj) => Equals(obj as StateSignature);
 
@@ -74,6 +92,9 @@ public sealed class StateSignature : IEquatable<StateSignature>
         var coils = _netlist.Coils.Count;
         if (load < lamps) return value == 1 ? "lit" : "dark";
         if (load < lamps + coils) return value == 1 ? "energised" : "out";
-        return ((MotorDirection)value).ToString().ToLowerInvariant();
+        var direction = ((MotorDirection)(value & ~DeltaBit)).ToString().ToLowerInvariant();
+        return (value & DeltaBit) != 0 ? $"{direction} in delta" : direction;
     }
+
+    private const int DeltaBit = 8;
 }

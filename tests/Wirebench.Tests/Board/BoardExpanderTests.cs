@@ -71,6 +71,13 @@ public sealed class BoardExpanderTests
     [InlineData("answer", "[[\"Q1.L\", \"PB1.13\"], [\"PB1.14\", \"Q1.N\"], [\"Q1.L\", \"PL1.X1\"], [\"PL1.X2\", \"Q1.N\"]]", "the supply is shorted through Q1.L - PB1.13 - PB1.14 - Q1.N")]
     [InlineData("answer", "[[\"Q1.L\", \"PL1.X1\"], [\"PL1.X2\", \"PB1.13\"], [\"PB1.14\", \"Q1.N\"]]", "PL1 is off but")]
     [InlineData("operatingTest", "[{\"hold\": 3}]", "\"operatingTest\" is not a list of test steps")]
+    [InlineData("devices/1/seconds", "5", "device PB1 (pushbutton-no) is no timer relay, so it takes no \"seconds\"")]
+    [InlineData("mover", "{\"look\": \"lift\", \"motor\": \"M1\", \"seconds\": 8}", "\"mover\": \"look\" must be \"gate\", \"hoist\", \"conveyor\", not \"lift\"")]
+    [InlineData("mover", "{\"look\": \"gate\", \"motor\": \"M1\", \"seconds\": 0}", "\"mover\": \"seconds\" must be above 0, not 0")]
+    [InlineData("mover", "{\"look\": \"gate\", \"motor\": \"M1\", \"seconds\": 8, \"start\": \"between\"}", "\"start\" must be \"forward-end\" or \"reverse-end\", not \"between\"")]
+    [InlineData("mover", "{\"look\": \"gate\", \"motor\": \"PL1\", \"seconds\": 8, \"limits\": {\"PB1\": \"forward-end\"}}", "the moving part's limit PB1 is not a limit switch on the board")]
+    [InlineData("mover", "{\"look\": \"gate\", \"motor\": \"M1\", \"seconds\": 8, \"speed\": 2}", "\"mover\" has an unknown key \"speed\"")]
+    [InlineData("operatingTest", "[{\"wait\": 2, \"expect\": {\"mover\": \"between\"}}]", "expects the moving part between, but the board has none")]
     public void A_board_file_mistake_fails_the_load_with_a_message_naming_the_board(string path, string value, string message)
     {
         using var game = BoardGame.WithFixture("lamp.json", board => Set(board, path, JsonNode.Parse(value)!));

@@ -1,3 +1,5 @@
+using Wirebench.Circuit;
+
 namespace Wirebench.Tests.Circuit;
 
 /// <summary>The small circuits the tests wire up, each the way a trainee would be asked to wire it.</summary>
@@ -107,4 +109,16 @@ internal static class Circuits
         [nameof(Buzzer)] = Buzzer,
         [nameof(RelayRing)] = RelayRing,
     };
+
+    // KM1 puts L1, L2, L3 on U1, V1, W1; KM2 joins U2, V2, W2 (star); KM3 puts L1 on W2, L2 on U2, L3 on V2 (delta).
+    public const string StarDeltaPower =
+        "Q1.L1 KM1.1, Q1.L2 KM1.3, Q1.L3 KM1.5, KM1.2 M1.U1, KM1.4 M1.V1, KM1.6 M1.W1, "
+        + "M1.U2 KM2.1, M1.V2 KM2.3, M1.W2 KM2.5, KM2.2 KM2.4, KM2.4 KM2.6, "
+        + "KM1.2 KM3.1, KM3.2 M1.W2, KM1.4 KM3.3, KM3.4 M1.U2, KM1.6 KM3.5, KM3.6 M1.V2, M1.PE Q1.PE";
+
+    // A gate 8 s from closed (its reverse end, where it starts) to open, with a limit switch at each end.
+    public static readonly MoverDefinition Gate = new(
+        "gate", "M1", 8, MoverEnd.ReverseEnd,
+        new Dictionary<string, MoverEnd> { ["S3"] = MoverEnd.ForwardEnd, ["S4"] = MoverEnd.ReverseEnd },
+        new Dictionary<MoverEnd, string> { [MoverEnd.ForwardEnd] = "open", [MoverEnd.ReverseEnd] = "closed" });
 }

@@ -23,6 +23,11 @@ public sealed class EarthAndRcdTests
         Assert.Equal(["E1", "X1"], simulator.LitTags());
         Assert.True(simulator.ResidualCurrent("F1") < 1e-6, $"residual {simulator.ResidualCurrent("F1")} A");
         Assert.Empty(simulator.Faults());
+
+        // Measuring the residual current on every re-solve costs nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) simulator.Solve();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
@@ -90,6 +95,31 @@ public sealed class EarthAndRcdTests
     }
 
     [Fact]
+    public void An_rcd_fed_the_wrong_way_round_still_trips_on_an_insulation_fault()
+    {
+        var reversed = new TestCircuit(
+            "Q1 supply-1ph-pe, F1 rcd, E1 luminaire",
+            "Q1.L F1.2, Q1.N F1.N2, F1.1 E1.L, E1.N F1.N1, Q1.PE E1.PE").Simulate();
+        reversed.Solve();
+        Assert.False(reversed.IsRcdTripped("F1"));
+        reversed.SetInsulationFault("E1", true);
+        reversed.Solve();
+        Assert.True(reversed.IsRcdTripped("F1"));
+    }
+
+    [Fact]
+    public void An_rcd_pole_stuck_closed_by_fault_damage_does_not_break_the_model()
+    {
+        var damage = new CircuitDamage { StuckClosed = [("F1.N1", "F1.N2")] };
+        var simulator = new CircuitSimulator(Netlist.Build(TestCircuit.ParseDevices(Protected.Devices), TestCircuit.ParseWires(Protected.Wires), damage));
+        simulator.SetSwitch("S1", 1);
+        simulator.TestRcd("F1");
+
+        Assert.True(simulator.IsRcdTripped("F1"));
+        Assert.Empty(simulator.LitTags());
+    }
+
+    [Fact]
     public void A_short_behind_the_rcd_trips_the_breaker_and_is_traced()
     {
         var simulator = Protected.With("X1.L X1.N").Simulate();
@@ -112,6 +142,25 @@ public sealed class EarthAndRcdTests
         Assert.Equal(FaultKind.NoEarth, fault.Kind);
         Assert.Equal(device, fault.Device);
         Assert.Contains("has no earth", fault.Message);
+    }
+
+    [Fact]
+    public void A_fan_run_on_by_a_timer_behind_an_rcd_with_its_frame_on_the_pe_bar_breaks_no_rule()
+    {
+        // The RCD's poles and the timer's contact carry the fan's current, and the earth bar is no overload heater.
+        var simulator = new TestCircuit(
+            "Q1 supply-1ph-pe, F1 rcd, S1 switch-1way, KT1 timer-off-delay 60, M1 fan, PE pe-bar",
+            "Q1.L F1.1, Q1.N F1.N1, F1.2 S1.1, S1.2 KT1.A1, KT1.A2 F1.N2, F1.2 KT1.15, KT1.18 M1.L, M1.N F1.N2, "
+            + "Q1.PE PE.PE1, PE.PE2 M1.PE").Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.Solve();
+        simulator.SetSwitch("S1", 0);
+        simulator.Solve();
+
+        Assert.True(simulator.IsRunning("M1"));
+        Assert.Empty(simulator.Faults());
+        simulator.Advance(60);
+        Assert.False(simulator.IsRunning("M1"));
     }
 
     [Fact]

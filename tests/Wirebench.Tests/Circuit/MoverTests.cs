@@ -6,11 +6,6 @@ namespace Wirebench.Tests.Circuit;
 /// <summary>The moving part and its limit switches: a gate opened and closed by a reversing pair.</summary>
 public sealed class MoverTests
 {
-    private static readonly MoverDefinition Gate = new(
-        "gate", "M1", 8, MoverEnd.ReverseEnd,
-        new Dictionary<string, MoverEnd> { ["S3"] = MoverEnd.ForwardEnd, ["S4"] = MoverEnd.ReverseEnd },
-        new Dictionary<MoverEnd, string> { [MoverEnd.ForwardEnd] = "open", [MoverEnd.ReverseEnd] = "closed" });
-
     // S1 opens through S3's NC, S2 closes through S4's NC; KM2 swaps L1 and L3. PL1 on S4's NO says "closed".
     private const string Wiring =
         "Q1.L1 KM1.1, Q1.L2 KM1.3, Q1.L3 KM1.5, KM1.2 M1.U1, KM1.4 M1.V1, KM1.6 M1.W1, "
@@ -20,7 +15,7 @@ public sealed class MoverTests
 
     private static readonly TestCircuit Limited = new(
         "Q1 supply-3ph, S1 switch-1way, S2 switch-1way, S3 limit-switch, S4 limit-switch, KM1 contactor, KM2 contactor, M1 motor-3ph, PL1 pilot-lamp",
-        Wiring, Gate);
+        Wiring, Circuits.Gate);
 
     [Fact]
     public void The_gate_travels_while_its_motor_runs_and_the_limit_stops_it_at_the_end()
@@ -52,6 +47,23 @@ public sealed class MoverTests
         Assert.Equal(MoverEnd.ReverseEnd, simulator.MoverAt);
         Assert.False(simulator.IsRunning("M1"));
         Assert.Equal(["PL1"], simulator.LitTags());
+    }
+
+    [Fact]
+    public void Travel_and_re_solves_with_limit_switches_allocate_nothing()
+    {
+        var simulator = Limited.Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.Solve();
+        simulator.Advance(0.01);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            simulator.Advance(1.0 / 60);
+            simulator.Solve();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(MoverEnd.ForwardEnd, simulator.MoverAt);
     }
 
     [Fact]
@@ -88,7 +100,7 @@ public sealed class MoverTests
     [Fact]
     public void A_mover_naming_devices_the_board_does_not_have_is_refused()
     {
-        var wrong = Gate with { Motor = "M9", Limits = new Dictionary<string, MoverEnd> { ["KM1"] = MoverEnd.ForwardEnd } };
+        var wrong = Circuits.Gate with { Motor = "M9", Limits = new Dictionary<string, MoverEnd> { ["KM1"] = MoverEnd.ForwardEnd } };
         var error = Assert.Throws<CircuitDefinitionException>(() => (Limited with { Mover = wrong }).Build());
         Assert.Equal(2, error.Problems.Count);
     }

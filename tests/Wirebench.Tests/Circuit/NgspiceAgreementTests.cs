@@ -26,7 +26,8 @@ public sealed class NgspiceAgreementTests
             for (var b = 0; b < probes.Length; b++)
             {
                 var load = LoadOfBranch(simulator, b);
-                expected.Add((state, simulator.LoadTag(load), probes[b], simulator.BranchVolts(b), simulator.Branches[b].RatedVolts));
+                var what = load >= 0 ? simulator.LoadTag(load) : $"the fault or test resistor at {simulator.Netlist.TerminalAddresses[simulator.Branches[b].TerminalA]}";
+                expected.Add((state, what, probes[b], simulator.BranchVolts(b), simulator.Branches[b].RatedVolts));
             }
             return true;
         });
@@ -49,13 +50,14 @@ public sealed class NgspiceAgreementTests
         Assert.Empty(disagreements);
     }
 
-    private static int LoadOfBranch(CircuitSimulator simulator, int branch)
+    // The load a branch belongs to; -1 for an insulation fault or an RCD's test resistor, which come after the loads.
+    internal static int LoadOfBranch(CircuitSimulator simulator, int branch)
     {
         for (var load = 0; load < simulator.LoadCount; load++)
         {
             var count = simulator.BranchesOfLoad(load, out var first);
             if (branch >= first && branch < first + count) return load;
         }
-        throw new ArgumentOutOfRangeException(nameof(branch));
+        return -1;
     }
 }

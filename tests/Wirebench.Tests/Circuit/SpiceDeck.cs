@@ -8,7 +8,9 @@ namespace Wirebench.Tests.Circuit;
 /// Writes settled states of a wiring as one SPICE deck for ngspice: each state a copy of the
 /// netlist with its own node names, loads as a resistor and inductor in series, closed contacts
 /// 5 milliohms, open ones 10 gigaohms, every net leaking 100 megohms to earth, the supply poles
-/// shared voltage sources. One AC analysis at 50 Hz solves every copy at once.
+/// shared voltage sources (N and PE both earth). An RCD's closed pole is its 10 milliohms in series
+/// with a 0 V source, so ngspice measures the current through it. One AC analysis at 50 Hz solves
+/// every copy at once.
 /// </summary>
 internal sealed class SpiceDeck
 {
@@ -18,6 +20,7 @@ internal sealed class SpiceDeck
 
     private readonly StringBuilder _deck = new();
     private readonly List<string> _probes = [];
+    private readonly List<string> _lets = [];
     private int _states;
 
     public SpiceDeck()
@@ -40,7 +43,7 @@ internal sealed class SpiceDeck
         var prefix = $"s{_states++}_";
         var poleOfNet = new Dictionary<int, Pole>();
         for (var i = 0; i < netlist.SourceNets.Length; i++) poleOfNet[netlist.SourceNets[i]] = (Pole)netlist.SourcePoles[i];
-        string Node(int node) => poleOfNet.TryGetValue(node, out var pole) ? (pole == Pole.N ? "0" : $"p{pole}") : $"{prefix}n{node}";
+        string Node(int node) => poleOfNet.TryGetValue(node, out var pole) ? (Mains.IsPhase(pole) ? $"p{pole}" : "0") : $"{prefix}n{node}";
         var branches = simulator.Branches;
         var nodeCount = branches.Length == 0 ? netlist.NetCount : Math.Max(netlist.NetCount, MaxNode(branches) + 1);
         for (var node = 0; node < nodeCount; node++)
@@ -50,7 +53,14 @@ internal sealed class SpiceDeck
         for (var c = 0; c < netlist.Contacts.Length; c++)
         {
             var contact = netlist.Contacts[c];
-            var ohms = simulator.ContactClosed(c) ? ClosedOhms : OpenOhms;
+            var closed = simulator.ContactClosed(c);
+            if (contact.Metered && closed)
+            {
+                _deck.AppendLine(Invariant($"Rc{prefix}{c} {Node(contact.NetA)} {prefix}m{c} {1 / NodalSolver.MeteredSiemens}"));
+                _deck.AppendLine(Invariant($"Vm{prefix}{c} {prefix}m{c} {Node(contact.NetB)} DC 0 AC 0"));
+                continue;
+            }
+            var ohms = closed ? ClosedOhms : OpenOhms;
             _deck.AppendLine(Invariant($"Rc{prefix}{c} {Node(contact.NetA)} {Node(contact.NetB)} {ohms}"));
         }
         var probes = new string[branches.Length];
@@ -72,6 +82,31 @@ internal sealed class SpiceDeck
     }
 
     /// <summary>
+    /// Adds a settled state as <see cref="Add"/> does and returns, per RCD, the probe of its residual
+    /// current (the magnitude of the sum of the currents through its closed poles); null for an open one.
+    /// </summary>
+    public string?[] AddWithResiduals(CircuitSimulator simulator)
+    {
+        Add(simulator);
+        var netlist = simulator.Netlist;
+        var prefix = $"s{_states - 1}_";
+        var offset = netlist.SignalOffset(DeviceRole.Rcd);
+        var probes = new string?[netlist.Rcds.Count];
+        for (var rcd = 0; rcd < probes.Length; rcd++)
+        {
+            var poles = Enumerable.Range(0, netlist.Contacts.Length)
+                .Where(c => netlist.Contacts[c].Metered && netlist.Contacts[c].Signal == offset + rcd && simulator.ContactClosed(c))
+                .Select(c => $"i(vm{prefix}{c})").ToArray();
+            if (poles.Length == 0) continue;
+            var name = $"res{prefix}{rcd}";
+            _lets.Add($"let {name} = mag({string.Join(" + ", poles)})");
+            _probes.Add(name);
+            probes[rcd] = name;
+        }
+        return probes;
+    }
+
+    /// <summary>
     /// Adds a settled state as <see cref="Add"/> does and returns the probe of every terminal against
     /// earth, in terminal order: empty for a terminal on the neutral, which is earth.
     /// </summary>
@@ -86,7 +121,7 @@ internal sealed class SpiceDeck
         for (var t = 0; t < probes.Length; t++)
         {
             var net = netlist.NetOfTerminal[t];
-            probes[t] = poleOfNet.TryGetValue(net, out var pole) ? (pole == Pole.N ? "" : $"vm(p{pole})") : $"vm({prefix}n{net})";
+            probes[t] = poleOfNet.TryGetValue(net, out var pole) ? (Mains.IsPhase(pole) ? $"vm(p{pole})" : "") : $"vm({prefix}n{net})";
             if (probes[t].Length > 0) _probes.Add(probes[t]);
         }
         return probes;
@@ -97,6 +132,7 @@ internal sealed class SpiceDeck
         var text = new StringBuilder(_deck.ToString());
         text.AppendLine(".control");
         text.AppendLine("ac lin 1 50 50");
+        foreach (var let in _lets) text.AppendLine(let);
         foreach (var probe in _probes.Distinct()) text.AppendLine(CultureInfo.InvariantCulture, $"print {probe}");
         text.AppendLine(".endc");
         text.AppendLine(".end");

@@ -5,16 +5,10 @@ namespace Wirebench.Tests.Circuit;
 /// <summary>The six-terminal motor in star and in delta, switched by main, star and delta contactors.</summary>
 public sealed class StarDeltaTests
 {
-    // KM1 puts L1, L2, L3 on U1, V1, W1; KM2 joins U2, V2, W2 (star); KM3 puts L1 on W2, L2 on U2, L3 on V2 (delta).
-    private const string Power =
-        "Q1.L1 KM1.1, Q1.L2 KM1.3, Q1.L3 KM1.5, KM1.2 M1.U1, KM1.4 M1.V1, KM1.6 M1.W1, "
-        + "M1.U2 KM2.1, M1.V2 KM2.3, M1.W2 KM2.5, KM2.2 KM2.4, KM2.4 KM2.6, "
-        + "KM1.2 KM3.1, KM3.2 M1.W2, KM1.4 KM3.3, KM3.4 M1.U2, KM1.6 KM3.5, KM3.6 M1.V2, M1.PE Q1.PE";
-
     // Each contactor on a switch of its own, so a test can put any of them in.
     private static readonly TestCircuit BySwitches = new(
         "Q1 supply-3ph-pe, S1 switch-1way, S2 switch-1way, S3 switch-1way, KM1 contactor, KM2 contactor, KM3 contactor, M1 motor-3ph-6t",
-        Power + ", Q1.L1 S1.1, S1.2 KM1.A1, Q1.L1 S2.1, S2.2 KM2.A1, Q1.L1 S3.1, S3.2 KM3.A1, KM1.A2 Q1.N, KM2.A2 Q1.N, KM3.A2 Q1.N");
+        Circuits.StarDeltaPower + ", Q1.L1 S1.1, S1.2 KM1.A1, Q1.L1 S2.1, S2.2 KM2.A1, Q1.L1 S3.1, S3.2 KM3.A1, KM1.A2 Q1.N, KM2.A2 Q1.N, KM3.A2 Q1.N");
 
     [Theory]
     [InlineData(true, false, true, false)]
@@ -85,7 +79,7 @@ public sealed class StarDeltaTests
         // S1 brings in KM1 and KT1; KT1's break contact holds KM2, its make contact KM3, each interlocked by the other's NC.
         var timed = new TestCircuit(
             "Q1 supply-3ph-pe, S1 switch-1way, KT1 timer-on-delay 4, KM1 contactor, KM2 contactor, KM3 contactor, M1 motor-3ph-6t",
-            Power + ", Q1.L1 S1.1, S1.2 KM1.A1, S1.2 KT1.A1, S1.2 KT1.15, KT1.16 KM3.21, KM3.22 KM2.A1, KT1.18 KM2.21, KM2.22 KM3.A1, "
+            Circuits.StarDeltaPower + ", Q1.L1 S1.1, S1.2 KM1.A1, S1.2 KT1.A1, S1.2 KT1.15, KT1.16 KM3.21, KM3.22 KM2.A1, KT1.18 KM2.21, KM2.22 KM3.A1, "
             + "KM1.A2 Q1.N, KT1.A2 Q1.N, KM2.A2 Q1.N, KM3.A2 Q1.N");
         var simulator = timed.Simulate();
         simulator.SetSwitch("S1", 1);

@@ -7,11 +7,6 @@ namespace Wirebench.Tests.Circuit;
 /// <summary>The exploration with time, the moving part, selectors and RCDs among its inputs.</summary>
 public sealed class TimedExplorationTests
 {
-    private static readonly MoverDefinition Gate = new(
-        "gate", "M1", 8, MoverEnd.ReverseEnd,
-        new Dictionary<string, MoverEnd> { ["S3"] = MoverEnd.ForwardEnd, ["S4"] = MoverEnd.ReverseEnd },
-        new Dictionary<MoverEnd, string> { [MoverEnd.ForwardEnd] = "open", [MoverEnd.ReverseEnd] = "closed" });
-
     // Open with a seal-in on KM1 through the open limit's NC, close likewise on KM2; each interlocked by the other's NC.
     private static readonly TestCircuit SealedGate = new(
         "Q1 supply-3ph-pe, PB0 pushbutton-nc, PB1 pushbutton-no, PB2 pushbutton-no, S3 limit-switch, S4 limit-switch, "
@@ -20,7 +15,7 @@ public sealed class TimedExplorationTests
         + "Q1.L3 KM2.1, Q1.L2 KM2.3, Q1.L1 KM2.5, KM2.2 M1.U1, KM2.4 M1.V1, KM2.6 M1.W1, M1.PE Q1.PE, "
         + "Q1.L1 PB0.21, PB0.22 PB1.13, PB1.14 S3.21, PB0.22 KM1.13, KM1.14 S3.21, S3.22 KM2.21, KM2.22 KM1.A1, "
         + "PB0.22 PB2.13, PB2.14 S4.21, PB0.22 KM2.13, KM2.14 S4.21, S4.22 KM1.21, KM1.22 KM2.A1, KM1.A2 Q1.N, KM2.A2 Q1.N",
-        Gate);
+        Circuits.Gate);
 
     [Fact]
     public void A_gate_its_limits_stop_is_sound_and_one_without_its_open_limit_stalls()
@@ -47,6 +42,24 @@ public sealed class TimedExplorationTests
         Assert.Null(explorer.Compare(answer.Build()).Difference);
         var difference = explorer.Compare(swapped.Build()).Difference;
         Assert.NotNull(difference);
+    }
+
+    [Fact]
+    public void Delays_started_at_different_times_run_out_in_their_own_order()
+    {
+        // KT2 can start only once KT3 (1 s) has run out, so KT1 (3 s, started with KT3) always runs out
+        // before KT2 (2.5 s): PL1, on KT2's make and KT1's break contact, can never light.
+        var circuit = new TestCircuit(
+            "Q1 supply-1ph, S1 switch-1way, S2 switch-1way, KT1 timer-on-delay 3, KT2 timer-on-delay 2.5, KT3 timer-on-delay 1, PL1 pilot-lamp, PL2 pilot-lamp",
+            "Q1.L S1.1, S1.2 KT1.A1, S1.2 KT3.A1, Q1.L S2.1, S2.2 KT3.15, KT3.18 KT2.A1, KT1.A2 Q1.N, KT2.A2 Q1.N, KT3.A2 Q1.N, "
+            + "Q1.L KT2.15, KT2.18 KT1.15, KT1.16 PL1.X1, KT1.18 PL2.X1, PL1.X2 Q1.N, PL2.X2 Q1.N");
+        var explorer = new BehaviourExplorer(circuit.Build());
+        explorer.ExploreAnswer();
+
+        var run = explorer.AnswerLoadsRun();
+        Assert.Contains("PL2", run);
+        Assert.Contains("KT2", run);
+        Assert.DoesNotContain("PL1", run);
     }
 
     [Fact]

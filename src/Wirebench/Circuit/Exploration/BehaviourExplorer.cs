@@ -8,7 +8,8 @@ namespace Wirebench.Circuit.Exploration;
 /// put in each position, each overload tripped or reset, each RCD tested or switched back on, the
 /// supply off and on, and time let pass until the next delay ends or the moving part reaches an
 /// end), breadth first, on the answer and on the wiring together, until their joint state (inputs,
-/// every coil of both, their delays, RCDs and the moving part's place) repeats. In every
+/// every coil of both, their delays and the time each has left, RCDs and the moving part's place)
+/// repeats. In every
 /// state both must light the same lamps, pull in the same coils, run the same motors the same way
 /// and trip the breaker alike, and the wiring must break no rule of <see cref="CircuitRules"/>.
 /// <para>
@@ -29,7 +30,11 @@ public sealed class BehaviourExplorer
     private readonly List<CircuitFault> _faults = [];
     private readonly List<ExploredState> _faultStates = [];
     private readonly bool[] _kindFound = new bool[Enum.GetValues<FaultKind>().Length];
-    private readonly HashSet<(ulong Inputs, ulong Answer, ulong Wiring, ulong AnswerTimed, ulong WiringTimed)> _seen = [];
+    private readonly HashSet<(ulong Inputs, ulong Answer, ulong Wiring, ulong AnswerTimed, ulong WiringTimed, ulong AnswerClock, ulong WiringClock)> _seen = [];
+    // Per state, each circuit's delays' time left and the part's position (StateBits.SaveClock), ClockWidth numbers a state.
+    private readonly int _clockWidth;
+    private double[] _answerClock;
+    private double[] _wiringClock;
     private readonly int _inputCount;
     private readonly int _buttonCount;
     private readonly int _switchCount;
@@ -52,12 +57,12 @@ public sealed class BehaviourExplorer
     {
         ArgumentNullException.ThrowIfNull(answer);
         _answer = new CircuitSimulator(answer);
-        _inputCount = _answer.InputCount;
+        _inputCount = StateBits.InputCount(_answer);
         _buttonCount = answer.Buttons.Count;
         _switchCount = answer.Switches.Count;
         _rcdCount = answer.Rcds.Count;
         if (_inputCount > 62 || answer.Coils.Count > 64 || answer.Lamps.Count + answer.Coils.Count + 2 * answer.Motors.Count > 63
-            || _answer.TimedBitCount > 64 || answer.Rcds.Count + answer.Motors.Count + 2 > 64)
+            || StateBits.TimedCount(_answer) > 64 || answer.Rcds.Count + answer.Motors.Count + 2 > 64)
         {
             throw new CircuitDefinitionException($"a board of {_inputCount} inputs and {answer.Coils.Count} coils is too big to explore");
         }
@@ -76,6 +81,9 @@ public sealed class BehaviourExplorer
             for (var slot = 0; slot < positions - 1; slot++) _siblingBits[signal + slot] = all & ~(1UL << (signal + slot));
         }
         _labelBits = [.. labels];
+        _clockWidth = StateBits.ClockWidth(_answer);
+        _answerClock = new double[64 * _clockWidth];
+        _wiringClock = new double[64 * _clockWidth];
     }
 
     // Moves after the input bits: the supply off and on, time let pass, then each RCD's test button and its reset.
@@ -156,8 +164,8 @@ public sealed class BehaviourExplorer
         // Rest: nothing pressed, every switch in its 0 (or, relabelled, its 1), no coil in, the moving part where it starts.
         var answerRest = RestTimed(_answer);
         var wiringRest = RestTimed(wiring);
-        Settle(_answer, 0, 0, answerRest, restart: false);
-        Settle(wiring, switchMask, 0, wiringRest, restart: false);
+        Settle(_answer, 0, 0, answerRest, restart: false, ReadOnlySpan<double>.Empty);
+        Settle(wiring, switchMask, 0, wiringRest, restart: false, ReadOnlySpan<double>.Empty);
         Visit(-1, -1, 0, ref count, ref difference, checkRules);
 
         var moves = MoveCount;
@@ -167,8 +175,8 @@ public sealed class BehaviourExplorer
             for (var move = 0; move < moves; move++)
             {
                 var inputs = move < _inputCount ? Flip(_inputs[state], move) : _inputs[state];
-                Settle(_answer, inputs, _answerCoils[state], _answerTimed[state], move == RestartMove);
-                Settle(wiring, inputs ^ switchMask, _wiringCoils[state], _wiringTimed[state], move == RestartMove);
+                Settle(_answer, inputs, _answerCoils[state], _answerTimed[state], move == RestartMove, Clock(_answerClock, state));
+                Settle(wiring, inputs ^ switchMask, _wiringCoils[state], _wiringTimed[state], move == RestartMove, Clock(_wiringClock, state));
                 if (move == WaitMove && !Wait(wiring)) continue;
                 if (move > WaitMove && !PressRcd(wiring, move - WaitMove - 1)) continue;
                 Visit(state, move, inputs, ref count, ref difference, checkRules);
@@ -186,15 +194,18 @@ public sealed class BehaviourExplorer
     {
         circuit.ResetInputs();
         circuit.Reset();
-        circuit.SetTimedBits(0);
+        StateBits.SetTimed(circuit, 0);
         if (circuit.HasMover) circuit.SetMoverPosition(circuit.Netlist.Mover!.Start == MoverEnd.ForwardEnd ? 1 : 0);
-        return circuit.TimedBits;
+        return StateBits.Timed(circuit);
     }
 
-    private static void Settle(CircuitSimulator circuit, ulong inputs, ulong coils, ulong timed, bool restart)
+    private Span<double> Clock(double[] clocks, int state) => clocks.AsSpan(state * _clockWidth, _clockWidth);
+
+    private static void Settle(CircuitSimulator circuit, ulong inputs, ulong coils, ulong timed, bool restart, ReadOnlySpan<double> clock)
     {
-        circuit.SetStateBits(inputs, restart ? 0 : coils);
-        circuit.SetTimedBits(timed);
+        StateBits.Set(circuit, inputs, restart ? 0 : coils);
+        StateBits.SetTimed(circuit, timed);
+        if (!clock.IsEmpty) StateBits.RestoreClock(circuit, clock);
         if (restart) circuit.Reset();
         circuit.Solve();
     }
@@ -232,7 +243,8 @@ public sealed class BehaviourExplorer
         int parent, int move, ulong inputs, ref int count, ref ExploredState? difference, bool checkRules)
     {
         var wiring = _wiring!;
-        var key = (inputs, _answer.CoilBits, wiring.CoilBits, _answer.TimedBits, wiring.TimedBits);
+        var key = (inputs, StateBits.Coils(_answer), StateBits.Coils(wiring), StateBits.Timed(_answer), StateBits.Timed(wiring),
+            StateBits.ClockKey(_answer), StateBits.ClockKey(wiring));
         if (!_seen.Add(key)) return;
         Grow(count + 1);
         _inputs[count] = inputs;
@@ -240,6 +252,8 @@ public sealed class BehaviourExplorer
         _wiringCoils[count] = key.Item3;
         _answerTimed[count] = key.Item4;
         _wiringTimed[count] = key.Item5;
+        StateBits.SaveClock(_answer, Clock(_answerClock, count));
+        StateBits.SaveClock(wiring, Clock(_wiringClock, count));
         _parent[count] = parent;
         _move[count] = move;
         var index = count++;
@@ -271,7 +285,7 @@ public sealed class BehaviourExplorer
         {
             if (circuit.IsLit(lamp)) bits |= 1UL << shift;
         }
-        bits |= circuit.CoilBits << shift;
+        bits |= StateBits.Coils(circuit) << shift;
         shift += netlist.Coils.Count;
         for (var motor = 0; motor < netlist.Motors.Count; motor++, shift += 2) bits |= (ulong)circuit.Direction(motor) << shift;
         return bits;
@@ -342,5 +356,7 @@ public sealed class BehaviourExplorer
         Array.Resize(ref _move, size);
         Array.Resize(ref _answerTimed, size);
         Array.Resize(ref _wiringTimed, size);
+        Array.Resize(ref _answerClock, size * _clockWidth);
+        Array.Resize(ref _wiringClock, size * _clockWidth);
     }
 }

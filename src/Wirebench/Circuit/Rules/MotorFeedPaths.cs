@@ -25,7 +25,11 @@ internal sealed class MotorFeedPaths
         var motors = new List<int[]>();
         for (var d = 0; d < kinds.Length; d++)
         {
-            foreach (var (a, b) in kinds[d].Links) heaters.Add((first[d] + kinds[d].IndexOfTerminal(a), first[d] + kinds[d].IndexOfTerminal(b)));
+            // An earth bar's links join terminals too, but only an overload's are heaters.
+            if (kinds[d].Role == DeviceRole.Overload)
+            {
+                foreach (var (a, b) in kinds[d].Links) heaters.Add((first[d] + kinds[d].IndexOfTerminal(a), first[d] + kinds[d].IndexOfTerminal(b)));
+            }
             foreach (var s in kinds[d].SupplyTerminals) supply.Add((first[d] + kinds[d].IndexOfTerminal(s.Terminal), s.Pole));
             if (kinds[d].Role == DeviceRole.Motor) motors.Add(kinds[d].LoadTerminals.Select(t => first[d] + kinds[d].IndexOfTerminal(t)).ToArray());
         }
@@ -103,13 +107,13 @@ internal sealed class MotorFeedPaths
         }
     }
 
-    // A contactor's main poles, a relay's contacts (a small pump's, on the relay boards) and a switch
-    // are built for a load's current; push buttons, a contactor's auxiliary contacts and the
-    // overload's own contacts are rated for a coil's.
+    // A contactor's main poles, a relay's or a timer's contacts (a small pump's, a fan's), a switch and
+    // an RCD's poles are built for a load's current; push buttons, limit switches, a contactor's
+    // auxiliary contacts and the overload's own contacts are rated for a coil's.
     private static bool CarriesLoad(Netlist netlist, int terminal)
     {
         var kind = KindAt(netlist, terminal, out var name);
-        if (kind.Role == DeviceRole.Switch) return true;
+        if (kind.Role is DeviceRole.Switch or DeviceRole.Rcd) return true;
         if (kind.Role != DeviceRole.Coil) return false;
         return !kind.HasTerminal("1") || name is "1" or "2" or "3" or "4" or "5" or "6";
     }
