@@ -54,7 +54,6 @@ internal sealed class DeviceLook
     // The handles of this device in the board last applied, found again when the board is a new one.
     private LiveBoard? _board;
     private int _timer = -1;
-    private string[] _timeLines = [];
 
     public DeviceLook(SceneObject device, int index, DeviceKind kind, Color colour, Func<string, Vector2> terminalAt)
     {
@@ -201,7 +200,7 @@ internal sealed class DeviceLook
                 if (_timeLeft is not null)
                 {
                     var running = _timer >= 0 && !board.BreakerTripped && circuit.TimerRunning(_timer);
-                    _timeLeft.text = running ? _timeLines[Math.Clamp((int)Math.Ceiling(circuit.TimeLeft(_timer) * 10 - 1e-6), 0, _timeLines.Length - 1)] : "";
+                    _timeLeft.text = running ? DeviceLookKinds.TimeLeft(circuit.TimeLeft(_timer)) : "";
                     _timeLeft.color = LivePalette.Caution;
                 }
                 break;
@@ -327,7 +326,6 @@ internal sealed class DeviceLook
         {
             if (timers[t] == tag) _timer = t;
         }
-        _timeLines = _timer >= 0 ? DeviceLookKinds.TimeLeftLines(board.Circuit.Netlist.TimerSeconds(_timer)) : [];
     }
 
     private Shape Add(Shape shape)

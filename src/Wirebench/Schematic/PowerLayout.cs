@@ -159,7 +159,9 @@ internal static class PowerLayout
     private static void DrawStarDelta(ShapeWriter w, string motor, string[] tags, float left, float right, float first)
     {
         var width = right - left;
-        var centre = new Vector2(left + width * 0.22f, first + PhaseGap);
+        var centre = new Vector2(left + width * 0.3f, first + PhaseGap);
+        // The lines run straight to where the delta contactor takes them off, then into the motor.
+        var tap = left + 26;
         var star = left + width * 0.68f;
         var delta = left + width * 0.4f;
         var below = first + 3 * PhaseGap + 6;
@@ -176,10 +178,11 @@ internal static class PowerLayout
         {
             var y = first + p * PhaseGap;
             var offset = (p - 1) * 10;
-            w.Line(new Vector2(left, y), centre + new Vector2(-20, offset));
-            w.Text(new Vector2(centre.X - 30, y - 7), firstEnds[p], 8);
+            w.Line(new Vector2(left, y), new Vector2(tap, y));
+            w.Line(new Vector2(tap, y), centre + new Vector2(-20, offset));
+            w.Text(new Vector2(centre.X - 24, y - 7), firstEnds[p], 8, "right");
             w.Line(centre + new Vector2(20, offset), new Vector2(exit, y));
-            w.Text(new Vector2(exit + 4, y - 7), farEnds[p], 8, "left");
+            w.Text(new Vector2(exit + 2, y - 7), farEnds[p], 8, "right");
             DrawPowerContact(w, exit, star + 14, star, y);
         }
         w.Line(new Vector2(star + 14, first), new Vector2(star + 14, first + 2 * PhaseGap));
@@ -191,7 +194,7 @@ internal static class PowerLayout
         {
             var y = first + p * PhaseGap;
             var lowY = below + p * PhaseGap;
-            var drop = left + 6 + p * 6;
+            var drop = left + 6 + p * 7;
             var rise = exit + 16 + p * 7;
             var back = first + deltaTo[p] * PhaseGap;
             w.Line(new Vector2(drop, y), new Vector2(drop, lowY));

@@ -9,14 +9,15 @@ namespace Wirebench.Schematic;
 /// neutral N1 to N2, to the motor's U1 V1 W1 (U1 U2 single-phase). A reversing pair's second
 /// contactor joins the first one's inputs and feeds its outputs with the first and last lines
 /// crossed (6 to the first, 2 to the last). On a star-delta motor the delta contactor's 1 3 5
-/// join U1 V1 W1 and its 2 4 6 go to W2 U2 V2; the star contactor's 1 3 5 join W2 U2 V2 and its
+/// join U1 V1 W1 and its 2 4 6 go to W2 U2 V2; the star contactor's 1 3 5 join U2 V2 W2 and its
 /// 2 4 6 are bridged. The earth joins the supply's PE, the PE bar and each device's PE.
 /// </summary>
 internal static class PowerNets
 {
     private static readonly string[] MainIn = ["1", "3", "5"];
     private static readonly string[] MainOut = ["2", "4", "6"];
-    private static readonly string[] FarEnds = ["W2", "U2", "V2"];
+    // Where the delta contactor takes each line: to the far end of the next winding.
+    private static readonly string[] DeltaEnds = ["W2", "U2", "V2"];
 
     public static void Join(IReadOnlyList<SchematicItem> items, PlacedDevice[] devices, (string? Supply, string[] Lines) supply, Action<string, string> join)
     {
@@ -95,11 +96,12 @@ internal static class PowerNets
     {
         var (star, delta) = (tags[1], tags[2]);
         string[] firstEnds = ["U1", "V1", "W1"];
+        string[] secondEnds = ["U2", "V2", "W2"];
         for (var p = 0; p < 3; p++)
         {
             join($"{delta}.{MainIn[p]}", $"{motor}.{firstEnds[p]}");
-            join($"{delta}.{MainOut[p]}", $"{motor}.{FarEnds[p]}");
-            join($"{star}.{MainIn[p]}", $"{motor}.{FarEnds[p]}");
+            join($"{delta}.{MainOut[p]}", $"{motor}.{DeltaEnds[p]}");
+            join($"{star}.{MainIn[p]}", $"{motor}.{secondEnds[p]}");
             join($"{star}.{MainOut[p]}", $"{star}.{MainOut[0]}");
         }
     }

@@ -11,7 +11,7 @@ internal static class SchematicSymbols
     public static readonly string[] Known =
     {
         "no", "nc", "pb-no", "pb-nc", "coil", "lamp", "bulb", "motor", "ol-no", "ol-nc", "switch", "two-way", "breaker",
-        "timer-coil", "off-timer-coil", "timer-no", "timer-nc", "off-timer-no", "off-timer-nc", "estop", "selector-no",
+        "timer-coil", "off-timer-coil", "timer-no", "timer-nc", "off-timer-no", "off-timer-nc", "estop", "selector-no", "selector-nc",
         "limit-no", "limit-nc", "float-no", "float-nc", "pressure-no", "pressure-nc", "intermediate",
         "luminaire", "socket", "fan", "rcd",
     };
@@ -30,7 +30,7 @@ internal static class SchematicSymbols
             case "no" or "pb-no" or "ol-no" or "timer-no" or "off-timer-no" or "selector-no" or "limit-no" or "float-no" or "pressure-no":
                 Contact(w, left, right, cx, y, closed: false);
                 break;
-            case "nc" or "pb-nc" or "ol-nc" or "timer-nc" or "off-timer-nc" or "estop" or "limit-nc" or "float-nc" or "pressure-nc":
+            case "nc" or "pb-nc" or "ol-nc" or "timer-nc" or "off-timer-nc" or "estop" or "selector-nc" or "limit-nc" or "float-nc" or "pressure-nc":
                 Contact(w, left, right, cx, y, closed: true);
                 break;
             case "coil":
@@ -140,11 +140,10 @@ internal static class SchematicSymbols
         w.Line(new Vector2(cx - 10, y), new Vector2(cx + 4, y - 12));
         w.Line(new Vector2(cx + 6, y), new Vector2(right, y));
         w.Circle(new Vector2(cx - 10, y), 2.5f, filled: true);
-        w.Rect(new Vector2(cx + 14, y), new Vector2(6, 18));
-        w.Dashed(new Vector2(cx - 2, y - 8), new Vector2(cx - 2, y - 20));
-        w.Rect(new Vector2(cx - 2, y - 24), new Vector2(10, 8));
-        w.Text(new Vector2(cx + 12, y - 24), "T", 9, "left");
-        w.Text(new Vector2(cx + 18, y - 12), "30 mA", 8, "left");
+        w.Rect(new Vector2(cx + 13, y), new Vector2(6, 18));
+        w.Rect(new Vector2(cx + 26, y - 12), new Vector2(11, 10));
+        w.Text(new Vector2(cx + 26, y - 12), "T", 8);
+        w.Text(new Vector2(cx + 26, y - 24), "30 mA", 8);
     }
 
     /// <summary>An arc of a circle as short lines, angles in degrees clockwise on the canvas from the right (y down).</summary>

@@ -129,6 +129,14 @@ public sealed class BoardExpanderTests
         }
     }
 
+    [Fact]
+    public void Every_kind_of_the_circuit_model_has_a_board_drawing()
+    {
+        var kit = DeviceKit.FromFolder(Path.Combine(FixtureContent.RealContent, "kits"));
+
+        Assert.Empty(Wirebench.Circuit.DeviceKinds.All.Select(k => k.Name).Except(kit.Kinds));
+    }
+
     private static void Set(JsonObject board, string path, JsonNode value)
     {
         var parts = path.Split('/');

@@ -55,6 +55,19 @@ public sealed class NewKindLookTests
         Assert.True(board.LampLevel(board.DeviceIndex("H1")) > 0.9f);
     }
 
+    [Theory]
+    [InlineData(4.91, "5.0 s left")]
+    [InlineData(0.01, "0.1 s left")]
+    [InlineData(59.95, "60.0 s left")]
+    [InlineData(60.2, "61 s left")]
+    [InlineData(599.5, "600 s left")]
+    [InlineData(600.5, "11 min left")]
+    [InlineData(3 * 86400, "1440 min left")]
+    public void A_long_timer_s_time_left_reads_in_seconds_then_minutes(double left, string says)
+    {
+        Assert.Equal(says, DeviceLookKinds.TimeLeft(left));
+    }
+
     [Fact]
     public void An_emergency_stop_pressed_in_says_so_opens_11_12_and_drops_the_timer_back()
     {

@@ -57,6 +57,10 @@ public sealed class SchematicPanelTests
     [InlineData("""{"rungs": [[{"symbol": "two-way", "tags": ["PB1"]}]]}""", "a two-way pair needs")]
     [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"symbol": "reversing", "tag": "PB1"}]}""", "a reversing pair needs")]
     [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"tag": "PB1", "symbol": "lamp"}]}""", "unknown symbol 'lamp'")]
+    [InlineData("""{"rungs": [[{"symbol": "intermediate", "tags": ["PB1", "PB1"]}]]}""", "an intermediate chain needs")]
+    [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"symbol": "star-delta", "tags": ["PB1", "PB1"]}]}""", "a star-delta starter needs")]
+    [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"symbol": "pe"}]}""", "the earth needs \"joins\"")]
+    [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"symbol": "pe", "joins": ["E9"]}]}""", "names 'E9', which is not a device of this board")]
     public void A_schematic_naming_what_the_board_lacks_is_refused_with_the_board_and_the_place(string section, string expected)
     {
         var board = new JsonObject
