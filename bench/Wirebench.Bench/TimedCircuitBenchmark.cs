@@ -16,12 +16,12 @@ namespace Wirebench.Bench;
 [MemoryDiagnoser]
 public class TimedCircuitBenchmark
 {
-    private const string FixtureDevices =
+    internal const string FixtureDevices =
         "Q1 supply-3ph-pe, F2 overload-relay, S0 emergency-stop, PB0 pushbutton-nc, PB1 pushbutton-no, KM1 contactor, KM2 contactor, "
         + "KM3 contactor, KT1 timer-on-delay 5, M1 motor-3ph-6t, PL1 pilot-lamp, PL2 pilot-lamp, PL3 pilot-lamp, "
         + "F1 rcd, S1 switch-1way, E1 luminaire, X1 socket-outlet, PE pe-bar";
 
-    private const string FixtureWires =
+    internal const string FixtureWires =
         "Q1.L1 KM1.1, Q1.L2 KM1.3, Q1.L3 KM1.5, KM1.2 F2.1, KM1.4 F2.3, KM1.6 F2.5, F2.2 M1.U1, F2.4 M1.V1, F2.6 M1.W1, "
         + "M1.U2 KM2.1, M1.V2 KM2.3, M1.W2 KM2.5, KM2.2 KM2.4, KM2.4 KM2.6, "
         + "F2.2 KM3.1, KM3.2 M1.W2, F2.4 KM3.3, KM3.4 M1.U2, F2.6 KM3.5, KM3.6 M1.V2, M1.PE PE.PE1, Q1.PE PE.PE2, "

@@ -15,7 +15,7 @@ internal static class BehaviourCheck
 
     public static IReadOnlyList<Finding> Explain(
         IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> answer, IReadOnlyList<(string A, string B)> wiring,
-        IReadOnlyList<OperatingStep> steps)
+        IReadOnlyList<OperatingStep> steps, MoverDefinition? mover = null)
     {
         ArgumentNullException.ThrowIfNull(devices);
         ArgumentNullException.ThrowIfNull(steps);
@@ -27,8 +27,8 @@ internal static class BehaviourCheck
         if (steps.Count > 0) sequences.Add(steps);
         foreach (var sequence in sequences)
         {
-            var right = new LiveBoard(devices, answer);
-            var wired = new LiveBoard(devices, wiring);
+            var right = new LiveBoard(devices, answer, mover);
+            var wired = new LiveBoard(devices, wiring, mover);
             right.Settle();
             wired.Settle();
             var previous = new OperatingStep();
@@ -151,7 +151,10 @@ internal static class BehaviourCheck
         || message.Contains("shell is live", StringComparison.Ordinal)
         || message.Contains("live while off", StringComparison.Ordinal)
         || message.Contains("still live", StringComparison.Ordinal)
-        || message.Contains("is live but cannot work", StringComparison.Ordinal);
+        || message.Contains("is live but cannot work", StringComparison.Ordinal)
+        || message.Contains("has no earth", StringComparison.Ordinal)
+        || message.Contains("(RCD) has tripped", StringComparison.Ordinal)
+        || message.Contains("still runs against it", StringComparison.Ordinal);
 
     private static string When(OperatingStep step)
     {
@@ -160,6 +163,10 @@ internal static class BehaviourCheck
         if (step.Tap.Count > 0) parts.Add($"after {LiveText.List(step.Tap)} {(step.Tap.Count == 1 ? "is" : "are")} pressed");
         foreach (var (tag, position) in step.Switches) parts.Add($"with {tag} in position {position}");
         foreach (var tag in step.Tripped) parts.Add($"with {tag} tripped");
+        foreach (var tag in step.Test) parts.Add($"after {tag}'s test button is pressed");
+        foreach (var tag in step.Reset) parts.Add($"after {tag} is switched back on");
+        foreach (var tag in step.InsulationFault) parts.Add($"with an insulation fault in {tag}");
+        if (step.Wait > 0) parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{step.Wait:0.#} s later"));
         return parts.Count == 0 ? "" : " " + string.Join(", ", parts);
     }
 

@@ -9,4 +9,7 @@ public sealed class BenchDevice
 
     /// <summary>"#rrggbb", or empty for the default amber.</summary>
     [Authored] public string colour = "";
+
+    /// <summary>A timer relay's set time; 0 for every other device.</summary>
+    [Authored] public double seconds;
 }

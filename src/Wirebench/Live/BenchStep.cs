@@ -18,15 +18,27 @@ public sealed class BenchStep
 
     [Authored] public List<string> tripped = new();
 
+    [Authored] public double wait;
+
+    [Authored] public List<string> test = new();
+
+    [Authored] public List<string> reset = new();
+
+    [Authored] public List<string> insulationFault = new();
+
     public OperatingStep ToStep()
     {
         var positions = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var s in switches) positions[s.tag] = s.position;
-        return new OperatingStep { Restart = restart, Hold = hold, Tap = tap, Switches = positions, Tripped = tripped };
+        return new OperatingStep
+        {
+            Restart = restart, Hold = hold, Tap = tap, Switches = positions, Tripped = tripped,
+            Wait = wait, Test = test, Reset = reset, InsulationFault = insulationFault,
+        };
     }
 }
 
-/// <summary>A switch put in a position (0 or 1) by a <see cref="BenchStep"/>.</summary>
+/// <summary>A switch put in a position (0 to its positions less one) by a <see cref="BenchStep"/>.</summary>
 public sealed class BenchSwitch
 {
     [Authored] public string tag = "";

@@ -33,10 +33,11 @@ internal sealed class BenchWiring
     /// <summary>One sentence for each device or wire the bench leaves out.</summary>
     public IReadOnlyList<string> LeftOut { get; }
 
-    public static BenchWiring Build(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires) => ForDevices(devices).Wire(wires);
+    public static BenchWiring Build(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires, MoverDefinition? mover = null) =>
+        ForDevices(devices, mover).Wire(wires);
 
-    /// <summary>The board's devices with no wires: what every wiring of the board is laid on.</summary>
-    public static BenchWiring ForDevices(IReadOnlyList<PlacedDevice> devices)
+    /// <summary>The board's devices (and its moving part, if it has one) with no wires: what every wiring of the board is laid on.</summary>
+    public static BenchWiring ForDevices(IReadOnlyList<PlacedDevice> devices, MoverDefinition? mover = null)
     {
         ArgumentNullException.ThrowIfNull(devices);
         var leftOut = new List<string>();
@@ -58,7 +59,9 @@ internal sealed class BenchWiring
         var tags = new string[kept.Count];
         for (var d = 0; d < tags.Length; d++) tags[d] = kept[d].Tag;
         // Every device is checked above, so the model takes them all.
-        return new BenchWiring(Netlist.Build(kept, []), tags, [.. kinds], byTag, [], leftOut);
+        // A moving part whose motor or limit switches the bench left out would not work: it is left out with them.
+        if (mover is not null && (!byTag.ContainsKey(mover.Motor) || mover.Limits.Keys.Any(tag => !byTag.ContainsKey(tag)))) mover = null;
+        return new BenchWiring(Netlist.Build(kept, [], mover), tags, [.. kinds], byTag, [], leftOut);
     }
 
     /// <summary>These devices on the trainee's wires; a wire with an end on no terminal of theirs is left out and named.</summary>

@@ -152,7 +152,7 @@ public sealed class ExplanationPanel : Component, IUpdatable
         IReadOnlyList<Finding> powered = [];
         try
         {
-            powered = BehaviourCheck.Explain(bench.Devices, ToTuples(answer), ToTuples(wiring), Steps());
+            powered = BehaviourCheck.Explain(bench.Devices, ToTuples(answer), ToTuples(wiring), Steps(), bench.Mover);
         }
         catch (CircuitDefinitionException problem)
         {

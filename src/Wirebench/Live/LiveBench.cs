@@ -39,11 +39,16 @@ public sealed class LiveBench : Component, IUpdatable
     [Authored] public SceneObject? messagePanel;
     [Authored] public TextLabel? messageLabel;
 
+    /// <summary>The board's moving part, or null when it has none.</summary>
+    [Authored] public Simulation.PanelCircuitMover? mover;
+
     private readonly WirePaint _wires = new();
     private readonly int[] _fingerIds = new int[MostFingers];
     private readonly int[] _fingerDevices = new int[MostFingers];
     private readonly Dictionary<string, SceneObject> _deviceObjects = new(StringComparer.Ordinal);
     private DeviceLook?[] _looks = [];
+    private readonly List<TimerTimeLook> _timerLooks = new();
+    private MoverLook? _moverLook;
     private bool[] _wasOn = [];
     private Dictionary<string, SceneObject> _terminals = new(StringComparer.Ordinal);
     private TerminalMarks? _shortMarks;
@@ -76,14 +81,24 @@ public sealed class LiveBench : Component, IUpdatable
     /// <summary>What the wires are drawn in now; for tests.</summary>
     internal WirePaint Wires => _wires;
 
+    /// <summary>The board's moving part as the circuit model takes it, or null.</summary>
+    internal MoverDefinition? Mover { get; private set; }
+
+    /// <summary>The moving part drawn beside the board, or null; for tests.</summary>
+    internal MoverLook? MoverDrawing => _moverLook;
+
+    /// <summary>What each timer says under its drawing now; for tests.</summary>
+    internal IReadOnlyList<TimerTimeLook> TimerTexts => _timerLooks;
+
     public override void Awake()
     {
         var placed = new PlacedDevice[devices.Count];
-        for (var i = 0; i < devices.Count; i++) placed[i] = new PlacedDevice(devices[i].tag, devices[i].kind);
+        for (var i = 0; i < devices.Count; i++) placed[i] = new PlacedDevice(devices[i].tag, devices[i].kind, devices[i].seconds);
         Devices = placed;
+        Mover = mover?.Definition();
         // The devices are compiled once and the solver's buffers made for the most nodes any wiring
         // of them can have, so switching on only lays the wires.
-        _unwired = BenchWiring.ForDevices(placed);
+        _unwired = BenchWiring.ForDevices(placed, Mover);
         _buffers = new CircuitSimulator(_unwired.Netlist).Buffers;
     }
 
@@ -99,6 +114,12 @@ public sealed class LiveBench : Component, IUpdatable
         }
         if (powerButton?.GetComponent<Image>() is { } image) _powerColour = image.Color;
         _cursor = FindCursor();
+        if (_unwired.Netlist.Mover is { } moving && board is not null)
+        {
+            // Right of the board, level with its middle, where no device or wire is.
+            var place = new Vector3(board.width * board.CELL_SIZE + 6.5f, board.height * board.CELL_SIZE * 0.5f, 0f);
+            _moverLook = new MoverLook(Engine, moving, place, _unwired.DeviceIndex);
+        }
     }
 
     public override void Update()
@@ -107,6 +128,8 @@ public sealed class LiveBench : Component, IUpdatable
         if (_live is null) return;
         RouteFingers(_live);
         RouteSpace(_live);
+        // Simulated time runs with the frames while the supply is on: timers count, the moving part travels.
+        _live.Advance(Engine.DeltaTime);
         if (_live.Version != _shownVersion) Show(_live);
         Animate(_live);
     }
@@ -142,6 +165,8 @@ public sealed class LiveBench : Component, IUpdatable
         Array.Clear(_wasOn);
         _wires.Capture(board, live);
         foreach (var look in _looks) look?.Show(true);
+        foreach (var look in _timerLooks) look.Show(true);
+        _moverLook?.Show(true);
         live.Settle();
         Show(live);
         // The bench's messages take the explanation's place in the side column.
@@ -156,6 +181,8 @@ public sealed class LiveBench : Component, IUpdatable
         _live = null;
         _wires.Restore();
         foreach (var look in _looks) look?.Show(false);
+        foreach (var look in _timerLooks) look.Show(false);
+        _moverLook?.Show(false);
         _shortMarks?.Clear();
         if (Engine.MainCamera is { } camera)
         {
@@ -201,6 +228,7 @@ public sealed class LiveBench : Component, IUpdatable
             if (!_deviceObjects.TryGetValue(tag, out var device)) continue;
             var colour = ColourOf(tag);
             _looks[d] = new DeviceLook(device, d, live.Kind(d), colour, terminal => TerminalOffset(device, tag, terminal));
+            if (live.Kind(d).Delay != TimerDelay.None) _timerLooks.Add(new TimerTimeLook(device, d));
         }
     }
 
@@ -294,6 +322,7 @@ public sealed class LiveBench : Component, IUpdatable
                 return true;
             case DeviceRole.Switch:
             case DeviceRole.Overload:
+            case DeviceRole.Rcd:
                 live.Toggle(device);
                 _sound?.PlayOneShot(Click);
                 return true;
@@ -365,6 +394,8 @@ public sealed class LiveBench : Component, IUpdatable
         var time = Engine.Time;
         var dt = Engine.DeltaTime;
         foreach (var look in _looks) look?.Animate(time, dt);
+        foreach (var look in _timerLooks) look.Apply(live);
+        _moverLook?.Apply(live);
         if (!live.BreakerTripped) return;
         // The trip flashes for a moment, then the short's path stays marked until Q1 is reset.
         var flashing = time - _trippedAt < FlashSeconds;

@@ -17,7 +17,11 @@ internal sealed class LiveBoard
     private readonly CircuitSimulator _model;
     private readonly int[] _handle;
     private readonly bool[] _held;
-    private readonly bool[] _switchOn;
+    private readonly int[] _position;
+    private readonly bool[] _insulationFault;
+    private readonly int[] _rcdTests;
+    private int _rcdTestCount;
+    private readonly bool _hasTime;
     private readonly bool[] _tripped;
     private readonly bool[] _burned;
     private readonly bool[] _caution;
@@ -30,8 +34,8 @@ internal sealed class LiveBoard
     private readonly List<string> _burnMessages = new();
     private string _shortMessage = "";
 
-    public LiveBoard(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires)
-        : this(BenchWiring.Build(devices, wires), null)
+    public LiveBoard(IReadOnlyList<PlacedDevice> devices, IReadOnlyList<(string A, string B)> wires, MoverDefinition? mover = null)
+        : this(BenchWiring.Build(devices, wires, mover), null)
     {
     }
 
@@ -45,7 +49,10 @@ internal sealed class LiveBoard
         _handle = new int[count];
         for (var d = 0; d < count; d++) _handle[d] = _wiring.Netlist.TryIndexOf(_wiring.Tags[d], _wiring.Kinds[d].Role);
         _held = new bool[count];
-        _switchOn = new bool[count];
+        _position = new int[count];
+        _insulationFault = new bool[count];
+        _rcdTests = new int[count];
+        _hasTime = _wiring.Netlist.Timers.Count > 0 || _wiring.Netlist.HasMover;
         _tripped = new bool[count];
         _burned = new bool[count];
         _caution = new bool[count];
@@ -94,7 +101,31 @@ internal sealed class LiveBoard
 
     public bool IsHeld(int device) => _held[device];
 
-    public bool IsSwitchOn(int device) => _switchOn[device];
+    public bool IsSwitchOn(int device) => _position[device] != 0;
+
+    /// <summary>A switch's position, 0 to its positions less one (a selector's hand/off/auto, an emergency stop pressed in at 1).</summary>
+    public int SwitchPosition(int device) => _position[device];
+
+    /// <summary>True while the limit switch is worked by the moving part.</summary>
+    public bool IsActuated(int device) =>
+        !BreakerTripped && Role(device) == DeviceRole.LimitSwitch && _handle[device] >= 0 && _model.IsActuated(_handle[device]);
+
+    public bool IsRcdTripped(int device) => Role(device) == DeviceRole.Rcd && _handle[device] >= 0 && _model.IsRcdTripped(_handle[device]);
+
+    /// <summary>Whether a timer's delay is running now, and the seconds it has left.</summary>
+    public bool TimerRunning(int device) => !BreakerTripped && TimerHandle(device) is var t and >= 0 && _model.TimerRunning(t);
+
+    public double TimeLeft(int device) => TimerHandle(device) is var t and >= 0 ? _model.TimeLeft(t) : 0;
+
+    /// <summary>A six-terminal motor running in delta (else in star, or stopped).</summary>
+    public bool IsDelta(int device) => !BreakerTripped && Role(device) == DeviceRole.Motor && _handle[device] >= 0 && _model.IsDelta(_handle[device]);
+
+    /// <summary>The board's moving part, or null; where it stands from 0 (reverse end) to 1 (forward end), and at which end.</summary>
+    public MoverDefinition? Mover => _wiring.Netlist.Mover;
+
+    public double MoverPosition => _model.MoverPosition;
+
+    public MoverEnd MoverAt => _model.MoverAt;
 
     public bool IsTripped(int device) => _tripped[device];
 
@@ -108,7 +139,9 @@ internal sealed class LiveBoard
     public bool IsActive(int device) => Role(device) switch
     {
         DeviceRole.Button => _held[device],
-        DeviceRole.Switch => _switchOn[device],
+        DeviceRole.Switch => _position[device] != 0,
+        DeviceRole.LimitSwitch => IsActuated(device),
+        DeviceRole.Rcd => IsRcdTripped(device),
         DeviceRole.Overload => _tripped[device],
         DeviceRole.Coil => CoilIn(device),
         _ => false,
@@ -149,16 +182,67 @@ internal sealed class LiveBoard
         if (Role(device) == DeviceRole.Button) _held[device] = held;
     }
 
-    /// <summary>A tap on a switch flips it; on an overload relay, trips or resets it.</summary>
+    /// <summary>
+    /// A tap on a switch moves it on to its next position (a selector round off, hand, auto; an
+    /// emergency stop pressed in, then twisted out); on an overload relay, trips or resets it; on an
+    /// RCD, presses its test button, or switches it back on once tripped.
+    /// </summary>
     public void Toggle(int device)
     {
-        if (Role(device) == DeviceRole.Switch) _switchOn[device] = !_switchOn[device];
-        else if (Role(device) == DeviceRole.Overload) _tripped[device] = !_tripped[device];
+        switch (Role(device))
+        {
+            case DeviceRole.Switch:
+                _position[device] = (_position[device] + 1) % Positions(device);
+                break;
+            case DeviceRole.Overload:
+                _tripped[device] = !_tripped[device];
+                break;
+            case DeviceRole.Rcd when IsRcdTripped(device):
+                _model.ResetRcd(_handle[device]);
+                break;
+            case DeviceRole.Rcd:
+                PressTest(device);
+                break;
+        }
     }
 
-    public void SetSwitch(int device, bool on)
+    public void SetSwitch(int device, bool on) => SetSwitch(device, on ? 1 : 0);
+
+    public void SetSwitch(int device, int position)
     {
-        if (Role(device) == DeviceRole.Switch) _switchOn[device] = on;
+        if (Role(device) == DeviceRole.Switch) _position[device] = Math.Clamp(position, 0, Positions(device) - 1);
+    }
+
+    /// <summary>The RCD's test button pressed and let go; the next settle sees it.</summary>
+    public void PressTest(int device)
+    {
+        if (Role(device) == DeviceRole.Rcd && _handle[device] >= 0) _rcdTests[_rcdTestCount++ % _rcdTests.Length] = _handle[device];
+    }
+
+    public void ResetRcd(int device)
+    {
+        if (Role(device) == DeviceRole.Rcd && _handle[device] >= 0) _model.ResetRcd(_handle[device]);
+    }
+
+    /// <summary>An insulation fault from a class I device's live conductor to its frame, there or not at the next settle.</summary>
+    public void SetInsulationFault(int device, bool present)
+    {
+        if (Kind(device).EarthTerminal is not null) _insulationFault[device] = present;
+    }
+
+    /// <summary>
+    /// Lets the seconds pass on the powered board: delays run out and the moving part travels. True
+    /// when a contact moved with it, and the board was judged again (a new version); a part still
+    /// travelling only moves. Allocates nothing while nothing changes.
+    /// </summary>
+    public bool Advance(double seconds)
+    {
+        if (!_hasTime || BreakerTripped || seconds <= 0) return false;
+        var before = Moved();
+        _model.Advance(seconds);
+        if (Moved() == before) return false;
+        Judge();
+        return true;
     }
 
     public void SetTripped(int device, bool tripped)
@@ -178,17 +262,53 @@ internal sealed class LiveBoard
     /// <summary>Settles the board for the inputs as they are now and rebuilds the messages.</summary>
     public void Settle()
     {
+        if (!BreakerTripped) Solve();
+        Judge();
+    }
+
+    // The board as the model has it settled: a short trips Q1, else the loads' faults; then the messages.
+    private void Judge()
+    {
         Version++;
         Array.Clear(_caution);
         Array.Clear(_cautionOwn);
         Array.Clear(_buzzing);
         if (!BreakerTripped)
         {
-            Solve();
             if (_model.Shorted) Trip();
             else FindLoadFaults();
         }
         WriteMessages();
+    }
+
+    // Which timed contacts and limit switches stand changed, as bits: what time can change without a tap.
+    private long Moved()
+    {
+        var bits = 0L;
+        var netlist = _wiring.Netlist;
+        for (var t = 0; t < netlist.Timers.Count && t < 32; t++)
+        {
+            if (_model.TimerContactsMoved(t)) bits |= 1L << t;
+        }
+        for (var l = 0; l < netlist.LimitSwitches.Count && l < 30; l++)
+        {
+            if (_model.IsActuated(l)) bits |= 1L << (32 + l);
+        }
+        if (_model.MoverStalled) bits |= 1L << 62;
+        return bits;
+    }
+
+    private int Positions(int device) => _handle[device] >= 0 ? _wiring.Netlist.SwitchPositions(_handle[device]) : 2;
+
+    private int TimerHandle(int device)
+    {
+        if (Role(device) != DeviceRole.Coil) return -1;
+        var timers = _wiring.Netlist.Timers;
+        for (var t = 0; t < timers.Count; t++)
+        {
+            if (string.Equals(timers[t], Tag(device), StringComparison.Ordinal)) return t;
+        }
+        return -1;
     }
 
     private void Solve()
@@ -200,11 +320,15 @@ internal sealed class LiveBoard
             switch (Role(d))
             {
                 case DeviceRole.Button: _model.SetHeld(handle, _held[d]); break;
-                case DeviceRole.Switch: _model.SetSwitch(handle, _switchOn[d] ? 1 : 0); break;
+                case DeviceRole.Switch: _model.SetSwitch(handle, _position[d]); break;
                 case DeviceRole.Overload: _model.SetTripped(handle, _tripped[d]); break;
             }
+            if (Kind(d).EarthTerminal is not null) _model.SetInsulationFault(Tag(d), _insulationFault[d]);
         }
         _model.Solve();
+        // A test button pressed since the last settle: pressed and let go, the RCD settling both ways.
+        for (var i = 0; i < _rcdTestCount && i < _rcdTests.Length; i++) _model.TestRcd(_rcdTests[i]);
+        _rcdTestCount = 0;
     }
 
     // The model traced the short with the coils as they stood when it happened, however many were in.
@@ -251,6 +375,14 @@ internal sealed class LiveBoard
                 case FaultKind.HalfFed or FaultKind.SinglePhasing:
                     _modelMessages.Add(fault.Message);
                     break;
+                case FaultKind.NoEarth when d >= 0:
+                    _caution[d] = true;
+                    _modelMessages.Add(LiveText.Capitalised(fault.Message));
+                    break;
+                case FaultKind.MoverStalled:
+                    if (d >= 0) _caution[d] = true;
+                    _modelMessages.Add(LiveText.Capitalised(fault.Message));
+                    break;
                 // A lit bulb with a live shell looks fine: the caution look and the message are all that warn.
                 case FaultKind.BulbPolarity when d >= 0:
                     _caution[d] = true;
@@ -289,12 +421,24 @@ internal sealed class LiveBoard
         for (var d = 0; d < DeviceCount; d++)
         {
             var tag = Tag(d);
+            if (IsRcdTripped(d)) _messages.Add(RcdMessage(d));
             if (_burnedBy400[d]) _messages.Add($"{tag} burned out: it had 400 V across it and is rated 230 V. Power off to replace it.");
             if (_cautionOwn[d]) _messages.Add(CautionMessage(d));
             if (_buzzing[d]) _messages.Add($"{tag} buzzes: it pulls in and drops out again and again.");
         }
         _messages.AddRange(_burnMessages);
         if (!BreakerTripped) _messages.AddRange(_modelMessages);
+    }
+
+    // What tripped it, as far as the bench can see: an insulation fault, a test, or current that leaves its circuit another way.
+    private string RcdMessage(int device)
+    {
+        var tag = Tag(device);
+        for (var d = 0; d < DeviceCount; d++)
+        {
+            if (_insulationFault[d]) return $"{tag} (RCD) has tripped: {Tag(d)} leaks current to its frame and PE. Tap {tag} to switch it back on.";
+        }
+        return $"{tag} (RCD) has tripped: line and neutral currents through it are not equal (a test, a fault to earth or a neutral shared with another circuit). Tap {tag} to switch it back on.";
     }
 
     private string ShortMessage()

@@ -45,24 +45,27 @@ internal static class LiveSceneData
                 [nameof(BenchDevice.tag)] = device.Tag,
                 [nameof(BenchDevice.kind)] = device.Kind,
                 [nameof(BenchDevice.colour)] = device.Colour ?? "",
+                [nameof(BenchDevice.seconds)] = device.Seconds,
             });
         }
+        var bench = new JsonObject
+        {
+            ["type"] = nameof(LiveBench),
+            ["board"] = SceneJson.Ref(BoardWorldBuilder.ManagerId),
+            [nameof(LiveBench.devices)] = devices,
+            ["powerButton"] = SceneJson.Ref(PowerButtonId),
+            ["powerState"] = SceneJson.Ref(PowerStateId),
+            ["messagePanel"] = SceneJson.Ref(MessagePanelId),
+            ["messageLabel"] = SceneJson.Ref(MessageLabelId),
+            [nameof(LiveBench.operatingTest)] = Steps(board),
+        };
+        if (Simulation.BenchPanelLayout.Mover(board.File) is { } mover) bench[nameof(LiveBench.mover)] = mover;
         return new JsonObject
         {
             ["id"] = BenchId,
             ["name"] = "Live bench",
             ["components"] = new JsonArray(
-                new JsonObject
-                {
-                    ["type"] = nameof(LiveBench),
-                    ["board"] = SceneJson.Ref(BoardWorldBuilder.ManagerId),
-                    [nameof(LiveBench.devices)] = devices,
-                    ["powerButton"] = SceneJson.Ref(PowerButtonId),
-                    ["powerState"] = SceneJson.Ref(PowerStateId),
-                    ["messagePanel"] = SceneJson.Ref(MessagePanelId),
-                    ["messageLabel"] = SceneJson.Ref(MessageLabelId),
-                    [nameof(LiveBench.operatingTest)] = Steps(board),
-                },
+                bench,
                 // On the bench object, which is always active, so it hears every Submit.
                 new JsonObject
                 {
@@ -102,6 +105,10 @@ internal static class LiveSceneData
                 [nameof(BenchStep.tap)] = Tags(step.Tap),
                 [nameof(BenchStep.switches)] = switches,
                 [nameof(BenchStep.tripped)] = Tags(step.Tripped),
+                [nameof(BenchStep.wait)] = step.Wait,
+                [nameof(BenchStep.test)] = Tags(step.Test),
+                [nameof(BenchStep.reset)] = Tags(step.Reset),
+                [nameof(BenchStep.insulationFault)] = Tags(step.InsulationFault),
             });
         }
         return steps;
