@@ -67,7 +67,7 @@ public sealed class BoardResult : Component, ILateUpdatable
             txtPoints.Text = verdict.PointsEarned > 0 ? string.Format(CultureInfo.InvariantCulture, "+{0} points", verdict.PointsEarned) : NoNewPointsText;
             txtPoints.SceneObject.SetActive(verdict.Passed);
         }
-        btnNextQuest?.SetActive(verdict.Passed && nextScene >= 0);
+        btnNextQuest?.SetActive(verdict.Passed && nextScene >= 0 && ClassGate.NextQuestOpen(Engine.Preferences(), Engine.Preferences().GetInt(PreferenceKeys.levelRestriction, PreferenceKeys.levelRestrictionDefault)));
     }
 
     // A change to the wiring hides the verdict; what came with it goes too.

@@ -62,6 +62,9 @@ internal static class FaultPanelBuilder
     private const float Left = 12;
     private const float Half = (Width - 8) / 2;
     private const float Quarter = (Width - 24) / 4;
+
+    /// <summary>The most panel inputs the side column has room for.</summary>
+    public const int MaxInputs = 12;
     private const string Instrument = "#4a5a2a";
     private const string Isolation = "#6b4a1f";
     private const string Repair = "#2b5c74";
@@ -93,11 +96,13 @@ internal static class FaultPanelBuilder
         column.Add(steps);
 
         var inputButtons = new JsonArray();
-        for (var i = 0; i < inputs.Count && i < 8; i++)
+        // Two rows of four; a board with more inputs (a star-delta starter with its emergency stop) gets three slimmer rows.
+        var (rowStep, height, size) = inputs.Count > 8 ? (22f, 20f, 12) : (32f, 28f, 13);
+        for (var i = 0; i < inputs.Count && i < MaxInputs; i++)
         {
-            var at = new Vector2(Left + i % 4 * (Quarter + 8), 420 + i / 4 * 32);
-            var button = Button(InputButton(i), at, new Vector2(Quarter, 28), FaultInput.Caption(inputs[i].Tag, inputs[i].Role, false), Neutral,
-                new JsonArray(Call(PlayId, nameof(FaultPlay.Operate), i)), 13);
+            var at = new Vector2(Left + i % 4 * (Quarter + 8), 420 + i / 4 * rowStep);
+            var button = Button(InputButton(i), at, new Vector2(Quarter, height), FaultInput.Caption(inputs[i].Tag, inputs[i].Role, false), Neutral,
+                new JsonArray(Call(PlayId, nameof(FaultPlay.Operate), i)), size);
             column.Add(button);
             inputButtons.Add(new JsonObject { ["tag"] = inputs[i].Tag, ["role"] = inputs[i].Role.ToString(), ["label"] = Ref(InputButton(i)) });
         }

@@ -50,7 +50,7 @@ public sealed record FaultBoard(string Name, IReadOnlyList<PlacedDevice> Devices
     {
         var devices = (board["devices"] as JsonArray ?? [])
             .Select((d, i) => d is JsonObject device
-                ? new PlacedDevice(Text(device["tag"], $"device {i + 1}'s tag"), Text(device["kind"], $"device {i + 1}'s kind"), Seconds(device, i))
+                ? new PlacedDevice(Text(device["tag"], $"device {i + 1}'s tag"), Text(device["kind"], $"device {i + 1}'s kind"), Seconds(device))
                 : throw new InvalidOperationException($"device {i + 1} is not an object"))
             .ToArray();
         var answer = (board["answer"] as JsonArray ?? [])
@@ -65,13 +65,9 @@ public sealed record FaultBoard(string Name, IReadOnlyList<PlacedDevice> Devices
     /// <summary>The board's moving part as its file gives it, or null. Throws <see cref="Platform.Data.SceneDataException"/> naming what is malformed.</summary>
     internal static MoverDefinition? ReadMover(string name, JsonObject board) => Board.BoardMoverReader.Read(board, new Board.BoardFileReader(name));
 
-    // A timer's set time; every other kind has none.
-    private static double Seconds(JsonObject device, int index) => device["seconds"] switch
-    {
-        null => 0,
-        JsonValue value when value.TryGetValue<double>(out var seconds) => seconds,
-        _ => throw new InvalidOperationException($"device {index + 1}'s seconds is not a number"),
-    };
+    // A timer's time; 0 for every other kind.
+    private static double Seconds(JsonObject device) =>
+        device["seconds"] is JsonValue value && value.TryGetValue<double>(out var seconds) ? seconds : 0;
 
     private static string Text(JsonNode? node, string what) =>
         node is JsonValue value && value.TryGetValue<string>(out var text) ? text : throw new InvalidOperationException($"{what} is missing or not text");

@@ -62,6 +62,10 @@ public static class FaultSymptom
         {
             if (fault.Kind == FaultKind.SinglePhasing && fault.Device is { } motor) return $"{Name(netlist, motor)} hums but will not start";
             if (fault.Kind == FaultKind.Overvoltage && fault.Device is { } burnt) return $"{Name(netlist, burnt)} burns out";
+            if (fault.Kind == FaultKind.MoverStalled && fault.Device is { } driving && netlist.Mover is { } mover)
+            {
+                return $"{Name(netlist, driving)} keeps running with the {mover.Look} stopped at its end";
+            }
             if (fault.Kind == FaultKind.HalfFed && fault.Device is { } load && netlist.TryGetKind(load, out var kind))
             {
                 return kind.Role switch
@@ -89,9 +93,12 @@ public static class FaultSymptom
         var faults = simulator.Faults();
         if (faults.Count == 0) return null;
         var fault = faults[0];
-        return fault.Kind == FaultKind.LiveWhileOff && fault.Device is { } device
-            ? $"{Name(netlist, device)} is still live when it is switched off"
-            : fault.Message;
+        return fault.Kind switch
+        {
+            FaultKind.LiveWhileOff when fault.Device is { } device => $"{Name(netlist, device)} is still live when it is switched off",
+            FaultKind.NoEarth when fault.Device is { } unearthed => $"the earth test finds the frame of {Name(netlist, unearthed)} not earthed",
+            _ => fault.Message,
+        };
     }
 
     // "the gate does not reach open", "the hoist runs on past the top".

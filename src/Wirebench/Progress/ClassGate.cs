@@ -9,6 +9,16 @@ public static class ClassGate
     /// <summary>The first quest of class E.</summary>
     public const int FirstE = 301;
 
+    /// <summary>
+    /// Whether the quest after <paramref name="quest"/> is open, for a board's Next quest: in classes A and E
+    /// only once this one has been passed in practice; the other classes' lists do not hold it back.
+    /// </summary>
+    public static bool NextQuestOpen(Platform.Storage.IPreferenceStore preferences, int quest)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        return quest < FirstA || AcQuestsPassed.HasPaid(preferences, quest);
+    }
+
     /// <summary>True when every playable quest of the list at <paramref name="listIndex"/> is passed; a negative index is no gate at all.</summary>
     public static bool IsOpen(Engine engine, int listIndex)
     {

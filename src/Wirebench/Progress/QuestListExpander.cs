@@ -80,6 +80,8 @@ public sealed class QuestListExpander : ISceneExpander
             var at = new Vector2(Margin + i % columns * (cardSize.X + Gap), ListTop + i / columns * (cardSize.Y + Gap));
             objects.Add(QuestCard(quests[i], at, cardSize, timedPoints, catalog, _places, path));
         }
+        // A class whose boards are still to come says so, rather than showing an empty screen.
+        if (quests.Count == 0) objects.Add(Label(EmptyNoteId, new Vector2(Margin, ListTop + 20), new Vector2(1200, 30), EmptyNote, 20, Muted));
         // After the cards, so Tab and a keyboard arriving on the list reach the first quest first.
         objects.Add(Button("reset", new Vector2(880, 32), new Vector2(180, 44), "Reset progress", Danger, [Call(ResetPanelId, nameof(PanelSwitch.Show))], 18));
         objects.Add(Button("back", new Vector2(1080, 32), new Vector2(160, 44), "Back", Neutral, [Call(NavigationId, nameof(LevelScript.LoadLevel), back, nameof(LevelScript))]));
@@ -90,6 +92,10 @@ public sealed class QuestListExpander : ISceneExpander
     }
 
     public const string PointsNoteId = "points-note";
+
+    public const string EmptyNoteId = "empty-note";
+
+    public const string EmptyNote = "The boards of this class are not in the game yet.";
 
     /// <summary>What each kind of play earns, said on the list where the choice is made.</summary>
     public static string PointsNote(int timedPoints) =>

@@ -64,7 +64,7 @@ public sealed class BoardExpanderTests
     [InlineData("devices/2/at", "[0, 7]", "terminal PL1.X1 at (-1, 7) is off the 24x14 grid")]
     [InlineData("devices/0/at", "[3.5, 7]", "the \"at\" of device Q1 must be two whole numbers")]
     [InlineData("correctNumber", "4", "\"correctNumber\" is 4, but the answer lists 3 pairs")]
-    [InlineData("classLevel", "5", "a board of class level 5 must say which quest list it returns to")]
+    [InlineData("classLevel", "6", "a board of class level 6 must say which quest list it returns to")]
     [InlineData("grid/cellSize", "0", "\"cellSize\" must be a positive whole number")]
     [InlineData("anwser", "[]", "the board file has an unknown key \"anwser\"")]
     [InlineData("timed", "{\"minutes\": 1, \"seconds\": 75}", "0 to 59 seconds")]

@@ -4,9 +4,9 @@ using Wirebench.Faults;
 namespace Wirebench.Tests.Faults;
 
 /// <summary>
-/// Faults on a small fixture of the installation kinds: staircase lighting on an off-delay timer, a
-/// metal-cased luminaire with its PE, all behind an RCD, with the test's wait, test button, reset and
-/// insulation fault.
+/// Faults on small fixtures of the new kinds: staircase lighting on an off-delay timer, a metal-cased
+/// luminaire with its PE, all behind an RCD, with the test's wait, test button, reset and insulation
+/// fault; and a conveyor stopped at its end by a limit switch.
 /// </summary>
 public sealed class TimerAndRcdFaultTests
 {
@@ -51,6 +51,14 @@ public sealed class TimerAndRcdFaultTests
         Assert.True(fault is not null, $"no fault {id}; rejected: {string.Join("; ", Faults.Value.Rejected)}");
         Assert.Equal((type, symptom), (fault.Type, fault.Symptom));
         Assert.False(OperatingTestRunner.Passes(Staircase.Build(fault.Wiring), Staircase.Steps), $"{id} passes the test");
+    }
+
+    [Fact]
+    public void Without_a_fault_to_the_frame_in_the_test_a_broken_PE_is_still_found_by_the_earth_test()
+    {
+        var lit = Staircase with { Steps = Staircase.Steps.Take(3).ToArray() };
+        var fault = FaultCatalogue.For(lit).Find("broken E1.PE-Q1.PE");
+        Assert.Equal("the earth test finds the frame of the luminaire not earthed", fault?.Symptom);
     }
 
     [Fact]
@@ -116,5 +124,37 @@ public sealed class TimerAndRcdFaultTests
         session.RemoveLock();
         var proof = session.ProveRepair();
         Assert.True(proof.Passed, proof.Message);
+    }
+
+    private static readonly FaultBoard Conveyor = new(
+        "conveyor",
+        [new("Q1", "supply-3ph-pe"), new("PB0", "pushbutton-nc"), new("PB1", "pushbutton-no"), new("S3", "limit-switch"), new("KM1", "contactor"), new("M1", "motor-3ph-pe")],
+        [
+            ("Q1.L1", "PB0.21"), ("PB0.22", "PB1.13"), ("PB1.14", "S3.21"), ("S3.22", "KM1.A1"), ("KM1.A2", "Q1.N"),
+            ("PB1.13", "KM1.13"), ("KM1.14", "PB1.14"),
+            ("Q1.L1", "KM1.1"), ("Q1.L2", "KM1.3"), ("Q1.L3", "KM1.5"), ("KM1.2", "M1.U1"), ("KM1.4", "M1.V1"), ("KM1.6", "M1.W1"), ("M1.PE", "Q1.PE"),
+        ],
+        [
+            new(),
+            new() { Tap = ["PB1"], Expect = new() { Energised = ["KM1"], Running = ["M1"], Mover = "reverse-end" } },
+            new() { Wait = 1, Expect = new() { Energised = ["KM1"], Running = ["M1"], Mover = "between" } },
+            new() { Wait = 4, Expect = new() { Mover = "forward-end" } },
+        ])
+    {
+        Mover = new MoverDefinition("conveyor", "M1", 4, MoverEnd.ReverseEnd,
+            new Dictionary<string, MoverEnd> { ["S3"] = MoverEnd.ForwardEnd }, new Dictionary<MoverEnd, string> { [MoverEnd.ForwardEnd] = "the end of the belt" }),
+    };
+
+    // The limit switch's contact, as the conveyor's end finds it.
+    [Theory]
+    [InlineData("welded S3 21-22", FaultType.WeldedContact, "the motor will not stop")]
+    [InlineData("never-makes S3 21-22", FaultType.ContactNeverMakes, "the motor will not start")]
+    public void A_limit_switch_that_never_opens_or_never_closes_shows_at_the_moving_part(string id, FaultType type, string symptom)
+    {
+        Assert.Empty(OperatingTestRunner.Run(Netlist.Build(Conveyor.Devices, Conveyor.Answer, Conveyor.Mover), Conveyor.Steps));
+        var faults = FaultCatalogue.For(Conveyor);
+        var fault = faults.Find(id);
+        Assert.True(fault is not null, $"no fault {id}; rejected: {string.Join("; ", faults.Rejected)}");
+        Assert.Equal((type, symptom), (fault.Type, fault.Symptom));
     }
 }

@@ -105,7 +105,14 @@ public sealed class ClassroomOfflineTests
     [Fact]
     public void A_board_opened_from_an_assignment_takes_the_quest_number_its_quest_list_gives_it()
     {
-        var content = ContentFolder.Locate();
+        Assert.True(QuestListBoardsMatchTheirAssignmentNames(ContentFolder.Locate()) >= 40);
+        // Classes A and E, with their boards in place.
+        using var classes = ClassContent.With(('a', 1, "ac01.json"), ('a', 16, "ac02.json"), ('e', 1, "ac01.json"), ('e', 12, "ac03.json"));
+        Assert.True(QuestListBoardsMatchTheirAssignmentNames(classes.Root) >= 44);
+    }
+
+    private static int QuestListBoardsMatchTheirAssignmentNames(string content)
+    {
         var catalog = SceneCatalog.Read(content);
         var checkedBoards = 0;
         foreach (var index in catalog.Indices)
@@ -121,7 +128,7 @@ public sealed class ClassroomOfflineTests
                 checkedBoards++;
             }
         }
-        Assert.True(checkedBoards >= 40, $"only {checkedBoards} boards on the quest lists");
+        return checkedBoards;
     }
 
     // A trainee whose remembered login could not be made (no server): the PC plays in their profile.

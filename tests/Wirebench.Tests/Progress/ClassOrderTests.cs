@@ -103,6 +103,23 @@ public sealed class ClassOrderTests : IDisposable
     }
 
     [Fact]
+    public void Next_quest_leads_on_in_class_A_only_once_the_quest_is_passed_in_practice()
+    {
+        using var game = new TestGame(contentRoot: _content.Root);
+        game.Preferences.SetString(QuestRecords.PassedKey, ClassB);
+        var a1 = ClassContent.Places('a', 1);
+
+        game.PassFromTheList(SceneIndex.QuestsA, QuestListExpander.TimedId(a1.Quest), a1.Timed);
+        Assert.False(game.Host.Find(BoardUiBuilder.NextQuestId)!.ActiveInHierarchy);
+
+        game.PassFromTheList(SceneIndex.QuestsA, QuestListExpander.PracticeId(a1.Quest), a1.Plain);
+        Assert.True(game.Host.Find(BoardUiBuilder.NextQuestId)!.ActiveInHierarchy);
+        game.Host.PressWidget(BoardUiBuilder.NextQuestId);
+        game.Host.Step();
+        Assert.Equal(ClassContent.Places('a', 2).Plain, game.Engine.CurrentSceneIndex);
+    }
+
+    [Fact]
     public void A_class_E_pass_pays_ScoreE_and_nothing_of_class_A()
     {
         using var game = new TestGame(contentRoot: _content.Root);

@@ -116,6 +116,8 @@ public sealed class MenuRoadTests
         }
         Assert.Null(game.Host.Find(QuestListExpander.PracticeId(firstQuest + quests)));
         Assert.Null(game.Host.Find(QuestListExpander.PracticeId(firstQuest - 1)));
+        // A class with no boards yet says so instead of showing an empty screen.
+        Assert.Equal(quests == 0, game.Host.Find(QuestListExpander.EmptyNoteId) is not null);
     }
 
     [Fact]
