@@ -15,7 +15,13 @@ namespace Wirebench.Circuit;
 /// in board order, so a changeover never looks like a short just because of how tags sort. The
 /// breaker acts faster than any coil, so a short in any state passed through trips it: then
 /// nothing is fed and <see cref="Shorted"/> is true. A coil that keeps switching is a buzzing
-/// relay: the circuit is marked <see cref="Unstable"/> instead of looping forever.
+/// relay: the circuit is marked <see cref="Unstable"/> instead of looping forever. An RCD trips as
+/// fast as the breaker, before any coil moves; once the coils are at rest, a timer's contacts that move
+/// at once move, and a limit switch the moving part leaves lets go, each settled again.
+/// </para>
+/// <para>
+/// Simulated time passes only in <see cref="Advance"/>: delays count down (<see cref="CircuitTimers"/>)
+/// and the moving part travels (<see cref="MoverTrack"/>), cut at every event and settled after each.
 /// </para>
 /// <para>Nothing is allocated after construction except by the lists meant for messages.</para>
 /// </summary>
@@ -51,16 +57,12 @@ public sealed class CircuitSimulator
     private readonly int _coilOffset;
     private readonly int _lampCount;
     private readonly int _coilCount;
-    private readonly double[] _loadVolts;
-    private readonly bool[] _loadOn;
-    private readonly MotorDirection[] _directions;
+    private readonly LoadReadings _loads;
     private readonly int[] _flips;
     private readonly int[] _switchSignal;
     private readonly int[] _switchPositions;
     private readonly int _limitOffset;
     private readonly CircuitRcds _rcds;
-    private readonly bool[] _delta;
-    private readonly bool[] _sixTerminal;
     private readonly CircuitTimers _timers;
     private readonly MoverTrack _mover;
     private bool _dead = true;
@@ -86,10 +88,7 @@ public sealed class CircuitSimulator
         _coilOffset = netlist.SignalOffset(DeviceRole.Coil);
         _lampCount = netlist.Lamps.Count;
         _coilCount = netlist.Coils.Count;
-        var loadCount = _lampCount + _coilCount + netlist.Motors.Count;
-        _loadVolts = new double[loadCount];
-        _loadOn = new bool[loadCount];
-        _directions = new MotorDirection[netlist.Motors.Count];
+        _loads = new LoadReadings(netlist, _solver, loads.FirstBranch);
         _flips = new int[_coilCount];
         _switchSignal = new int[netlist.Switches.Count];
         _switchPositions = new int[netlist.Switches.Count];
@@ -100,8 +99,6 @@ public sealed class CircuitSimulator
         }
         _limitOffset = netlist.SignalOffset(DeviceRole.LimitSwitch);
         _rcds = new CircuitRcds(netlist, _solver);
-        _delta = new bool[netlist.Motors.Count];
-        _sixTerminal = netlist.Motors.Select(tag => netlist.KindOf(tag).Windings.Count > 0).ToArray();
         _timers = new CircuitTimers(netlist);
         _mover = new MoverTrack(netlist);
         if (_mover.Exists) _mover.SetLimits(_signals, MotorDirection.Stopped);
@@ -195,7 +192,7 @@ public sealed class CircuitSimulator
     public MoverEnd MoverAt => _mover.At;
 
     /// <summary>True when the moving part stands at an end and its motor still drives it into that end.</summary>
-    public bool MoverStalled => _mover.Exists && !_dead && _mover.Stalled(_directions[_mover.Motor]);
+    public bool MoverStalled => _mover.Exists && !_dead && _mover.Stalled(_loads.Direction(_mover.Motor));
 
     /// <summary>Puts the moving part somewhere (0..1), as a panel or a test may; settle to see the limit switches act.</summary>
     public void SetMoverPosition(double position)
@@ -260,9 +257,11 @@ public sealed class CircuitSimulator
     {
         if (!(seconds >= 0) || double.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "time passes forward, a finite number of seconds");
         var left = seconds;
-        for (var events = 0; events <= EventLimit; events++)
+        // A flasher may have a thousand events in a long wait; only events that take no time at all, on and on, are a fault.
+        var instant = 0;
+        while (instant <= EventLimit)
         {
-            var direction = _mover.Exists ? _directions[_mover.Motor] : MotorDirection.Stopped;
+            var direction = _mover.Exists ? _loads.Direction(_mover.Motor) : MotorDirection.Stopped;
             var next = Math.Min(_timers.NextEvent(), _mover.Exists ? _mover.NextEvent(direction) : double.PositiveInfinity);
             var step = next > left + CircuitTimers.Tolerance ? left : next;
             if (_mover.Exists) _mover.Pass(step, direction);
@@ -271,12 +270,13 @@ public sealed class CircuitSimulator
             if (moved) Solve();
             if (step == left) return;
             left = Math.Max(0, left - step);
+            instant = step > CircuitTimers.Tolerance ? 0 : instant + 1;
         }
         Unstable = true;
     }
 
     /// <summary>True when the six-terminal motor runs in delta (false in star, or stopped, or another motor).</summary>
-    public bool IsDelta(int motor) => _delta[Check(motor, _delta.Length, nameof(motor))];
+    public bool IsDelta(int motor) => _loads.IsDelta(Check(motor, _netlist.Motors.Count, nameof(motor)));
 
     public bool IsDelta(string tag) => IsDelta(_netlist.MotorIndex(tag));
 
@@ -287,7 +287,7 @@ public sealed class CircuitSimulator
 
     public bool IsTripped(int overload) => _signals[_overloadOffset + Check(overload, _netlist.Overloads.Count, nameof(overload))];
 
-    public bool IsLit(int lamp) => _loadOn[Check(lamp, _lampCount, nameof(lamp))];
+    public bool IsLit(int lamp) => _loads.On(Check(lamp, _lampCount, nameof(lamp)));
 
     public bool IsLit(string tag) => IsLit(_netlist.LampIndex(tag));
 
@@ -295,23 +295,23 @@ public sealed class CircuitSimulator
 
     public bool IsEnergised(string tag) => IsEnergised(_netlist.CoilIndex(tag));
 
-    public bool IsRunning(int motor) => _loadOn[MotorLoad(motor)];
+    public bool IsRunning(int motor) => _loads.On(MotorLoad(motor));
 
     public bool IsRunning(string tag) => IsRunning(_netlist.MotorIndex(tag));
 
     /// <summary>Forward for the sequence L1-L2-L3 on U1-V1-W1; a single-phase motor that runs is Forward.</summary>
-    public MotorDirection Direction(int motor) => _directions[Check(motor, _directions.Length, nameof(motor))];
+    public MotorDirection Direction(int motor) => _loads.Direction(Check(motor, _netlist.Motors.Count, nameof(motor)));
 
     public MotorDirection Direction(string tag) => Direction(_netlist.MotorIndex(tag));
 
     /// <summary>Volts across the lamp.</summary>
-    public double LampVoltage(int lamp) => _loadVolts[Check(lamp, _lampCount, nameof(lamp))];
+    public double LampVoltage(int lamp) => _loads.Volts(Check(lamp, _lampCount, nameof(lamp)));
 
     /// <summary>Volts across the coil, A1 to A2.</summary>
-    public double CoilVoltage(int coil) => _loadVolts[_lampCount + Check(coil, _coilCount, nameof(coil))];
+    public double CoilVoltage(int coil) => _loads.Volts(_lampCount + Check(coil, _coilCount, nameof(coil)));
 
     /// <summary>Volts driving the motor: across its winding, or for a three-phase motor its rotating field phase to phase (400 V when right).</summary>
-    public double MotorVoltage(int motor) => _loadVolts[MotorLoad(motor)];
+    public double MotorVoltage(int motor) => _loads.Volts(MotorLoad(motor));
 
     /// <summary>The volts on a lamp, coil or motor by its tag.</summary>
     public double LoadVoltage(string tag)
@@ -391,7 +391,7 @@ public sealed class CircuitSimulator
     internal double NextEvent()
     {
         var next = _timers.NextEvent();
-        return _mover.Exists && !_dead ? Math.Min(next, _mover.NextEvent(_directions[_mover.Motor])) : next;
+        return _mover.Exists && !_dead ? Math.Min(next, _mover.NextEvent(_loads.Direction(_mover.Motor))) : next;
     }
 
     /// <summary>The first signal of a switch (a hand-off-auto selector has two) and its number of positions.</summary>
@@ -438,7 +438,7 @@ public sealed class CircuitSimulator
         }
         _dead = false;
         SupplyCurrent = _solver.SupplyCurrent;
-        ReadLoads();
+        _loads.Read(_signals);
         _rcds.Measure(_signals);
     }
 
@@ -447,8 +447,8 @@ public sealed class CircuitSimulator
     {
         var moved = _timers.Count > 0 && _timers.Follow(_signals);
         if (moved || !_mover.Exists) return moved;
-        ReadLoads();
-        return _mover.SetLimits(_signals, _directions[_mover.Motor]);
+        _loads.Read(_signals);
+        return _mover.SetLimits(_signals, _loads.Direction(_mover.Motor));
     }
 
     public IReadOnlyList<string> LitTags() => TagsWhere(_netlist.Lamps, IsLit);
@@ -458,7 +458,7 @@ public sealed class CircuitSimulator
     public IReadOnlyList<string> RunningTags() => TagsWhere(_netlist.Motors, IsRunning);
 
     /// <summary>Motors turning backwards.</summary>
-    public IReadOnlyList<string> ReversedTags() => TagsWhere(_netlist.Motors, m => _directions[m] == MotorDirection.Reverse);
+    public IReadOnlyList<string> ReversedTags() => TagsWhere(_netlist.Motors, m => _loads.Direction(m) == MotorDirection.Reverse);
 
     public IReadOnlyList<string> TrippedRcdTags() => TagsWhere(_netlist.Rcds, IsRcdTripped);
 
@@ -483,7 +483,7 @@ public sealed class CircuitSimulator
         return _firstBranch[load + 1] - first;
     }
 
-    internal int LoadCount => _loadVolts.Length;
+    internal int LoadCount => _loads.Count;
 
     /// <summary>The wires and contacts a motor's current can take, traced by the motor feed rule.</summary>
     internal MotorFeedPaths FeedPaths => _feedPaths ??= new MotorFeedPaths(_netlist);
@@ -495,9 +495,9 @@ public sealed class CircuitSimulator
         return _signals[c.Signal] == c.ClosedWhenActive;
     }
 
-    internal double LoadVolts(int load) => _loadVolts[load];
+    internal double LoadVolts(int load) => _loads.Volts(load);
 
-    internal bool LoadOn(int load) => _loadOn[load];
+    internal bool LoadOn(int load) => _loads.On(load);
 
     /// <summary>The tag of a load by its number (lamps, then coils, then motors).</summary>
     internal string LoadTag(int load) =>
@@ -522,7 +522,7 @@ public sealed class CircuitSimulator
 
     /// <summary>The voltage a load is built for: its winding's, or phase to phase for a three-phase motor.</summary>
     internal double LoadRatedVolts(int load) =>
-        IsSixTerminalMotor(load) && !_delta[load - _lampCount - _coilCount] && _loadOn[load] ? Mains.PhaseVolts
+        IsSixTerminalMotor(load) && !_loads.IsDelta(load - _lampCount - _coilCount) && _loads.On(load) ? Mains.PhaseVolts
         : IsThreePhaseMotor(load) ? Mains.LineVolts : _solver.Branches[_firstBranch[load]].RatedVolts;
 
     /// <summary>A branch's admittance in the settled state: a coil's is its open armature's while it is out.</summary>
@@ -535,99 +535,23 @@ public sealed class CircuitSimulator
         return (_solver.Voltage(b.NodeA) - _solver.Voltage(b.NodeB)).Magnitude;
     }
 
-    private int MotorLoad(int motor) => _lampCount + _coilCount + Check(motor, _directions.Length, nameof(motor));
+    private int MotorLoad(int motor) => _lampCount + _coilCount + Check(motor, _netlist.Motors.Count, nameof(motor));
 
     private int NextCoilToMove()
     {
         for (var coil = 0; coil < _coilCount; coil++)
         {
-            if (_signals[_coilOffset + coil] && SolvedShare(_lampCount + coil) < DropOutShare) return coil;
+            if (_signals[_coilOffset + coil] && _loads.SolvedShare(_lampCount + coil) < DropOutShare) return coil;
         }
         for (var coil = 0; coil < _coilCount; coil++)
         {
-            if (!_signals[_coilOffset + coil] && SolvedShare(_lampCount + coil) >= PullInShare) return coil;
+            if (!_signals[_coilOffset + coil] && _loads.SolvedShare(_lampCount + coil) >= PullInShare) return coil;
         }
         return -1;
     }
 
-    // Share of its rating the solver puts on a two-terminal load.
-    private double SolvedShare(int load)
-    {
-        var branch = _solver.Branches[_firstBranch[load]];
-        return (_solver.Voltage(branch.NodeA) - _solver.Voltage(branch.NodeB)).Magnitude / branch.RatedVolts;
-    }
-
-    private void ReadLoads()
-    {
-        for (var load = 0; load < _loadVolts.Length; load++)
-        {
-            var count = BranchesOfLoad(load, out var first);
-            if (count == 3)
-            {
-                ReadThreePhaseMotor(load, first);
-                continue;
-            }
-            var share = SolvedShare(load);
-            _loadVolts[load] = share * _solver.Branches[first].RatedVolts;
-            var isCoil = load >= _lampCount && load < _lampCount + _coilCount;
-            _loadOn[load] = isCoil ? _signals[_coilOffset + load - _lampCount] : share >= OnShare;
-            if (load >= _lampCount + _coilCount)
-            {
-                _directions[load - _lampCount - _coilCount] = _loadOn[load] ? MotorDirection.Forward : MotorDirection.Stopped;
-            }
-        }
-    }
-
-    // The field's two sequence parts: a clean forward field is all positive sequence, a reversed one
-    // all negative, a missing or doubled phase a mix of both. A motor wound in star inside is read from
-    // its phase-to-phase voltages (400 V when right); a six-terminal one from its windings' own
-    // voltages, U1-U2, V1-V2, W1-W2, each in its place on the stator: a forward set of 230 V is star,
-    // of 400 V delta, and the sequence across them is the direction either way.
-    private void ReadThreePhaseMotor(int load, int first)
-    {
-        var motor = load - _lampCount - _coilCount;
-        Complex a, b, c;
-        double runsFrom;
-        if (_sixTerminal[motor])
-        {
-            a = WindingVoltage(first);
-            b = WindingVoltage(first + 1);
-            c = WindingVoltage(first + 2);
-            runsFrom = OnShare * Mains.PhaseVolts;
-        }
-        else
-        {
-            var u = _solver.Voltage(_solver.Branches[first].NodeA);
-            var v = _solver.Voltage(_solver.Branches[first + 1].NodeA);
-            var w = _solver.Voltage(_solver.Branches[first + 2].NodeA);
-            a = u - v;
-            b = v - w;
-            c = w - u;
-            runsFrom = OnShare * Mains.LineVolts;
-        }
-        var turn = Mains.Turn;
-        var forward = ((a + turn * b + turn * turn * c) / 3).Magnitude;
-        var backward = ((a + turn * turn * b + turn * c) / 3).Magnitude;
-        var field = Math.Max(forward, backward);
-        var clean = Math.Min(forward, backward) <= 0.1 * field;
-        var largestWinding = 0.0;
-        for (var branch = first; branch < first + 3; branch++) largestWinding = Math.Max(largestWinding, BranchVolts(branch) / _solver.Branches[branch].RatedVolts);
-        var running = clean && field >= runsFrom;
-        _loadVolts[load] = field;
-        _loadOn[load] = running;
-        _delta[motor] = _sixTerminal[motor] && running && field >= OnShare * Mains.LineVolts;
-        _directions[motor] =
-            running ? (forward >= backward ? MotorDirection.Forward : MotorDirection.Reverse)
-            : !clean && largestWinding >= OffShare ? MotorDirection.SinglePhasing
-            : MotorDirection.Stopped;
-    }
-
-    private Complex WindingVoltage(int branch) =>
-        _solver.Voltage(_solver.Branches[branch].NodeA) - _solver.Voltage(_solver.Branches[branch].NodeB);
-
     /// <summary>A six-terminal motor: its windings' ends are all brought out, for star or delta.</summary>
-    internal bool IsSixTerminalMotor(int load) =>
-        load >= _lampCount + _coilCount && _sixTerminal[load - _lampCount - _coilCount];
+    internal bool IsSixTerminalMotor(int load) => _loads.IsSixTerminal(load);
 
     private void TripBreaker()
     {
@@ -643,10 +567,7 @@ public sealed class CircuitSimulator
     private void ClearOutputs()
     {
         _dead = true;
-        Array.Clear(_loadVolts);
-        Array.Clear(_loadOn);
-        Array.Clear(_directions);
-        Array.Clear(_delta);
+        _loads.Clear();
     }
 
     private static int Check(int handle, int count, string name)

@@ -19,7 +19,8 @@ public sealed class DeviceKind
         int positions = 2,
         TimerDelay delay = TimerDelay.None,
         string? earthTerminal = null,
-        (string A, string B)[]? windings = null)
+        (string A, string B)[]? windings = null,
+        bool selfProtected = false)
     {
         Name = name;
         Role = role;
@@ -34,6 +35,7 @@ public sealed class DeviceKind
         Delay = delay;
         EarthTerminal = earthTerminal;
         Windings = windings ?? [];
+        SelfProtected = selfProtected;
         CheckOwnTerminals();
         if ((rating is null) != (LoadTerminals.Count == 0))
         {
@@ -87,6 +89,9 @@ public sealed class DeviceKind
     /// empty for a motor whose windings meet at a star point inside.
     /// </summary>
     public IReadOnlyList<(string A, string B)> Windings { get; }
+
+    /// <summary>A small motor with a thermal cut-out of its own (an extract fan): no overload relay need watch its current.</summary>
+    public bool SelfProtected { get; }
 
     public bool HasTerminal(string terminal) => IndexOfTerminal(terminal) >= 0;
 

@@ -82,7 +82,7 @@ public static class DeviceKinds
             rating: LoadRating.MotorWinding, earthTerminal: "PE"),
         new("luminaire", DeviceRole.Lamp, ClassOneSinglePhase, loadTerminals: ["L", "N"], rating: LoadRating.Bulb, earthTerminal: "PE"),
         new("socket-outlet", DeviceRole.Lamp, ClassOneSinglePhase, loadTerminals: ["L", "N"], rating: LoadRating.Heater, earthTerminal: "PE"),
-        new("fan", DeviceRole.Motor, ClassOneSinglePhase, loadTerminals: ["L", "N"], rating: LoadRating.Fan, earthTerminal: "PE"),
+        new("fan", DeviceRole.Motor, ClassOneSinglePhase, loadTerminals: ["L", "N"], rating: LoadRating.Fan, earthTerminal: "PE", selfProtected: true),
         // Both poles open together when it trips: line 1 to 2, neutral N1 to N2.
         new("rcd", DeviceRole.Rcd, ["1", "2", "N1", "N2"], contacts: [new("1", "2", false), new("N1", "N2", false)]),
         new("pe-bar", DeviceRole.Earth, ["PE1", "PE2", "PE3", "PE4", "PE5", "PE6"],

@@ -164,6 +164,21 @@ public sealed class EarthAndRcdTests
     }
 
     [Fact]
+    public void A_cooling_fan_needs_no_overload_heater_where_the_motor_beside_it_has_one()
+    {
+        // M1 behind KM1 and F2's heaters; the fan M2 on the contact of K1, which pulls in with KM1; the fan has its own cut-out.
+        var simulator = new TestCircuit(
+            "Q1 supply-3ph-pe, S1 switch-1way, KM1 contactor, K1 relay, F2 overload-relay, M1 motor-3ph-pe, M2 fan",
+            "Q1.L1 KM1.1, Q1.L2 KM1.3, Q1.L3 KM1.5, KM1.2 F2.1, KM1.4 F2.3, KM1.6 F2.5, F2.2 M1.U1, F2.4 M1.V1, F2.6 M1.W1, M1.PE Q1.PE, "
+            + "Q1.L1 F2.95, F2.96 S1.1, S1.2 KM1.A1, KM1.A2 Q1.N, S1.2 K1.A1, K1.A2 Q1.N, Q1.L1 K1.11, K1.14 M2.L, M2.N Q1.N, M2.PE Q1.PE").Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.Solve();
+
+        Assert.Equal(["M1", "M2"], simulator.RunningTags());
+        Assert.Empty(simulator.Faults());
+    }
+
+    [Fact]
     public void An_unearthed_luminaire_switched_off_at_its_line_is_no_fault_until_it_is_fed()
     {
         var simulator = new TestCircuit(Protected.Devices, Protected.Wires.Replace(", PE.PE2 E1.PE", "")).Simulate();

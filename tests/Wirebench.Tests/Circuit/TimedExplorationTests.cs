@@ -63,6 +63,18 @@ public sealed class TimedExplorationTests
     }
 
     [Fact]
+    public void A_flasher_that_never_comes_to_rest_is_explored_in_a_few_states()
+    {
+        var flasher = new TestCircuit(
+            "Q1 supply-1ph, S1 switch-1way, KT1 timer-on-delay 1, KT2 timer-on-delay 1, PL1 pilot-lamp",
+            "Q1.L S1.1, S1.2 KT2.15, KT2.16 KT1.A1, KT1.A2 Q1.N, S1.2 KT1.15, KT1.18 KT2.A1, KT2.A2 Q1.N, KT1.18 PL1.X1, PL1.X2 Q1.N");
+        var verdict = new BehaviourExplorer(flasher.Build()).ExploreAnswer();
+
+        Assert.Null(verdict.Fault);
+        Assert.InRange(verdict.StatesExplored, 3, 40);
+    }
+
+    [Fact]
     public void Every_position_of_a_hand_off_auto_selector_is_explored()
     {
         // Auto lights PL2 only; a wiring that swaps hand and auto must differ.

@@ -127,6 +127,24 @@ public sealed class TimerTests
     }
 
     [Fact]
+    public void A_flasher_of_two_timers_keeps_its_beat_through_a_long_wait()
+    {
+        // KT1 (1 s) starts KT2 through its make contact; KT2 (1 s) breaks KT1's coil: PL1 is lit from 1 s to 2 s, 3 s to 4 s, ...
+        var simulator = new TestCircuit(
+            "Q1 supply-1ph, S1 switch-1way, KT1 timer-on-delay 1, KT2 timer-on-delay 1, PL1 pilot-lamp",
+            "Q1.L S1.1, S1.2 KT2.15, KT2.16 KT1.A1, KT1.A2 Q1.N, S1.2 KT1.15, KT1.18 KT2.A1, KT2.A2 Q1.N, KT1.18 PL1.X1, PL1.X2 Q1.N").Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.Solve();
+
+        simulator.Advance(100.5);
+        Assert.False(simulator.Unstable);
+        Assert.Empty(simulator.Faults());
+        Assert.False(simulator.IsLit("PL1"));
+        simulator.Advance(1);
+        Assert.True(simulator.IsLit("PL1"));
+    }
+
+    [Fact]
     public void Advancing_time_allocates_nothing()
     {
         var simulator = Timer("timer-on-delay", 5).Simulate();

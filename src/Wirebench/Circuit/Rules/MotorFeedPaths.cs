@@ -23,6 +23,7 @@ internal sealed class MotorFeedPaths
         var heaters = new List<(int, int)>();
         var supply = new List<(int, Pole)>();
         var motors = new List<int[]>();
+        var selfProtected = new List<bool>();
         for (var d = 0; d < kinds.Length; d++)
         {
             // An earth bar's links join terminals too, but only an overload's are heaters.
@@ -31,17 +32,23 @@ internal sealed class MotorFeedPaths
                 foreach (var (a, b) in kinds[d].Links) heaters.Add((first[d] + kinds[d].IndexOfTerminal(a), first[d] + kinds[d].IndexOfTerminal(b)));
             }
             foreach (var s in kinds[d].SupplyTerminals) supply.Add((first[d] + kinds[d].IndexOfTerminal(s.Terminal), s.Pole));
-            if (kinds[d].Role == DeviceRole.Motor) motors.Add(kinds[d].LoadTerminals.Select(t => first[d] + kinds[d].IndexOfTerminal(t)).ToArray());
+            if (kinds[d].Role != DeviceRole.Motor) continue;
+            motors.Add(kinds[d].LoadTerminals.Select(t => first[d] + kinds[d].IndexOfTerminal(t)).ToArray());
+            selfProtected.Add(kinds[d].SelfProtected);
         }
         _heaters = [.. heaters];
         _supply = [.. supply];
         MotorTerminals = [.. motors];
+        SelfProtected = [.. selfProtected];
         _powerContact = netlist.Contacts.Select(c => CarriesLoad(netlist, c.TerminalA)).ToArray();
         _protective = netlist.Contacts.Select(c => KindAt(netlist, c.TerminalA, out _).Role == DeviceRole.Overload && !c.ClosedWhenActive).ToArray();
     }
 
     /// <summary>Each motor's terminal handles, in motor order.</summary>
     public int[][] MotorTerminals { get; }
+
+    /// <summary>Per motor, whether it has a thermal cut-out of its own, so no heater need see its current.</summary>
+    public bool[] SelfProtected { get; }
 
     public bool HasHeaters => _heaters.Length > 0;
 

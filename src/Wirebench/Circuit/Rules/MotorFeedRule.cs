@@ -2,7 +2,8 @@ namespace Wirebench.Circuit.Rules;
 
 /// <summary>
 /// Where a motor's current runs. On a board with an overload relay every phase to the motor
-/// passes a heater, or the relay cannot see the current it is there to watch. And the current
+/// passes a heater, or the relay cannot see the current it is there to watch (an extract fan, with a
+/// cut-out of its own, excepted). And the current
 /// runs only through contacts rated for it (a contactor's main poles, a relay's contacts, a switch):
 /// a push button, a contactor's auxiliary contact or the overload's own contact burns under a motor.
 /// </summary>
@@ -35,6 +36,7 @@ internal static class MotorFeedRule
         paths.JoinAroundHeaters(circuit);
         for (var m = 0; m < motors.Length; m++)
         {
+            if (paths.SelfProtected[m]) continue;
             foreach (var terminal in motors[m])
             {
                 var pole = circuit.PoleAt(terminal);
