@@ -9,10 +9,10 @@ using Wirebench.Platform.Scene;
 namespace Wirebench.Bench;
 
 /// <summary>
-/// The powered look of the new kinds in one frame: a timer counting down its time left behind an
-/// RCD and an emergency stop, a selector, a luminaire on PE, and a six-terminal motor running in
-/// delta, each look laid over its kit drawing and applied after a frame of simulated time (the
-/// timer set to a day, so it runs the whole measurement). Goal: nothing allocated per frame.
+/// The powered look of the new kinds in one frame: a timer running behind an RCD and an emergency
+/// stop, a selector, a luminaire on PE, and a six-terminal motor running in delta, each look laid
+/// over its kit drawing and applied after a frame of simulated time (the timer set to a day, so it
+/// runs the whole measurement). Goal: nothing allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class NewKindLookBenchmark

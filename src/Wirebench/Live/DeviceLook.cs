@@ -9,18 +9,16 @@ namespace Wirebench.Live;
 /// same cell units: a lamp glows with its voltage, a coil shows pulled in, contacts show made or
 /// broken, a motor's arrow turns its way (or the motor shakes when it hums) and says star or delta,
 /// a held button, a switch's position (an emergency stop pressed in, a selector's, a float's), a
-/// timer's time left while it runs, a limit switch actuated, a tripped overload, RCD or breaker,
-/// and the marks of a fault (a cross on a burned load, a caution triangle on one that is live while off). The shapes are made once; applying a
-/// state only changes their colours, texts and points, so a frame allocates nothing.
+/// timer's delayed contacts (its time left is written by the bench itself), a limit switch actuated,
+/// a tripped overload, RCD or breaker, and the marks of a fault (a cross on a burned load, a caution
+/// triangle on one that is live while off). The shapes are made once; applying a state only changes
+/// their colours, texts and points, so a frame allocates nothing.
 /// </summary>
 internal sealed class DeviceLook
 {
     private const int ArcPoints = 10;
     private const float MotorTurnsPerSecond = 0.8f;
     private static readonly Vector2 CoilCentre = new(-2f, 0f);
-
-    // A timer's drawing shows its set time right of the contacts; the time left goes under it.
-    private static readonly Vector2 TimeLeftAt = new(1.75f, -1.5f);
 
     private readonly SceneObject _overlay;
     private readonly ShapeRenderer _shapes;
@@ -31,7 +29,6 @@ internal sealed class DeviceLook
     private readonly Vector2 _motorCentre;
     private readonly float _motorRadius;
     private readonly string[]? _positionNames;
-    private readonly Shape? _timeLeft;
     private readonly List<(Shape Bar, Shape DotA, Shape DotB, KindContact Contact)> _contacts = new();
     private readonly Shape? _halo;
     private readonly Shape? _glow;
@@ -77,9 +74,10 @@ internal sealed class DeviceLook
             min = Vector2.Min(min, at);
             max = Vector2.Max(max, at);
         }
-        // A tap anywhere on the drawing counts, a little beyond its outermost terminals.
+        // A tap anywhere on the drawing counts, a little beyond its outermost terminals, and on a
+        // knob, head or test button that stands out beyond them.
         BoundsMin = min - new Vector2(0.6f);
-        BoundsMax = max + new Vector2(0.6f);
+        BoundsMax = max + new Vector2(0.6f) + DeviceLookKinds.BeyondTerminals(kind.Name);
 
         switch (_role)
         {
@@ -91,7 +89,6 @@ internal sealed class DeviceLook
             case DeviceRole.Coil:
                 _coil = Add(new Shape { kind = ShapeKind.Rect, at = CoilCentre, size = new Vector2(0.72f, 0.92f), color = Color.Clear });
                 _state = Add(Text(CoilCentre + new Vector2(0f, -0.02f), 0.3f));
-                if (kind.Delay != TimerDelay.None) _timeLeft = Add(Text(TimeLeftAt, 0.42f, "left"));
                 break;
             case DeviceRole.Motor:
                 _arc = Add(new Shape { kind = ShapeKind.Polyline, thickness = 0.09f, color = Color.Clear, points = new List<Vector2>(new Vector2[ArcPoints]) });
@@ -197,17 +194,11 @@ internal sealed class DeviceLook
                 _state!.text = board.IsBuzzing(d) ? "BZZ" : pulled ? "IN" : "";
                 _state.color = LivePalette.Text;
                 _shaking = board.IsBuzzing(d);
-                if (_timeLeft is not null)
-                {
-                    var running = _timer >= 0 && !board.BreakerTripped && circuit.TimerRunning(_timer);
-                    _timeLeft.text = running ? DeviceLookKinds.TimeLeft(circuit.TimeLeft(_timer)) : "";
-                    _timeLeft.color = LivePalette.Caution;
-                }
                 break;
             case DeviceRole.Motor:
                 _turn = board.Turn(d);
                 _shaking = _turn == MotorTurn.Humming;
-                var delta = handle >= 0 && _turn is MotorTurn.Forward or MotorTurn.Reverse && circuit.IsDelta(handle);
+                var delta = handle >= 0 && _turn is (MotorTurn.Forward or MotorTurn.Reverse) && circuit.IsDelta(handle);
                 _state!.text = DeviceLookKinds.Running(_turn, DeviceLookKinds.IsSixTerminal(_kind), delta);
                 _state.color = _turn == MotorTurn.Humming ? LivePalette.Caution : LivePalette.Text;
                 var turning = _turn is MotorTurn.Forward or MotorTurn.Reverse;
@@ -345,5 +336,5 @@ internal sealed class DeviceLook
         return first.ClosedWhenActive ? (second.B, first.B) : (first.B, second.B);
     }
 
-    private static Shape Text(Vector2 at, float size, string align = "centre") => new() { kind = ShapeKind.Text, at = at, fontSize = size, text = "", color = Color.Clear, align = align };
+    private static Shape Text(Vector2 at, float size) => new() { kind = ShapeKind.Text, at = at, fontSize = size, text = "", color = Color.Clear };
 }

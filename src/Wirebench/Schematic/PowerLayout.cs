@@ -92,6 +92,10 @@ internal static class PowerLayout
                     w.Rect(new Vector2(cx + 16, first + (n - 1) * PhaseGap * 0.5f), new Vector2(8, (n - 1) * PhaseGap + 14));
                     w.Text(new Vector2(cx, first + (n - 1) * PhaseGap + 16), "30 mA", 9);
                     break;
+                case "luminaire" or "socket" or "fan":
+                    Label(w, item.Tag, cx, first);
+                    DrawLoad(w, item.Symbol!, left, right, cx, first, n);
+                    break;
                 default:
                     // A breaker, a contactor's main contacts, or a star-delta starter's main contactor.
                     Label(w, item.Symbol == "star-delta" ? item.Tags[0] : item.Tag, cx, first);
@@ -118,6 +122,33 @@ internal static class PowerLayout
         w.Text(centre - new Vector2(0, 5), "M", 14);
         w.Text(centre + new Vector2(0, 9), n == 3 ? "3~" : "1~", 10);
         if (note is not null) w.Text(centre + new Vector2(0, 30), note, 9);
+    }
+
+    // A load between the line and the neutral; the lines run on past it to the loads beside it.
+    private static void DrawLoad(ShapeWriter w, string symbol, float left, float right, float cx, float first, int n)
+    {
+        var (top, bottom) = (first, first + (n - 1) * PhaseGap);
+        var mid = (top + bottom) * 0.5f;
+        for (var p = 0; p < n; p++) w.Line(new Vector2(left, first + p * PhaseGap), new Vector2(right, first + p * PhaseGap));
+        w.Line(new Vector2(cx, top), new Vector2(cx, mid - 9));
+        w.Line(new Vector2(cx, mid + 9), new Vector2(cx, bottom));
+        w.Circle(new Vector2(cx, top), 2.5f, filled: true);
+        w.Circle(new Vector2(cx, bottom), 2.5f, filled: true);
+        w.Circle(new Vector2(cx, mid), 9);
+        switch (symbol)
+        {
+            case "fan":
+                w.Text(new Vector2(cx, mid), "M", 10);
+                break;
+            case "socket":
+                SchematicSymbols.Arc(w, new Vector2(cx, mid + 1), 5, 180, 360, 6);
+                break;
+            default:
+                w.Line(new Vector2(cx - 6, mid - 6), new Vector2(cx + 6, mid + 6));
+                w.Line(new Vector2(cx - 6, mid + 6), new Vector2(cx + 6, mid - 6));
+                break;
+        }
+        if (symbol == "luminaire") w.Rect(new Vector2(cx, mid), new Vector2(22, 22));
     }
 
     private static void DrawPowerContact(ShapeWriter w, float left, float right, float cx, float y)

@@ -6,7 +6,8 @@ namespace Wirebench.Schematic;
 /// The terminals a power section joins, as drawn: each supply line from the breaker's (the supply's)
 /// terminal through each device's poles in turn (an overload's heaters join their two ends), a contactor's, an overload's and a star-delta
 /// starter's main contactor in at 1 3 5 and out at 2 4 6, an RCD's line in at 1 and out at 2 and its
-/// neutral N1 to N2, to the motor's U1 V1 W1 (U1 U2 single-phase). A reversing pair's second
+/// neutral N1 to N2, to the motor's U1 V1 W1 (U1 U2 single-phase); luminaires, sockets and fans of a
+/// single-phase circuit stand side by side between its line and neutral. A reversing pair's second
 /// contactor joins the first one's inputs and feeds its outputs with the first and last lines
 /// crossed (6 to the first, 2 to the last). On a star-delta motor the delta contactor's 1 3 5
 /// join U1 V1 W1 and its 2 4 6 go to W2 U2 V2; the star contactor's 1 3 5 join U2 V2 W2 and its
@@ -82,6 +83,15 @@ internal static class PowerNets
                     break;
                 case "pe":
                     JoinEarth(item, devices, kinds, join);
+                    break;
+                case "luminaire" or "socket" or "fan":
+                    // Loads side by side between the line and the neutral: the lines go on past each.
+                    if (lines != 2) throw new CircuitDefinitionException($"{item.Tag} is fed between a line and the neutral: it belongs in a single-phase power circuit");
+                    var load = kinds[item.Tag!].LoadTerminals;
+                    for (var p = 0; p < 2; p++)
+                    {
+                        if (at[p] is { } here) join(here, $"{item.Tag}.{load[p]}");
+                    }
                     break;
             }
         }

@@ -131,6 +131,11 @@ public static class SchematicSceneBuilder
             var symbol = item["symbol"]?.GetValue<string>() ?? throw new SceneDataException($"{path}: schematic {at} has no \"symbol\".");
             var known = power ? SchematicSymbols.KnownInPower.Contains(symbol) : SchematicSymbols.Known.Contains(symbol);
             if (!known) throw new SceneDataException($"{path}: schematic {at}: unknown symbol '{symbol}'.");
+            // The whole rung's current goes out through an RCD and back through its neutral: it cannot stand in one branch of it.
+            if (!power && symbol == "rcd" && where.Contains("branch", StringComparison.Ordinal))
+            {
+                throw new SceneDataException($"{path}: schematic {at}: an RCD stands on the rung itself, not in a parallel branch.");
+            }
             if (symbol == "pe")
             {
                 result.Add(ReadEarth(item, tags, path, at));

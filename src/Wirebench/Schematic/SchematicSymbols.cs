@@ -20,6 +20,7 @@ internal static class SchematicSymbols
     public static readonly string[] KnownInPower =
     {
         "breaker", "contacts", "heater", "motor", "reversing", "star-delta", "motor-6t", "rcd", "pe",
+        "luminaire", "socket", "fan",
     };
 
     public static void Draw(ShapeWriter w, SchematicItem item, float left, float right, float y)

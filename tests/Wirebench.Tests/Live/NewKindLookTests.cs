@@ -11,8 +11,8 @@ namespace Wirebench.Tests.Live;
 /// <summary>
 /// The powered look of the new kinds, laid over their kit drawings, on small wired boards: an
 /// emergency stop says when it is pressed in, a selector which position it is in with the contact of
-/// that position made, a timer how long it has left while it runs and its delayed contact made only
-/// once it has run out, an RCD that it tripped, and a six-terminal motor whether it runs in star or delta.
+/// that position made, a timer its delayed contact made only once its time has run out (its coil in
+/// all along), an RCD that it tripped, and a six-terminal motor whether it runs in star or delta.
 /// </summary>
 public sealed class NewKindLookTests
 {
@@ -33,39 +33,25 @@ public sealed class NewKindLookTests
     ];
 
     [Fact]
-    public void A_timer_counts_its_time_left_and_makes_its_delayed_contact_only_when_it_has_run_out()
+    public void A_timer_s_delayed_contact_is_drawn_made_only_once_its_time_has_run_out()
     {
         var (board, looks) = Powered(Devices, Wires);
         var timer = looks["KT1"];
 
-        Assert.Equal(["IN", "5.0 s left"], timer.Texts);
+        Assert.Equal(["IN"], timer.Texts);
         Assert.Equal((Closed: false, Open: true), timer.Contact("15", "18"));
         Assert.Equal((Closed: true, Open: false), timer.Contact("15", "16"));
         Assert.True(board.LampLevel(board.DeviceIndex("H1")) < 0.01f);
 
-        // Two frames of different lengths make the same 2.5 s.
-        Pass(board, looks, 1.0);
-        Pass(board, looks, 1.5);
-        Assert.Equal(["IN", "2.5 s left"], timer.Texts);
+        // Its coil is in all along; only the delay moves the contacts.
+        Pass(board, looks, 4.9);
+        Assert.Equal((Closed: false, Open: true), timer.Contact("15", "18"));
 
-        Pass(board, looks, 2.5);
+        Pass(board, looks, 0.1);
         Assert.Equal(["IN"], timer.Texts);
         Assert.Equal((Closed: true, Open: false), timer.Contact("15", "18"));
         Assert.Equal((Closed: false, Open: true), timer.Contact("15", "16"));
         Assert.True(board.LampLevel(board.DeviceIndex("H1")) > 0.9f);
-    }
-
-    [Theory]
-    [InlineData(4.91, "5.0 s left")]
-    [InlineData(0.01, "0.1 s left")]
-    [InlineData(59.95, "60.0 s left")]
-    [InlineData(60.2, "61 s left")]
-    [InlineData(599.5, "600 s left")]
-    [InlineData(600.5, "11 min left")]
-    [InlineData(3 * 86400, "1440 min left")]
-    public void A_long_timer_s_time_left_reads_in_seconds_then_minutes(double left, string says)
-    {
-        Assert.Equal(says, DeviceLookKinds.TimeLeft(left));
     }
 
     [Fact]
@@ -132,6 +118,20 @@ public sealed class NewKindLookTests
         var (_, looks) = Powered(devices, [.. feed, .. ends]);
 
         Assert.Equal([says], looks["M1"].Texts);
+    }
+
+    [Theory]
+    [InlineData("selector-3", 0, 2.44)]
+    [InlineData("limit-switch", 0.3, 2.6)]
+    [InlineData("rcd", 2.0, 1.1)]
+    [InlineData("emergency-stop", 0, 1.5)]
+    public void A_tap_on_a_knob_an_actuator_or_a_test_button_beyond_the_terminals_lands_on_the_device(string kind, float x, float y)
+    {
+        Assert.True(Kit.TryGet(kind, out var kit));
+        var offsets = kit.Terminals.ToDictionary(t => t.Name, t => new Vector2(t.Offset.X, t.Offset.Y));
+        var look = new DeviceLook(new Engine().CreateObject("D1"), 0, DeviceKinds.Get(kind), Color.White, t => offsets[t]);
+
+        Assert.True(x >= look.BoundsMin.X && y >= look.BoundsMin.Y && x <= look.BoundsMax.X && y <= look.BoundsMax.Y, $"({x}, {y}) is outside {look.BoundsMin}-{look.BoundsMax}");
     }
 
     private static (LiveBoard Board, Dictionary<string, Look> Looks) Powered(PlacedDevice[] devices, (string, string)[] wires)

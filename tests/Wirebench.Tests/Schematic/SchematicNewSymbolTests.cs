@@ -7,7 +7,8 @@ namespace Wirebench.Tests.Schematic;
 /// The schematic of the new circuits draws the nets a correct answer wires, and tells a wrong one
 /// apart: a star-delta starter (the delta contactor taking each line to the far end of the next
 /// winding, the star contactor bridging them), an RCD whose neutral the lighting returns through,
-/// an intermediate chain for three-place switching, and the earth to each class I device.
+/// an intermediate chain for three-place switching, a lighting group a contactor switches behind an
+/// RCD, and the earth to each class I device.
 /// </summary>
 public sealed class SchematicNewSymbolTests
 {
@@ -28,6 +29,13 @@ public sealed class SchematicNewSymbolTests
         ("Q1.L", "F1.1"), ("F1.2", "S1.1"), ("S1.2", "E1.L"), ("E1.N", "F1.N2"), ("F1.N1", "Q1.N"), ("Q1.PE", "E1.PE"),
     ];
 
+    private static readonly (string, string)[] LightingGroupAnswer =
+    [
+        ("Q1.L", "S1.1"), ("S1.2", "KM1.A1"), ("KM1.A2", "Q1.N"),
+        ("Q1.L", "F1.1"), ("Q1.N", "F1.N1"), ("F1.2", "KM1.1"), ("F1.N2", "KM1.3"),
+        ("KM1.2", "E1.L"), ("KM1.2", "E2.L"), ("KM1.4", "E1.N"), ("KM1.4", "E2.N"), ("Q1.PE", "E1.PE"), ("Q1.PE", "E2.PE"),
+    ];
+
     private static readonly (string, string)[] ThreePlaceAnswer =
     [
         ("Q1.L", "S1.C"), ("S1.L1", "S2.1"), ("S1.L2", "S2.3"), ("S2.2", "S3.L1"), ("S2.4", "S3.L2"), ("S3.C", "H1.L"), ("H1.N", "Q1.N"),
@@ -43,6 +51,8 @@ public sealed class SchematicNewSymbolTests
         { "rcd-lighting", "", "", null },
         { "rcd-lighting", "E1.N F1.N2", "E1.N Q1.N", "F1.N2" },
         { "rcd-lighting", "Q1.PE E1.PE", "", "E1.PE" },
+        { "lighting-group", "", "", null },
+        { "lighting-group", "KM1.4 E2.N", "F1.N2 E2.N", "E2.N" },
         { "three-place", "", "", null },
         { "three-place", "S1.L2 S2.3", "S1.L2 S2.2", "S2.3" },
         { "three-place", "S2.4 S3.L2", "S2.4 S3.L1", "S3.L2" },
@@ -66,7 +76,7 @@ public sealed class SchematicNewSymbolTests
     [Fact]
     public void Every_new_symbol_draws_on_the_board_s_panel_with_the_tags_a_trainee_points_at()
     {
-        var texts = new[] { "star-delta", "rcd-lighting", "three-place", "every-contact" }.SelectMany(c => Texts(Board(c).Board));
+        var texts = new[] { "star-delta", "rcd-lighting", "lighting-group", "three-place", "every-contact" }.SelectMany(c => Texts(Board(c).Board));
 
         Assert.Superset(new HashSet<string> { "KM1", "KM2", "KM3", "M1", "F2", "F1", "E1", "S1", "S2", "S3", "KT1", "KT2", "S0", "B1", "B2", "B3", "X1", "PE", "30 mA" }, texts.ToHashSet());
         // A single-phase power circuit runs on L and N, not on three phases.
@@ -97,6 +107,13 @@ public sealed class SchematicNewSymbolTests
                         {"tag": "E1", "symbol": "luminaire", "terminals": ["L", "N"]}]],
              "power": [{"tag": "Q1", "symbol": "breaker"}, {"symbol": "pe", "joins": ["E1"]}]}
             """), RcdLightingAnswer),
+        "lighting-group" => (Make(
+            [("Q1", "supply-1ph-pe"), ("S1", "switch-1way"), ("KM1", "contactor"), ("F1", "rcd"), ("E1", "luminaire"), ("E2", "luminaire")],
+            """
+            {"rungs": [[{"tag": "S1", "symbol": "switch", "terminals": ["1", "2"]}, {"tag": "KM1", "symbol": "coil", "terminals": ["A1", "A2"]}]],
+             "power": [{"tag": "Q1", "symbol": "breaker"}, {"tag": "F1", "symbol": "rcd"}, {"tag": "KM1", "symbol": "contacts"},
+                       {"tag": "E1", "symbol": "luminaire"}, {"tag": "E2", "symbol": "luminaire"}, {"symbol": "pe", "joins": ["E1", "E2"]}]}
+            """), LightingGroupAnswer),
         "three-place" => (Make(
             [("Q1", "supply-1ph"), ("S1", "switch-3way"), ("S2", "switch-intermediate"), ("S3", "switch-3way"), ("H1", "bulb")],
             """

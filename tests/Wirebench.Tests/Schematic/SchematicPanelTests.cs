@@ -58,6 +58,7 @@ public sealed class SchematicPanelTests
     [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"symbol": "reversing", "tag": "PB1"}]}""", "a reversing pair needs")]
     [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"tag": "PB1", "symbol": "lamp"}]}""", "unknown symbol 'lamp'")]
     [InlineData("""{"rungs": [[{"symbol": "intermediate", "tags": ["PB1", "PB1"]}]]}""", "an intermediate chain needs")]
+    [InlineData("""{"rungs": [[{"parallel": [[{"tag": "PB1", "symbol": "rcd", "terminals": ["1", "2"]}], []]}]]}""", "an RCD stands on the rung itself")]
     [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"symbol": "star-delta", "tags": ["PB1", "PB1"]}]}""", "a star-delta starter needs")]
     [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"symbol": "pe"}]}""", "the earth needs \"joins\"")]
     [InlineData("""{"rungs": [[{"tag": "PB1", "symbol": "no"}]], "power": [{"symbol": "pe", "joins": ["E9"]}]}""", "names 'E9', which is not a device of this board")]
