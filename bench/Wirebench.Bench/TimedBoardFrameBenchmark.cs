@@ -146,15 +146,9 @@ public class TimedBoardFrameBenchmark
 
     private JsonObject? LargestTimedBoard(string content)
     {
-        var read = Directory.GetFiles(Path.Combine(content, "boards"), "*.json")
-            .Select(path => (Path: path, File: (JsonObject)JsonFile.Read(path)!))
-            .Where(b => ((JsonArray)b.File["devices"]!).Any(d => ((string?)d!["kind"])?.StartsWith("timer-", StringComparison.Ordinal) == true))
-            .OrderByDescending(b => ((JsonArray)b.File["devices"]!).Count)
-            .ThenBy(b => b.Path, StringComparer.Ordinal)
-            .FirstOrDefault();
-        if (read.File is null) return null;
-        Board = Path.GetFileName(read.Path);
-        return read.File;
+        if (TimedBoards.Largest(content) is not { } largest) return null;
+        Board = largest.Name;
+        return largest.File;
     }
 
     // The circuit benchmark's star-delta fixture, its devices six to a row, far enough apart for any kit drawing.

@@ -91,15 +91,9 @@ public class TimedCircuitBenchmark
 
     private Netlist? LargestTimedBoard()
     {
-        var read = Directory.GetFiles(Path.Combine(ContentFolder.Locate(), "boards"), "*.json")
-            .Select(path => (Path: path, File: (JsonObject)JsonFile.Read(path)!))
-            .Where(b => ((JsonArray)b.File["devices"]!).Any(d => ((string?)d!["kind"])?.StartsWith("timer-", StringComparison.Ordinal) == true))
-            .OrderByDescending(b => ((JsonArray)b.File["devices"]!).Count)
-            .ThenBy(b => b.Path, StringComparer.Ordinal)
-            .FirstOrDefault();
-        if (read.File is null) return null;
-        Board = Path.GetFileName(read.Path);
-        var board = BoardDefinition.Read(read.File, new BoardFileReader(Board));
+        if (TimedBoards.Largest(ContentFolder.Locate()) is not { } largest) return null;
+        Board = largest.Name;
+        var board = BoardDefinition.Read(largest.File, new BoardFileReader(Board));
         return board.AnswerNetlist();
     }
 

@@ -114,11 +114,11 @@ public sealed class LiveBench : Component, IUpdatable
         }
         if (powerButton?.GetComponent<Image>() is { } image) _powerColour = image.Color;
         _cursor = FindCursor();
-        if (_unwired.Netlist.Mover is { } moving && board is not null)
+        if (_unwired.Netlist.Mover is { } moving && messagePanel is not null)
         {
-            // Right of the board, level with its middle, where no device or wire is.
-            var place = new Vector3(board.width * board.CELL_SIZE + 6.5f, board.height * board.CELL_SIZE * 0.5f, 0f);
-            _moverLook = new MoverLook(Engine, moving, place, _unwired.DeviceIndex);
+            _moverLook = new MoverLook(messagePanel, moving, _unwired.DeviceIndex);
+            // The messages keep the panel above the moving part.
+            if (messageLabel?.SceneObject.GetComponent<CanvasRect>() is { } text) text.Size = new Vector2(text.Size.X, MathF.Max(40f, text.Size.Y - MoverLook.Height - 6f));
         }
     }
 

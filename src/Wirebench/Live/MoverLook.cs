@@ -1,99 +1,94 @@
 using System.Numerics;
 using Wirebench.Circuit;
 using Wirebench.Platform.Drawing;
+using Wirebench.Platform.Ui;
 
 namespace Wirebench.Live;
 
 /// <summary>
-/// The board's moving part drawn beside the powered board, in world units: a gate leaf sliding on
-/// its rail, a box on a conveyor belt, or a hoist's cage between its top and bottom, with each end's
-/// name and its limit switch (green while worked), and a line saying where the part stands. Made
-/// once when the scene starts; a frame moves the part and changes colours and one text.
+/// The board's moving part beside the powered board, at the foot of the bench's message panel in
+/// the side column (where it never covers a device): a gate leaf sliding on its rail, a box on a
+/// conveyor belt, or a hoist's cage between its top and bottom, with each end's name and its limit
+/// switch (green while worked), and a line saying where the part stands. Made once when the scene
+/// starts; a frame moves the part and changes colours and one text.
 /// </summary>
 internal sealed class MoverLook
 {
-    private const float Length = 8f;
-    private const float Height = 5.2f;
+    /// <summary>The drawing's height at the foot of the panel, in canvas pixels; the messages keep the rest.</summary>
+    public const float Height = 112f;
+
+    private static readonly Color Rail = new(0.55f, 0.58f, 0.62f);
+    private static readonly Color Worked = new(0.36f, 0.9f, 0.36f);
+    private static readonly Color Free = new(0.55f, 0.6f, 0.66f);
 
     private readonly SceneObject _root;
-    private readonly MoverDefinition _mover;
-    private readonly Shape _part;
-    private readonly Vector2 _reverseAt;
-    private readonly Vector2 _travel;
-    private readonly Shape _where;
-    private readonly (Shape Mark, Shape Tag, int Device)[] _limits;
+    private readonly SceneObject _part;
+    private readonly Vector3 _reverseAt;
+    private readonly Vector3 _travel;
+    private readonly TextLabel _where;
+    private readonly (TextLabel Label, int Device)[] _limits;
     private readonly string _atForward;
     private readonly string _atReverse;
     private readonly string _between;
 
-    public MoverLook(Engine engine, MoverDefinition mover, Vector3 place, Func<string, int> deviceOf)
+    public MoverLook(SceneObject panel, MoverDefinition mover, Func<string, int> deviceOf)
     {
-        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(mover);
-        _mover = mover;
-        _root = engine.CreateObject("Moving part");
-        _root.LocalPosition = place;
-        var shapes = _root.AddComponent<ShapeRenderer>();
-        shapes.sortingOrder = 2;
-        var list = shapes.shapes;
-        var hoist = mover.Look == "hoist";
-        list.Add(new Shape { kind = ShapeKind.Rect, at = new Vector2(0f, 0f), size = new Vector2(Length + 3f, Height + 1.6f), color = new Color(0.1f, 0.13f, 0.17f, 0.92f) });
-        list.Add(new Shape { kind = ShapeKind.Rect, at = new Vector2(0f, 0f), size = new Vector2(Length + 3f, Height + 1.6f), filled = false, thickness = 0.06f, color = new Color(0.62f, 0.7f, 0.78f) });
-        list.Add(Text(new Vector2(0f, Height * 0.5f + 0.35f), 0.42f, $"{mover.Look.ToUpperInvariant()} ({mover.Motor})", LivePalette.Text));
-        Vector2 forwardEnd, reverseEnd;
-        if (hoist)
+        var width = (panel.GetComponent<CanvasRect>()?.Size.X ?? 320f) - 16f;
+        var top = (panel.GetComponent<CanvasRect>()?.Size.Y ?? 246f) - Height - 6f;
+        _root = Box(panel, "Moving part", new Vector2(8, top), new Vector2(width, Height), new Color(0.05f, 0.07f, 0.09f));
+        _root.GetComponent<Image>()!.outline = new Color(0.35f, 0.42f, 0.5f);
+        Label(_root, new Vector2(0, 2), new Vector2(width, 16), $"{mover.Look.ToUpperInvariant()} ({mover.Motor})", LivePalette.Text, "centre");
+        _atForward = Named(mover, MoverEnd.ForwardEnd);
+        _atReverse = Named(mover, MoverEnd.ReverseEnd);
+        _between = $"between {_atReverse} and {_atForward}";
+        var limits = new List<(TextLabel, int)>();
+        if (mover.Look == "hoist")
         {
             // The cage climbs toward the forward end at the top.
-            reverseEnd = new Vector2(-1.5f, -Height * 0.5f + 0.9f);
-            forwardEnd = new Vector2(-1.5f, Height * 0.5f - 0.9f);
-            list.Add(Line(new Vector2(-3f, -Height * 0.5f), new Vector2(-3f, Height * 0.5f), 0.12f));
-            list.Add(Line(new Vector2(0f, -Height * 0.5f), new Vector2(0f, Height * 0.5f), 0.12f));
-            _part = new Shape { kind = ShapeKind.Rect, size = new Vector2(2.6f, 1.6f), color = new Color(1f, 0.72f, 0.3f) };
+            Box(_root, "Rail", new Vector2(20, 20), new Vector2(4, 70), Rail);
+            Box(_root, "Rail", new Vector2(96, 20), new Vector2(4, 70), Rail);
+            _part = Box(_root, "Cage", new Vector2(28, 66), new Vector2(64, 22), new Color(1f, 0.72f, 0.3f));
+            _travel = new Vector3(0, -44, 0);
+            foreach (var (tag, end) in mover.Limits)
+            {
+                var y = end == MoverEnd.ForwardEnd ? 22f : 70f;
+                limits.Add((Label(_root, new Vector2(110, y), new Vector2(width - 116, 16), $"{tag} {Named(mover, end)}", Free, "left"), deviceOf(tag)));
+            }
         }
         else
         {
-            reverseEnd = new Vector2(-Length * 0.5f + 1.6f, 0f);
-            forwardEnd = new Vector2(Length * 0.5f - 1.6f, 0f);
             var belt = mover.Look == "conveyor";
-            list.Add(Line(new Vector2(-Length * 0.5f, -0.95f), new Vector2(Length * 0.5f, -0.95f), belt ? 0.4f : 0.12f));
-            _part = belt
-                ? new Shape { kind = ShapeKind.Rect, size = new Vector2(1.4f, 1.2f), color = new Color(0.63f, 0.53f, 0.5f) }
-                : new Shape { kind = ShapeKind.Rect, size = new Vector2(3.2f, 1.7f), color = new Color(0.56f, 0.64f, 0.68f) };
-            if (!belt)
+            Box(_root, "Rail", new Vector2(10, 60), new Vector2(width - 20, belt ? 10 : 4), Rail);
+            var size = belt ? new Vector2(30, 24) : new Vector2(76, 34);
+            _part = Box(_root, belt ? "Box" : "Leaf", new Vector2(14, 60 - size.Y), size, belt ? new Color(0.63f, 0.53f, 0.5f) : new Color(0.56f, 0.64f, 0.68f));
+            _travel = new Vector3(width - 28 - size.X, 0, 0);
+            foreach (var (tag, end) in mover.Limits)
             {
-                list.Add(Line(new Vector2(-Length * 0.5f, -1.2f), new Vector2(-Length * 0.5f, 1.2f), 0.2f));
-                list.Add(Line(new Vector2(Length * 0.5f, -1.2f), new Vector2(Length * 0.5f, 1.2f), 0.2f));
+                var forward = end == MoverEnd.ForwardEnd;
+                var at = new Vector2(forward ? width * 0.5f : 6, 74);
+                limits.Add((Label(_root, at, new Vector2(width * 0.5f - 6, 16), $"{tag} {Named(mover, end)}", Free, forward ? "right" : "left"), deviceOf(tag)));
             }
         }
-        _reverseAt = reverseEnd;
-        _travel = forwardEnd - reverseEnd;
-        _part.at = reverseEnd;
-        list.Add(_part);
-        _atForward = Named(MoverEnd.ForwardEnd);
-        _atReverse = Named(MoverEnd.ReverseEnd);
-        _between = $"between {_atReverse} and {_atForward}";
-        var limits = new List<(Shape, Shape, int)>();
-        foreach (var (tag, end) in mover.Limits)
-        {
-            var forward = end == MoverEnd.ForwardEnd;
-            var at = hoist
-                ? new Vector2(2.4f, forward ? Height * 0.5f - 0.9f : -Height * 0.5f + 0.9f)
-                : new Vector2(forward ? Length * 0.5f - 0.9f : -Length * 0.5f + 0.9f, 1.75f);
-            var mark = new Shape { kind = ShapeKind.Circle, at = at, radius = 0.28f, color = LivePalette.DeadWire };
-            var label = Text(at + new Vector2(hoist ? 1.1f : 0f, hoist ? 0f : 0.55f), 0.36f, $"{tag} {Named(end)}", LivePalette.Text);
-            list.Add(mark);
-            list.Add(label);
-            limits.Add((mark, label, deviceOf(tag)));
-        }
+        _reverseAt = _part.LocalPosition;
         _limits = [.. limits];
-        _where = Text(new Vector2(0f, -Height * 0.5f - 0.3f), 0.4f, _atReverse, LivePalette.Highlight);
-        list.Add(_where);
+        _where = Label(_root, new Vector2(0, Height - 20), new Vector2(width, 16), _atReverse, LivePalette.Highlight, "centre");
         _root.SetActive(false);
     }
 
-    public string Where => _where.text;
+    public string Where => _where.Text;
 
-    public Vector2 PartAt => _part.at;
+    /// <summary>Where the part is drawn, from its reverse end (0) to its forward end (1).</summary>
+    public float Travelled
+    {
+        get
+        {
+            var moved = _part.LocalPosition - _reverseAt;
+            var length = _travel.Length();
+            return length <= 0 ? 0 : Vector3.Dot(moved, _travel) / (length * length);
+        }
+    }
 
     public SceneObject Root => _root;
 
@@ -101,22 +96,42 @@ internal sealed class MoverLook
 
     public void Apply(LiveBoard board)
     {
-        _part.at = _reverseAt + _travel * (float)board.MoverPosition;
-        _where.text = board.MoverAt switch
+        var at = _reverseAt + _travel * (float)board.MoverPosition;
+        if (_part.LocalPosition != at) _part.LocalPosition = at;
+        _where.Text = board.MoverAt switch
         {
             MoverEnd.ForwardEnd => _atForward,
             MoverEnd.ReverseEnd => _atReverse,
             _ => _between,
         };
-        foreach (var (mark, _, device) in _limits) mark.color = device >= 0 && board.IsActuated(device) ? LivePalette.Closed : LivePalette.DeadWire;
+        foreach (var (label, device) in _limits) label.Color = device >= 0 && board.IsActuated(device) ? Worked : Free;
     }
 
-    private string Named(MoverEnd end) =>
-        _mover.Names.TryGetValue(end, out var name) && name.Length > 0 ? name : MoverDefinition.Word(end);
+    private static string Named(MoverDefinition mover, MoverEnd end) =>
+        mover.Names.TryGetValue(end, out var name) && name.Length > 0 ? name : MoverDefinition.Word(end);
 
-    private static Shape Line(Vector2 from, Vector2 to, float thickness) =>
-        new() { kind = ShapeKind.Line, points = [from, to], thickness = thickness, color = new Color(0.55f, 0.58f, 0.62f) };
+    private static SceneObject Box(SceneObject parent, string name, Vector2 at, Vector2 size, Color colour)
+    {
+        var box = parent.Engine.CreateObject(name, parent);
+        box.LocalPosition = new Vector3(at, 0);
+        box.AddComponent<CanvasRect>().Size = size;
+        var image = box.AddComponent<Image>();
+        image.Color = colour;
+        image.cornerRadius = 3f;
+        return box;
+    }
 
-    private static Shape Text(Vector2 at, float size, string text, Color colour) =>
-        new() { kind = ShapeKind.Text, at = at, fontSize = size, text = text, color = colour };
+    private static TextLabel Label(SceneObject parent, Vector2 at, Vector2 size, string text, Color colour, string align)
+    {
+        var o = parent.Engine.CreateObject("Label", parent);
+        o.LocalPosition = new Vector3(at, 0);
+        o.AddComponent<CanvasRect>().Size = size;
+        var label = o.AddComponent<TextLabel>();
+        label.Text = text;
+        label.Color = colour;
+        label.fontSize = 12f;
+        label.bold = true;
+        label.align = align;
+        return label;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Wirebench.Simulation;
@@ -108,6 +109,8 @@ internal static class BenchPanelLayout
             if (look == "bench-limit" && hasMover && MoverLimits(board).ContainsKey(tag)) continue;
             var entry = new JsonObject { ["tag"] = tag, ["kind"] = look };
             var caption = given.TryGetValue(tag, out var own) && PanelJson.Text(own, "caption") is { } text ? text : DefaultCaption(kind);
+            // A timer's caption carries its set time, which stays in view while the face counts down.
+            if (look == "bench-timer") caption = string.Create(CultureInfo.InvariantCulture, $"{caption} {SecondsOf(board, tag, Circuit.Netlist.DefaultTimerSeconds):0.#} s");
             if (caption.Length > 0) entry["caption"] = caption;
             entries.Add((GroupOf(look), i, entry));
         }
@@ -203,14 +206,14 @@ internal static class BenchPanelLayout
     }
 
     /// <summary>A device's set time from the board file ("seconds" on a timer), else 0.</summary>
-    public static double SecondsOf(JsonObject board, string tag)
+    public static double SecondsOf(JsonObject board, string tag, double otherwise = 0)
     {
-        if (board["devices"] is not JsonArray devices) return 0;
+        if (board["devices"] is not JsonArray devices) return otherwise;
         foreach (var node in devices)
         {
             if (node is JsonObject device && PanelJson.Text(device, "tag") == tag && device["seconds"] is JsonValue value && value.TryGetValue<double>(out var seconds)) return seconds;
         }
-        return 0;
+        return otherwise;
     }
 
     /// <summary>The board's moving part as a panel circuit's scene data, or null when it has none.</summary>
@@ -234,6 +237,7 @@ internal static class BenchPanelLayout
 
     private static void FinishMover(PanelDevice device, JsonObject mover)
     {
+        SetText(device, "tag", $"{PanelJson.Text(mover, "look")?.ToUpperInvariant()} ({PanelJson.Text(mover, "motor")})");
         var names = mover["names"] as JsonObject;
         var limits = new Dictionary<string, string>(StringComparer.Ordinal);
         if (mover["limits"] is JsonObject given)

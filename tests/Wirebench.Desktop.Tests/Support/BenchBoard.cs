@@ -48,6 +48,13 @@ public sealed class BenchBoard : IDisposable
         return board;
     }
 
+    /// <summary>A small board of the game's tests (tests/Wirebench.Tests/Simulation/Fixtures), as it stands.</summary>
+    public static JsonObject FromFixture(string file)
+    {
+        var folder = Path.Combine(Path.GetDirectoryName(TestContent.GameContent)!, "tests", "Wirebench.Tests", "Simulation", "Fixtures");
+        return (JsonObject)JsonFile.Read(Path.Combine(folder, file))!;
+    }
+
     /// <summary>The script that wires the answer, submits and opens the panel; returns the time after it.</summary>
     public double WireSubmitAndOpen(List<string> lines)
     {

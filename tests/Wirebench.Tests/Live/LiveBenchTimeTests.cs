@@ -21,15 +21,16 @@ public sealed class LiveBenchTimeTests(BenchContent content) : IClassFixture<Ben
         var drawing = bench.MoverDrawing!;
         Assert.True(drawing.Root.ActiveSelf);
         Assert.Equal("closed", drawing.Where);
-        var closed = drawing.PartAt;
+        Assert.Equal(0f, drawing.Travelled);
 
         Tap(board, "S1");
         Assert.True(live.CoilIn(live.DeviceIndex("KM1")));
         board.Game.Host.Seconds(2);
         Assert.Equal("between closed and open", drawing.Where);
-        Assert.True(drawing.PartAt.X > closed.X);
+        Assert.InRange(drawing.Travelled, 0.45f, 0.55f);
         board.Game.Host.Seconds(2.5);
         Assert.Equal("open", drawing.Where);
+        Assert.Equal(1f, drawing.Travelled, 3);
         Assert.True(live.IsActuated(live.DeviceIndex("S3")));
         Assert.False(live.CoilIn(live.DeviceIndex("KM1")), "S3 stops the gate open");
         Assert.DoesNotContain(live.Messages, m => m.Contains("runs against", StringComparison.Ordinal));
@@ -38,7 +39,7 @@ public sealed class LiveBenchTimeTests(BenchContent content) : IClassFixture<Ben
         Assert.Equal(MotorTurn.Reverse, live.Turn(live.DeviceIndex("M1")));
         board.Game.Host.Seconds(4.5);
         Assert.Equal("closed", drawing.Where);
-        Assert.Equal(closed, drawing.PartAt);
+        Assert.Equal(0f, drawing.Travelled);
         Assert.Empty(board.Game.Errors);
     }
 

@@ -77,6 +77,7 @@ public sealed class BenchDeviceTests
         play.Run("wait:1");
         Assert.Equal("set 3 s", play.Text("KT1", "time"));
         Assert.Equal("15-18 SHUT", play.Text("KT1", "contact"));
+        Assert.Equal("ON-DELAY 3 s", play.Text("KT1", "caption"));
     }
 
     public static TheoryData<string, float[]> FrameRates => new()
@@ -117,6 +118,7 @@ public sealed class BenchDeviceTests
         Assert.Equal("CLOSED", play.Text("mover", "where"));
         Assert.Equal("OPEN", play.Text("mover", "name-forward"));
         Assert.Equal("S3", play.Text("mover", "limit-forward"));
+        Assert.Equal("GATE (M1)", play.Text("mover", "tag"));
 
         play.Run("pass open hold:S1 release wait:2");
         var halfway = leaf.LocalPosition.X;
