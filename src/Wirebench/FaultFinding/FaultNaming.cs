@@ -49,6 +49,19 @@ public static class FaultNaming
         Append(text, "pulled in", circuit.EnergisedTags());
         Append(text, "running", circuit.RunningTags());
         Append(text, "buzzing", circuit.ChatteringTags());
+        Append(text, "in delta", circuit.DeltaTags());
+        Append(text, "tripped", circuit.TrippedRcdTags());
+        foreach (var timer in circuit.TimingTags())
+        {
+            if (text.Length > 0) text.Append("; ");
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{timer} timing, {Math.Ceiling(circuit.TimeLeft(timer)):0} s left");
+        }
+        if (circuit.Netlist.Mover is { } mover)
+        {
+            if (text.Length > 0) text.Append("; ");
+            var at = circuit.MoverAt;
+            text.Append(mover.Look).Append(' ').Append(at == Circuit.MoverEnd.Between ? "between its ends" : "at " + (mover.Names.TryGetValue(at, out var name) ? name : Circuit.MoverDefinition.Word(at)));
+        }
         return text.Length == 0 ? "Supply on: nothing lit, pulled in or running." : "Supply on: " + text;
     }
 

@@ -129,7 +129,7 @@ public sealed class FaultSession
 
     /// <summary>
     /// Lets <paramref name="seconds"/> of play pass on the powered board: its timers run and its moving part
-    /// travels. True when a lamp, coil, motor, RCD or the moving part changed, so the display follows.
+    /// travels. True when a lamp, coil, motor, RCD, the moving part or a delay's whole seconds left changed, so the display follows.
     /// </summary>
     public bool Advance(double seconds)
     {
@@ -149,7 +149,8 @@ public sealed class FaultSession
         for (var i = 0; i < netlist.Coils.Count; i++) hash.Add(_circuit.IsEnergised(i));
         for (var i = 0; i < netlist.Motors.Count; i++) hash.Add(_circuit.IsRunning(i));
         for (var i = 0; i < netlist.Rcds.Count; i++) hash.Add(_circuit.IsRcdTripped(i));
-        for (var i = 0; i < netlist.Timers.Count; i++) hash.Add(_circuit.TimerContactsMoved(i));
+        // The whole seconds left too, so the side column counts a delay down.
+        for (var i = 0; i < netlist.Timers.Count; i++) hash.Add((_circuit.TimerContactsMoved(i), _circuit.TimerRunning(i) ? Math.Ceiling(_circuit.TimeLeft(i)) : -1));
         if (netlist.HasMover) hash.Add(_circuit.MoverAt);
         return hash.ToHashCode();
     }

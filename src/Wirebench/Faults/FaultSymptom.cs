@@ -53,7 +53,10 @@ public static class FaultSymptom
             }
             foreach (var tag in Missing(expect.Lit, simulator.LitTags()))
             {
-                return simulator.LoadVoltage(tag) >= CircuitSimulator.OffShare * RatedVolts(netlist, tag) ? $"{Name(netlist, tag)} is dim" : $"{Name(netlist, tag)} will not light";
+                var weak = simulator.LoadVoltage(tag) >= CircuitSimulator.OffShare * RatedVolts(netlist, tag);
+                // A socket's heater heats, it does not light.
+                if (IsSocket(netlist, tag)) return weak ? $"{Name(netlist, tag)} only gets warm" : $"{Name(netlist, tag)} stays cold";
+                return weak ? $"{Name(netlist, tag)} is dim" : $"{Name(netlist, tag)} will not light";
             }
             foreach (var tag in Missing(simulator.LitTags(), expect.Lit)) return $"{Name(netlist, tag)} stays on";
             if (Mover(netlist, expect.Mover, simulator.MoverAt) is { } moving) return moving;
@@ -96,6 +99,7 @@ public static class FaultSymptom
         return fault.Kind switch
         {
             FaultKind.LiveWhileOff when fault.Device is { } device => $"{Name(netlist, device)} is still live when it is switched off",
+            FaultKind.NoEarth when fault.Device is { } socket && IsSocket(netlist, socket) => $"the earth test finds the earth contact of {SocketName(netlist, socket)} not earthed",
             FaultKind.NoEarth when fault.Device is { } unearthed => $"the earth test finds the frame of {Name(netlist, unearthed)} not earthed",
             _ => fault.Message,
         };
@@ -130,6 +134,12 @@ public static class FaultSymptom
         };
         return alike.Count > 1 ? $"the {word} {tag}" : $"the {word}";
     }
+
+    private static bool IsSocket(Netlist netlist, string tag) => netlist.TryGetKind(tag, out var kind) && kind.Name == "socket-outlet";
+
+    // "the socket", or "the socket XS2" where there are more.
+    private static string SocketName(Netlist netlist, string tag) =>
+        netlist.Lamps.Count(l => IsSocket(netlist, l)) > 1 ? $"the socket {tag}" : "the socket";
 
     private static string[] Alike(Netlist netlist, IReadOnlyList<string> tags, DeviceKind kind) =>
         tags.Where(t => netlist.TryGetKind(t, out var k) && k.Name == kind.Name).ToArray();

@@ -11,7 +11,7 @@ namespace Wirebench.Progress;
 internal static class InOrderQuests
 {
     /// <summary>The navigation object, with the in-order manager's fields added when the list has that manager.</summary>
-    public static JsonObject Fields(JsonObject navigation, string manager, JsonObject list, IReadOnlyList<QuestEntry> quests, string path)
+    public static JsonObject Fields(JsonObject navigation, string manager, JsonObject list, IReadOnlyList<QuestEntry> quests, SceneCatalog catalog, string path)
     {
         var opensAfter = list["opensAfter"] switch
         {
@@ -23,6 +23,10 @@ internal static class InOrderQuests
         {
             if (opensAfter is not null) throw new SceneDataException($"{path}: only a {nameof(QuestManagerInOrder)} list opens after another (\"opensAfter\").");
             return navigation;
+        }
+        if (opensAfter is { } gate && (!catalog.Contains(gate) || catalog.Entry(gate)["expand"]?.GetValue<string>() != "quest-list"))
+        {
+            throw new SceneDataException($"{path}: \"opensAfter\" names build index {gate}, which is no quest list of the catalogue.");
         }
         var component = navigation["components"]!.AsArray()[0]!.AsObject();
         var numbers = new JsonArray();

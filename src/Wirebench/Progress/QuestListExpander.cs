@@ -66,7 +66,7 @@ public sealed class QuestListExpander : ISceneExpander
         var objects = new JsonArray
         {
             Stretched(Panel("background", Vector2.Zero, new Vector2(1280, 720), Background)),
-            InOrderQuests.Fields(Navigation(manager, quests), manager, list, quests, path),
+            InOrderQuests.Fields(Navigation(manager, quests), manager, list, quests, catalog, path),
             Label("title", new Vector2(Margin, 22), new Vector2(760, 46), ReadText(list, "title", path) ?? "Quests", 34, Accent, bold: true),
             Label("subtitle", new Vector2(Margin, 64), new Vector2(820, 28), ReadText(list, "subtitle", path) ?? "", 18, Muted),
             Label(PointsNoteId, new Vector2(Margin, 92), new Vector2(1000, 26), PointsNote(timedPoints), 16, Accent),

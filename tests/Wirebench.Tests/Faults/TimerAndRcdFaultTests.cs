@@ -1,4 +1,5 @@
 using Wirebench.Circuit;
+using Wirebench.FaultFinding;
 using Wirebench.Faults;
 
 namespace Wirebench.Tests.Faults;
@@ -80,9 +81,11 @@ public sealed class TimerAndRcdFaultTests
         session.SetHeld("PB1", true);
         session.SetHeld("PB1", false);
         Assert.True(session.Circuit.TimerRunning("KT1"));
+        Assert.Equal("Supply on: E1 lit; KT1 timing, 5 s left", FaultNaming.LoadsText(session));
 
-        // A little under the set time changes nothing; the rest, in frames, lets the timer run out.
-        Assert.False(session.Advance(4.9));
+        // The seconds count down; the last frames of the set time let the timer run out.
+        Assert.True(session.Advance(4.9));
+        Assert.EndsWith("KT1 timing, 1 s left", FaultNaming.LoadsText(session));
         var frames = 0;
         while (!session.Advance(1.0 / 60) && frames < 60) frames++;
         Assert.InRange(frames, 4, 7);
@@ -93,6 +96,7 @@ public sealed class TimerAndRcdFaultTests
         session.OperateRcd("F1");
         Assert.True(session.Circuit.IsRcdTripped("F1"));
         Assert.False(session.Circuit.IsLit("E1"));
+        Assert.Equal("Supply on: F1 tripped", FaultNaming.LoadsText(session));
         session.OperateRcd("F1");
         Assert.False(session.Circuit.IsRcdTripped("F1"));
         Assert.True(session.Circuit.IsLit("E1"));
@@ -156,5 +160,29 @@ public sealed class TimerAndRcdFaultTests
         var fault = faults.Find(id);
         Assert.True(fault is not null, $"no fault {id}; rejected: {string.Join("; ", faults.Rejected)}");
         Assert.Equal((type, symptom), (fault.Type, fault.Symptom));
+
+        // On the powered board the side column says where the belt stands as it travels.
+        var session = new FaultSession(faults, fault);
+        session.RemoveLock();
+        session.SwitchOn();
+        Assert.Equal("Supply on: conveyor at reverse-end", FaultNaming.LoadsText(session));
+    }
+
+    private static readonly FaultBoard Socket = new(
+        "socket",
+        [new("Q1", "supply-1ph-pe"), new("F1", "rcd"), new("XS1", "socket-outlet")],
+        [("Q1.L", "F1.1"), ("Q1.N", "F1.N1"), ("F1.2", "XS1.L"), ("F1.N2", "XS1.N"), ("XS1.PE", "Q1.PE")],
+        [new() { Expect = new() { Lit = ["XS1"] } }]);
+
+    // What the trainee is told of a socket's plugged-in heater and of its earth contact.
+    [Theory]
+    [InlineData("broken F1.2-XS1.L", "the heater on the socket stays cold")]
+    [InlineData("broken XS1.PE-Q1.PE", "the earth test finds the earth contact of the socket not earthed")]
+    public void A_socket_circuit_speaks_of_the_heater_plugged_in_and_of_the_socket_earth(string id, string symptom)
+    {
+        var faults = FaultCatalogue.For(Socket);
+        Assert.Equal(symptom, faults.Find(id)?.Symptom);
+        // The heater is the customer's appliance, not a part of the installation to find.
+        Assert.DoesNotContain(faults.Faults, f => f.Type == FaultType.BlownLamp);
     }
 }

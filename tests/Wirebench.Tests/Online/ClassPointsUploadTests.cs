@@ -7,24 +7,30 @@ using Wirebench.Tests.Support;
 namespace Wirebench.Tests.Online;
 
 /// <summary>Points of classes A and E, earned on fixture boards, uploaded over HTTP and shown on the leaderboard and the profile.</summary>
-public sealed class ClassPointsUploadTests : IAsyncLifetime
+public sealed class ClassPointsUploadTests : IDisposable
 {
     private readonly ClassContent _content = ClassContent.With(('a', 1, "ac01.json"), ('e', 1, "ac02.json"));
-    private OnlineServer _server = null!;
 
-    public async Task InitializeAsync() => _server = await OnlineServer.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _content.Dispose();
-    }
+    public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void A_class_A_practice_pass_and_a_class_E_timed_pass_reach_the_server_total_the_leaderboard_and_the_profile()
+    public async Task A_class_A_practice_pass_and_a_class_E_timed_pass_reach_the_server_total_the_leaderboard_and_the_profile()
+    {
+        await using var server = await OnlineServer.StartAsync();
+        PassUploadAndShow(server);
+    }
+
+    [PostgresFact]
+    public async Task On_PostgreSQL_too_the_class_A_and_E_points_reach_the_total_the_leaderboard_and_the_profile()
+    {
+        await using var server = await OnlineServer.StartAsync(OnlineServer.Postgres);
+        PassUploadAndShow(server);
+    }
+
+    private void PassUploadAndShow(OnlineServer server)
     {
         var email = OnlineServer.NewEmail();
-        using var game = new OnlineGame(_server, contentRoot: _content.Root);
+        using var game = new OnlineGame(server, contentRoot: _content.Root);
         game.Load(SceneIndex.MainMenu);
         game.SignIn(email, "s3cret-pass", "Star Delta");
         // Classes B and AC passed, so the first quests of A and E are open.
@@ -45,7 +51,7 @@ public sealed class ClassPointsUploadTests : IAsyncLifetime
         game.Settle();
         Assert.Equal(LeaderBoard.Uploaded, game.Label("error"));
         Assert.All(new[] { PreferenceKeys.ScoreA, PreferenceKeys.ScoreE, PreferenceKeys.ScoreTotal }, key => Assert.Equal(0, game.Preferences.GetInt(key, -1)));
-        using (var witness = DirectPlayer.Login(_server, email, "s3cret-pass"))
+        using (var witness = DirectPlayer.Login(server, email, "s3cret-pass"))
         {
             Assert.Equal(earned, witness.Statistic("ScoreTotal"));
         }

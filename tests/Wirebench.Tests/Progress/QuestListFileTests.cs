@@ -17,6 +17,9 @@ public sealed class QuestListFileTests
     [InlineData("""{"manager": "QuestManager", "timedPoints": 1, "quests": []}""", "\"timedPoints\" must be above 1")]
     [InlineData("""{"quests": []}""", "needs a \"manager\"")]
     [InlineData("""{"manager": "QuestManager"}""", "needs a \"quests\" list")]
+    [InlineData("""{"manager": "QuestManagerC", "opensAfter": 145, "quests": []}""", "only a QuestManagerInOrder list opens after another")]
+    [InlineData("""{"manager": "QuestManagerInOrder", "opensAfter": 2, "quests": []}""", "\"opensAfter\" names build index 2, which is no quest list")]
+    [InlineData("""{"manager": "QuestManagerInOrder", "opensAfter": "B", "quests": []}""", "\"opensAfter\" must be the build index of a quest list")]
     public void A_broken_quest_list_names_the_file_and_the_fault(string file, string fault)
     {
         var expander = new QuestListExpander(() => SceneCatalog.Read(ContentFolder.Locate()));

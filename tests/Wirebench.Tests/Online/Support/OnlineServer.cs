@@ -11,10 +11,13 @@ public sealed class OnlineServer : IAsyncDisposable
     private static int _accounts;
     private readonly ServerHandle _handle;
 
-    private OnlineServer(ServerHandle handle, string folder)
+    private readonly (string Admin, string Schema)? _schema;
+
+    private OnlineServer(ServerHandle handle, string folder, (string Admin, string Schema)? schema = null)
     {
         _handle = handle;
         Folder = folder;
+        _schema = schema;
     }
 
     public Uri BaseUri => _handle.BaseUri;
@@ -26,12 +29,18 @@ public sealed class OnlineServer : IAsyncDisposable
 
     public string OutboxFolder => Path.Combine(Folder, "outbox");
 
-    public static async Task<OnlineServer> StartAsync()
+    /// <summary>The PostgreSQL server the CI gives the tests (a connection string), or null where there is none.</summary>
+    public static string? Postgres => Environment.GetEnvironmentVariable("WIREBENCH_TEST_POSTGRES") is { Length: > 0 } value ? value : null;
+
+    /// <param name="postgres">A PostgreSQL connection string: the server then keeps its data in a schema of its own there, not in SQLite.</param>
+    public static async Task<OnlineServer> StartAsync(string? postgres = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "wirebench-online-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        var schema = postgres is null ? null : await NewSchemaAsync(postgres);
         var options = new ServerOptions
         {
+            PostgresConnectionString = schema is null ? null : new Npgsql.NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString(),
             DatabasePath = Path.Combine(folder, "wirebench.db"),
             OutboxFolder = Path.Combine(folder, "outbox"),
             Port = 0,
@@ -39,7 +48,23 @@ public sealed class OnlineServer : IAsyncDisposable
             RateLimits = new RateLimitSettings { PerAddressPermits = 100_000, PerEmailPermits = 100_000, ScorePermitsPerAddress = 100_000 },
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
-        return new OnlineServer(await ServerHost.StartAsync(options), folder);
+        return new OnlineServer(await ServerHost.StartAsync(options), folder, schema is null ? null : (postgres!, schema));
+    }
+
+    // A schema of the test's own, so tests running side by side never see each other's players.
+    private static async Task<string> NewSchemaAsync(string postgres)
+    {
+        var schema = "wb_online_" + Guid.NewGuid().ToString("N")[..12];
+        await RunAsync(postgres, $"CREATE SCHEMA {schema}");
+        return schema;
+    }
+
+    private static async Task RunAsync(string postgres, string sql)
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(postgres);
+        await connection.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     /// <summary>An address no other test uses.</summary>
@@ -49,6 +74,7 @@ public sealed class OnlineServer : IAsyncDisposable
     {
         await _handle.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (_schema is { } own) await RunAsync(own.Admin, $"DROP SCHEMA {own.Schema} CASCADE");
         try
         {
             Directory.Delete(Folder, recursive: true);
