@@ -5,8 +5,9 @@ namespace Wirebench.Circuit;
 /// <summary>
 /// The devices of a board and the wires between their terminals, checked and compiled once
 /// into flat arrays: wired terminals are merged into nets, contacts point at nets, and every
-/// button, switch, overload, coil, lamp and motor has a small integer handle. The handle of a
-/// device is its position in <see cref="Buttons"/>, <see cref="Coils"/> and so on.
+/// button, switch, overload, coil, lamp, motor, timer, limit switch and RCD has a small integer
+/// handle. The handle of a device is its position in <see cref="Buttons"/>, <see cref="Coils"/>,
+/// <see cref="Timers"/> and so on. The board's moving part, when it has one, travels with it.
 /// </summary>
 public sealed class Netlist
 {
