@@ -21,6 +21,9 @@ public sealed class LiveBench : Component, IUpdatable
     /// <summary>The first line of the bench's panel while powered: what a tap does now.</summary>
     public const string PoweredHint = "Supply on. Hold a push button to press it; tap a switch, the overload or a tripped Q1. Power or P switches off and gives the board back for wiring.";
 
+    /// <summary>The hint on a board with the newer controls: what a tap on each does.</summary>
+    public const string PoweredHintMore = "Supply on. Hold a push button to press it; tap a switch or the overload, a selector to turn it on, an emergency stop to press it in or twist it out, an RCD to test it or switch it back on, a tripped Q1 to reset it. Power or P switches off.";
+
     private const int MostFingers = 10;
     // Space on the keyboard cursor holds a push button as a finger would, under an id no finger has.
     private const int SpaceFinger = -1000;
@@ -49,6 +52,7 @@ public sealed class LiveBench : Component, IUpdatable
     private DeviceLook?[] _looks = [];
     private readonly List<TimerTimeLook> _timerLooks = new();
     private MoverLook? _moverLook;
+    private bool _hasNewerControls;
     private bool[] _wasOn = [];
     private Dictionary<string, SceneObject> _terminals = new(StringComparer.Ordinal);
     private TerminalMarks? _shortMarks;
@@ -99,6 +103,7 @@ public sealed class LiveBench : Component, IUpdatable
         // The devices are compiled once and the solver's buffers made for the most nodes any wiring
         // of them can have, so switching on only lays the wires.
         _unwired = BenchWiring.ForDevices(placed, Mover);
+        foreach (var device in placed) _hasNewerControls |= device.Kind is "selector-2" or "selector-3" or "emergency-stop" or "rcd";
         _buffers = new CircuitSimulator(_unwired.Netlist).Buffers;
     }
 
@@ -372,7 +377,8 @@ public sealed class LiveBench : Component, IUpdatable
         _wasTripped = live.BreakerTripped;
         _wires.MarkShort(live.BreakerTripped ? live.ShortTerminals : []);
         _wires.Paint(live, flashOn: false);
-        if (messageLabel is not null) messageLabel.Text = live.Messages.Count == 0 ? PoweredHint : PoweredHint + "\n\n" + string.Join("\n", live.Messages);
+        var hint = _hasNewerControls ? PoweredHintMore : PoweredHint;
+        if (messageLabel is not null) messageLabel.Text = live.Messages.Count == 0 ? hint : hint + "\n\n" + string.Join("\n", live.Messages);
         messagePanel?.SetActive(true);
     }
 

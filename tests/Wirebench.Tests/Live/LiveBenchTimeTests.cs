@@ -85,6 +85,7 @@ public sealed class LiveBenchTimeTests(BenchContent content) : IClassFixture<Ben
         var live = Bench(board).Live!;
         int Device(string tag) => live.DeviceIndex(tag);
         bool Lit(string tag) => live.LampLevel(Device(tag)) > 0.8f;
+        Assert.StartsWith(LiveBench.PoweredHintMore, board.Game.Host.ReadLabel(LiveSceneData.MessageLabelId));
 
         Tap(board, "S2");
         Assert.Equal(1, live.SwitchPosition(Device("S2")));
