@@ -12,6 +12,7 @@ internal static class Corpus
             "C" => CorpusC.Rows,
             "B" => CorpusB.Rows,
             "AC" => CorpusAC.Rows,
+            "A" => CorpusA.Rows,
             "E" => CorpusE.Rows,
             _ => throw new ArgumentException($"no board class {boardClass}"),
         };

@@ -14,6 +14,7 @@ public sealed class CorpusTests(ITestOutputHelper output)
     [InlineData("C")]
     [InlineData("B")]
     [InlineData("AC")]
+    [InlineData("A")]
     [InlineData("E")]
     public void Every_row_of_a_board_class_gets_its_verdict_and_its_first_line(string boardClass)
     {
@@ -43,7 +44,7 @@ public sealed class CorpusTests(ITestOutputHelper output)
     [Fact]
     public void The_corpus_covers_every_board_with_enough_right_and_wrong_wirings()
     {
-        var rows = new[] { "D", "C", "B", "AC", "E" }.SelectMany(Corpus.OfClass).ToArray();
+        var rows = new[] { "D", "C", "B", "AC", "A", "E" }.SelectMany(Corpus.OfClass).ToArray();
 
         Assert.Empty(ContentBoards.Files.Except(rows.Select(r => r.Board)));
         Assert.True(rows.Count(r => r.Accepted) >= 150, $"{rows.Count(r => r.Accepted)} right wirings");

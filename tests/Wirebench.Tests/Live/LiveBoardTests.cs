@@ -18,7 +18,7 @@ public sealed class LiveBoardTests
     public void The_answer_powered_and_operated_step_by_step_does_what_its_test_says_with_no_fault(string file)
     {
         var circuit = ContentBoards.Circuit(file);
-        Operate(circuit, new LiveBoard(circuit.Devices, circuit.Answer));
+        Operate(circuit, new LiveBoard(circuit.Devices, circuit.Answer, circuit.Mover));
     }
 
     [Theory]
@@ -26,7 +26,7 @@ public sealed class LiveBoardTests
     public void Powered_as_the_bench_does_on_buffers_another_wiring_left_behind_the_answer_does_the_same(string file)
     {
         var circuit = ContentBoards.Circuit(file);
-        var unwired = BenchWiring.ForDevices(circuit.Devices);
+        var unwired = BenchWiring.ForDevices(circuit.Devices, circuit.Mover);
         var buffers = new CircuitSimulator(unwired.Netlist).Buffers;
         // An earlier power on, with the supply's first two poles shorted and half the answer, leaves
         // its own numbering of nets and poles in the shared buffers.

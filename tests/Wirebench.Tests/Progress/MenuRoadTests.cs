@@ -89,35 +89,42 @@ public sealed class MenuRoadTests
         Assert.Equal(next, game.Engine.CurrentSceneIndex);
     }
 
-    // The class lists hold the fixed curriculum; the AC list has as many quests as there are AC board files.
-    public static TheoryData<int, int, int> QuestLists() => new()
+    // The class lists hold the fixed curriculum; the AC, A and E lists have a quest for each of their
+    // board files (board aNN is quest 200 + NN), so a class still being written shows the boards it has.
+    public static TheoryData<int, int[]> QuestLists() => new()
     {
-        { SceneIndex.QuestsD, 18, 1 },
-        { SceneIndex.QuestsC, 12, 19 },
-        { SceneIndex.QuestsB, 10, 31 },
-        { SceneIndex.QuestsAC, ContentBoards.Files.Count(f => ContentBoards.Name(f).Group == "AC"), 101 },
-        { SceneIndex.QuestsA, ContentBoards.Files.Count(f => ContentBoards.Name(f).Group == "A"), 201 },
-        { SceneIndex.QuestsE, ContentBoards.Files.Count(f => ContentBoards.Name(f).Group == "E"), 301 },
+        { SceneIndex.QuestsD, [.. Enumerable.Range(1, 18)] },
+        { SceneIndex.QuestsC, [.. Enumerable.Range(19, 12)] },
+        { SceneIndex.QuestsB, [.. Enumerable.Range(31, 10)] },
+        { SceneIndex.QuestsAC, QuestsOf("AC", 100) },
+        { SceneIndex.QuestsA, QuestsOf("A", 200) },
+        { SceneIndex.QuestsE, QuestsOf("E", 300) },
     };
+
+    private static int[] QuestsOf(string group, int before) =>
+        [.. ContentBoards.Files.Select(ContentBoards.Name).Where(n => n.Group == group).Select(n => before + n.Number).Order()];
 
     [Theory]
     [MemberData(nameof(QuestLists))]
-    public void Each_quest_list_shows_a_practice_and_a_timed_button_for_every_quest_of_its_class(int list, int quests, int firstQuest)
+    public void Each_quest_list_shows_a_practice_and_a_timed_button_for_every_quest_of_its_class(int list, int[] quests)
     {
         using var game = new TestGame();
         game.Load(SceneIndex.LevelList);
         game.Engine.LoadScene(list);
         game.Host.Step();
 
-        for (var quest = firstQuest; quest < firstQuest + quests; quest++)
+        foreach (var quest in quests)
         {
             Assert.Equal("Practice", game.ButtonOf(QuestListExpander.PracticeId(quest)).Label!.Text);
             Assert.Equal("Timed", game.ButtonOf(QuestListExpander.TimedId(quest)).Label!.Text);
         }
-        Assert.Null(game.Host.Find(QuestListExpander.PracticeId(firstQuest + quests)));
-        Assert.Null(game.Host.Find(QuestListExpander.PracticeId(firstQuest - 1)));
+        if (quests.Length > 0)
+        {
+            Assert.Null(game.Host.Find(QuestListExpander.PracticeId(quests[^1] + 1)));
+            Assert.Null(game.Host.Find(QuestListExpander.PracticeId(quests[0] - 1)));
+        }
         // A class with no boards yet says so instead of showing an empty screen.
-        Assert.Equal(quests == 0, game.Host.Find(QuestListExpander.EmptyNoteId) is not null);
+        Assert.Equal(quests.Length == 0, game.Host.Find(QuestListExpander.EmptyNoteId) is not null);
     }
 
     [Fact]

@@ -42,6 +42,8 @@ public sealed class PanelLayoutTests
         game.Load(Wirebench.Tests.Content.ContentBoards.Indices(file).Plain);
         if (game.Host.Find(PanelIds.Root) is not { } panel) return;
         var onBoard = game.Engine.Components.OfType<ConnectionNode>().Select(n => n.address.Split('.')[0]).ToHashSet(StringComparer.Ordinal);
+        // The moving part is the board's too: its "mover" stands on the panel with its limit switches.
+        if (Wirebench.Tests.Content.ContentBoards.Read(file)["mover"] is not null) onBoard.Add("mover");
 
         var shown = panel.Children.Where(c => c.ActiveSelf && c.Name != "plate" && c.Id is { } id && id == PanelIds.Device(c.Name)).Select(c => c.Name).ToList();
 
