@@ -143,6 +143,7 @@ public sealed class BoardFileTests
         foreach (var n in Enumerable.Range(3, 8)) wanted.Add(("SimulateB", $"B{n}"));
         foreach (var n in Enumerable.Range(1, 3)) wanted.Add(($"SimulateB{n}", null));
         foreach (var level in new[] { "AC1", "AC6", "AC7", "AC8" }) wanted.Add(("SimulateAC", level));
+        wanted.Add(("SimulateBench", null));
 
         var missing = wanted.Except(carried).ToList();
 
