@@ -274,7 +274,7 @@ internal static class BenchPanelLayout
             case "bench-lamp":
                 return;
         }
-        if (colour is not null) throw error($"panel device '{device.Tag}': a {kind} has no colour to choose");
+        if (colour is not null) throw error($"panel device '{device.Tag}' ({kind}) has no colour to choose");
     }
 
     // A button's cap and a lamp's lens take the colour the board draws the device in, when the section chooses none.
@@ -396,7 +396,7 @@ internal static class BenchPanelLayout
                 if (!EntryKeys.Contains(key)) throw error($"device '{tag}': unknown key '{key}' (a SimulateBench device may have {string.Join(", ", EntryKeys)})");
             }
             var kind = kinds.FirstOrDefault(k => k.Tag == tag).Kind ?? throw error($"device '{tag}': the board has no device with this tag");
-            if (LookOf(kind) is null) throw error($"device '{tag}': a {kind} does not stand on the panel");
+            if (LookOf(kind) is null) throw error($"device '{tag}' ({kind}) does not stand on the panel");
             if (!given.TryAdd(tag, entry)) throw error($"device '{tag}' is given twice");
         }
         return given;
