@@ -57,9 +57,7 @@ public sealed class BoardSceneExpander : ISceneBuilder
         var ui = new BoardUiBuilder(board, _templates, timed, NextBoardScene(path, variant)).AddTo(plan, world);
         if (board.Panel is { } panel)
         {
-            var objects = new JsonArray();
-            PanelSceneBuilder.AddPanel(new PanelExpansionContext(board.File, panel, objects, _templates, ManagerId, path, variant));
-            foreach (var node in objects) plan.AddData((JsonObject)node!, where: "panel");
+            PanelSceneBuilder.AddTo(plan, new PanelExpansionContext(board.File, panel, _templates, ManagerId, path, variant));
         }
         if (board.Schematic is { } diagram)
         {
@@ -81,7 +79,7 @@ public sealed class BoardSceneExpander : ISceneBuilder
         return reader.Build(engine, path, plan => Build(plan, file, catalogEntry, path));
     }
 
-    /// <summary>The simulation panel's objects of a board file, as the scene's data builds them; for tests and benches.</summary>
+    /// <summary>The simulation panel's data objects of a board file (its overlay and its panel component), as the scene builds them; for tests and benches.</summary>
     internal JsonArray PanelData(JsonNode file, string path)
     {
         var board = _models.Read(_models.NameOf(path), file);
@@ -89,7 +87,9 @@ public sealed class BoardSceneExpander : ISceneBuilder
         if (board.Panel is { } panel)
         {
             _templates ??= TemplateLibrary.FromFolder(Path.Combine(_contentRoot, "kits"));
-            PanelSceneBuilder.AddPanel(new PanelExpansionContext(board.File, panel, objects, _templates, ManagerId, path, PlainVariant));
+            var data = PanelSceneBuilder.Describe(new PanelExpansionContext(board.File, panel, _templates, ManagerId, path, PlainVariant));
+            objects.Add(data.Frame);
+            objects.Add(data.Logic);
         }
         return objects;
     }

@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
+using Wirebench.Board;
+using Wirebench.Platform.Audio;
 using Wirebench.Platform.Data;
+using Wirebench.Platform.Ui;
 
 namespace Wirebench.Simulation;
 
@@ -24,7 +27,27 @@ public static class PanelSceneBuilder
     /// <summary>The widest gap a spread-out row or column of devices gets.</summary>
     private const float MaxSpread = 90f;
 
-    public static void AddPanel(PanelExpansionContext context)
+    /// <summary>
+    /// Adds the panel to the plan: the overlay and the panel component as data (their devices come
+    /// from the panel kit), the "Simulate" control, the sound-effect player and the holders as objects.
+    /// </summary>
+    public static void AddTo(ScenePlan plan, PanelExpansionContext context)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        var panel = Describe(context);
+        plan.AddData(panel.Frame, where: "panel");
+        AddOpener(plan, context.ManagerId, panel.OpenerButton);
+        AddEffects(plan, context.ManagerId);
+        plan.AddData(panel.Logic, where: "panel");
+        if (panel.Holders is var (first, second))
+        {
+            plan.Add(nameof(ThreeWayStat1), id: PanelIds.Holder1).AddComponent(new ThreeWayStat1 { TWStatus1 = first });
+            plan.Add(nameof(ThreeWayStat2), id: PanelIds.Holder2).AddComponent(new ThreeWayStat2 { TWStatus2 = second });
+        }
+    }
+
+    /// <summary>The parts of a board's panel that are data: the overlay with its devices, the panel component's object, and the "Simulate" button.</summary>
+    internal static PanelSceneData Describe(PanelExpansionContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var path = context.BoardPath;
@@ -62,16 +85,8 @@ public static class PanelSceneBuilder
         var logic = Logic(panelClass, level, fields, context.ManagerId, Circuit(context.Board, devices), followers);
         JsonObject? PartOf(string field) => fields.TryGetValue(field, out var given) ? given.Device.Parts[given.Part] : null;
         if (!bench) PanelDeclaration.Write(section, panelClass, BoardKinds(context.Board), PartOf, (JsonObject)((JsonArray)logic["components"]!)[0]!, Error);
-        var objects = context.SceneObjects;
-        var added = new List<JsonObject>
-        {
-            Frame(context, devices),
-            Opener(context, section, Error),
-            Effects(context.ManagerId),
-            logic,
-        };
-        if (panelClass.Name == nameof(SimulateAC)) AddHolders(added, section, Error);
-        foreach (var o in added) objects.Add(o);
+        var holders = panelClass.Name == nameof(SimulateAC) ? ReadHolders(section, Error) : ((int, int)?)null;
+        return new PanelSceneData(Frame(context, devices), OpenerButton(context, section, Error), logic, holders);
     }
 
     // Every relay and contactor of the board that the panel's operations do not drive still shows on
@@ -221,7 +236,7 @@ public static class PanelSceneBuilder
         return frame;
     }
 
-    private static JsonObject Opener(PanelExpansionContext context, JsonObject section, Func<string, Exception> error)
+    private static JsonObject OpenerButton(PanelExpansionContext context, JsonObject section, Func<string, Exception> error)
     {
         var button = context.Kits.CopyOf("panel-simulate");
         button["id"] = PanelIds.SimulateButton;
@@ -238,40 +253,43 @@ public static class PanelSceneBuilder
             if (at is not JsonArray { Count: 2 }) throw error("\"simulateAt\" must be [x, y] in canvas pixels");
             button["position"] = at.DeepClone();
         }
-        return new JsonObject
-        {
-            ["id"] = PanelIds.Opener,
-            ["name"] = "Simulate control",
-            ["components"] = new JsonArray(new JsonObject
-            {
-                ["type"] = nameof(PanelOpener),
-                ["manager"] = PanelJson.Ref(context.ManagerId),
-                ["button"] = PanelJson.Ref(PanelIds.SimulateButton),
-                ["panel"] = PanelJson.Ref(PanelIds.Root),
-                ["caption"] = PanelJson.Ref(PanelIds.SimulateLabel),
-                ["username"] = PanelJson.Ref(PanelIds.Username),
-            }),
-            ["children"] = new JsonArray(button),
-        };
+        return button;
     }
 
-    private static JsonObject Effects(string managerId) => new()
+    private static void AddOpener(ScenePlan plan, string managerId, JsonObject buttonData)
     {
-        ["id"] = PanelIds.Effects,
-        ["name"] = "Sound effects",
-        ["components"] = new JsonArray(
-            new JsonObject { ["type"] = "SoundSource", ["volume"] = 1, ["voices"] = 8 },
-            new JsonObject
-            {
-                ["type"] = nameof(FX_button),
-                ["myFx"] = PanelJson.Ref(PanelIds.Effects),
-                ["ButtonClick"] = Clip("click"),
-                ["ContactorOnFx"] = Clip("contactor-on"),
-                ["ContactorOffFx"] = Clip("contactor-off"),
-                ["MotorOnFx"] = Clip("motor"),
-                ["CheckSimulationStatus"] = PanelJson.Ref(managerId),
-            }),
-    };
+        var opener = plan.Add("Simulate control", id: PanelIds.Opener);
+        var button = plan.AddData(buttonData, opener, "panel");
+        opener.AddComponent(new PanelOpener
+        {
+            manager = Manager(plan, managerId),
+            button = button,
+            panel = plan.Find(PanelIds.Root),
+            caption = Label(plan, PanelIds.SimulateLabel),
+            username = Label(plan, PanelIds.Username),
+        });
+    }
+
+    private static void AddEffects(ScenePlan plan, string managerId)
+    {
+        var effects = plan.Add("Sound effects", id: PanelIds.Effects);
+        var source = effects.AddComponent(new SoundSource { volume = 1, voices = 8 });
+        effects.AddComponent(new FX_button
+        {
+            myFx = source,
+            ButtonClick = new SoundClip("click"),
+            ContactorOnFx = new SoundClip("contactor-on"),
+            ContactorOffFx = new SoundClip("contactor-off"),
+            MotorOnFx = new SoundClip("motor"),
+            CheckSimulationStatus = Manager(plan, managerId),
+        });
+    }
+
+    private static ConnectionManager Manager(ScenePlan plan, string managerId) =>
+        plan.Find(managerId).GetComponent<ConnectionManager>() ?? throw plan.Error($"object '{managerId}' has no {nameof(ConnectionManager)}.");
+
+    private static TextLabel Label(ScenePlan plan, string id) =>
+        plan.Find(id).GetComponent<TextLabel>() ?? throw plan.Error($"object '{id}' has no {nameof(TextLabel)}.");
 
     /// <summary>The panel component lives outside the overlay, so its start and per-frame steps run while the overlay is closed.</summary>
     private static JsonObject Logic(PanelClass panelClass, string? level, Dictionary<string, (PanelDevice Device, string Part)> fields, string managerId, JsonObject circuit, JsonArray followers)
@@ -329,31 +347,24 @@ public static class PanelSceneBuilder
         return circuit;
     }
 
-    private static void AddHolders(List<JsonObject> objects, JsonObject section, Func<string, Exception> error)
+    private static (int, int) ReadHolders(JsonObject section, Func<string, Exception> error)
     {
         var holders = section["holders"] as JsonObject;
         if (section["holders"] is not null && holders is null) throw error("\"holders\" must be {\"TWStatus1\": 0 or 1, \"TWStatus2\": 0 or 1}");
-        objects.Add(Holder(PanelIds.Holder1, nameof(ThreeWayStat1), "TWStatus1", holders, error));
-        objects.Add(Holder(PanelIds.Holder2, nameof(ThreeWayStat2), "TWStatus2", holders, error));
+        return (Holder("TWStatus1", holders, error), Holder("TWStatus2", holders, error));
     }
 
-    private static JsonObject Holder(string id, string type, string field, JsonObject? holders, Func<string, Exception> error)
+    private static int Holder(string field, JsonObject? holders, Func<string, Exception> error)
     {
         var value = 0;
         if (holders?[field] is { } node)
         {
             if (node is not JsonValue v || !v.TryGetValue<int>(out value) || value is not (0 or 1)) throw error($"\"holders\" {field} must be 0 or 1");
         }
-        return new JsonObject
-        {
-            ["id"] = id,
-            ["name"] = type,
-            ["components"] = new JsonArray(new JsonObject { ["type"] = type, [field] = value }),
-        };
+        return value;
     }
 
     private static JsonObject Call(string target, string component, string call) =>
         new() { ["target"] = target, ["component"] = component, ["call"] = call };
 
-    private static JsonObject Clip(string name) => new() { ["clip"] = name };
 }

@@ -28,18 +28,21 @@ internal sealed class BenchPlay : IDisposable
     public BenchPlay(string fixture)
     {
         var board = (JsonObject)JsonFile.Read(PanelRig.FixturePath(fixture))!;
-        var objects = new JsonArray(new JsonObject
+        var manager = new JsonObject
         {
             ["id"] = BoardSceneExpander.ManagerId,
             ["name"] = "Board manager",
             ["components"] = new JsonArray(new JsonObject { ["type"] = nameof(ConnectionManager) }),
-        });
+        };
         var kits = TemplateLibrary.FromFolder(Path.Combine(ContentFolder.Locate(), "kits"));
-        PanelSceneBuilder.AddPanel(new PanelExpansionContext(board, (JsonObject)board["panel"]!, objects, kits, BoardSceneExpander.ManagerId, "boards/" + fixture, "plain"));
-        var scene = new JsonObject { ["name"] = fixture, ["objects"] = objects };
         Game = new TestGame();
         var reader = new SceneReader(new ComponentTypes(typeof(GameSetup).Assembly), kits);
-        foreach (var root in reader.Build(Game.Engine, scene, fixture)) Game.Engine.Adopt(root, null);
+        var roots = reader.Build(Game.Engine, fixture, plan =>
+        {
+            plan.AddData(manager);
+            PanelSceneBuilder.AddTo(plan, new PanelExpansionContext(board, (JsonObject)board["panel"]!, kits, BoardSceneExpander.ManagerId, "boards/" + fixture, "plain"));
+        });
+        foreach (var root in roots) Game.Engine.Adopt(root, null);
         Game.Host.Step();
     }
 
