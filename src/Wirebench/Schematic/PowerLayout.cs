@@ -10,7 +10,7 @@ namespace Wirebench.Schematic;
 /// </summary>
 internal static class PowerLayout
 {
-    public const string EarthGreen = "#1f8a3b";
+    public const string EarthGreen = "#1a7431";
     public const string EarthYellow = "#d9a400";
     private const float PhaseGap = 26f;
     private const float Left = LadderLayout.LeftRail;

@@ -45,6 +45,12 @@ public static class SchematicSceneBuilder
         ArgumentNullException.ThrowIfNull(diagram);
         var writer = new ShapeWriter();
         var height = LadderLayout.Draw(writer, diagram);
+        // A diagram taller than the screen allows (a reversing power circuit with its earth) is drawn smaller, never cut off.
+        if (height > MaxHeight)
+        {
+            writer.Scale(MaxHeight / height);
+            height = MaxHeight;
+        }
         return Panel(writer.Shapes, height);
     }
 

@@ -64,6 +64,26 @@ internal sealed class ShapeWriter
             ["color"] = color,
         });
 
+    /// <summary>Shrinks everything written so far by <paramref name="factor"/> about the top left, for a diagram taller than the room it has.</summary>
+    public void Scale(float factor)
+    {
+        foreach (var shape in _shapes.OfType<JsonObject>())
+        {
+            foreach (var key in new[] { "at", "size" })
+            {
+                if (shape[key] is JsonArray pair) shape[key] = Point(new Vector2(pair[0]!.GetValue<float>(), pair[1]!.GetValue<float>()) * factor);
+            }
+            if (shape["points"] is JsonArray points)
+            {
+                shape["points"] = new JsonArray([.. points.OfType<JsonArray>().Select(p => (JsonNode)Point(new Vector2(p[0]!.GetValue<float>(), p[1]!.GetValue<float>()) * factor))]);
+            }
+            foreach (var key in new[] { "radius", "thickness", "fontSize" })
+            {
+                if (shape[key] is JsonValue value) shape[key] = Round(value.GetValue<float>() * factor);
+            }
+        }
+    }
+
     private static JsonArray Point(Vector2 p) => new(Round(p.X), Round(p.Y));
 
     private static JsonValue Round(float v) => JsonValue.Create(float.Parse(v.ToString("0.##", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
