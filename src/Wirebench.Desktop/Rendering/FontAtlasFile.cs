@@ -27,8 +27,8 @@ public static unsafe class FontAtlasFile
     /// <summary>What an atlas was made from: the face's bytes, the glyph size and padding, the codepoints and this format.</summary>
     /// <remarks>
     /// A file check, not a defence: the atlas sits beside the face it was made from, so a change to either is
-    /// what it must catch. Length and two FNV-1a sums of the face plus one of the settings do that without
-    /// loading a crypto library at start (SHA-256 brought OpenSSL in while the window was opening).
+    /// what it must catch. Its length and two FNV-1a sums of its bytes plus one of the settings do that
+    /// in a fraction of a SHA-256 pass over both faces on the start-up worker.
     /// </remarks>
     public static byte[] Key(byte[] ttf)
     {
@@ -48,9 +48,11 @@ public static unsafe class FontAtlasFile
     private const ulong FnvOtherOffset = 0x9E3779B97F4A7C15UL;
     private const ulong FnvPrime = 1099511628211UL;
 
+    // FNV-1a taken a word at a time (then the odd bytes), eight times fewer steps than byte by byte over a face's megabyte.
     private static ulong Fnv1a(ReadOnlySpan<byte> bytes, ulong hash)
     {
-        foreach (var b in bytes) hash = (hash ^ b) * FnvPrime;
+        foreach (var word in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes)) hash = (hash ^ word) * FnvPrime;
+        foreach (var b in bytes[(bytes.Length & ~7)..]) hash = (hash ^ b) * FnvPrime;
         return hash;
     }
 
