@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using Raylib_cs;
 
@@ -18,7 +17,7 @@ public static unsafe class FontAtlasFile
     private static readonly byte[] Magic = "WBFA"u8.ToArray();
 
     // Raised whenever the layout below or the way atlases are made changes, so old files count as stale.
-    private const int FormatVersion = 2;
+    private const int FormatVersion = 3;
 
     private const int KeyLength = 32;
     private const int HeaderLength = 4 + 4 + KeyLength + 4 * 3;
@@ -26,16 +25,35 @@ public static unsafe class FontAtlasFile
     private const int ImageHeaderLength = 4 * 5;
 
     /// <summary>What an atlas was made from: the face's bytes, the glyph size and padding, the codepoints and this format.</summary>
+    /// <remarks>
+    /// A file check, not a defence: the atlas sits beside the face it was made from, so a change to either is
+    /// what it must catch. Its length and two FNV-1a sums of its bytes plus one of the settings do that
+    /// in a fraction of a SHA-256 pass over both faces on the start-up worker.
+    /// </remarks>
     public static byte[] Key(byte[] ttf)
     {
         ArgumentNullException.ThrowIfNull(ttf);
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(ttf);
         var settings = new StringBuilder()
             .Append(FormatVersion).Append(';').Append(FontAtlas.GlyphSize).Append(';').Append(FontAtlas.GlyphPadding).Append(';')
             .AppendJoin(',', FontAtlas.Codepoints());
-        hash.AppendData(Encoding.ASCII.GetBytes(settings.ToString()));
-        return hash.GetHashAndReset();
+        var key = new byte[KeyLength];
+        BinaryPrimitives.WriteInt64LittleEndian(key, ttf.LongLength);
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(8), Fnv1a(ttf, FnvOffset));
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(16), Fnv1a(ttf, FnvOtherOffset));
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(24), Fnv1a(Encoding.ASCII.GetBytes(settings.ToString()), FnvOffset));
+        return key;
+    }
+
+    private const ulong FnvOffset = 14695981039346656037UL;
+    private const ulong FnvOtherOffset = 0x9E3779B97F4A7C15UL;
+    private const ulong FnvPrime = 1099511628211UL;
+
+    // FNV-1a taken a word at a time (then the odd bytes), eight times fewer steps than byte by byte over a face's megabyte.
+    private static ulong Fnv1a(ReadOnlySpan<byte> bytes, ulong hash)
+    {
+        foreach (var word in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes)) hash = (hash ^ word) * FnvPrime;
+        foreach (var b in bytes[(bytes.Length & ~7)..]) hash = (hash ^ b) * FnvPrime;
+        return hash;
     }
 
     public static void Write(string path, FontAtlas atlas, byte[] key)

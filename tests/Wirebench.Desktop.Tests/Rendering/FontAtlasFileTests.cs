@@ -39,6 +39,7 @@ public sealed class FontAtlasFileTests : IDisposable
         { "not an atlas", "damaged" },
         { "another face's", "stale" },
         { "an older format", "stale" },
+        { "made before one byte of its face changed", "stale" },
     };
 
     [Theory]
@@ -58,9 +59,17 @@ public sealed class FontAtlasFileTests : IDisposable
             "not an atlas" => Face,
             "another face's" => good,
             "an older format" => WithVersion(good, 0),
+            "made before one byte of its face changed" => good,
             _ => throw new ArgumentOutOfRangeException(nameof(how)),
         };
         if (how == "another face's") key = FontAtlasFile.Key(File.ReadAllBytes(Path.Combine(TestContent.GameContent, "fonts", FontSet.BoldFile)));
+        if (how == "made before one byte of its face changed")
+        {
+            // Same length, one glyph byte edited: the key must still tell the faces apart.
+            var edited = (byte[])Face.Clone();
+            edited[edited.Length / 2] ^= 0x01;
+            key = FontAtlasFile.Key(edited);
+        }
         if (bytes is not null) File.WriteAllBytes(path, bytes);
 
         Assert.Null(FontAtlasFile.Read(path, key, out var problem));
