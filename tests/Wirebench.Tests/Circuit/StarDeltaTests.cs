@@ -60,6 +60,21 @@ public sealed class StarDeltaTests
     }
 
     [Fact]
+    public void A_phase_landed_on_the_star_point_is_not_a_clean_star()
+    {
+        // L1 on the star point: U1 is left unfed and V, W see 400 V, a field that only looks like 230 V star.
+        var wrong = new TestCircuit(BySwitches.Devices, BySwitches.Wires.Replace("KM1.2 M1.U1", "KM1.2 KM2.1"));
+        var simulator = wrong.Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.SetSwitch("S2", 1);
+        simulator.Solve();
+
+        Assert.False(simulator.IsRunning("M1"));
+        Assert.Equal(MotorDirection.SinglePhasing, simulator.Direction("M1"));
+        Assert.NotEmpty(simulator.Faults());
+    }
+
+    [Fact]
     public void A_delta_contactor_wired_with_its_phases_rolled_the_wrong_way_is_caught()
     {
         // L1 on V2 instead of W2 puts a winding across one phase: no clean field.
