@@ -12,7 +12,7 @@ namespace Wirebench.Circuit;
 /// <para>
 /// A settle solves the current contact state, then moves one coil: a pulled-in coil drops below
 /// 40 % of its rating, a dropped one pulls in from 85 %. Drop-outs go before pull-ins, each group
-/// in board order, so a changeover never looks like a short just because of how tags sort. The
+/// in board order (pull-ins the other way round when asked, for races), so a changeover never looks like a short just because of how tags sort. The
 /// breaker acts faster than any coil, so a short in any state passed through trips it: then
 /// nothing is fed and <see cref="Shorted"/> is true. A coil that keeps switching is a buzzing
 /// relay: the circuit is marked <see cref="Unstable"/> instead of looping forever. An RCD trips as
@@ -400,6 +400,12 @@ public sealed class CircuitSimulator
     /// <summary>Releases every button, puts every switch in position 0 and clears every trip.</summary>
     public void ResetInputs() => Array.Clear(_signals, 0, _coilOffset);
 
+    /// <summary>
+    /// Coils fed in the same instant pull in last board order first. Which of two racing coils wins is
+    /// chance on a real panel, so a wiring is judged in both orders; play keeps board order.
+    /// </summary>
+    public bool LastPullInFirst { get; set; }
+
     /// <summary>Settles the circuit for the inputs as they are now.</summary>
     public void Solve()
     {
@@ -543,8 +549,9 @@ public sealed class CircuitSimulator
         {
             if (_signals[_coilOffset + coil] && _loads.SolvedShare(_lampCount + coil) < DropOutShare) return coil;
         }
-        for (var coil = 0; coil < _coilCount; coil++)
+        for (var i = 0; i < _coilCount; i++)
         {
+            var coil = LastPullInFirst ? _coilCount - 1 - i : i;
             if (!_signals[_coilOffset + coil] && _loads.SolvedShare(_lampCount + coil) >= PullInShare) return coil;
         }
         return -1;

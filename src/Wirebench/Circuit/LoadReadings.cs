@@ -87,7 +87,7 @@ internal sealed class LoadReadings
         Array.Clear(_delta);
     }
 
-    // The field's two sequence parts: a clean forward field is all positive sequence, a reversed one
+    // The field's sequence parts: a clean forward field is all positive sequence, a reversed one
     // all negative, a missing or doubled phase a mix of both. A motor wound in star inside is read from
     // its phase-to-phase voltages (400 V when right); a six-terminal one from its windings' own
     // voltages, U1-U2, V1-V2, W1-W2, each in its place on the stator: a forward set of 230 V is star,
@@ -118,7 +118,10 @@ internal sealed class LoadReadings
         var forward = ((a + turn * b + turn * turn * c) / 3).Magnitude;
         var backward = ((a + turn * turn * b + turn * c) / 3).Magnitude;
         var field = Math.Max(forward, backward);
-        var clean = Math.Min(forward, backward) <= 0.1 * field;
+        // A phase on a star point leaves one winding unfed and two on 400 V, whose rotating part alone
+        // would read as a 230 V star; the zero-sequence part gives it away (none in a fed star or delta).
+        var zero = ((a + b + c) / 3).Magnitude;
+        var clean = Math.Min(forward, backward) <= 0.1 * field && zero <= 0.1 * field;
         var largestWinding = 0.0;
         for (var branch = first; branch < first + 3; branch++) largestWinding = Math.Max(largestWinding, BranchVoltage(branch).Magnitude / _solver.Branches[branch].RatedVolts);
         var running = clean && field >= runsFrom;

@@ -27,9 +27,15 @@ internal static class VerdictFindings
             if ((benchToldSafety && BenchTells.Contains(fault.Kind)) || !told.Add(fault.Message)) continue;
             // A buzzing relay is a fault of behaviour, not a danger: it reads after what can hurt.
             var kind = fault.Kind == FaultKind.BuzzingRelay ? FindingKind.Behaviour : FindingKind.Safety;
-            yield return new Finding(kind, $"{LiveText.Capitalised(fault.Message)} ({state.Describe()})", fault.Terminals);
+            yield return new Finding(kind, $"{Line(fault)} ({state.Describe()})", fault.Terminals);
         }
     }
+
+    // A short reads as the bench says one, whether it comes at once or only after a wait the bench does not play.
+    private static string Line(CircuitFault fault) =>
+        fault.Kind != FaultKind.ShortCircuit ? LiveText.Capitalised(fault.Message)
+        : fault.Terminals.Count == 0 ? "Short circuit: the breaker trips"
+        : $"Short circuit: {string.Join(" - ", fault.Terminals)}; the breaker trips";
 
     /// <summary>The first state that differs, said as the inputs and what the answer and the wiring each do there.</summary>
     public static Finding? Difference(BehaviourVerdict? verdict)

@@ -1,4 +1,5 @@
 using Wirebench.Circuit;
+using Wirebench.Circuit.Exploration;
 
 namespace Wirebench.Tests.Circuit;
 
@@ -60,6 +61,21 @@ public sealed class StarDeltaTests
     }
 
     [Fact]
+    public void A_phase_landed_on_the_star_point_is_not_a_clean_star()
+    {
+        // L1 on the star point: U1 is left unfed and V, W see 400 V, a field that only looks like 230 V star.
+        var wrong = new TestCircuit(BySwitches.Devices, BySwitches.Wires.Replace("KM1.2 M1.U1", "KM1.2 KM2.1"));
+        var simulator = wrong.Simulate();
+        simulator.SetSwitch("S1", 1);
+        simulator.SetSwitch("S2", 1);
+        simulator.Solve();
+
+        Assert.False(simulator.IsRunning("M1"));
+        Assert.Equal(MotorDirection.SinglePhasing, simulator.Direction("M1"));
+        Assert.NotEmpty(simulator.Faults());
+    }
+
+    [Fact]
     public void A_delta_contactor_wired_with_its_phases_rolled_the_wrong_way_is_caught()
     {
         // L1 on V2 instead of W2 puts a winding across one phase: no clean field.
@@ -94,5 +110,25 @@ public sealed class StarDeltaTests
         Assert.True(simulator.IsDelta("M1"));
         Assert.Equal(MotorDirection.Forward, simulator.Direction("M1"));
         Assert.Equal(["KT1", "KM1", "KM3"], simulator.EnergisedTags());
+    }
+
+    // S1 holds KM1 and KM2 (star) in; S2 brings KM3 (delta) once KM2 is out of its way. Each coil is fed through the other's break contact.
+    private static readonly TestCircuit StarThenDelta = new(
+        "Q1 supply-3ph-pe, S1 switch-1way, S2 pushbutton-no, KM1 contactor, KM2 contactor, KM3 contactor, M1 motor-3ph-6t",
+        Circuits.StarDeltaPower + ", Q1.L1 S1.1, S1.2 KM1.A1, S1.2 KM3.21, KM3.22 KM2.A1, S1.2 S2.13, S2.14 KM2.21, KM2.22 KM3.A1, "
+        + "KM1.A2 Q1.N, KM2.A2 Q1.N, KM3.A2 Q1.N");
+
+    [Fact]
+    public void A_wiring_that_relies_on_the_star_contactor_winning_a_race_is_judged_wrong()
+    {
+        // S2's make contact bridged: KM2 and KM3 are fed in the same instant and either may win;
+        // in play KM2, the board's first, always would.
+        var bridged = StarThenDelta.Wires.Replace("S1.2 S2.13, S2.14 KM2.21", "S1.2 KM2.21");
+        var verdict = new BehaviourExplorer(StarThenDelta.Build()).Compare((StarThenDelta with { Wires = bridged }).Build());
+
+        Assert.False(verdict.Passes);
+        Assert.Equal(["KM1", "KM3"], verdict.Difference!.Wiring.Energised.Order());
+        // The answer itself has no race: it passes against itself in either order.
+        Assert.True(new BehaviourExplorer(StarThenDelta.Build()).ExploreAnswer().Passes);
     }
 }

@@ -51,4 +51,16 @@ public sealed class VerdictFindingsTests
         Assert.Equal([FindingKind.Safety, FindingKind.Safety, FindingKind.Behaviour], alone.Select(f => f.Kind));
         Assert.Empty(VerdictFindings.Rules(null, benchToldSafety: false));
     }
+
+    [Fact]
+    public void A_short_reached_only_after_a_wait_reads_as_the_short_the_bench_would_have_named()
+    {
+        CircuitFault[] faults = [new(FaultKind.ShortCircuit, null, ["Q1.L", "KT1.15", "KT1.18", "KM2.A1", "Q1.N"], "the supply is shorted through Q1.L - KT1.15 - KT1.18 - KM2.A1 - Q1.N; the breaker trips")];
+        var state = new ExploredState([new InputChange(InputAction.Press, "S1"), new InputChange(InputAction.Wait, null)], Off, Tripped, faults);
+
+        var line = Assert.Single(VerdictFindings.Rules(new BehaviourVerdict(null, [state], 3), benchToldSafety: false));
+
+        Assert.Equal("Short circuit: Q1.L - KT1.15 - KT1.18 - KM2.A1 - Q1.N; the breaker trips (after press S1, wait until a timer runs out or the moving part reaches an end)", line.Text);
+        Assert.Equal(FindingKind.Safety, line.Kind);
+    }
 }

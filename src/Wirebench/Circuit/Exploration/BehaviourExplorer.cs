@@ -128,6 +128,7 @@ public sealed class BehaviourExplorer
 
         // The labelling as drawn goes first and all the way: its states are all the wiring's states, so the rules see each of them.
         var (difference, explored) = Explore(0, checkRules: true);
+        var labelled = 0UL;
         if (difference is not null && _labelBits.Length > 0)
         {
             for (var labelling = 1; labelling < 1 << _labelBits.Length; labelling++)
@@ -140,11 +141,27 @@ public sealed class BehaviourExplorer
                 if (Explore(mask, checkRules: false).Difference is null)
                 {
                     difference = null;
+                    labelled = mask;
                     break;
                 }
             }
         }
+        // Coils fed at once race: a wiring that only works when the board's first coil wins is wrong.
+        if (difference is null && _answer.Netlist.Coils.Count > 1) difference = ExploreRacesTheOtherWay(labelled);
         return new BehaviourVerdict(difference, _faultStates.ToArray(), explored);
+    }
+
+    private ExploredState? ExploreRacesTheOtherWay(ulong switchMask)
+    {
+        _answer.LastPullInFirst = _wiring!.LastPullInFirst = true;
+        try
+        {
+            return Explore(switchMask, checkRules: false).Difference;
+        }
+        finally
+        {
+            _answer.LastPullInFirst = _wiring.LastPullInFirst = false;
+        }
     }
 
     private (ExploredState? Difference, int Explored) Explore(ulong switchMask, bool checkRules)
