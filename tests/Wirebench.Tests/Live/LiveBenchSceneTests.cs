@@ -341,6 +341,9 @@ public sealed class LiveBenchSceneTests
             var tag = live.Tag(d);
             Assert.True(bench.DeviceAt(DeviceWorld(game, tag)) == d, $"{file}: a tap on {tag} finds {(bench.DeviceAt(DeviceWorld(game, tag)) is var found and >= 0 ? live.Tag(found) : "nothing")}");
         }
+        // The operating test lets no time pass between its steps (only its waits do): the frames that
+        // show each step carry none either, or a moving part would drift from where the test has it.
+        game.Host.FrameTime = 0f;
         foreach (var step in circuit.Steps)
         {
             OperatorSteps.Apply(live, step);
@@ -349,6 +352,7 @@ public sealed class LiveBenchSceneTests
             Assert.True(messages.Count == 0, $"{file}: {string.Join(" | ", messages)}");
             foreach (var lamp in step.Expect.Lit) Assert.True(live.LampLevel(live.DeviceIndex(lamp)) > 0.8f, $"{file}: {lamp} is not lit");
         }
+        game.Host.FrameTime = Wirebench.Platform.Hosting.HeadlessHost.DefaultFrameTime;
         game.Host.PressKey(Key.P);
         Assert.False(bench.Powered);
         Assert.Equal(circuit.Answer.Count, game.Manager.currentConnections.Count);
