@@ -107,7 +107,7 @@ public sealed class SqliteAccountMailTests : AccountMailTests
         // The database's folder is moved away, as a lost mount would take it.
         var folder = Path.GetDirectoryName(server.Options.DatabasePath)!;
         var moved = folder + "-away";
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Wirebench.Server.Data.Database.ReleaseSqliteFile(server.Options.DatabasePath!);
         Directory.Move(folder, moved);
         ApiReply down;
         try

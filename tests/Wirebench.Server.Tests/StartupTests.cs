@@ -174,7 +174,7 @@ public sealed class StartupTests
 
         public void Dispose()
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            foreach (var file in Directory.EnumerateFiles(Path, "*.db", SearchOption.AllDirectories)) Wirebench.Server.Data.Database.ReleaseSqliteFile(file);
             Directory.Delete(Path, recursive: true);
         }
     }

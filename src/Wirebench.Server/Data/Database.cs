@@ -53,15 +53,28 @@ public sealed class Database : IAsyncDisposable
             {
                 OpenToOthers = true;
             }
-            _connectionString = new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                Cache = SqliteCacheMode.Private,
-                Pooling = true,
-                DefaultTimeout = BusyTimeoutMilliseconds / 1000,
-            }.ToString();
+            _connectionString = SqliteConnectionString(path);
         }
+    }
+
+    /// <summary>The connection string the server opens a SQLite file with (its pool's key).</summary>
+    public static string SqliteConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = Path.GetFullPath(path),
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Cache = SqliteCacheMode.Private,
+        Pooling = true,
+        DefaultTimeout = BusyTimeoutMilliseconds / 1000,
+    }.ToString();
+
+    /// <summary>
+    /// Closes the pooled connections to one SQLite file, for whoever moves or deletes it. Clearing
+    /// every pool instead would pull the handles from under other servers in the same process.
+    /// </summary>
+    public static void ReleaseSqliteFile(string path)
+    {
+        using var connection = new SqliteConnection(SqliteConnectionString(path));
+        SqliteConnection.ClearPool(connection);
     }
 
     /// <summary>

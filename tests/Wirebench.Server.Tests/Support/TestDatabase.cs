@@ -63,7 +63,7 @@ public sealed class TestDatabase : IAsyncDisposable
             await using var command = new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", connection);
             await command.ExecuteNonQueryAsync();
         }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Wirebench.Server.Data.Database.ReleaseSqliteFile(SqlitePath);
         try
         {
             Directory.Delete(Folder, recursive: true);

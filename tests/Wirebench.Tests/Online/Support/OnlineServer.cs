@@ -73,7 +73,7 @@ public sealed class OnlineServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _handle.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(Folder)) foreach (var file in Directory.EnumerateFiles(Folder, "*.db", SearchOption.AllDirectories)) Wirebench.Server.Data.Database.ReleaseSqliteFile(file);
         if (_schema is { } own) await RunAsync(own.Admin, $"DROP SCHEMA {own.Schema} CASCADE");
         try
         {
