@@ -106,11 +106,7 @@ public class TimedBoardFrameBenchmark
         Directory.CreateDirectory(Path.Combine(_root, "boards"));
         foreach (var kit in Directory.GetFiles(Path.Combine(real, "kits"), "*.json")) File.Copy(kit, Path.Combine(_root, "kits", Path.GetFileName(kit)));
         File.WriteAllText(Path.Combine(_root, "catalog.json"), """{ "scenes": [], "folders": [{ "folder": "boards", "expand": "board" }] }""");
-        var board = LargestTimedBoard(real) ?? FixtureBoard();
-        foreach (var device in (JsonArray)board["devices"]!)
-        {
-            if (((string?)device!["kind"])?.StartsWith("timer-", StringComparison.Ordinal) == true) device["seconds"] = LongDelay;
-        }
+        var board = LargestTimedBoard(real) is { } largest && Stretched(largest) ? largest : FixtureBoard();
         board["catalog"] = new JsonArray(new JsonObject { ["index"] = Index, ["variant"] = "plain" });
         board["panel"] = new JsonObject { ["class"] = nameof(SimulateBench) };
         File.WriteAllText(Path.Combine(_root, "boards", "timed.json"), board.ToJsonString());
@@ -142,6 +138,24 @@ public class TimedBoardFrameBenchmark
             if (live.Kind(d).Delay != TimerDelay.None) return d;
         }
         return -1;
+    }
+
+    // The timers get an hour, so they are still running through every measured frame; the board's
+    // operating test waits as much longer, so its answer stays sound. Only a board whose timers share
+    // one time and that has no moving part (whose travel would not stretch) can be stretched so.
+    private static bool Stretched(JsonObject board)
+    {
+        var timers = ((JsonArray)board["devices"]!).OfType<JsonObject>()
+            .Where(d => ((string?)d["kind"])?.StartsWith("timer-", StringComparison.Ordinal) == true).ToList();
+        var times = timers.Select(d => (double?)d["seconds"] ?? 0).Distinct().ToList();
+        if (board["mover"] is not null || times.Count != 1 || times[0] <= 0) return false;
+        var factor = LongDelay / times[0];
+        foreach (var timer in timers) timer["seconds"] = LongDelay;
+        foreach (var step in ((JsonArray?)board["operatingTest"] ?? []).OfType<JsonObject>())
+        {
+            if (step["wait"] is JsonValue wait) step["wait"] = wait.GetValue<double>() * factor;
+        }
+        return true;
     }
 
     private JsonObject? LargestTimedBoard(string content)

@@ -81,7 +81,10 @@ public class TimedCircuitBenchmark
             simulator.Solve();
             return;
         }
-        var start = netlist.Buttons.FirstOrDefault(tag => tag == "PB1") ?? netlist.Buttons[0];
+        // A start is a make contact: the first button may well be the stop.
+        var start = netlist.Buttons.FirstOrDefault(tag => tag == "PB1")
+            ?? netlist.Buttons.FirstOrDefault(tag => netlist.TryGetKind(tag, out var kind) && kind.Name == "pushbutton-no")
+            ?? netlist.Buttons[0];
         simulator.SetHeld(start, true);
         simulator.Solve();
         simulator.SetHeld(start, false);
